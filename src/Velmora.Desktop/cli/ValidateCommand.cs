@@ -1,0 +1,10 @@
+namespace Velmora.Desktop.Cli;
+
+public static class ValidateCommand
+{
+    public static int Run(string[] args)
+    {
+        Console.Error.WriteLine("velmora: this command is not available yet");
+        return 2;
+    }
+}

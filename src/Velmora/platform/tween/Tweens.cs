@@ -1,0 +1,49 @@
+namespace Velmora.Platform.Tweening;
+
+/// <summary>Runs every live tween once a frame.</summary>
+public sealed class Tweens
+{
+    private readonly List<Tween> live = new();
+    private readonly List<Tween> added = new();
+
+    public int Count => live.Count + added.Count;
+
+    /// <summary>Animates from the value the getter gives when the tween begins (after its delay).</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float to, float duration)
+        => Add(new Tween(getter, 0f, to, duration, setter));
+
+    /// <summary>Animates from a fixed start value.</summary>
+    public Tween FromTo(float from, float to, float duration, Action<float> setter)
+        => Add(new Tween(null, from, to, duration, setter));
+
+    /// <summary>A tween that changes nothing and completes after the delay.</summary>
+    public Tween Delay(float seconds, Action onComplete)
+        => Add(new Tween(null, 0f, 0f, 0f, _ => { })).SetDelay(seconds).OnComplete(onComplete);
+
+    public void KillAll(object target, bool complete = false)
+    {
+        foreach (var t in live) if (ReferenceEquals(t.target, target)) t.Kill(complete);
+        foreach (var t in added) if (ReferenceEquals(t.target, target)) t.Kill(complete);
+    }
+
+    private Tween Add(Tween t)
+    {
+        added.Add(t);
+        return t;
+    }
+
+    internal void Tick(float gameDelta, float realDelta)
+    {
+        if (added.Count > 0)
+        {
+            live.AddRange(added);
+            added.Clear();
+        }
+        for (int i = 0; i < live.Count; i++)
+        {
+            var t = live[i];
+            t.Step(t.useRealTime ? realDelta : gameDelta);
+        }
+        live.RemoveAll(t => t.isComplete || t.isKilled);
+    }
+}
