@@ -1,12 +1,28 @@
 namespace Velmora.Platform.UI;
 
-/// <summary>A tinted picture: a named sprite, or a plain rounded rectangle when no sprite is named.</summary>
+public enum ImageShape
+{
+    /// <summary>A rectangle, corners rounded by <see cref="ImageView.roundness"/>.</summary>
+    Rect = 0,
+    /// <summary>An ellipse filling the view's size.</summary>
+    Ellipse = 1,
+    /// <summary>A pie slice of the ellipse from <see cref="ImageView.sectorStart"/> over <see cref="ImageView.sectorSweep"/> degrees (0 = up, clockwise).</summary>
+    Sector = 2,
+    /// <summary>The outline of a rounded rectangle, <see cref="ImageView.thickness"/> units wide.</summary>
+    RectOutline = 3,
+}
+
+/// <summary>A tinted picture: a named sprite, or a shape drawn by the renderer when no sprite is named.</summary>
 public class ImageView : View
 {
     public string? sprite { get; set; }
     public Color color { get; set; } = Color.white;
-    /// <summary>Corner radius as a fraction of the shorter side (0.5 draws a circle or pill).</summary>
+    public ImageShape shape { get; set; }
+    /// <summary>Corner radius as a fraction of the shorter side (0.5 draws a pill).</summary>
     public float roundness { get; set; }
+    public float sectorStart { get; set; }
+    public float sectorSweep { get; set; } = 360f;
+    public float thickness { get; set; } = 2f;
 
     public ImageView(string name = "", float width = 0f, float height = 0f) : base(name, width, height) { }
 }
