@@ -12,8 +12,10 @@ public sealed record AppOptions
     public string? dataDir { get; init; }
     public string? contentDir { get; init; }
     public string firstScene { get; init; } = "game";
+    /// <summary>Play this one level file instead of the level list.</summary>
+    public string? levelFile { get; init; }
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --size WxH, --mute; what is left is returned.</summary>
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -34,6 +36,11 @@ public sealed record AppOptions
                     var c = Next();
                     if (c == null) return (o, rest, "--content needs a folder");
                     o = o with { contentDir = c };
+                    break;
+                case "--level":
+                    var l = Next();
+                    if (l == null || !File.Exists(l)) return (o, rest, "--level needs an existing level file");
+                    o = o with { levelFile = l };
                     break;
                 case "--headless": o = o with { headless = true }; break;
                 case "--mute": o = o with { withSound = false }; break;

@@ -5,6 +5,7 @@ using Velmora.Desktop.Render;
 using Velmora.Desktop.Sound;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
+using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
@@ -30,6 +31,7 @@ public sealed class GameApp : IDisposable
     public IDeviceClock deviceClock { get; } = new SystemDeviceClock();
     public IRandomSource random { get; }
     public ISoundPlayer sound { get; }
+    public Localization localization { get; }
     public AppOptions options { get; }
     public string contentDir { get; }
     public string dataDir { get; }
@@ -52,6 +54,7 @@ public sealed class GameApp : IDisposable
         dataDir = ContentPaths.DataDir(options.dataDir);
         random = new SeededRandom(unchecked((int)DateTime.Now.Ticks));
         input = new UIInput(canvas.root);
+        localization = Localization.Load(Path.Combine(contentDir, "texts"), LanguageTable.English, line => Console.Error.WriteLine(line));
         scenes = new SceneRegistry(canvas);
         if (!options.headless)
         {
