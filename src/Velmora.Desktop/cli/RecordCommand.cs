@@ -1,4 +1,5 @@
 using System.Text;
+using Velmora.Desktop.Platform;
 using Velmora.Desktop.Storage;
 using Velmora.Game;
 
