@@ -71,10 +71,11 @@ public sealed class PlayerStorage : IDisposable
     /// Everything the game window needs at start-up: the folder from the option or the
     /// environment, the store, the record's services, and the saver on pause and quit.
     /// </summary>
-    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle, Action<string> error)
+    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle,
+        IDeviceClock deviceClock, Action<string> error)
     {
         var storage = Open(DataFolder.Resolve(dataDirOption), error);
-        storage.SetupRecord(new SystemDeviceClock());
+        storage.SetupRecord(deviceClock);
         return (storage, new RecordSaver(lifecycle));
     }
 
