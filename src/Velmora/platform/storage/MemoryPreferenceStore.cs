@@ -1,0 +1,61 @@
+namespace Velmora.Platform.Storage;
+
+/// <summary>A store that lives in memory only: for tests, and the last fallback when no file can be opened.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private Dictionary<string, (PreferenceKind kind, object value)> values = new(StringComparer.Ordinal);
+    private int transactionDepth;
+
+    /// <summary>When set, every write throws: lets tests see what a failing disk does.</summary>
+    public bool failWrites { get; set; }
+
+    public int writeCount { get; private set; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key) { CheckWritable(); values.Remove(key); }
+
+    public void DeleteAll() { CheckWritable(); values.Clear(); }
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.kind == PreferenceKind.String ? (string)v.value : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.kind == PreferenceKind.Int ? (int)v.value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.kind == PreferenceKind.Float ? (float)v.value : defaultValue;
+
+    public void SetString(string key, string value) => Set(key, PreferenceKind.String, value ?? "");
+    public void SetInt(string key, int value) => Set(key, PreferenceKind.Int, value);
+    public void SetFloat(string key, float value) => Set(key, PreferenceKind.Float, value);
+
+    public void RunInTransaction(Action writes)
+    {
+        if (transactionDepth > 0) { writes(); return; }
+        var before = new Dictionary<string, (PreferenceKind, object)>(values, StringComparer.Ordinal);
+        transactionDepth++;
+        try { writes(); }
+        catch
+        {
+            values = before;
+            throw;
+        }
+        finally { transactionDepth--; }
+    }
+
+    public void Save() { }
+
+    private void Set(string key, PreferenceKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        CheckWritable();
+        values[key] = (kind, value);
+        writeCount++;
+    }
+
+    private void CheckWritable()
+    {
+        if (failWrites) throw new PreferenceStoreException("the preference store refused the write (simulated failure)");
+    }
+}
