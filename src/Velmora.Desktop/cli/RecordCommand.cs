@@ -121,10 +121,15 @@ public static class RecordCommand
         DataManager.log = error.WriteLine;
         try
         {
+            if (storage.storePath == null)
+            {
+                error.WriteLine("velmora record: no preference store could be opened; nothing imported");
+                return 1;
+            }
             storage.SetupRecord(new SystemDeviceClock());
             DataManager.Install(record);
             if (!DataManager.Save()) { error.WriteLine("velmora record: the record could not be saved; nothing imported"); return 1; }
-            output.WriteLine($"imported {full} into {storage.storePath ?? "memory"}");
+            output.WriteLine($"imported {full} into {storage.storePath}");
             return 0;
         }
         finally
