@@ -142,6 +142,11 @@ public sealed partial class DataManager
             record.dateInstallApp = s.clock.Now;
             record.firtsTime = false;
         }
+        // A week list cut short would be indexed past its end by the daily screens; top it up to the week.
+        if (record.dailyChallengeDatas.Count is > 0 and < kDailyStageCount)
+        {
+            while (record.dailyChallengeDatas.Count < kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
+        }
         if (record.normalChallengeData.Count < kChallengeCount)
         {
             for (int i = 0; i < kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());
@@ -164,7 +169,7 @@ public sealed partial class DataManager
         catch (RecordFormatException e)
         {
             // Keep the unreadable text where the game never deletes it, then start from a default record.
-            string backupKey = UnusedBackupKey(s);
+            string backupKey = UnusedKey(kUnreadableBackupPrefix);
             log($"DataManager: the stored player record cannot be read ({e.Message}); it is kept under \"{backupKey}\" and a default record is used");
             s.store.SetString(backupKey, text);
             ResetToDefault();
@@ -206,10 +211,13 @@ public sealed partial class DataManager
     }
 
     /// <summary>Parses a record from its JSON text without installing it; throws <see cref="RecordFormatException"/> when unreadable.</summary>
-    public static DataManager Load(string data)
+    public static DataManager Load(string data) => Load(data, out _);
+
+    /// <summary>As <see cref="Load(string)"/>, also counting the members that are stored fields (0 for any non-record object).</summary>
+    public static DataManager Load(string data, out int storedMembers)
     {
         RegisterJsonImporter();
-        return RecordJsonReader.Read(data);
+        return RecordJsonReader.Read(data, out storedMembers);
     }
 
     /// <summary>
@@ -312,11 +320,13 @@ public sealed partial class DataManager
     private static RecordServices Services =>
         services ?? throw new InvalidOperationException("DataManager.Setup must be called with a preference store and clocks before the record is used");
 
-    private static string UnusedBackupKey(RecordServices s)
+    /// <summary>A key made of the prefix and the tamper-resistant clock's time that holds nothing yet.</summary>
+    public static string UnusedKey(string prefix)
     {
+        var s = Services;
         string stamp = s.clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string key = kUnreadableBackupPrefix + stamp;
-        for (int i = 2; s.store.HasKey(key); i++) key = $"{kUnreadableBackupPrefix}{stamp}-{i}";
+        string key = prefix + stamp;
+        for (int i = 2; s.store.HasKey(key); i++) key = $"{prefix}{stamp}-{i}";
         return key;
     }
 

@@ -64,13 +64,15 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void AShortenedBestTimeArrayIsPaddedOnLoad()
+    public void ShortenedListsArePaddedOnLoad()
     {
         var host = new RecordTestHost();
-        host.store.SetString("Data", """{"firtsTime":false,"endLevelTimes":[5,6]}""");
+        host.store.SetString("Data", """{"firtsTime":false,"endLevelTimes":[5,6],"dailyChallengeDatas":[{"IsCleared":true,"timeFinish":4}]}""");
         var d = DataManager.Instance;
         Assert.Equal(1000, d.endLevelTimes.Length);
         Assert.Equal([5, 6, 100000], d.endLevelTimes[..3]);
+        Assert.Equal(21, d.dailyChallengeDatas.Count);
+        Assert.Equal(4, d.dailyChallengeDatas[0].timeFinish);
     }
 
     [Fact]
