@@ -92,6 +92,7 @@ public sealed partial class DataManager
     private static DataManager? instance;
     private static RecordServices? services;
     private static bool jsonImporterRegistered;
+    private static bool savingBlocked;
 
     /// <summary>The boss interval of the remote configuration; the app services replace it once they hold one.</summary>
     public static Func<int> numberOfLevelToShowBossLevel { get; set; } = () => 7;
@@ -104,6 +105,7 @@ public sealed partial class DataManager
     {
         services = new RecordServices(store, clock, deviceId, deviceClock);
         instance = null;
+        savingBlocked = false;
     }
 
     /// <summary>The current record; the first access (or the first after <see cref="DropInstance"/>) runs <see cref="Init"/>.</summary>
@@ -156,24 +158,50 @@ public sealed partial class DataManager
     public static void Load()
     {
         var s = Services;
-        if (!s.store.HasKey(kDataKey))
+        string text;
+        try
         {
-            ResetToDefault();
+            if (!s.store.HasKey(kDataKey))
+            {
+                ResetToDefault();
+                return;
+            }
+            text = s.store.GetString(kDataKey, "{}");
+        }
+        catch (PreferenceStoreException e)
+        {
+            RunWithoutSaving($"the preference store cannot be read ({e.Message})");
             return;
         }
-        string text = s.store.GetString(kDataKey, "{}");
         try
         {
             instance = RecordJsonReader.Read(text);
+            return;
         }
         catch (RecordFormatException e)
         {
             // Keep the unreadable text where the game never deletes it, then start from a default record.
             string backupKey = UnusedKey(kUnreadableBackupPrefix);
+            try
+            {
+                s.store.SetString(backupKey, text);
+            }
+            catch (PreferenceStoreException e2)
+            {
+                RunWithoutSaving($"the stored player record cannot be read ({e.Message}) and cannot be kept aside ({e2.Message})");
+                return;
+            }
             log($"DataManager: the stored player record cannot be read ({e.Message}); it is kept under \"{backupKey}\" and a default record is used");
-            s.store.SetString(backupKey, text);
             ResetToDefault();
         }
+    }
+
+    // The stored record may still be good: play on a default one, but never write it over the stored one.
+    private static void RunWithoutSaving(string reason)
+    {
+        log($"DataManager: {reason}; this run uses a default record and saves nothing");
+        savingBlocked = true;
+        instance = new DataManager { needShowChallengeTutorial = true };
     }
 
     /// <summary>Writes the current record under "Data" together with the clock's reading; false (and a log line) when the store fails.</summary>
@@ -181,6 +209,11 @@ public sealed partial class DataManager
     {
         var s = Services;
         string json = GenerateDataJsonString();
+        if (savingBlocked)
+        {
+            log("DataManager: not saving: the stored record could not be read this run");
+            return false;
+        }
         try
         {
             s.store.RunInTransaction(() =>

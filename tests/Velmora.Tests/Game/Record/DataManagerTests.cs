@@ -264,6 +264,30 @@ public class DataManagerTests
         Assert.Equal("not json", host.store.GetString(backupKey + "-2"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenTheStoreFailsAtLoadTheStoredRecordIsNeverOverwritten(bool readsFail)
+    {
+        var host = new RecordTestHost();
+        const string stored = """{"money":"unreadable here"}""";
+        host.store.SetString("Data", readsFail ? """{"money":4242}""" : stored);
+        host.store.failReads = readsFail;
+        host.store.failWrites = !readsFail; // the backup of the unreadable text cannot be written
+
+        var d = DataManager.Instance;
+        Assert.Equal(100, d.money);
+        host.store.failReads = false;
+        host.store.failWrites = false;
+        Assert.False(DataManager.Save());
+        Assert.Contains(host.logs, l => l.Contains("saves nothing"));
+        Assert.Equal(readsFail ? """{"money":4242}""" : stored, host.store.GetString("Data"));
+
+        host.Restart(); // a later run that can read the store saves again
+        _ = DataManager.Instance;
+        Assert.True(DataManager.Save());
+    }
+
     [Fact]
     public void ResetThenDropMakesTheNextAccessLoadAndFillTheStoredDefault()
     {
