@@ -12,6 +12,7 @@ namespace Velmora.Desktop.Cli;
 public static class RecordCommand
 {
     private const long kMaxImportBytes = 16 * 1024 * 1024;
+    public const string kReplacedPrefix = "Data.replaced.";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -103,7 +104,9 @@ public static class RecordCommand
         DataManager record;
         try
         {
-            record = DataManager.Load(text);
+            record = DataManager.Load(text, out int storedMembers);
+            // Any JSON object reads as a default record; a file without one field of a record is some other file.
+            if (storedMembers == 0) throw new RecordFormatException("it has none of the fields of a player record");
         }
         catch (RecordFormatException e)
         {
@@ -121,10 +124,22 @@ public static class RecordCommand
         DataManager.log = error.WriteLine;
         try
         {
+            if (storage.storePath == null)
+            {
+                error.WriteLine("velmora record: no preference store could be opened; nothing imported");
+                return 1;
+            }
             storage.SetupRecord(new SystemDeviceClock());
+            // The record being replaced stays in the store, so an import of the wrong file loses nothing.
+            string? keptKey = null;
+            if (storage.store.HasKey(DataManager.kDataKey))
+            {
+                keptKey = DataManager.UnusedKey(kReplacedPrefix);
+                storage.store.SetString(keptKey, storage.store.GetString(DataManager.kDataKey));
+            }
             DataManager.Install(record);
             if (!DataManager.Save()) { error.WriteLine("velmora record: the record could not be saved; nothing imported"); return 1; }
-            output.WriteLine($"imported {full} into {storage.storePath ?? "memory"}");
+            output.WriteLine($"imported {full} into {storage.storePath}" + (keptKey != null ? $"; the previous record is kept under \"{keptKey}\"" : ""));
             return 0;
         }
         finally

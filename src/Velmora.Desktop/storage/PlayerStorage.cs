@@ -1,4 +1,3 @@
-using Velmora.Desktop.Platform;
 using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Runtime;
@@ -72,10 +71,11 @@ public sealed class PlayerStorage : IDisposable
     /// Everything the game window needs at start-up: the folder from the option or the
     /// environment, the store, the record's services, and the saver on pause and quit.
     /// </summary>
-    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle, Action<string> error)
+    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle,
+        IDeviceClock deviceClock, Action<string> error)
     {
         var storage = Open(DataFolder.Resolve(dataDirOption), error);
-        storage.SetupRecord(new SystemDeviceClock());
+        storage.SetupRecord(deviceClock);
         return (storage, new RecordSaver(lifecycle));
     }
 

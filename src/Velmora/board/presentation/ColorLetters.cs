@@ -6,13 +6,14 @@ namespace Velmora.Board.Presentation;
 public static class ColorLetters
 {
     public const int Count = 26;
+    private static readonly string[] Letters = Enumerable.Range(0, Count).Select(i => ((char)('A' + i)).ToString()).ToArray();
 
     /// <summary>The letter of the first palette entry equal to the colour; empty when it has none.</summary>
     public static string Of(IReadOnlyList<Color> palette, Color color)
     {
         for (int i = 0; i < palette.Count; i++)
             if (Same(palette[i], color))
-                return i < Count ? ((char)('A' + i)).ToString() : "";
+                return i < Count ? Letters[i] : "";
         return "";
     }
 

@@ -6,10 +6,10 @@ public sealed partial class GridCell
 {
     public void SetColorForEnd(int colorMode, int whichPart, Color color, bool shouldShowEndQuestion)
     {
-        string letter = GetColorCharacter(color);
-        SetLetters(colorMode == 1 ? letter : ColorLetters.Add(txtColorBlind.text, letter));
         var sector = SectorOf(colorMode, whichPart);
         if (sector != null) sector.color = color;
+        string letter = GetColorCharacter(color);
+        SetLetters(colorMode == 1 ? letter : ColorLetters.Add(txtColorBlind.text, letter));
         if (shouldShowEndQuestion)
         {
             end_question.visible = true;
@@ -20,7 +20,6 @@ public sealed partial class GridCell
             end_question.visible = false;
             if (isBlindMode()) txtColorBlind.visible = true;
         }
-        FitLetters();
     }
 
     public void SetPlaced(Color color)
@@ -33,13 +32,13 @@ public sealed partial class GridCell
     {
         var shown = VisibleSectors();
         if (shown == null) return;
-        SetPlaced(Mean(shown.Select(s => s.color)).WithAlpha(1f));
+        SetPlaced(MeanOf(shown).WithAlpha(1f));
     }
 
     public void SetPlacedForCross()
     {
         bool v = straightVertical.visible, h = straightHorizontal.visible;
-        if (v && h) SetPlaced(Mean([straightVertical.color, straightHorizontal.color]));
+        if (v && h) SetPlaced(MeanOf([straightVertical, straightHorizontal]));
         else if (v) SetPlaced(straightVertical.color);
         else if (h) SetPlaced(straightHorizontal.color);
     }
@@ -72,21 +71,21 @@ public sealed partial class GridCell
         int n = txtColorBlind.text.Length;
         txtColorBlind.fontSize = n switch { <= 1 => 34f, 2 => 28f, 3 => 22f, _ => 18f };
         var shown = VisibleSectors();
-        float luminance = shown == null ? 1f : Luminance(Mean(shown.Select(s => s.color)));
+        float luminance = shown == null ? 1f : Luminance(MeanOf(shown));
         txtColorBlind.color = luminance > 0.55f ? CellTheme.LetterDark : CellTheme.LetterLight;
     }
 
     private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
-    private static Color Mean(IEnumerable<Color> colors)
+    private static Color MeanOf(ReadOnlySpan<ImageView> parts)
     {
         float r = 0, g = 0, b = 0, a = 0;
-        int n = 0;
-        foreach (var c in colors)
+        foreach (var p in parts)
         {
+            var c = p.color;
             r += c.r; g += c.g; b += c.b; a += c.a;
-            n++;
         }
+        int n = parts.Length;
         return n == 0 ? Color.clear : new Color(r / n, g / n, b / n, a / n);
     }
 }

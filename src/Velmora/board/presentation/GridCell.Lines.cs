@@ -19,8 +19,9 @@ public sealed partial class GridCell
         var shape = Shape(top, bottom, left, right);
         for (int i = 0; i < passingParts.Length; i++)
         {
-            passingParts[i].visible = shape[i];
-            if (shape[i]) TintLine(passingParts[i], color);
+            bool on = Has(shape, i);
+            passingParts[i].visible = on;
+            if (on) TintLine(passingParts[i], color);
         }
     }
 
@@ -32,19 +33,19 @@ public sealed partial class GridCell
     public void SetLineSegmentForCross(bool top, bool bottom, bool left, bool right, int whichHalf, Color color)
     {
         var shape = Shape(top, bottom, left, right);
-        bool mineHorizontal = shape[SH] || shape[StubLeft] || shape[StubRight];
-        bool mineVertical = shape[SV] || shape[StubTop] || shape[StubBottom];
+        const int horizontal = 1 << SH | 1 << StubLeft | 1 << StubRight;
+        const int vertical = 1 << SV | 1 << StubTop | 1 << StubBottom;
+        bool mineHorizontal = (shape & horizontal) != 0, mineVertical = (shape & vertical) != 0;
         for (int i = 0; i < passingParts.Length; i++)
         {
             var part = passingParts[i];
-            if (shape[i])
+            if (Has(shape, i))
             {
                 part.visible = true;
                 TintLine(part, color);
                 continue;
             }
-            bool isHorizontal = i is SH or StubLeft or StubRight;
-            bool isVertical = i is SV or StubTop or StubBottom;
+            bool isHorizontal = Has(horizontal, i), isVertical = Has(vertical, i);
             bool otherAxis = (isHorizontal && mineVertical && !mineHorizontal) || (isVertical && mineHorizontal && !mineVertical);
             part.visible = part.visible && (!ColorLetters.Same(part.color, color) || otherAxis);
         }
@@ -72,24 +73,26 @@ public sealed partial class GridCell
         placed.visible = false;
     }
 
-    /// <summary>Which parts a line through the given sides shows: straights, a tip for one side, a corner per neighbouring pair.</summary>
-    private static bool[] Shape(bool top, bool bottom, bool left, bool right)
+    /// <summary>Which parts a line through the given sides shows, one bit per part: straights, a tip for one side, a corner per neighbouring pair.</summary>
+    private static int Shape(bool top, bool bottom, bool left, bool right)
     {
         int sides = (top ? 1 : 0) + (bottom ? 1 : 0) + (left ? 1 : 0) + (right ? 1 : 0);
         bool tip = sides == 1;
-        var s = new bool[10];
-        s[SV] = top && bottom;
-        s[SH] = left && right;
-        s[StubTop] = tip && top;
-        s[StubBottom] = tip && bottom;
-        s[StubLeft] = tip && left;
-        s[StubRight] = tip && right;
-        s[CTL] = top && left;
-        s[CTR] = top && right;
-        s[CBL] = bottom && left;
-        s[CBR] = bottom && right;
+        int s = 0;
+        if (top && bottom) s |= 1 << SV;
+        if (left && right) s |= 1 << SH;
+        if (tip && top) s |= 1 << StubTop;
+        if (tip && bottom) s |= 1 << StubBottom;
+        if (tip && left) s |= 1 << StubLeft;
+        if (tip && right) s |= 1 << StubRight;
+        if (top && left) s |= 1 << CTL;
+        if (top && right) s |= 1 << CTR;
+        if (bottom && left) s |= 1 << CBL;
+        if (bottom && right) s |= 1 << CBR;
         return s;
     }
+
+    private static bool Has(int shape, int part) => (shape & (1 << part)) != 0;
 
     /// <summary>Sector 1 (or −1) uses the plain connector set, sectors 2 to 4 their numbered sets.</summary>
     private static int ConnectorSet(int whichHalf) => whichHalf switch
@@ -101,12 +104,16 @@ public sealed partial class GridCell
 
     private static void ShowConnectors(ImageView[] set, bool top, bool bottom, bool left, bool right, Color color)
     {
-        bool[] on = [top, bottom, left, right];
-        for (int s = 0; s < 4; s++)
-        {
-            set[s].visible = on[s];
-            if (on[s]) set[s].color = color;
-        }
+        Show(set[0], top, color);
+        Show(set[1], bottom, color);
+        Show(set[2], left, color);
+        Show(set[3], right, color);
+    }
+
+    private static void Show(ImageView connector, bool on, Color color)
+    {
+        connector.visible = on;
+        if (on) connector.color = color;
     }
 
     private void HidePassingParts()

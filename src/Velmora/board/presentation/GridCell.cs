@@ -84,16 +84,21 @@ public sealed partial class GridCell : View, IGridCell
         foreach (var set in connectors)
             foreach (var c in set) c.visible = false;
 
-        bool[] blank = [topBlank, bottomBlank, leftBlank, rightBlank];
-        for (int s = 0; s < 4; s++)
-        {
-            borders[s].visible = blank[s] && !isBlank;
-            gridLines[s].visible = !blank[s] && !isBlank;
-        }
+        SetEdge(Side.Top, topBlank, isBlank);
+        SetEdge(Side.Bottom, bottomBlank, isBlank);
+        SetEdge(Side.Left, leftBlank, isBlank);
+        SetEdge(Side.Right, rightBlank, isBlank);
         topLeftCorner.visible = topBlank && leftBlank && !isBlank;
         topRightCorner.visible = topBlank && rightBlank && !isBlank;
         bottomLeftCorner.visible = bottomBlank && leftBlank && !isBlank;
         bottomRightCorner.visible = bottomBlank && rightBlank && !isBlank;
+    }
+
+    /// <summary>A side facing a blank cell or the edge gets the outline, a side facing the board a grid line.</summary>
+    private void SetEdge(Side side, bool sideBlank, bool isBlank)
+    {
+        borders[(int)side].visible = sideBlank && !isBlank;
+        gridLines[(int)side].visible = !sideBlank && !isBlank;
     }
 
     public void DrawForBlockCountCell(int count)

@@ -92,6 +92,7 @@ public sealed partial class DataManager
     private static DataManager? instance;
     private static RecordServices? services;
     private static bool jsonImporterRegistered;
+    private static bool savingBlocked;
 
     /// <summary>The boss interval of the remote configuration; the app services replace it once they hold one.</summary>
     public static Func<int> numberOfLevelToShowBossLevel { get; set; } = () => 7;
@@ -104,6 +105,7 @@ public sealed partial class DataManager
     {
         services = new RecordServices(store, clock, deviceId, deviceClock);
         instance = null;
+        savingBlocked = false;
     }
 
     /// <summary>The current record; the first access (or the first after <see cref="DropInstance"/>) runs <see cref="Init"/>.</summary>
@@ -142,6 +144,11 @@ public sealed partial class DataManager
             record.dateInstallApp = s.clock.Now;
             record.firtsTime = false;
         }
+        // A week list cut short would be indexed past its end by the daily screens; top it up to the week.
+        if (record.dailyChallengeDatas.Count is > 0 and < kDailyStageCount)
+        {
+            while (record.dailyChallengeDatas.Count < kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
+        }
         if (record.normalChallengeData.Count < kChallengeCount)
         {
             for (int i = 0; i < kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());
@@ -151,24 +158,50 @@ public sealed partial class DataManager
     public static void Load()
     {
         var s = Services;
-        if (!s.store.HasKey(kDataKey))
+        string text;
+        try
         {
-            ResetToDefault();
+            if (!s.store.HasKey(kDataKey))
+            {
+                ResetToDefault();
+                return;
+            }
+            text = s.store.GetString(kDataKey, "{}");
+        }
+        catch (PreferenceStoreException e)
+        {
+            RunWithoutSaving($"the preference store cannot be read ({e.Message})");
             return;
         }
-        string text = s.store.GetString(kDataKey, "{}");
         try
         {
             instance = RecordJsonReader.Read(text);
+            return;
         }
         catch (RecordFormatException e)
         {
             // Keep the unreadable text where the game never deletes it, then start from a default record.
-            string backupKey = UnusedBackupKey(s);
+            string backupKey = UnusedKey(kUnreadableBackupPrefix);
+            try
+            {
+                s.store.SetString(backupKey, text);
+            }
+            catch (PreferenceStoreException e2)
+            {
+                RunWithoutSaving($"the stored player record cannot be read ({e.Message}) and cannot be kept aside ({e2.Message})");
+                return;
+            }
             log($"DataManager: the stored player record cannot be read ({e.Message}); it is kept under \"{backupKey}\" and a default record is used");
-            s.store.SetString(backupKey, text);
             ResetToDefault();
         }
+    }
+
+    // The stored record may still be good: play on a default one, but never write it over the stored one.
+    private static void RunWithoutSaving(string reason)
+    {
+        log($"DataManager: {reason}; this run uses a default record and saves nothing");
+        savingBlocked = true;
+        instance = new DataManager { needShowChallengeTutorial = true };
     }
 
     /// <summary>Writes the current record under "Data" together with the clock's reading; false (and a log line) when the store fails.</summary>
@@ -176,6 +209,11 @@ public sealed partial class DataManager
     {
         var s = Services;
         string json = GenerateDataJsonString();
+        if (savingBlocked)
+        {
+            log("DataManager: not saving: the stored record could not be read this run");
+            return false;
+        }
         try
         {
             s.store.RunInTransaction(() =>
@@ -206,10 +244,13 @@ public sealed partial class DataManager
     }
 
     /// <summary>Parses a record from its JSON text without installing it; throws <see cref="RecordFormatException"/> when unreadable.</summary>
-    public static DataManager Load(string data)
+    public static DataManager Load(string data) => Load(data, out _);
+
+    /// <summary>As <see cref="Load(string)"/>, also counting the members that are stored fields (0 for any non-record object).</summary>
+    public static DataManager Load(string data, out int storedMembers)
     {
         RegisterJsonImporter();
-        return RecordJsonReader.Read(data);
+        return RecordJsonReader.Read(data, out storedMembers);
     }
 
     /// <summary>
@@ -312,11 +353,13 @@ public sealed partial class DataManager
     private static RecordServices Services =>
         services ?? throw new InvalidOperationException("DataManager.Setup must be called with a preference store and clocks before the record is used");
 
-    private static string UnusedBackupKey(RecordServices s)
+    /// <summary>A key made of the prefix and the tamper-resistant clock's time that holds nothing yet.</summary>
+    public static string UnusedKey(string prefix)
     {
+        var s = Services;
         string stamp = s.clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string key = kUnreadableBackupPrefix + stamp;
-        for (int i = 2; s.store.HasKey(key); i++) key = $"{kUnreadableBackupPrefix}{stamp}-{i}";
+        string key = prefix + stamp;
+        for (int i = 2; s.store.HasKey(key); i++) key = $"{prefix}{stamp}-{i}";
         return key;
     }
 

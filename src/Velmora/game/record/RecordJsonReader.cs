@@ -16,7 +16,10 @@ internal static class RecordJsonReader
 {
     private static readonly JsonDocumentOptions options = new() { MaxDepth = 64 };
 
-    public static DataManager Read(string text)
+    public static DataManager Read(string text) => Read(text, out _);
+
+    /// <summary>Also counts the members that are stored fields, so a caller can tell a record from any other JSON object.</summary>
+    public static DataManager Read(string text, out int storedMembers)
     {
         ArgumentNullException.ThrowIfNull(text);
         JsonDocument document;
@@ -34,12 +37,16 @@ internal static class RecordJsonReader
             if (root.ValueKind != JsonValueKind.Object)
                 throw new RecordFormatException($"expected a JSON object, found {Kind(root)}");
             var d = new DataManager();
-            foreach (var member in root.EnumerateObject()) ReadMember(d, member.Name, member.Value);
+            storedMembers = 0;
+            foreach (var member in root.EnumerateObject())
+            {
+                if (ReadMember(d, member.Name, member.Value)) storedMembers++;
+            }
             return d;
         }
     }
 
-    private static void ReadMember(DataManager d, string name, JsonElement v)
+    private static bool ReadMember(DataManager d, string name, JsonElement v)
     {
         switch (name)
         {
@@ -107,8 +114,9 @@ internal static class RecordJsonReader
             case "timePremiumExpired": d.timePremiumExpired = Date(name, v); break;
             case "lastReceivePremiumRewardDate": d.lastReceivePremiumRewardDate = Date(name, v); break;
             case "countSessionPlayed": d.countSessionPlayed = Int(name, v); break;
-            // Anything else is not a stored field: skipped.
+            default: return false; // not a stored field: skipped
         }
+        return true;
     }
 
     private static List<ChallengeData> Challenges(string name, JsonElement v) => Objects<ChallengeData>(name, v, (c, m) =>

@@ -17,6 +17,8 @@ internal sealed class RecordJsonText
     // One bit per open container: set once it has a first element, so the next one needs a comma.
     private ulong hasElement;
     private int depth;
+    // A value right after its member name takes no comma.
+    private bool pendingValueAfterName;
 
     public RecordJsonText(int capacity) { text = new StringBuilder(capacity); }
 
@@ -74,8 +76,6 @@ internal sealed class RecordJsonText
     public void Date(DateTime value) => String(FormatDate(value));
 
     public static string FormatDate(DateTime value) => value.ToString(kDateFormat, CultureInfo.InvariantCulture);
-
-    private bool pendingValueAfterName;
 
     private void Value()
     {

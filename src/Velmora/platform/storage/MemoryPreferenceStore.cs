@@ -9,22 +9,36 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>When set, every write throws: lets tests see what a failing disk does.</summary>
     public bool failWrites { get; set; }
 
+    /// <summary>When set, every read throws.</summary>
+    public bool failReads { get; set; }
+
     public int writeCount { get; private set; }
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) { CheckReadable(); return values.ContainsKey(key); }
 
     public void DeleteKey(string key) { CheckWritable(); values.Remove(key); }
 
     public void DeleteAll() { CheckWritable(); values.Clear(); }
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.kind == PreferenceKind.String ? (string)v.value : defaultValue;
+        Find(key, PreferenceKind.String) is string s ? s : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.kind == PreferenceKind.Int ? (int)v.value : defaultValue;
+        Find(key, PreferenceKind.Int) is int i ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.kind == PreferenceKind.Float ? (float)v.value : defaultValue;
+        Find(key, PreferenceKind.Float) is float f ? f : defaultValue;
+
+    private object? Find(string key, PreferenceKind kind)
+    {
+        CheckReadable();
+        return values.TryGetValue(key, out var v) && v.kind == kind ? v.value : null;
+    }
+
+    private void CheckReadable()
+    {
+        if (failReads) throw new PreferenceStoreException("the preference store refused the read (simulated failure)");
+    }
 
     public void SetString(string key, string value) => Set(key, PreferenceKind.String, value ?? "");
     public void SetInt(string key, int value) => Set(key, PreferenceKind.Int, value);

@@ -50,6 +50,11 @@ public class RecordCommandTests
         Assert.Equal(0, Run("--data-dir", from.path, "export", exported).code);
         Assert.Equal(0, Run("import", exported, "--data-dir", to.path).code);
 
+        // A second import keeps the record it replaces.
+        var (code, output, _) = Run("import", file, "--data-dir", to.path);
+        Assert.Equal(0, code);
+        Assert.Contains("previous record is kept under", output);
+
         var moved = DataManager.Load(StoredData(to.path));
         Assert.Equal(-25, moved.money);
         Assert.Equal("zh-Hans", moved.currentLanguageCode);
@@ -60,6 +65,7 @@ public class RecordCommandTests
     [InlineData("{\"money\":\"all of it\"}", "money")]
     [InlineData("<html>", "not valid JSON")]
     [InlineData("{\"dailyChallengeDatas\":[{}]}", "daily")]
+    [InlineData("{\"name\":\"some other file\"}", "none of the fields")]
     [InlineData(null, "does not exist")]
     public void AnUnreadableImportIsRefusedAndTheStoreLeftUntouched(string? content, string reason)
     {

@@ -64,13 +64,15 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void AShortenedBestTimeArrayIsPaddedOnLoad()
+    public void ShortenedListsArePaddedOnLoad()
     {
         var host = new RecordTestHost();
-        host.store.SetString("Data", """{"firtsTime":false,"endLevelTimes":[5,6]}""");
+        host.store.SetString("Data", """{"firtsTime":false,"endLevelTimes":[5,6],"dailyChallengeDatas":[{"IsCleared":true,"timeFinish":4}]}""");
         var d = DataManager.Instance;
         Assert.Equal(1000, d.endLevelTimes.Length);
         Assert.Equal([5, 6, 100000], d.endLevelTimes[..3]);
+        Assert.Equal(21, d.dailyChallengeDatas.Count);
+        Assert.Equal(4, d.dailyChallengeDatas[0].timeFinish);
     }
 
     [Fact]
@@ -260,6 +262,30 @@ public class DataManagerTests
         _ = DataManager.Instance;
         Assert.Equal(broken, host.store.GetString(backupKey));
         Assert.Equal("not json", host.store.GetString(backupKey + "-2"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenTheStoreFailsAtLoadTheStoredRecordIsNeverOverwritten(bool readsFail)
+    {
+        var host = new RecordTestHost();
+        const string stored = """{"money":"unreadable here"}""";
+        host.store.SetString("Data", readsFail ? """{"money":4242}""" : stored);
+        host.store.failReads = readsFail;
+        host.store.failWrites = !readsFail; // the backup of the unreadable text cannot be written
+
+        var d = DataManager.Instance;
+        Assert.Equal(100, d.money);
+        host.store.failReads = false;
+        host.store.failWrites = false;
+        Assert.False(DataManager.Save());
+        Assert.Contains(host.logs, l => l.Contains("saves nothing"));
+        Assert.Equal(readsFail ? """{"money":4242}""" : stored, host.store.GetString("Data"));
+
+        host.Restart(); // a later run that can read the store saves again
+        _ = DataManager.Instance;
+        Assert.True(DataManager.Save());
     }
 
     [Fact]
