@@ -3,8 +3,10 @@ using Raylib_cs;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
 using Velmora.Desktop.Sound;
+using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
+using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -35,6 +37,9 @@ public sealed class GameApp : IDisposable
     public AppOptions options { get; }
     public string contentDir { get; }
     public string dataDir { get; }
+    public PlayerStorage storage { get; }
+    /// <summary>Saves the player record when the window is left or closed.</summary>
+    public RecordSaver recordSaver { get; }
     public bool headless => window == null;
     public GameWindow? window { get; }
     public FrameStats stats { get; } = new();
@@ -52,6 +57,7 @@ public sealed class GameApp : IDisposable
         this.options = options;
         contentDir = ContentPaths.FindContent(options.contentDir);
         dataDir = ContentPaths.DataDir(options.dataDir);
+        (storage, recordSaver) = PlayerStorage.StartForGame(dataDir, lifecycle, deviceClock, Console.Error.WriteLine);
         random = new SeededRandom(unchecked((int)DateTime.Now.Ticks));
         input = new UIInput(canvas.root);
         localization = Localization.Load(Path.Combine(contentDir, "texts"), LanguageTable.English, line => Console.Error.WriteLine(line));
@@ -140,6 +146,8 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        recordSaver.Dispose();
+        storage.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();
         sprites?.Dispose();

@@ -306,6 +306,9 @@ public sealed partial class GameGrid
             }
             else line.InsertLineSegment(line.Count - 1, new LineCell(next, lineIndex));
             cur = next;
+            // The two parts of a question line have met: the line is joined, and walking on through
+            // its other part (the pointer skipped cells) would only cut it open again.
+            if (line.IsQuestion() && line.IsComplete()) break;
         }
     }
 

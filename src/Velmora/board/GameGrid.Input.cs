@@ -89,9 +89,22 @@ public sealed partial class GameGrid
     {
         cursorImage.visible = false;
         var active = ActivePlacedLine;
+        // Cut marks are brought up to date with the active line as it is now (the level clock may have
+        // just erased it), so only cells the line really covers are taken from the lines it crossed.
+        UpdateActiveLineCuts();
         if (!isPointerActive || pointerId != activePointerId || active == null)
         {
-            EndDrag();
+            // The drag ends without being counted, but its edits stay: cells it covers are settled now,
+            // or two lines would be left on one cell once another line becomes active.
+            if (active != null)
+            {
+                ClearLineCuts();
+                EndDrag();
+                DrawLines();
+                UpdateLinesText();
+                UpdateFillText();
+            }
+            else EndDrag();
             return;
         }
         ClearLineCuts();

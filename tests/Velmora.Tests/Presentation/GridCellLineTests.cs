@@ -94,4 +94,15 @@ public class GridCellLineTests
         Assert.False(c.placed.visible);
         Assert.True(c.OneColor.visible);
     }
+
+    [Fact]
+    public void DotsSitOnTopOfLinesAndLinesOnTopOfTheFloorWashAndOutline()
+    {
+        var c = new CellFixture().cell;
+        int At(View v) => c.Children.ToList().IndexOf(v);
+        View[] lines = [c.straightVertical, c.straightHorizontal, c.unconnectedTop, c.cornerBottomRight, c.endRight, c.endLeft4];
+        View[] under = [c.background, c.placed, c.cellRedEffect, c.topLine, c.bottomBorder, c.topLeftCorner, c.cross];
+        Assert.All(lines, l => Assert.True(At(l) < At(c.endCellsContainer), l.name));
+        Assert.All(lines, l => Assert.All(under, u => Assert.True(At(u) < At(l), u.name + " under " + l.name)));
+    }
 }
