@@ -114,8 +114,11 @@ def main():
         subsetter.subset(font)
         path = os.path.join(out_dir, out)
         font.save(path)
-        manifest.append({"file": out, "family": font["name"].getDebugName(1), "weight": weight,
-                         "scripts": scripts, "languages": langs})
+        entry = next((m for m in manifest if m["family"] == font["name"].getDebugName(1)), None)
+        if entry is None:
+            entry = {"file": None, "bold": None, "family": font["name"].getDebugName(1), "scripts": scripts, "languages": langs}
+            manifest.append(entry)
+        entry["bold" if weight == 700 else "file"] = out
         print("%-28s %5d characters %8d bytes" % (out, len(unicodes), os.path.getsize(path)))
     with open(os.path.join(out_dir, "fonts.json"), "w", encoding="utf-8") as f:
         # one font a line, so a change to the list reads as a one-line diff

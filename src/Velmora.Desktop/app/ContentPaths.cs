@@ -17,12 +17,6 @@ public static class ContentPaths
         return beside;
     }
 
-    /// <summary>The player's data folder: given, else $XDG_DATA_HOME/velmora or ~/.local/share/velmora.</summary>
-    public static string DataDir(string? given)
-    {
-        if (given != null) return Path.GetFullPath(given);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
-        return Path.Combine(baseDir, "velmora");
-    }
+    /// <summary>The player's data folder: given, else $VELMORA_DATA_DIR, else the platform's per-user data folder.</summary>
+    public static string DataDir(string? given) => Storage.DataFolder.Resolve(given);
 }

@@ -3,8 +3,10 @@ using Raylib_cs;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
 using Velmora.Desktop.Sound;
+using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
+using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -35,6 +37,9 @@ public sealed class GameApp : IDisposable
     public AppOptions options { get; }
     public string contentDir { get; }
     public string dataDir { get; }
+    public PlayerStorage storage { get; }
+    /// <summary>Saves the player record when the window is left or closed.</summary>
+    public RecordSaver recordSaver { get; }
     public bool headless => window == null;
     public GameWindow? window { get; }
     public FrameStats stats { get; } = new();
@@ -45,6 +50,7 @@ public sealed class GameApp : IDisposable
     private readonly TextTextureCache? textures;
     private readonly SpriteCache? sprites;
     private readonly ViewRenderer? renderer;
+    private readonly ShapeBatch? shapes;
     private bool quitRaised;
 
     public GameApp(AppOptions options)
@@ -52,6 +58,7 @@ public sealed class GameApp : IDisposable
         this.options = options;
         contentDir = ContentPaths.FindContent(options.contentDir);
         dataDir = ContentPaths.DataDir(options.dataDir);
+        (storage, recordSaver) = PlayerStorage.StartForGame(dataDir, lifecycle, deviceClock, Console.Error.WriteLine);
         random = new SeededRandom(unchecked((int)DateTime.Now.Ticks));
         input = new UIInput(canvas.root);
         localization = Localization.Load(Path.Combine(contentDir, "texts"), LanguageTable.English, line => Console.Error.WriteLine(line));
@@ -65,7 +72,8 @@ public sealed class GameApp : IDisposable
             shaper = new TextShaper(fonts);
             textures = new TextTextureCache(new TextRasterizer(shaper));
             sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
-            renderer = new ViewRenderer(textures, sprites);
+            shapes = new ShapeBatch();
+            renderer = new ViewRenderer(textures, sprites, shapes);
             TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
         }
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
@@ -92,20 +100,27 @@ public sealed class GameApp : IDisposable
         if (input.focused is InputField f) f.UpdateCaret(runtime.clock.unscaledTime);
         (sound as RaylibSoundPlayer)?.Update();
         long t1 = Stopwatch.GetTimestamp();
+        long presentStart = 0;
         if (window != null && renderer != null)
         {
             renderer.SetLayout(window.scale, window.canvasOrigin);
             window.BeginFrame(BarColor);
+            shapes!.ResetCount();
             renderer.Draw(canvas.root);
+            presentStart = Stopwatch.GetTimestamp();
             window.EndFrame();
             textures!.EndFrame();
+            shapes.EndFrame();
         }
         long t2 = Stopwatch.GetTimestamp();
         stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+            presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
     }
 
     public bool quitRequested => quitRaised;
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int shapeCount => shapes?.count ?? 0;
 
     /// <summary>Tells every service the app is ending (once) and lets the loop stop.</summary>
     public void Quit()
@@ -140,9 +155,12 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        recordSaver.Dispose();
+        storage.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();
         sprites?.Dispose();
+        shapes?.Dispose();
         shaper?.Dispose();
         fonts?.Dispose();
         window?.Dispose();

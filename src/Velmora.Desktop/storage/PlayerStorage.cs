@@ -47,14 +47,14 @@ public sealed class PlayerStorage : IDisposable
         catch (PreferenceStoreException e)
         {
             string recovered = Path.Combine(dataDir, DataFolder.kRecoveredStoreFileName);
-            error($"velmora: {e.Message}. The file is left as it is; the game runs on a fresh store at {recovered}");
+            error($"velmora: {e.Message.TrimEnd('.')}. The file is left as it is; the game runs on a fresh store at {recovered}");
             try
             {
                 return new PlayerStorage(dataDir, SqlitePreferenceStore.Open(recovered), recovered, true);
             }
             catch (PreferenceStoreException e2)
             {
-                error($"velmora: {e2.Message}. Progress of this run will not be kept");
+                error($"velmora: {e2.Message.TrimEnd('.')}. Progress of this run will not be kept");
                 return new PlayerStorage(dataDir, new MemoryPreferenceStore(), null, true);
             }
         }

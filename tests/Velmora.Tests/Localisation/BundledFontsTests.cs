@@ -19,11 +19,14 @@ public sealed class BundledFontsTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, doc.RootElement.GetProperty("license").GetString()!)));
         foreach (var f in doc.RootElement.GetProperty("fonts").EnumerateArray())
         {
-            var file = f.GetProperty("file").GetString()!;
-            var typeface = SKTypeface.FromFile(Path.Combine(dir, file));
-            Assert.True(typeface != null, file + " does not load");
-            fonts.Add(new Entry(file, f.GetProperty("weight").GetInt32(),
-                f.GetProperty("languages").EnumerateArray().Select(l => l.GetString()!).ToArray(), typeface));
+            var languages = f.GetProperty("languages").EnumerateArray().Select(l => l.GetString()!).ToArray();
+            foreach (var (key, weight) in new[] { ("file", 400), ("bold", 700) })
+            {
+                var file = f.GetProperty(key).GetString()!;
+                var typeface = SKTypeface.FromFile(Path.Combine(dir, file));
+                Assert.True(typeface != null, file + " does not load");
+                fonts.Add(new Entry(file, weight, languages, typeface));
+            }
         }
     }
 

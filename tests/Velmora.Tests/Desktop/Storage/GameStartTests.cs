@@ -1,3 +1,4 @@
+using Velmora.Desktop.App;
 using Velmora.Desktop.Storage;
 using Velmora.Game;
 using Velmora.Platform.Runtime;
@@ -41,5 +42,19 @@ public class GameStartTests
             Assert.Matches("^[0-9a-f]{32}$", DataManager.Instance.UserId);
         }
         DataManager.DropInstance();
+    }
+
+    [Fact]
+    public void TheHeadlessGameSavesTheRecordWhenItQuits()
+    {
+        using var dir = new TempFolder();
+        using (var app = new GameApp(new AppOptions { headless = true, withSound = false, dataDir = dir.path }))
+        {
+            DataManager.Instance.levePlayUnlock = 17;
+            app.Frame(1.0 / 60, realInput: false);
+        } // disposing quits
+        DataManager.DropInstance();
+        using var store = SqlitePreferenceStore.Open(Path.Combine(dir.path, DataFolder.kStoreFileName));
+        Assert.Equal(17, DataManager.Load(store.GetString("Data")).levePlayUnlock);
     }
 }
