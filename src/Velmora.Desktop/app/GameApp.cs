@@ -50,6 +50,7 @@ public sealed class GameApp : IDisposable
     private readonly TextTextureCache? textures;
     private readonly SpriteCache? sprites;
     private readonly ViewRenderer? renderer;
+    private readonly ShapeBatch? shapes;
     private bool quitRaised;
 
     public GameApp(AppOptions options)
@@ -71,7 +72,8 @@ public sealed class GameApp : IDisposable
             shaper = new TextShaper(fonts);
             textures = new TextTextureCache(new TextRasterizer(shaper));
             sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
-            renderer = new ViewRenderer(textures, sprites);
+            shapes = new ShapeBatch();
+            renderer = new ViewRenderer(textures, sprites, shapes);
             TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
         }
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
@@ -98,20 +100,27 @@ public sealed class GameApp : IDisposable
         if (input.focused is InputField f) f.UpdateCaret(runtime.clock.unscaledTime);
         (sound as RaylibSoundPlayer)?.Update();
         long t1 = Stopwatch.GetTimestamp();
+        long presentStart = 0;
         if (window != null && renderer != null)
         {
             renderer.SetLayout(window.scale, window.canvasOrigin);
             window.BeginFrame(BarColor);
+            shapes!.ResetCount();
             renderer.Draw(canvas.root);
+            presentStart = Stopwatch.GetTimestamp();
             window.EndFrame();
             textures!.EndFrame();
+            shapes.EndFrame();
         }
         long t2 = Stopwatch.GetTimestamp();
         stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+            presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
     }
 
     public bool quitRequested => quitRaised;
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int shapeCount => shapes?.count ?? 0;
 
     /// <summary>Tells every service the app is ending (once) and lets the loop stop.</summary>
     public void Quit()
@@ -151,6 +160,7 @@ public sealed class GameApp : IDisposable
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();
         sprites?.Dispose();
+        shapes?.Dispose();
         shaper?.Dispose();
         fonts?.Dispose();
         window?.Dispose();

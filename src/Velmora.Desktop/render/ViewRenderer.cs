@@ -11,7 +11,7 @@ namespace Velmora.Desktop.Render;
 /// sprites and text as textures, every colour multiplied by the alpha of the view and its parents.
 /// Walks the tree without allocating, so a steady screen costs only its draw calls.
 /// </summary>
-public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites)
+public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites, ShapeBatch shapes)
 {
     /// <summary>Pixels per canvas unit and where the canvas's top left corner sits in the window.</summary>
     public float scale { get; private set; } = 0.5f;
@@ -29,6 +29,7 @@ public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites)
         drawCalls = 0;
         if (!root.visible) return;
         DrawView(root, Vector2.Zero, Vector2.One, 1f, true);
+        shapes.Suspend();
     }
 
     private void DrawView(View v, Vector2 parentPos, Vector2 parentScale, float parentAlpha, bool isTop)
@@ -71,10 +72,31 @@ public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites)
         drawCalls++;
         if (img.sprite != null && sprites.Get(img.sprite) is { } tex)
         {
+            shapes.Suspend();
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0f, col);
             return;
         }
         float shortSide = MathF.Min(w, h);
+        if (shapes.isValid)
+        {
+            var half = new Vector2(w * 0.5f, h * 0.5f);
+            switch (img.shape)
+            {
+                case ImageShape.Rect:
+                    shapes.Draw(ShapeBatch.Kind.Rect, c, half, shortSide * img.roundness, 0f, 0f, 0f, col);
+                    break;
+                case ImageShape.Ellipse:
+                    shapes.Draw(ShapeBatch.Kind.Ellipse, c, half, 0f, 0f, 0f, 0f, col);
+                    break;
+                case ImageShape.Sector:
+                    shapes.Draw(ShapeBatch.Kind.Sector, c, half, 0f, img.sectorStart * MathF.PI / 180f, MathF.Max(0f, img.sectorSweep) * MathF.PI / 180f, 0f, col);
+                    break;
+                case ImageShape.RectOutline:
+                    shapes.Draw(ShapeBatch.Kind.Outline, c, half, shortSide * img.roundness, 0f, 0f, MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale), col);
+                    break;
+            }
+            return;
+        }
         switch (img.shape)
         {
             case ImageShape.Rect:
@@ -140,6 +162,7 @@ public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites)
         };
         var dest = new Rectangle(MathF.Round(x), MathF.Round(c.Y - th * 0.5f), tw, th);
         drawCalls++;
+        shapes.Suspend();
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, ToRaylib(txt.color, alpha));
     }
 }

@@ -56,7 +56,7 @@ public sealed class ConfettiEffect : View, IParticleEffect
             bool left = i % 2 == 0;
             float angle = (float)(left ? 55 + random.NextDouble() * 30 : 95 + random.NextDouble() * 30) * MathF.PI / 180f;
             float speed = 1500f + (float)random.NextDouble() * 1100f;
-            p.view.localPosition = new Vector2(left ? -520f : 520f, -900f);
+            p.view.localPosition = new Vector2(left ? -560f : 560f, -1000f);
             p.velocity = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
             p.life = 2.2f + (float)random.NextDouble() * 1.0f;
             p.age = -(float)random.NextDouble() * 0.25f;

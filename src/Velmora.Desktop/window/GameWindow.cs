@@ -22,7 +22,8 @@ public sealed class GameWindow : IDisposable
 
     public GameWindow(int width, int height, string title, bool vsync)
     {
-        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("VELMORA_MSAA") == "0" ? 0 : ConfigFlags.Msaa4xHint);
+        // Shapes smooth their own edges (see ShapeBatch); multisampling would only cost fill rate.
+        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("VELMORA_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

@@ -120,6 +120,15 @@ public sealed partial class DataManager
 
     public static bool hasInstance => instance != null;
 
+    /// <summary>The preference store the record lives in; other keys of the game ("screen…" counters, prompt state) live there too.</summary>
+    public static IPreferenceStore preferences => Services.store;
+
+    /// <summary>The clock the daily, weekly and monthly rules read; the player cannot move it.</summary>
+    public static ITamperResistantClock tamperResistantClock => Services.clock;
+
+    /// <summary>The device's own clock, which the player can set.</summary>
+    public static IDeviceClock deviceClock => Services.deviceClock;
+
     /// <summary>Makes <paramref name="record"/> the current record (a cloud restore, an import).</summary>
     public static void Install(DataManager record) => instance = record ?? throw new ArgumentNullException(nameof(record));
 

@@ -224,6 +224,8 @@ public class DataManagerTests
 
         host.Restart();
         Assert.Equal(999, DataManager.Instance.money);
+        Assert.Same(host.store, DataManager.preferences);
+        Assert.Equal(RecordTestHost.kStart.AddHours(1), DataManager.tamperResistantClock.Now);
     }
 
     [Fact]
