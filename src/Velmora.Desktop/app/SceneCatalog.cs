@@ -1,3 +1,4 @@
+using Velmora.Desktop.Editor;
 using Velmora.Desktop.Shell;
 
 namespace Velmora.Desktop.App;
@@ -9,5 +10,6 @@ public static class SceneCatalog
     {
         app.scenes.Register("game", () => new BoardScene(app));
         app.scenes.Register("gallery", () => new GalleryScene(app));
+        app.scenes.Register("editor", () => new EditorScene(app));
     }
 }

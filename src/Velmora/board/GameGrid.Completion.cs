@@ -168,9 +168,14 @@ public sealed partial class GameGrid
 
     // ---- hints ----
 
+    /// <summary>
+    /// Places one hinted line. Ignored while a pointer is down, as undo and reset are: the line being
+    /// drawn and the cells it is cutting are in mid-edit, and recording them would leave an undo step
+    /// with two lines on one cell.
+    /// </summary>
     public void ShowHint()
     {
-        if (placedLines.Count == 0 || currentLevelData == null) return;
+        if (isPointerActive || placedLines.Count == 0 || currentLevelData == null) return;
         var candidates = new List<PlacedLine>();
         foreach (var line in placedLines)
             if (line.hasHintToShow && !(line.EndCell1.isEndConnected && line.EndCell2.isEndConnected)) candidates.Add(line);

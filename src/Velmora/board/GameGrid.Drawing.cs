@@ -140,13 +140,23 @@ public sealed partial class GameGrid
         if (!question || complete)
         {
             while (i < line.Count - 1) RemoveAndUnregister(line, i);
-            return;
         }
-        if (firstPart)
+        else if (firstPart)
         {
             for (int k = line.GetUnconnectedFromEnd1(); k >= i; k--) RemoveAndUnregister(line, k);
-            return;
         }
+        else ShortenSecondPart(line, lineCell, i);
+        // The cell itself must go when asked, whichever part of a question line it was in: a hint
+        // lays its own line there next.
+        if (clearLineCellAlso)
+        {
+            int at = line.IndexOf(lineCell);
+            if (at > 0) RemoveAndUnregister(line, at);
+        }
+    }
+
+    private void ShortenSecondPart(PlacedLine line, LineCell lineCell, int i)
+    {
         int e = line.GetUnconnectedFromEnd2();
         if (e < 0) return;
         var s = line.lineSegments[e];
@@ -159,7 +169,7 @@ public sealed partial class GameGrid
         // The cell lies in the second part itself (the pointer skipped cells): the two parts now meet
         // at the cell, so the second part is cut back to start there.
         int cellIndex = line.IndexOf(lineCell);
-        if (cellIndex > e) line.RemoveLineSegmentRange(e, cellIndex - e);
+        for (int k = cellIndex - 1; k >= e; k--) RemoveAndUnregister(line, k);
     }
 
     public void HandleActiveDrawState(CellPos cell)

@@ -63,7 +63,13 @@ public sealed partial class GameGrid
                     ClearLineCutsForLineDrawDromMulticolorCells();
                     if (ActivePlacedLine != null)
                         foreach (var line in placedLines) CheckAndClearLineError(line);
-                    if (ActivePlacedLine is { } a && !a.IsQuestion()) HandleActiveDrawState(cell);
+                    if (ActivePlacedLine is { } a && !a.IsQuestion())
+                    {
+                        HandleActiveDrawState(cell);
+                        // The error clean-up above can shorten the line so that this second pass draws
+                        // on over other lines; their cut marks must follow.
+                        UpdateActiveLineCuts();
+                    }
                     break;
                 case DrawState.None:
                     HandleNoneDrawState(cell);

@@ -17,7 +17,7 @@ public sealed partial class LevelCreate
         return saver.ToLevelText();
     }
 
-    public SaverClass? BuildSaver(out string error)
+    public SaverClass? BuildSaver(out string error, bool withSolvedLines = true)
     {
         error = "";
         FindAllOtherForCells();
@@ -43,7 +43,7 @@ public sealed partial class LevelCreate
             saver.cells_l.Add(codes);
         }
 
-        if (sovled)
+        if (sovled && withSolvedLines)
         {
             var pairs = solver.pairs;
             for (int i = 0; i < pairs.Count; i++)

@@ -54,6 +54,7 @@ public sealed partial class LevelCreate
     public IReadOnlyList<LevelFile> mainLevelFiles = Array.Empty<LevelFile>();
     public IEditorFiles files;
     public readonly Solver solver;
+    public readonly FastSolve fastSolve;
     public readonly View panelSolving = new("panelSolving") { visible = false };
 
     public Action<string> log = Console.WriteLine;
@@ -64,11 +65,20 @@ public sealed partial class LevelCreate
     private LevelFile? lastLoadedFile;
     private int lastLoadedNumber;
 
-    public LevelCreate(MainThreadDispatcher dispatcher, IEditorFiles files, List<Color>? palette = null)
+    public LevelCreate(MainThreadDispatcher dispatcher, IEditorFiles files, List<Color>? palette = null, FastSolve.Engine? fastEngine = null)
     {
         this.files = files;
         colors = palette is { Count: > 0 } ? palette : EditorPalette.Default();
         solver = new Solver(this, dispatcher, panelSolving);
+        fastSolve = new FastSolve(this, dispatcher, fastEngine);
+        solver.onFinished += outcome => SetMessage(outcome switch
+        {
+            SolverOutcome.Solved => "Solved: the lines are on the board and go into the file on save",
+            SolverOutcome.NotSolvable => "sorry, canot solve this",
+            SolverOutcome.Stopped => "stoped solving",
+            SolverOutcome.TooManyPaths => "Too many candidate paths for this solver: try fast solve",
+            _ => "The solver failed (see the log)",
+        });
         crossToggle.onValueChanged = on => OnTypeToggle(9, on);
         blockToggle.onValueChanged = on => OnTypeToggle(1, on);
         blankToggle.onValueChanged = on => OnTypeToggle(2, on);
@@ -78,7 +88,22 @@ public sealed partial class LevelCreate
     }
 
     /// <summary>The board may not change while the solver's worker reads it.</summary>
-    public bool isLocked => solver.isRunning;
+    public bool isLocked => solver.isRunning || fastSolve.isRunning;
+
+    public void StopSolvers()
+    {
+        if (solver.isRunning) solver.StopSolve();
+        if (fastSolve.isRunning) fastSolve.Stop();
+    }
+
+    /// <summary>What the solving panel says the running solver is doing.</summary>
+    public string solvingStageText => fastSolve.isRunning ? "Fast solver searching" : solver.stage switch
+    {
+        SolverStage.Preparing => "Fixing drawn lines",
+        SolverStage.Enumerating => "Listing every path of each pair",
+        SolverStage.Searching => "Searching for a full covering",
+        _ => "Finishing",
+    };
 
     public static int GetIdOfTwoCells(CellInfo a, CellInfo b)
         => Math.Min(a.id, b.id) * 1000000 + Math.Max(a.id, b.id) * 1000;

@@ -178,6 +178,20 @@ public sealed class Solver
         }
     }
 
+    /// <summary>Takes another solver's lines as this run's result: shown, and written on save (main thread).</summary>
+    public void AdoptResult(List<Pair> list, int[]?[] results)
+    {
+        pairs = list;
+        chosenPath = new List<int>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var path = results[i];
+            list[i].paths = path == null ? new List<int[]>() : new List<int[]> { path };
+            chosenPath.Add(path == null ? -1 : 0);
+        }
+        ShowResult(list, results.Select((r, i) => list[i].isSpecialMulPair ? null : r).ToArray());
+    }
+
     private void ShowResult(List<Pair> list, int[]?[] results)
     {
         editor.ClearPath();
