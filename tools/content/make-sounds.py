@@ -1,8 +1,8 @@
 #!/usr/bin/python3
 """Synthesises the game's sound effects and its looping music into content/sounds/*.ogg.
 
-Pure standard-library synthesis (deterministic: fixed seeds), then sox for reverb, loudness and the
-Ogg Vorbis encoding. Needs Debian's sox with libsox-fmt-all (or libsox-fmt-ogg).
+Pure standard-library synthesis (deterministic: fixed seeds), then sox for reverb and loudness and
+oggenc for Ogg Vorbis. Needs Debian's sox, libsox-fmt-all and vorbis-tools.
 
     tools/content/make-sounds.py [OUT_DIR]
 """
@@ -151,12 +151,35 @@ def fireworks():
     return b, ["highpass", "40", "reverb", "40", "50", "60"]
 
 
-# The music: 8 bars at 96 beats a minute (20 s), a soft pad, a plucked pentatonic melody and a bass.
+# The music: 16 bars at 96 beats a minute (40 s), a soft pad, a bass, a light shaker and a plucked
+# pentatonic melody. Two 8-bar sections; each repeats its 4-bar phrase with a new ending, and the last
+# bar sits on the dominant so the loop falls back onto the opening chord.
 BPM = 96
 BEAT = 60 / BPM
-BARS = 8
-CHORDS = [(48, [60, 64, 67, 71]), (45, [57, 60, 64, 67]), (41, [57, 60, 65, 69]), (43, [59, 62, 67, 69])]
-SCALE = [60, 62, 64, 67, 69, 72, 74, 76, 79]
+BARS = 16
+C, AM, F, G = (48, [60, 64, 67, 71]), (45, [57, 60, 64, 67]), (41, [57, 60, 65, 69]), (43, [59, 62, 67, 69])
+PROGRESSION = [C, AM, F, G, C, AM, F, G, AM, F, C, G, AM, F, C, G]
+SCALE = [57, 60, 62, 64, 67, 69, 72, 74, 76, 79, 81]
+
+
+def phrase(rng, bars, start_note, low, high):
+    """A stepwise melody over the given bars: chord tones on the beat, passing notes between."""
+    notes = []
+    i = SCALE.index(start_note)
+    for k, (_, chord) in enumerate(bars):
+        tones = {c % 12 for c in chord}
+        for eighth in range(8):
+            on_beat = eighth % 2 == 0
+            if not on_beat and rng.random() < 0.55:
+                continue
+            if k % 2 == 1 and eighth >= 5:
+                break  # breathe at the end of every second bar
+            i = max(low, min(high, i + rng.choice([-2, -1, -1, 1, 1, 2])))
+            if on_beat and eighth % 4 == 0:
+                # land on the nearest chord tone
+                i = min((j for j in range(low, high + 1) if SCALE[j] % 12 in tones), key=lambda j: abs(j - i))
+            notes.append((k * 8 + eighth, SCALE[i], 0.3 if eighth % 4 == 0 else 0.22))
+    return notes
 
 
 def bkg_music():
@@ -164,24 +187,25 @@ def bkg_music():
     b = Buf(length, channels=2, loop=True)
     rng = random.Random(11)
     for bar in range(BARS):
-        root, chord = CHORDS[(bar // 2) % len(CHORDS)]
+        root, chord = PROGRESSION[bar]
         t0 = bar * 4 * BEAT
-        if bar % 2 == 0:
-            for k, n in enumerate(chord):
-                pad = tone(midi(n), 8 * BEAT + 0.6, attack=1.2, release=1.6, partials=((1, 1.0), (2, 0.08)), vibrato=0.002)
-                b.add(t0, [0.10 * s for s in pad], pan=(-0.5 + k / 3))
-        for beat in (0, 2):
-            b.add(t0 + beat * BEAT, [0.32 * s for s in tone(midi(root), 2 * BEAT, attack=0.01, decay=0.5, release=0.2, partials=SOFT)])
-        # the melody stays on chord tones on strong beats and walks the scale in between
-        step = 0 if bar % 4 == 3 else 1
-        for eighth in range(0, 8, 1 + step):
-            if rng.random() < 0.28 and eighth % 2:
-                continue
-            pool = [n for n in SCALE if n % 12 in {c % 12 for c in chord}] if eighth % 4 == 0 else SCALE
-            n = rng.choice(pool)
-            vel = 0.22 if eighth % 2 else 0.3
-            b.add(t0 + eighth * BEAT / 2, [vel * s for s in tone(midi(n), 1.1, attack=0.004, decay=0.32, partials=BELL)],
-                  pan=rng.uniform(-0.35, 0.35))
+        for k, n in enumerate(chord):
+            pad = tone(midi(n), 4 * BEAT + 0.6, attack=1.2, release=1.6, partials=((1, 1.0), (2, 0.08)), vibrato=0.002)
+            b.add(t0, [0.09 * s for s in pad], pan=(-0.5 + k / 3))
+        for beat, vel in ((0, 0.32), (2, 0.26), (3.5, 0.14)):
+            b.add(t0 + beat * BEAT, [vel * s for s in tone(midi(root), 1.6 * BEAT, attack=0.01, decay=0.45, release=0.2, partials=SOFT)])
+        if bar >= 2:
+            for eighth in range(1, 8, 2):
+                b.add(t0 + eighth * BEAT / 2, [0.05 * s for s in noise(0.05, 0.012, rng, lowpass=0.85)], pan=0.3)
+    a1 = phrase(rng, PROGRESSION[0:4], 72, 1, 8)
+    # each second phrase starts like the first and ends anew
+    a2 = [x for x in a1 if x[0] < 16] + [(e + 16, n, v) for e, n, v in phrase(rng, PROGRESSION[6:8], 74, 1, 8)]
+    b1 = phrase(rng, PROGRESSION[8:12], 76, 3, 10)
+    b2 = [x for x in b1 if x[0] < 16] + [(e + 16, n, v) for e, n, v in phrase(rng, PROGRESSION[14:16], 79, 2, 10)]
+    for offset, notes in ((0, a1), (32, a2), (64, b1), (96, b2)):
+        for eighth, n, vel in notes:
+            b.add((offset + eighth) * BEAT / 2, [vel * s for s in tone(midi(n), 1.1, attack=0.004, decay=0.32, partials=BELL)],
+                  pan=rng.uniform(-0.3, 0.3))
     return b, "loop"
 
 
@@ -197,7 +221,7 @@ CLIPS = {
 
 
 def stats(path):
-    out = subprocess.run(["sox", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
+    out = subprocess.run(["sox", "-D", path, "-n", "stats"], capture_output=True, text=True, check=True).stderr
     def value(name):
         m = re.search(r"^" + re.escape(name) + r"\s+(-?[\d.]+|-inf)", out, re.M)
         return float(m.group(1)) if m and m.group(1) != "-inf" else -120.0
@@ -217,16 +241,19 @@ def main():
                 # Reverb over two copies, keep the second: its start holds the tail of the loop's end,
                 # so the end runs on into the start without a seam.
                 twice = os.path.join(tmp, name + ".twice.wav")
-                subprocess.run(["sox", raw, raw, twice], check=True)
-                subprocess.run(["sox", twice, shaped, "reverb", "50", "50", "80", "trim", str(buf.n) + "s", str(buf.n) + "s"], check=True)
+                subprocess.run(["sox", "-D", raw, raw, twice], check=True)
+                subprocess.run(["sox", "-D", twice, shaped, "reverb", "50", "50", "80", "trim", str(buf.n) + "s", str(buf.n) + "s"], check=True)
             else:
-                subprocess.run(["sox", raw, shaped] + effects + ["fade", "t", "0", "-0", "0.01"], check=True)
+                subprocess.run(["sox", "-D", raw, shaped] + effects + ["fade", "t", "0", "-0", "0.01"], check=True)
             peak, rms = stats(shaped)
             # Loudness by RMS, but never above -1 dBFS peak.
             gain = min(target_rms - rms, -1.0 - peak)
             ogg = os.path.join(out_dir, name + ".ogg")
-            quality = "3" if name == "bkg_music" else "4"
-            subprocess.run(["sox", shaped, "-C", quality, ogg, "gain", "%.2f" % gain], check=True)
+            final = os.path.join(tmp, name + ".final.wav")
+            subprocess.run(["sox", "-D", shaped, "-b", "16", final, "gain", "%.2f" % gain], check=True)
+            # oggenc with a fixed stream serial, so the same synthesis gives the same bytes
+            quality = "2" if name == "bkg_music" else "4"
+            subprocess.run(["oggenc", "-Q", "-q", quality, "-s", "1", "-o", ogg, final], check=True)
             peak, rms = stats(ogg)
             print("%-28s %6.2f s  peak %6.1f dB  RMS %6.1f dB  %6d bytes" % (
                 name, buf.n / RATE, peak, rms, os.path.getsize(ogg)))

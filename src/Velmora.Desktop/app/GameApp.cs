@@ -75,6 +75,13 @@ public sealed class GameApp : IDisposable
             shapes = new ShapeBatch();
             renderer = new ViewRenderer(textures, sprites, shapes);
             TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
+            fonts.PreferLanguage(localization.CurrentLanguageCode);
+            localization.LanguageChanged += () =>
+            {
+                fonts.PreferLanguage(localization.CurrentLanguageCode);
+                shaper.ClearMeasurements();
+                textures.Clear();
+            };
         }
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
         Button.onAnyClick ??= _ => sound.Play("btn_click");

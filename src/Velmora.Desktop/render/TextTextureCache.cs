@@ -66,6 +66,9 @@ public sealed class TextTextureCache(TextRasterizer rasterizer) : IDisposable
         }
     }
 
+    /// <summary>Drops every texture (the fonts changed).</summary>
+    public void Clear() => Dispose();
+
     public void Dispose()
     {
         foreach (var e in entries.Values) if (e != null) Raylib.UnloadTexture(e.texture);

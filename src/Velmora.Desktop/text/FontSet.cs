@@ -12,6 +12,7 @@ public sealed class FontSet : IDisposable
 {
     private readonly List<SKTypeface> regular = new();
     private readonly List<SKTypeface> bold = new();
+    private readonly List<(SKTypeface regular, SKTypeface bold, string[] languages)> shipped = new();
     private readonly Dictionary<(int, bool), SKTypeface> byCodepoint = new();
     private readonly HashSet<int> missingLogged = new();
 
@@ -29,6 +30,29 @@ public sealed class FontSet : IDisposable
             regular.Add(SKTypeface.Default);
             bold.Add(SKTypeface.FromFamilyName(null, SKFontStyle.Bold) ?? SKTypeface.Default);
         }
+    }
+
+    /// <summary>
+    /// Puts the shipped fonts made for a language first, so characters several fonts share (Han in
+    /// Chinese and Japanese) take that language's forms. The system fonts keep their place after them.
+    /// </summary>
+    public void PreferLanguage(string code)
+    {
+        if (shipped.Count == 0) return;
+        int system = regular.Count - shipped.Count;
+        var sysRegular = regular.GetRange(shipped.Count, system);
+        var sysBold = bold.GetRange(shipped.Count, system);
+        // Latin stays the primary font (its metrics set line heights); the language's own fonts come next.
+        var order = shipped.Select((f, i) => (f, i))
+            .OrderBy(x => x.i == 0 ? 0 : x.f.languages.Contains(code, StringComparer.OrdinalIgnoreCase) ? 1 : 2)
+            .ThenBy(x => x.i).ToList();
+        regular.Clear();
+        bold.Clear();
+        regular.AddRange(order.Select(x => x.f.regular));
+        bold.AddRange(order.Select(x => x.f.bold));
+        regular.AddRange(sysRegular);
+        bold.AddRange(sysBold);
+        byCodepoint.Clear();
     }
 
     /// <summary>The font whose metrics set line heights.</summary>
@@ -75,8 +99,13 @@ public sealed class FontSet : IDisposable
                 var r = Load(dir, file);
                 if (r == null) continue;
                 var boldFile = entry.ValueKind == JsonValueKind.Object ? Str(entry, "bold") : null;
+                var langs = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("languages", out var l) && l.ValueKind == JsonValueKind.Array
+                    ? l.EnumerateArray().Where(x => x.ValueKind == JsonValueKind.String).Select(x => x.GetString()!).ToArray()
+                    : Array.Empty<string>();
+                var b = (boldFile != null ? Load(dir, boldFile) : null) ?? r;
+                shipped.Add((r, b, langs));
                 regular.Add(r);
-                bold.Add((boldFile != null ? Load(dir, boldFile) : null) ?? r);
+                bold.Add(b);
             }
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)

@@ -20,6 +20,9 @@ public sealed class TextShaper : IDisposable
 
     public FontSet Fonts => fonts;
 
+    /// <summary>Forgets measured widths (the fonts changed).</summary>
+    public void ClearMeasurements() => widths.Clear();
+
     /// <summary>Width of one line at a size, cached.</summary>
     public float Measure(string text, float size, bool bold)
     {

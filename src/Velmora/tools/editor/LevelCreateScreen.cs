@@ -32,6 +32,7 @@ public sealed class LevelCreateScreen : IScene
     private readonly UIInput input;
     private readonly EditorKeyboard keyboard;
     private readonly GridLayout board;
+    private readonly EditorLineLayer lineLayer;
     private readonly List<EditorCellView> cellViews = new();
     private readonly List<(InputField field, EditorTextField model)> fields = new();
     private readonly List<(Toggle toggle, EditorToggle model)> toggles = new();
@@ -61,6 +62,8 @@ public sealed class LevelCreateScreen : IScene
         root.AddChild(boardBack);
         board = new GridLayout("grid", BoardSide, BoardSide) { spacing = Vector2.Zero, localPosition = At(540, BoardTop + BoardSide / 2) };
         root.AddChild(board);
+        lineLayer = new EditorLineLayer(editor, BoardSide) { localPosition = board.localPosition };
+        root.AddChild(lineLayer);
 
         // Board size.
         float y = 1130;
@@ -207,6 +210,7 @@ public sealed class LevelCreateScreen : IScene
             views.Add(view);
         }
         board.AddChildren(views);
+        lineLayer.Refresh(CellCentre, side, force: true);
         boardTitle.text = $"Level editor · {editor.row} x {editor.col}";
     }
 
@@ -218,6 +222,8 @@ public sealed class LevelCreateScreen : IScene
         canvasPosition = cellViews[row * editor.col + col].WorldPosition();
         return true;
     }
+
+    private Vector2? CellCentre(int id) => id >= 0 && id < cellViews.Count ? cellViews[id].localPosition : null;
 
     public EditorCellView CellView(int row, int col) => cellViews[row * editor.col + col];
 
@@ -258,6 +264,7 @@ public sealed class LevelCreateScreen : IScene
         colorLabel.text = editor.currentColor.ToString(CultureInfo.InvariantCulture);
         txtMsg.text = editor.txtMsg;
         foreach (var v in cellViews) v.Refresh();
+        lineLayer.Refresh(CellCentre, board.cellSize.X);
         bool busy = editor.isLocked;
         solveButton.interactable = fastSolveButton.interactable = !busy;
         if (editor.panelSolving.visible)
