@@ -5,5 +5,9 @@ namespace Velmora.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Velmora.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "editor-probe") { Editor.EditorProbe.Run(args[1..]); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

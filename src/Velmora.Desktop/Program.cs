@@ -19,6 +19,7 @@ public static class Program
             case "generate": return GenerateCommand.Run(rest);
             case "validate": return ValidateCommand.Run(rest);
             case "record": return RecordCommand.Run(rest);
+            case "text-sheet": return TextSheetCommand.Run(rest);
             case "-h" or "--help" or "help":
                 Console.WriteLine(Usage);
                 return 0;
@@ -40,5 +41,6 @@ public static class Program
                velmora generate [options]            make level files
                velmora validate [CONTENT_DIR]        check all shipped content
                velmora record show|export FILE|import FILE [--data-dir DIR]
+               velmora text-sheet LANG FILE.png      draw every text of a language to a picture
         """;
 }

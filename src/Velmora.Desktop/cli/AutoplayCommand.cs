@@ -1,10 +1,61 @@
+using Velmora.Desktop.App;
+using Velmora.Desktop.Automation;
+
 namespace Velmora.Desktop.Cli;
 
+/// <summary>velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]: runs the game by a script.</summary>
 public static class AutoplayCommand
 {
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("velmora: this command is not available yet");
-        return 2;
+        var (options, rest, error) = AppOptions.Parse(args, new AppOptions { vsync = false });
+        bool frameStats = rest.Remove("--frame-stats");
+        string? scriptPath = null;
+        foreach (var a in rest)
+        {
+            if (a.StartsWith("--") || scriptPath != null) { error ??= $"unexpected '{a}'"; continue; }
+            scriptPath = a;
+        }
+        if (scriptPath == null) error ??= "autoplay needs a script file";
+        if (error != null)
+        {
+            Console.Error.WriteLine("velmora: " + error);
+            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]");
+            return 2;
+        }
+        List<ScriptStep> steps;
+        try
+        {
+            steps = AutoplayScript.Parse(File.ReadAllText(scriptPath!));
+        }
+        catch (AutoplayScript.ParseError e)
+        {
+            Console.Error.WriteLine("autoplay: " + e.Message);
+            return 2;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"autoplay: cannot read {scriptPath}: {e.Message}");
+            return 2;
+        }
+        // A script's first window line sets the size the window opens with.
+        if (steps.FirstOrDefault() is ScriptStep.Window first) options = options with { width = first.width, height = first.height };
+        try
+        {
+            using var app = new GameApp(options);
+            if (!app.scenes.Open(options.firstScene))
+            {
+                Console.Error.WriteLine($"autoplay: no scene named '{options.firstScene}'");
+                return 2;
+            }
+            int status = new AutoplayRunner(app, Console.Out, Console.Error).Run(steps);
+            if (frameStats) Console.WriteLine(app.stats.Report(app.headless));
+            return status;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("autoplay: " + e.Message);
+            return 1;
+        }
     }
 }

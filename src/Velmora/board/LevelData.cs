@@ -109,6 +109,11 @@ public sealed class LevelData
         return lines;
     }
 
+    private LevelValidationReport? validation;
+
+    /// <summary>Every problem that keeps this text from being a playable level; checked once, then remembered.</summary>
+    public LevelValidationReport Validate() => validation ??= LevelValidator.Validate(LevelFileText);
+
     public bool CheckHasQuestion()
     {
         var cells = GridCells;

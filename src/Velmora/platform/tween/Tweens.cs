@@ -5,6 +5,7 @@ public sealed class Tweens
 {
     private readonly List<Tween> live = new();
     private readonly List<Tween> added = new();
+    private static readonly Predicate<Tween> finished = t => t.isComplete || t.isKilled || !t.isStandalone;
 
     public int Count => live.Count + added.Count;
 
@@ -20,11 +21,24 @@ public sealed class Tweens
     public Tween Delay(float seconds, Action onComplete)
         => Add(new Tween(null, 0f, 0f, 0f, _ => { })).SetDelay(seconds).OnComplete(onComplete);
 
+    /// <summary>An empty time line; add pieces, then <see cref="Sequence.Play"/> it.</summary>
+    public Sequence Sequence() => new(this);
+
     public void KillAll(object target, bool complete = false)
     {
         foreach (var t in live) if (ReferenceEquals(t.target, target)) t.Kill(complete);
         foreach (var t in added) if (ReferenceEquals(t.target, target)) t.Kill(complete);
     }
+
+    /// <summary>True while a tween on the target is running or waiting for its delay.</summary>
+    public bool IsTweening(object target)
+    {
+        foreach (var t in live) if (t.isActive && t.isStandalone && ReferenceEquals(t.target, target)) return true;
+        foreach (var t in added) if (t.isActive && t.isStandalone && ReferenceEquals(t.target, target)) return true;
+        return false;
+    }
+
+    internal void Detach(Tween t) => added.Remove(t);
 
     private Tween Add(Tween t)
     {
@@ -42,8 +56,8 @@ public sealed class Tweens
         for (int i = 0; i < live.Count; i++)
         {
             var t = live[i];
-            t.Step(t.useRealTime ? realDelta : gameDelta);
+            if (t.isStandalone) t.Step(t.useRealTime ? realDelta : gameDelta);
         }
-        live.RemoveAll(t => t.isComplete || t.isKilled);
+        live.RemoveAll(finished);
     }
 }

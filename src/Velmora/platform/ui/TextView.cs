@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Velmora.Platform.UI;
 
 public enum TextAlign { Left, Center, Right }
@@ -12,6 +10,18 @@ public class TextView : View
     public Color color { get; set; } = Color.white;
     public TextAlign align { get; set; } = TextAlign.Center;
     public bool bold { get; set; }
+    /// <summary>Break long text into lines that fit the view's width.</summary>
+    public bool wrap { get; set; }
+    /// <summary>Shrink the font, down to half, until a single line fits the width.</summary>
+    public bool shrinkToFit { get; set; }
+
+    /// <summary>
+    /// Width of a text at a font size in canvas units. The desktop installs its shaper; headless runs
+    /// keep this rough estimate, which is enough to place a caret.
+    /// </summary>
+    public static Func<string, float, bool, float> measure { get; set; } = (s, size, _) => s.Length * size * 0.55f;
 
     public TextView(string name = "", float width = 0f, float height = 0f) : base(name, width, height) { }
+
+    public float MeasureWidth(string s) => measure(s, fontSize, bold);
 }

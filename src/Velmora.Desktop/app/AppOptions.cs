@@ -1,0 +1,58 @@
+namespace Velmora.Desktop.App;
+
+/// <summary>How the app is started: by a player (window, vsync), by a script, or headless.</summary>
+public sealed record AppOptions
+{
+    public int width { get; init; } = Window.GameWindow.DefaultWidth;
+    public int height { get; init; } = Window.GameWindow.DefaultHeight;
+    public bool headless { get; init; }
+    /// <summary>Frames paced by the display; scripts run as fast as the machine draws.</summary>
+    public bool vsync { get; init; } = true;
+    public bool withSound { get; init; } = true;
+    public string? dataDir { get; init; }
+    public string? contentDir { get; init; }
+    public string firstScene { get; init; } = "game";
+    /// <summary>Play this one level file instead of the level list.</summary>
+    public string? levelFile { get; init; }
+
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute; what is left is returned.</summary>
+    public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
+    {
+        var o = start ?? new AppOptions();
+        var rest = new List<string>();
+        var list = args.ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            string a = list[i];
+            string? Next() => i + 1 < list.Count ? list[++i] : null;
+            switch (a)
+            {
+                case "--data-dir":
+                    var d = Next();
+                    if (d == null) return (o, rest, "--data-dir needs a folder");
+                    o = o with { dataDir = d };
+                    break;
+                case "--content":
+                    var c = Next();
+                    if (c == null) return (o, rest, "--content needs a folder");
+                    o = o with { contentDir = c };
+                    break;
+                case "--level":
+                    var l = Next();
+                    if (l == null || !File.Exists(l)) return (o, rest, "--level needs an existing level file");
+                    o = o with { levelFile = l };
+                    break;
+                case "--headless": o = o with { headless = true }; break;
+                case "--mute": o = o with { withSound = false }; break;
+                case "--size":
+                    var s = Next()?.Split('x');
+                    if (s is not { Length: 2 } || !int.TryParse(s[0], out int w) || !int.TryParse(s[1], out int h) || w < 100 || h < 100)
+                        return (o, rest, "--size needs WIDTHxHEIGHT");
+                    o = o with { width = w, height = h };
+                    break;
+                default: rest.Add(a); break;
+            }
+        }
+        return (o, rest, null);
+    }
+}

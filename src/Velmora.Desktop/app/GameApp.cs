@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velmora.Desktop.Platform;
+using Velmora.Desktop.Render;
+using Velmora.Desktop.Sound;
+using Velmora.Desktop.Storage;
+using Velmora.Desktop.Text;
+using Velmora.Desktop.Window;
+using Velmora.Game;
+using Velmora.Platform.Localisation;
+using Velmora.Platform.Randomness;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Sound;
+using Velmora.Platform.Time;
+using Velmora.Platform.UI;
+
+namespace Velmora.Desktop.App;
+
+/// <summary>
+/// The running game: the frame loop, the canvas and its input, the scenes, and — unless headless —
+/// the window that draws it all. One per process.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    public static readonly Velmora.Platform.UI.Color BarColor = Velmora.Platform.UI.Color.FromHex("#05070D");
+
+    public GameRuntime runtime { get; } = new();
+    public UICanvas canvas { get; } = new();
+    public UIInput input { get; }
+    public SceneRegistry scenes { get; }
+    public AppLifecycle lifecycle { get; } = new();
+    public IDeviceClock deviceClock { get; } = new SystemDeviceClock();
+    public IRandomSource random { get; }
+    public ISoundPlayer sound { get; }
+    public Localization localization { get; }
+    public AppOptions options { get; }
+    public string contentDir { get; }
+    public string dataDir { get; }
+    public PlayerStorage storage { get; }
+    /// <summary>Saves the player record when the window is left or closed.</summary>
+    public RecordSaver recordSaver { get; }
+    public bool headless => window == null;
+    public GameWindow? window { get; }
+    public FrameStats stats { get; } = new();
+    public TextTextureCache? textCache => textures;
+
+    private readonly FontSet? fonts;
+    private readonly TextShaper? shaper;
+    private readonly TextTextureCache? textures;
+    private readonly SpriteCache? sprites;
+    private readonly ViewRenderer? renderer;
+    private readonly ShapeBatch? shapes;
+    private bool quitRaised;
+
+    public GameApp(AppOptions options)
+    {
+        this.options = options;
+        contentDir = ContentPaths.FindContent(options.contentDir);
+        dataDir = ContentPaths.DataDir(options.dataDir);
+        (storage, recordSaver) = PlayerStorage.StartForGame(dataDir, lifecycle, deviceClock, Console.Error.WriteLine);
+        random = new SeededRandom(unchecked((int)DateTime.Now.Ticks));
+        input = new UIInput(canvas.root);
+        localization = Localization.Load(Path.Combine(contentDir, "texts"), LanguageTable.English, line => Console.Error.WriteLine(line));
+        scenes = new SceneRegistry(canvas);
+        if (!options.headless)
+        {
+            window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
+            if (!window.isOpen) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+            if (options.vsync) Raylib.SetTargetFPS(60);
+            fonts = new FontSet(Path.Combine(contentDir, "fonts"));
+            shaper = new TextShaper(fonts);
+            textures = new TextTextureCache(new TextRasterizer(shaper));
+            sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
+            shapes = new ShapeBatch();
+            renderer = new ViewRenderer(textures, sprites, shapes);
+            TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
+            fonts.PreferLanguage(localization.CurrentLanguageCode);
+            localization.LanguageChanged += () =>
+            {
+                fonts.PreferLanguage(localization.CurrentLanguageCode);
+                shaper.ClearMeasurements();
+                textures.Clear();
+            };
+        }
+        sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
+        Button.onAnyClick ??= _ => sound.Play("btn_click");
+        SceneCatalog.RegisterAll(this);
+    }
+
+    /// <summary>
+    /// One frame: input, the runtime (clock, posted actions, routines, tweens), the scene, then the
+    /// drawing. realInput reads the mouse and keyboard; scripts feed input themselves.
+    /// </summary>
+    public void Frame(double deltaSeconds, bool realInput)
+    {
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        if (window != null)
+        {
+            if (realInput) window.PollInput(input);
+            window.WatchLifecycle(lifecycle, input);
+            if (window.closeRequested) Quit();
+        }
+        runtime.Tick(deltaSeconds);
+        scenes.Update((float)runtime.clock.deltaTime);
+        if (input.focused is InputField f) f.UpdateCaret(runtime.clock.unscaledTime);
+        (sound as RaylibSoundPlayer)?.Update();
+        long t1 = Stopwatch.GetTimestamp();
+        long presentStart = 0;
+        if (window != null && renderer != null)
+        {
+            renderer.SetLayout(window.scale, window.canvasOrigin);
+            window.BeginFrame(BarColor);
+            shapes!.ResetCount();
+            renderer.Draw(canvas.root);
+            presentStart = Stopwatch.GetTimestamp();
+            window.EndFrame();
+            textures!.EndFrame();
+            shapes.EndFrame();
+        }
+        long t2 = Stopwatch.GetTimestamp();
+        stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+            presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
+            GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+    }
+
+    public bool quitRequested => quitRaised;
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int shapeCount => shapes?.count ?? 0;
+
+    /// <summary>Tells every service the app is ending (once) and lets the loop stop.</summary>
+    public void Quit()
+    {
+        if (quitRaised) return;
+        quitRaised = true;
+        lifecycle.RaiseQuit();
+    }
+
+    /// <summary>The player's loop: real input, real frame times, until the window closes.</summary>
+    public int RunInteractive()
+    {
+        while (!quitRaised)
+        {
+            double dt = window != null ? Math.Min(0.1, Raylib.GetFrameTime()) : 1.0 / 60;
+            Frame(dt, realInput: true);
+        }
+        return 0;
+    }
+
+    /// <summary>Every text view on screen whose text is not empty.</summary>
+    public IEnumerable<TextView> VisibleTexts() => VisibleTexts(canvas.root);
+
+    private static IEnumerable<TextView> VisibleTexts(View v)
+    {
+        if (!v.visible || v.alpha <= 0.01f) yield break;
+        if (v is TextView t && t.text.Length > 0 && t.color.a > 0.01f) yield return t;
+        foreach (var c in v.Children)
+            foreach (var x in VisibleTexts(c)) yield return x;
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        recordSaver.Dispose();
+        storage.Dispose();
+        (sound as IDisposable)?.Dispose();
+        textures?.Dispose();
+        sprites?.Dispose();
+        shapes?.Dispose();
+        shaper?.Dispose();
+        fonts?.Dispose();
+        window?.Dispose();
+    }
+}

@@ -1,0 +1,134 @@
+using SkiaSharp;
+using Velmora.Desktop.App;
+using Velmora.Desktop.Text;
+using Velmora.Platform.Localisation;
+using Velmora.Platform.UI;
+
+namespace Velmora.Desktop.Cli;
+
+/// <summary>
+/// `velmora text-sheet LANG FILE`: draws every text of a language through the game's own text
+/// renderer onto one PNG, to look over shaping, fonts and line breaks without playing.
+/// </summary>
+public static class TextSheetCommand
+{
+    public const string Usage = "usage: velmora text-sheet LANG FILE.png [--content DIR] [--first N] [--count N] [--size PX] [--columns N]";
+
+    public static int Run(string[] args)
+    {
+        string? lang = null, file = null, content = null;
+        int first = 0, count = int.MaxValue, columns = 3;
+        float size = 26f;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--content": content = args[++i]; break;
+                    case "--first": first = int.Parse(args[++i]); break;
+                    case "--count": count = int.Parse(args[++i]); break;
+                    case "--size": size = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
+                    case "--columns": columns = Math.Max(1, int.Parse(args[++i])); break;
+                    default:
+                        if (lang == null) lang = args[i];
+                        else if (file == null) file = args[i];
+                        else throw new FormatException("unexpected " + args[i]);
+                        break;
+                }
+            }
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (lang == null || file == null) { Console.Error.WriteLine(Usage); return 2; }
+
+        var contentDir = ContentPaths.FindContent(content);
+        var textsDir = Path.Combine(contentDir, "texts");
+        var tablePath = Path.Combine(textsDir, lang + ".json");
+        if (!File.Exists(tablePath))
+        {
+            Console.Error.WriteLine($"text-sheet: no text table {tablePath}; languages: {string.Join(" ", LanguageTable.Codes)}");
+            return 1;
+        }
+        // English keys in table order; the texts come through the facility so fallbacks show as in play.
+        var terms = TextTable.Parse("en", File.ReadAllText(Path.Combine(textsDir, "en.json"))).Texts.Keys.ToList();
+        var loc = Localization.Load(textsDir, lang, line => Console.Error.WriteLine(line));
+        var entries = terms.Skip(first).Take(count)
+            .Select(t => (term: t, text: loc.Format(t, 1234, 56)))
+            .Prepend((term: "language", text: LanguageTable.NameOf(lang) ?? lang))
+            .ToList();
+
+        using var fonts = new FontSet(Path.Combine(contentDir, "fonts"));
+        fonts.PreferLanguage(lang);
+        using var shaper = new TextShaper(fonts);
+        var raster = new TextRasterizer(shaper);
+        bool rtl = lang == "ar";
+        const int margin = 24, gap = 28, keyPixels = 13;
+        int columnWidth = (int)(size * 17);
+        var blocks = new List<(TextRasterizer.TextBitmap? key, TextRasterizer.TextBitmap? text)>();
+        foreach (var (term, text) in entries)
+            blocks.Add((raster.Render(term, keyPixels, false, TextAlign.Left, columnWidth, false, true),
+                        raster.Render(text, size, blocks.Count == 0, rtl ? TextAlign.Right : TextAlign.Left, columnWidth, true, false)));
+        try
+        {
+            int perColumn = (int)Math.Ceiling(blocks.Count / (double)columns);
+            var heights = new int[columns];
+            var placed = new List<(int x, int y, int index)>();
+            for (int i = 0; i < blocks.Count; i++)
+            {
+                int c = i / perColumn;
+                placed.Add((margin + c * (columnWidth + gap), margin + heights[c], i));
+                heights[c] += (blocks[i].key?.bitmap.Height ?? 0) + (blocks[i].text?.bitmap.Height ?? 0) + 8;
+            }
+            int width = margin * 2 + columns * columnWidth + (columns - 1) * gap;
+            int height = margin * 2 + heights.Max();
+            using var sheet = new SKBitmap(width, height);
+            using (var canvas = new SKCanvas(sheet))
+            {
+                canvas.Clear(new SKColor(0x1A, 0x1A, 0x23));
+                using var keyPaint = new SKPaint { Color = new SKColor(0x8C, 0x8C, 0xA0) };
+                using var textPaint = new SKPaint { Color = SKColors.White };
+                using var rule = new SKPaint { Color = new SKColor(0x33, 0x33, 0x44), StrokeWidth = 1 };
+                foreach (var (x, y, i) in placed)
+                {
+                    var (key, text) = blocks[i];
+                    int ky = y;
+                    if (key != null) { Draw(canvas, key.bitmap, x, ky, keyPaint); ky += key.bitmap.Height; }
+                    if (text != null)
+                    {
+                        int tx = rtl ? x + columnWidth - text.bitmap.Width : x;
+                        Draw(canvas, text.bitmap, tx, ky, textPaint);
+                    }
+                    canvas.DrawLine(x, y - 4, x + columnWidth, y - 4, rule);
+                }
+            }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using (var image = SKImage.FromBitmap(sheet))
+            using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
+            using (var stream = File.Create(file))
+                data.SaveTo(stream);
+            Console.WriteLine($"{file}: {entries.Count} texts of '{lang}', {width}x{height}");
+            return 0;
+        }
+        finally
+        {
+            foreach (var (key, text) in blocks) { key?.Dispose(); text?.Dispose(); }
+        }
+    }
+
+    /// <summary>Draws a white text bitmap as coverage, in the paint's colour.</summary>
+    private static void Draw(SKCanvas canvas, SKBitmap whiteText, int x, int y, SKPaint paint)
+    {
+        using var alpha = new SKBitmap(new SKImageInfo(whiteText.Width, whiteText.Height, SKColorType.Alpha8, SKAlphaType.Premul));
+        var src = whiteText.Pixels;
+        var a = new byte[src.Length];
+        for (int i = 0; i < src.Length; i++) a[i] = src[i].Alpha;
+        System.Runtime.InteropServices.Marshal.Copy(a, 0, alpha.GetPixels(), a.Length);
+        canvas.DrawBitmap(alpha, x, y, paint);
+    }
+}

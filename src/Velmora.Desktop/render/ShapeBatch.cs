@@ -1,0 +1,237 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Velmora.Desktop.Render;
+
+/// <summary>
+/// Antialiased shapes as one quad each, coloured by a signed-distance shader: rounded rectangles,
+/// ellipses, pie sectors and outlines get smooth edges without multisampling. Shapes collect in our
+/// own vertex buffer (each vertex carries its shape's kind and sizes) and go to the GPU in one draw
+/// per run of shapes; anything Raylib draws in between (text, sprites) flushes the run first, so the
+/// order of the view tree is kept.
+/// </summary>
+public sealed unsafe class ShapeBatch : IDisposable
+{
+    public enum Kind { Rect = 0, Ellipse = 1, Sector = 2, Outline = 3 }
+
+    private const int MaxQuads = 8192;
+    // x, y, local x, local y, half w, half h, param 1, param 2, kind, then 4 colour bytes.
+    private const int FloatsPerVertex = 9;
+    private const int Stride = FloatsPerVertex * 4 + 4;
+
+    private const string VertexShader = """
+        #version 330
+        in vec2 aPos;
+        in vec2 aLocal;
+        in vec2 aHalf;
+        in vec2 aParam;
+        in float aKind;
+        in vec4 aColor;
+        uniform vec2 screenSize;
+        out vec2 fragLocal;
+        flat out vec2 fragHalf;
+        flat out vec2 fragParam;
+        flat out float fragKind;
+        out vec4 fragColor;
+        void main()
+        {
+            fragLocal = aLocal;
+            fragHalf = aHalf;
+            fragParam = aParam;
+            fragKind = aKind;
+            fragColor = aColor;
+            gl_Position = vec4(aPos.x / screenSize.x * 2.0 - 1.0, 1.0 - aPos.y / screenSize.y * 2.0, 0.0, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragLocal;
+        flat in vec2 fragHalf;
+        flat in vec2 fragParam;
+        flat in float fragKind;
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        float roundRect(vec2 p, vec2 b, float r)
+        {
+            vec2 q = abs(p) - b + r;
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+        }
+
+        void main()
+        {
+            vec2 p = fragLocal;
+            float d;
+            if (fragKind < 0.5) {
+                d = roundRect(p, fragHalf, fragParam.x);
+            } else if (fragKind < 1.5) {
+                vec2 r = max(fragHalf, vec2(0.01));
+                float k0 = length(p / r);
+                float k1 = length(p / (r * r));
+                d = k1 > 0.0 ? k0 * (k0 - 1.0) / k1 : -min(r.x, r.y);
+            } else if (fragKind < 2.5) {
+                float a1 = fragParam.x, sweep = fragParam.y;
+                d = length(p) - min(fragHalf.x, fragHalf.y);
+                if (sweep < 6.2831) {
+                    float a2 = a1 + sweep;
+                    // Angles run clockwise from straight up; p is y-up.
+                    float h1 = dot(p, vec2(cos(a1), -sin(a1)));
+                    float h2 = dot(p, vec2(-cos(a2), sin(a2)));
+                    float ang = sweep <= 3.14159265 ? min(h1, h2) : max(h1, h2);
+                    d = max(d, -ang);
+                }
+            } else {
+                float hw = fragParam.y * 0.5;
+                d = abs(roundRect(p, fragHalf - hw, max(fragParam.x - hw, 0.0))) - hw;
+            }
+            float cover = clamp(0.5 - d, 0.0, 1.0);
+            if (cover <= 0.0) discard;
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly byte[] vertices = new byte[MaxQuads * 4 * Stride];
+    // One vertex buffer per flush of a frame: refilling a buffer the GPU has not finished reading
+    // would make the driver wait for it. The list grows to the most flushes a frame has needed.
+    private readonly List<(uint vao, uint vbo)> buffers = new();
+    private int bufferInFrame;
+    private readonly int screenLoc;
+    private int quads;
+    public bool isValid { get; }
+    /// <summary>Shapes and GPU draws since the last <see cref="ResetCount"/>.</summary>
+    public int count { get; private set; }
+    public int flushes { get; private set; }
+
+    public ShapeBatch()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        isValid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!isValid)
+        {
+            Console.Error.WriteLine("render: the shape shader did not compile; shapes are drawn without smoothing");
+            return;
+        }
+        screenLoc = Raylib.GetShaderLocation(shader, "screenSize");
+        var indices = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+        }
+        this.indices = indices;
+        AddBuffer();
+    }
+
+    private readonly ushort[] indices = Array.Empty<ushort>();
+    private readonly List<uint> elementBuffers = new();
+
+    private void AddBuffer()
+    {
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        uint vbo;
+        fixed (byte* data = vertices) vbo = Rlgl.LoadVertexBuffer(data, vertices.Length, true);
+        Attribute("aPos", 2, Rlgl.FLOAT, false, 0);
+        Attribute("aLocal", 2, Rlgl.FLOAT, false, 8);
+        Attribute("aHalf", 2, Rlgl.FLOAT, false, 16);
+        Attribute("aParam", 2, Rlgl.FLOAT, false, 24);
+        Attribute("aKind", 1, Rlgl.FLOAT, false, 32);
+        Attribute("aColor", 4, Rlgl.UNSIGNED_BYTE, true, 36);
+        // The index buffer is part of the vertex array's state, so each array gets its own.
+        fixed (ushort* idx = indices) elementBuffers.Add(Rlgl.LoadVertexBufferElement(idx, indices.Length * 2, false));
+        Rlgl.DisableVertexArray();
+        buffers.Add((vao, vbo));
+    }
+
+    /// <summary>Called once a frame after it is presented: the buffers are free to refill.</summary>
+    public void EndFrame() => bufferInFrame = 0;
+
+    private void Attribute(string name, int size, int type, bool normalized, int offset)
+    {
+        int loc = Raylib.GetShaderLocationAttrib(shader, name);
+        if (loc < 0) return;
+        Rlgl.SetVertexAttribute((uint)loc, size, type, normalized, Stride, offset);
+        Rlgl.EnableVertexAttribute((uint)loc);
+    }
+
+    public void ResetCount()
+    {
+        count = 0;
+        flushes = 0;
+    }
+
+    /// <summary>Sends the collected shapes to the GPU; call before Raylib draws anything else.</summary>
+    public void Suspend()
+    {
+        if (quads == 0) return;
+        // What Raylib has queued was drawn before these shapes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.SetUniform(screenLoc, &screen, (int)ShaderUniformDataType.Vec2, 1);
+        if (bufferInFrame == buffers.Count) AddBuffer();
+        var (vao, vbo) = buffers[bufferInFrame++];
+        Rlgl.EnableVertexArray(vao);
+        fixed (byte* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, quads * 4 * Stride, 0);
+        Rlgl.DrawVertexArrayElements(0, quads * 6, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        quads = 0;
+        flushes++;
+    }
+
+    /// <summary>
+    /// Queues one shape centred at c (window pixels, y down) with half size h. Rects and outlines use
+    /// the corner radius, sectors their start and sweep in radians, outlines their thickness.
+    /// </summary>
+    public void Draw(Kind kind, Vector2 c, Vector2 h, float radius, float sectorStart, float sectorSweep, float thickness, RColor col)
+    {
+        if (quads == MaxQuads) Suspend();
+        count++;
+        float pad = 1.5f;
+        float ex = h.X + pad, ey = h.Y + pad;
+        float p1, p2;
+        switch (kind)
+        {
+            case Kind.Sector: p1 = sectorStart; p2 = sectorSweep; break;
+            case Kind.Outline: p1 = MathF.Min(radius, MathF.Min(h.X, h.Y)); p2 = thickness; break;
+            default: p1 = MathF.Min(radius, MathF.Min(h.X, h.Y)); p2 = 0f; break;
+        }
+        int at = quads * 4 * Stride;
+        fixed (byte* b = vertices)
+        {
+            Vertex(b + at, c, -ex, -ey, h, p1, p2, (float)kind, col);
+            Vertex(b + at + Stride, c, -ex, ey, h, p1, p2, (float)kind, col);
+            Vertex(b + at + 2 * Stride, c, ex, ey, h, p1, p2, (float)kind, col);
+            Vertex(b + at + 3 * Stride, c, ex, -ey, h, p1, p2, (float)kind, col);
+        }
+        quads++;
+    }
+
+    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, Vector2 h, float p1, float p2, float kind, RColor col)
+    {
+        var f = (float*)at;
+        f[0] = c.X + dx; f[1] = c.Y + dyDown;
+        f[2] = dx; f[3] = -dyDown;
+        f[4] = h.X; f[5] = h.Y;
+        f[6] = p1; f[7] = p2;
+        f[8] = kind;
+        at[36] = col.R; at[37] = col.G; at[38] = col.B; at[39] = col.A;
+    }
+
+    public void Dispose()
+    {
+        if (!isValid) return;
+        foreach (var (vao, vbo) in buffers)
+        {
+            Rlgl.UnloadVertexArray(vao);
+            Rlgl.UnloadVertexBuffer(vbo);
+        }
+        foreach (var e in elementBuffers) Rlgl.UnloadVertexBuffer(e);
+        Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Platform.UI;
+using RColor = Raylib_cs.Color;
+using UColor = Velmora.Platform.UI.Color;
+
+namespace Velmora.Desktop.Render;
+
+/// <summary>
+/// Draws a view tree with Raylib: shapes as antialiased geometry (the window asks for multisampling),
+/// sprites and text as textures, every colour multiplied by the alpha of the view and its parents.
+/// Walks the tree without allocating, so a steady screen costs only its draw calls.
+/// </summary>
+public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites, ShapeBatch shapes)
+{
+    /// <summary>Pixels per canvas unit and where the canvas's top left corner sits in the window.</summary>
+    public float scale { get; private set; } = 0.5f;
+    public Vector2 origin { get; private set; }
+    public int drawCalls { get; private set; }
+
+    public void SetLayout(float pixelsPerUnit, Vector2 canvasTopLeft)
+    {
+        scale = pixelsPerUnit;
+        origin = canvasTopLeft;
+    }
+
+    public void Draw(View root)
+    {
+        drawCalls = 0;
+        if (!root.visible) return;
+        DrawView(root, Vector2.Zero, Vector2.One, 1f, true);
+        shapes.Suspend();
+    }
+
+    private void DrawView(View v, Vector2 parentPos, Vector2 parentScale, float parentAlpha, bool isTop)
+    {
+        var pos = isTop ? v.localPosition : parentPos + v.OffsetInParent * parentScale;
+        var sc = parentScale * v.localScale;
+        float a = parentAlpha * v.alpha;
+        if (a <= 0.002f || sc.X == 0f || sc.Y == 0f) return;
+        switch (v)
+        {
+            case ImageView img: DrawImage(img, pos, sc, a); break;
+            case TextView txt: DrawText(txt, pos, sc, a); break;
+        }
+        var kids = v.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            if (c.visible) DrawView(c, pos, sc, a, false);
+        }
+    }
+
+    private Vector2 ToScreen(Vector2 canvas) => origin + new Vector2(canvas.X + UICanvas.ReferenceWidth * 0.5f, UICanvas.ReferenceHeight * 0.5f - canvas.Y) * scale;
+
+    private static RColor ToRaylib(UColor c, float alpha)
+    {
+        static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+        return new RColor(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
+    }
+
+    private void DrawImage(ImageView img, Vector2 pos, Vector2 sc, float alpha)
+    {
+        var color = img.color;
+        if (img is Button b) color *= b.stateTint;
+        if (color.a * alpha <= 0.002f) return;
+        var col = ToRaylib(color, alpha);
+        var c = ToScreen(pos);
+        float w = MathF.Abs(img.size.X * sc.X) * scale, h = MathF.Abs(img.size.Y * sc.Y) * scale;
+        if (w < 0.05f || h < 0.05f) return;
+        var rect = new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h);
+        drawCalls++;
+        if (img.sprite != null && sprites.Get(img.sprite) is { } tex)
+        {
+            shapes.Suspend();
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0f, col);
+            return;
+        }
+        float shortSide = MathF.Min(w, h);
+        if (shapes.isValid)
+        {
+            var half = new Vector2(w * 0.5f, h * 0.5f);
+            switch (img.shape)
+            {
+                case ImageShape.Rect:
+                    shapes.Draw(ShapeBatch.Kind.Rect, c, half, shortSide * img.roundness, 0f, 0f, 0f, col);
+                    break;
+                case ImageShape.Ellipse:
+                    shapes.Draw(ShapeBatch.Kind.Ellipse, c, half, 0f, 0f, 0f, 0f, col);
+                    break;
+                case ImageShape.Sector:
+                    shapes.Draw(ShapeBatch.Kind.Sector, c, half, 0f, img.sectorStart * MathF.PI / 180f, MathF.Max(0f, img.sectorSweep) * MathF.PI / 180f, 0f, col);
+                    break;
+                case ImageShape.RectOutline:
+                    shapes.Draw(ShapeBatch.Kind.Outline, c, half, shortSide * img.roundness, 0f, 0f, MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale), col);
+                    break;
+            }
+            return;
+        }
+        switch (img.shape)
+        {
+            case ImageShape.Rect:
+                if (img.roundness > 0f) Raylib.DrawRectangleRounded(rect, MathF.Min(1f, img.roundness * 2f), Segments(shortSide * img.roundness), col);
+                else Raylib.DrawRectangleRec(rect, col);
+                break;
+            case ImageShape.Ellipse:
+                if (MathF.Abs(w - h) < 0.5f) Raylib.DrawCircleSector(c, w * 0.5f, 0f, 360f, Segments(w * 0.5f) * 4, col);
+                else DrawEllipse(c, w * 0.5f, h * 0.5f, col);
+                break;
+            case ImageShape.Sector:
+                // Our angles start at the top and run clockwise; Raylib's start at the right, clockwise on screen.
+                float start = img.sectorStart - 90f;
+                Raylib.DrawCircleSector(c, shortSide * 0.5f, start, start + img.sectorSweep, Math.Max(4, (int)(Segments(shortSide * 0.5f) * 4 * img.sectorSweep / 360f)), col);
+                break;
+            case ImageShape.RectOutline:
+                float t = MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale);
+                var inner = new Rectangle(rect.X + t * 0.5f, rect.Y + t * 0.5f, rect.Width - t, rect.Height - t);
+                Raylib.DrawRectangleRoundedLinesEx(inner, MathF.Min(1f, img.roundness * 2f), Segments(shortSide * img.roundness), t, col);
+                break;
+        }
+    }
+
+    /// <summary>Corner segments for a radius in pixels: round to the eye at any size, few at small sizes.</summary>
+    private static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels * 0.5f), 4, 32);
+
+    private static readonly Vector2[] fan = new Vector2[130];
+
+    private static void DrawEllipse(Vector2 c, float rx, float ry, RColor col)
+    {
+        int n = Math.Clamp((int)(MathF.Max(rx, ry) * 1.5f), 24, fan.Length - 2);
+        fan[0] = c;
+        // Counter-clockwise on screen, as Raylib's triangle fan expects.
+        for (int i = 0; i <= n; i++)
+        {
+            float ang = -i * MathF.Tau / n;
+            fan[i + 1] = new Vector2(c.X + MathF.Cos(ang) * rx, c.Y + MathF.Sin(ang) * ry);
+        }
+        Raylib.DrawTriangleFan(fan, n + 2, col);
+    }
+
+    private void DrawText(TextView txt, Vector2 pos, Vector2 sc, float alpha)
+    {
+        if (txt.text.Length == 0 || txt.color.a * alpha <= 0.002f) return;
+        float sy = MathF.Abs(sc.Y) * scale, sx = MathF.Abs(sc.X) * scale;
+        int px = (int)MathF.Round(txt.fontSize * sy);
+        if (px < 3) return;
+        int maxW = txt.wrap || txt.shrinkToFit ? (int)(txt.size.X * sx) : 0;
+        var key = new TextTextureCache.Key(txt.text, px, txt.bold, txt.align, maxW, txt.wrap, txt.shrinkToFit);
+        var e = texts.Get(key);
+        if (e == null) return;
+        var tex = e.texture;
+        var c = ToScreen(pos);
+        float boxW = txt.size.X * sx;
+        // Text scaled away from its cached size (a growing cell) keeps its proportions.
+        float k = txt.fontSize * sy / px;
+        float tw = tex.Width * k, th = tex.Height * k;
+        float x = txt.align switch
+        {
+            TextAlign.Left => c.X - boxW * 0.5f,
+            TextAlign.Right => c.X + boxW * 0.5f - tw,
+            _ => c.X - tw * 0.5f,
+        };
+        var dest = new Rectangle(MathF.Round(x), MathF.Round(c.Y - th * 0.5f), tw, th);
+        drawCalls++;
+        shapes.Suspend();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, ToRaylib(txt.color, alpha));
+    }
+}

@@ -1,0 +1,234 @@
+using Microsoft.Data.Sqlite;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Desktop.Storage;
+
+/// <summary>
+/// The preference store in one SQLite database file. Every write is its own committed
+/// transaction (or part of the caller's <see cref="RunInTransaction"/>), in WAL mode with full
+/// sync, so a process killed mid-write leaves the old or the new value and never a torn one.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    private const int kSchemaVersion = 1;
+
+    public string path { get; }
+
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand selectCommand;
+    private readonly SqliteCommand upsertCommand;
+    private readonly SqliteCommand deleteCommand;
+    private SqliteTransaction? transaction;
+    private readonly object gate = new();
+
+    private SqlitePreferenceStore(string path, SqliteConnection connection)
+    {
+        this.path = path;
+        this.connection = connection;
+        selectCommand = Prepare("SELECT kind, value FROM preferences WHERE key = $key", "$key");
+        upsertCommand = Prepare("INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+                                "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+                                "$key", "$kind", "$value");
+        deleteCommand = Prepare("DELETE FROM preferences WHERE key = $key", "$key");
+    }
+
+    /// <summary>Opens (or creates) the database and checks it; throws <see cref="PreferenceStoreException"/> naming the file when it is not a usable store.</summary>
+    public static SqlitePreferenceStore Open(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 10,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
+            if (check != "ok") throw new PreferenceStoreException($"the preference store {path} is damaged: {check}");
+            long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
+            if (version > kSchemaVersion)
+                throw new PreferenceStoreException($"the preference store {path} was written by a newer version of the game (format {version})");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            if (version < kSchemaVersion) Execute(connection, $"PRAGMA user_version={kSchemaVersion}");
+            return new SqlitePreferenceStore(path, connection);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreException)
+        {
+            connection.Dispose();
+            if (e is PreferenceStoreException) throw;
+            throw new PreferenceStoreException($"the preference store {path} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    public bool HasKey(string key) => Read(key) != null;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Read(key) is { kind: PreferenceKind.String } v ? (string)v.value : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(key) is { kind: PreferenceKind.Int } v ? (int)(long)v.value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Read(key) is { kind: PreferenceKind.Float } v ? (float)(double)v.value : defaultValue;
+
+    public void SetString(string key, string value) => Write(key, PreferenceKind.String, value ?? "");
+    public void SetInt(string key, int value) => Write(key, PreferenceKind.Int, (long)value);
+    public void SetFloat(string key, float value) => Write(key, PreferenceKind.Float, (double)value);
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(() =>
+        {
+            deleteCommand.Transaction = transaction;
+            deleteCommand.Parameters["$key"].Value = key;
+            deleteCommand.ExecuteNonQuery();
+        });
+    }
+
+    public void DeleteAll() => Run(() =>
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "DELETE FROM preferences";
+        command.ExecuteNonQuery();
+    });
+
+    public void RunInTransaction(Action writes)
+    {
+        lock (gate)
+        {
+            if (transaction != null) { writes(); return; }
+            try
+            {
+                transaction = connection.BeginTransaction(deferred: false);
+            }
+            catch (SqliteException e)
+            {
+                throw Failure("start a write", e);
+            }
+            try
+            {
+                writes();
+                transaction.Commit();
+            }
+            catch (SqliteException e)
+            {
+                SafeRollback();
+                throw Failure("write", e);
+            }
+            catch
+            {
+                SafeRollback();
+                throw;
+            }
+            finally
+            {
+                transaction?.Dispose();
+                transaction = null;
+            }
+        }
+    }
+
+    public void Save() { }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            selectCommand.Dispose();
+            upsertCommand.Dispose();
+            deleteCommand.Dispose();
+            connection.Dispose();
+        }
+    }
+
+    private (PreferenceKind kind, object value)? Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            try
+            {
+                selectCommand.Transaction = transaction;
+                selectCommand.Parameters["$key"].Value = key;
+                using var reader = selectCommand.ExecuteReader();
+                if (!reader.Read()) return null;
+                var kind = (PreferenceKind)reader.GetInt32(0);
+                if (reader.IsDBNull(1)) return null;
+                object value = kind switch
+                {
+                    PreferenceKind.String => reader.GetString(1),
+                    PreferenceKind.Int => reader.GetInt64(1),
+                    PreferenceKind.Float => reader.GetDouble(1),
+                    _ => reader.GetValue(1),
+                };
+                return (kind, value);
+            }
+            catch (SqliteException e)
+            {
+                throw Failure("read", e);
+            }
+        }
+    }
+
+    private void Write(string key, PreferenceKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Run(() =>
+        {
+            upsertCommand.Transaction = transaction;
+            upsertCommand.Parameters["$key"].Value = key;
+            upsertCommand.Parameters["$kind"].Value = (int)kind;
+            upsertCommand.Parameters["$value"].Value = value;
+            upsertCommand.ExecuteNonQuery();
+        });
+    }
+
+    // A lone write outside a transaction commits on its own (SQLite's autocommit).
+    private void Run(Action action)
+    {
+        lock (gate)
+        {
+            try { action(); }
+            catch (SqliteException e) { throw Failure("write", e); }
+        }
+    }
+
+    private void SafeRollback()
+    {
+        try { transaction?.Rollback(); }
+        catch (SqliteException) { /* the connection already undid it */ }
+    }
+
+    private PreferenceStoreException Failure(string what, SqliteException e) =>
+        new($"the preference store {path} could not {what}: {e.Message}", e);
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var p in parameters) command.Parameters.Add(new SqliteParameter(p, null));
+        command.Prepare();
+        return command;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.UI;
+
+namespace Velmora.Desktop.Window;
+
+/// <summary>
+/// The portrait, resizable game window. The 1080 × 1920 canvas is scaled to fit and centred, with
+/// bars where the window's shape differs. Turns the mouse and keyboard into canvas input and the
+/// window's state (minimised, focus, close) into application events.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private bool wasFocused = true;
+    private bool wasMinimised;
+    private readonly StringBuilder typed = new();
+
+    public GameWindow(int width, int height, string title, bool vsync)
+    {
+        // Shapes smooth their own edges (see ShapeBatch); multisampling would only cost fill rate.
+        var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("VELMORA_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, never a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        isOpen = Raylib.IsWindowReady();
+    }
+
+    public bool isOpen { get; }
+    public bool closeRequested => Raylib.WindowShouldClose();
+    public int width => Raylib.GetScreenWidth();
+    public int height => Raylib.GetScreenHeight();
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float scale => MathF.Min(width / UICanvas.ReferenceWidth, height / UICanvas.ReferenceHeight);
+
+    /// <summary>Window pixel of the canvas's top left corner.</summary>
+    public Vector2 canvasOrigin => new((width - UICanvas.ReferenceWidth * scale) * 0.5f, (height - UICanvas.ReferenceHeight * scale) * 0.5f);
+
+    public void Resize(int w, int h)
+    {
+        Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>A window pixel as a canvas position (centre origin, y up).</summary>
+    public Vector2 WindowToCanvas(Vector2 px)
+    {
+        var top = (px - canvasOrigin) / scale;
+        return UICanvas.FromTopLeft(top.X, top.Y);
+    }
+
+    /// <summary>Feeds the real mouse and keyboard into the input router.</summary>
+    public void PollInput(UIInput input)
+    {
+        var pos = WindowToCanvas(Raylib.GetMousePosition());
+        PollButton(input, MouseButton.Left, PointerButton.Left, pos);
+        PollButton(input, MouseButton.Right, PointerButton.Right, pos);
+        PollButton(input, MouseButton.Middle, PointerButton.Middle, pos);
+        foreach (var (rk, k) in KeyMap.All)
+        {
+            if (Raylib.IsKeyPressed(rk) || (KeyMap.Repeats(k) && Raylib.IsKeyPressedRepeat(rk))) input.KeyDown(k);
+            if (Raylib.IsKeyReleased(rk)) input.KeyUp(k);
+        }
+        typed.Clear();
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch >= 32) typed.Append(char.ConvertFromUtf32(ch));
+        if (typed.Length > 0) input.TypeText(typed.ToString());
+    }
+
+    private static void PollButton(UIInput input, MouseButton mb, PointerButton pb, Vector2 pos)
+    {
+        int id = PointerEventData.IdFor(pb);
+        if (Raylib.IsMouseButtonPressed(mb)) input.PointerDown(id, pos, pb);
+        else if (Raylib.IsMouseButtonDown(mb)) input.PointerMove(id, pos, pb);
+        else if (Raylib.IsMouseButtonReleased(mb)) input.PointerUp(id, pos, pb);
+        if (pb == PointerButton.Left && !Raylib.IsMouseButtonDown(mb)) input.PointerMove(id, pos, pb);
+    }
+
+    /// <summary>Raises pause on minimising or losing focus and resume on coming back.</summary>
+    public void WatchLifecycle(AppLifecycle life, UIInput input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (focused != wasFocused)
+        {
+            wasFocused = focused;
+            if (!focused) input.CancelAllPointers();
+            life.RaiseFocus(focused);
+        }
+        if (minimised != wasMinimised) wasMinimised = minimised;
+        life.RaisePause(!focused || minimised);
+    }
+
+    public void BeginFrame(Velmora.Platform.UI.Color bars)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255));
+        var o = canvasOrigin;
+        float s = scale;
+        Raylib.BeginScissorMode((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(UICanvas.ReferenceWidth * s), (int)MathF.Ceiling(UICanvas.ReferenceHeight * s));
+    }
+
+    private string? pendingShot;
+    /// <summary>Result of the last screenshot: the file written, or null when it failed.</summary>
+    public string? lastShot { get; private set; }
+
+    /// <summary>Asks for the next finished frame to be saved as a PNG.</summary>
+    public void RequestScreenshot(string path) => pendingShot = Path.GetFullPath(path);
+
+    public void EndFrame()
+    {
+        Raylib.EndScissorMode();
+        if (pendingShot != null)
+        {
+            // Read the frame before the buffers swap; afterwards the back buffer holds nothing useful.
+            var dir = Path.GetDirectoryName(pendingShot);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            lastShot = Raylib.ExportImage(img, pendingShot) ? pendingShot : null;
+            Raylib.UnloadImage(img);
+            pendingShot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

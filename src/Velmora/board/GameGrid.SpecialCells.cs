@@ -1,0 +1,77 @@
+namespace Velmora.Board;
+
+public sealed partial class GameGrid
+{
+    /// <summary>A position that is an end dot of two or more lines.</summary>
+    public sealed class MultiColorCell
+    {
+        public CellPos cellPos;
+        public List<int> colors = new();
+        public List<PlacedLine> placedLines = new();
+
+        public MultiColorCell(CellPos cellPos, int lineIndex)
+        {
+            this.cellPos = cellPos;
+            colors.Add(lineIndex);
+        }
+
+        public void addColor(int index, PlacedLine line)
+        {
+            colors.Add(index);
+            placedLines.Add(line);
+        }
+    }
+
+    /// <summary>A shared dot with a group code (101 to 199); shares its colour list with the multi-colour cell.</summary>
+    public sealed class MoreThanOnePairCell
+    {
+        public CellPos cellPos;
+        public List<int> colors;
+        public List<PlacedLine> placedLines = new();
+
+        public MoreThanOnePairCell(CellPos cellPos, int lineIndex)
+        {
+            this.cellPos = cellPos;
+            colors = new List<int> { lineIndex };
+        }
+
+        public MoreThanOnePairCell(CellPos cellPos, List<int> lineIndexes)
+        {
+            this.cellPos = cellPos;
+            colors = lineIndexes;
+        }
+
+        public int minColor
+        {
+            get
+            {
+                int m = colors.Count == 0 ? 0 : colors[0];
+                foreach (var c in colors) if (c < m) m = c;
+                return m;
+            }
+        }
+
+        public void addColor(int index, PlacedLine line)
+        {
+            colors.Add(index);
+            placedLines.Add(line);
+        }
+    }
+
+    /// <summary>A block that opens once <see cref="initCout"/> lines are complete.</summary>
+    public sealed class BlockCountCell
+    {
+        public CellPos cellPos;
+        public int count;
+        public int initCout;
+
+        public BlockCountCell(CellPos cellPos, int count)
+        {
+            this.cellPos = cellPos;
+            this.count = count;
+            initCout = count;
+        }
+
+        public BlockCountCell(int row, int col, int count) : this(new CellPos(row, col), count) { }
+    }
+}

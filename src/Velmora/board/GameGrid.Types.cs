@@ -1,0 +1,49 @@
+namespace Velmora.Board;
+
+public sealed partial class GameGrid
+{
+    public enum DrawState
+    {
+        None = 0,
+        Active = 1,
+        Disabled = 2,
+    }
+
+    public enum ConnectedDirection
+    {
+        None = 0,
+        Top = 1,
+        Right = 2,
+        Bottom = 3,
+        Left = 4,
+    }
+
+    /// <summary>One board cell: its view and the line cell registered in it by the last redraw.</summary>
+    public sealed class Cell
+    {
+        public IGridCell gridCell;
+        public LineCell? lineCell;
+
+        public Cell(IGridCell gridCell) { this.gridCell = gridCell; }
+    }
+
+    /// <summary>One element of a line: an end dot or a drawn cell.</summary>
+    public sealed class LineCell
+    {
+        public CellPos cellPos;
+        public int lineIndex;
+        public bool isEnd;
+        public bool isEndConnected;
+        public bool isCut;
+        public bool isQuestion;
+
+        public LineCell(CellPos cellPos, int lineIndex, bool isEnd = false)
+        {
+            this.cellPos = cellPos;
+            this.lineIndex = lineIndex;
+            this.isEnd = isEnd;
+        }
+
+        public override string ToString() => cellPos + (isEnd ? "(end)" : isCut ? "*" : "");
+    }
+}

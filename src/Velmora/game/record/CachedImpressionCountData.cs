@@ -1,0 +1,8 @@
+namespace Velmora.Game;
+
+/// <summary>Impressions of one ad unit not yet reported.</summary>
+public sealed class CachedImpressionCountData
+{
+    public string adUnitName = "";
+    public int count;
+}

@@ -1,0 +1,10 @@
+namespace Velmora.Game;
+
+/// <summary>The mode of the level being played; every part of the game consults it.</summary>
+public enum GameMode
+{
+    Normal = 0,
+    Daily = 1,
+    Challenge = 2,
+    Boss = 3,
+}

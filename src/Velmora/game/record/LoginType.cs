@@ -1,0 +1,9 @@
+namespace Velmora.Game;
+
+/// <summary>The kind of account the record is linked to.</summary>
+public enum LoginType
+{
+    Guest = 0,
+    Facebook = 1,
+    GameCenter = 2,
+}

@@ -1,0 +1,58 @@
+using Velmora.Platform.UI;
+
+namespace Velmora.Platform.Scenes;
+
+/// <summary>A top-level view tree the app can switch to ("game", "editor").</summary>
+public interface IScene
+{
+    string name { get; }
+    View root { get; }
+    /// <summary>Called when the scene comes on screen.</summary>
+    void Open();
+    /// <summary>Called when another scene replaces it; it stays alive for a later Open.</summary>
+    void Close();
+    /// <summary>Called once a frame while on screen, after routines and tweens.</summary>
+    void Update(float deltaTime);
+}
+
+/// <summary>The scenes by name, each made on first use and kept; one is on the canvas at a time.</summary>
+public sealed class SceneRegistry
+{
+    private readonly UICanvas canvas;
+    private readonly Dictionary<string, Func<IScene>> factories = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, IScene> made = new(StringComparer.OrdinalIgnoreCase);
+
+    public SceneRegistry(UICanvas canvas) { this.canvas = canvas; }
+
+    public IScene? current { get; private set; }
+    public event Action<IScene>? onSceneOpened;
+    public IEnumerable<string> Names => factories.Keys;
+
+    public void Register(string name, Func<IScene> factory) => factories[name] = factory;
+    public bool Has(string name) => factories.ContainsKey(name);
+
+    /// <summary>Puts the named scene on screen; false (and nothing changes) when no such scene exists.</summary>
+    public bool Open(string name)
+    {
+        if (!factories.TryGetValue(name, out var factory)) return false;
+        if (current != null && string.Equals(current.name, name, StringComparison.OrdinalIgnoreCase)) return true;
+        if (!made.TryGetValue(name, out var scene))
+        {
+            scene = factory();
+            made[name] = scene;
+        }
+        if (current != null)
+        {
+            current.Close();
+            canvas.root.RemoveChild(current.root);
+        }
+        current = scene;
+        canvas.root.AddChild(scene.root);
+        scene.root.visible = true;
+        scene.Open();
+        onSceneOpened?.Invoke(scene);
+        return true;
+    }
+
+    public void Update(float deltaTime) => current?.Update(deltaTime);
+}

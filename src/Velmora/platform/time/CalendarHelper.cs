@@ -1,0 +1,23 @@
+namespace Velmora.Platform.Time;
+
+/// <summary>
+/// Calendar facts the daily features use, computed by hand so they do not depend on the machine's
+/// culture data. Weeks follow United States English rules: they start on Sunday and week 1 is the
+/// week that holds 1 January.
+/// </summary>
+public static class CalendarHelper
+{
+    public static DayOfWeek DayOfWeek(DateTime date) => date.DayOfWeek;
+
+    public static int DaysInMonth(int year, int month) => DateTime.DaysInMonth(year, month);
+
+    public static int WeekOfYear(DateTime date)
+    {
+        var jan1 = new DateTime(date.Year, 1, 1);
+        int offset = (int)jan1.DayOfWeek; // days of week 1 that fall in the previous year
+        return (date.DayOfYear - 1 + offset) / 7 + 1;
+    }
+
+    /// <summary>The Sunday that starts the date's week.</summary>
+    public static DateTime StartOfWeek(DateTime date) => date.Date.AddDays(-(int)date.DayOfWeek);
+}

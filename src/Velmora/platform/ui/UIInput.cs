@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Velmora.Platform.UI;
+
+/// <summary>
+/// Routes pointer and keyboard input into the view tree. A pointer going down is given to the
+/// topmost visible raycast target under it (or the nearest ancestor that handles pointers); its
+/// drags and its release go to that same view wherever the pointer has moved. Escape is the back
+/// key unless a focused field uses it.
+/// </summary>
+public sealed class UIInput
+{
+    private readonly View root;
+    private readonly Dictionary<int, IPointerHandler?> pressed = new();
+    private readonly Dictionary<int, Vector2> lastPositions = new();
+    private readonly HashSet<Key> held = new();
+
+    /// <summary>The back key (Escape) was pressed.</summary>
+    public event Action? onBackKey;
+    /// <summary>Any key went down that no focused field used.</summary>
+    public event Action<Key>? onKeyDown;
+    /// <summary>A pointer went down anywhere, after it was routed (the view that got it, or null).</summary>
+    public event Action<PointerEventData, View?>? onAnyPointerDown;
+
+    public UIInput(View root) { this.root = root; }
+
+    public IKeyboardFocus? focused { get; private set; }
+    public bool isLeftAltHeld => held.Contains(Key.LeftAlt);
+    public bool IsHeld(Key key) => held.Contains(key);
+    public bool IsPointerDown(int pointerId) => pressed.ContainsKey(pointerId);
+    public bool anyPointerDown => pressed.Count > 0;
+    /// <summary>Where the pointer was last seen, in canvas units; the mouse is reported even when up.</summary>
+    public Vector2 LastPosition(int pointerId) => lastPositions.TryGetValue(pointerId, out var p) ? p : Vector2.Zero;
+
+    public void Focus(IKeyboardFocus? target)
+    {
+        if (ReferenceEquals(focused, target)) return;
+        var old = focused;
+        focused = target;
+        old?.OnBlur();
+        target?.OnFocus();
+    }
+
+    public void PointerDown(int pointerId, Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        // A second down without an up (focus lost mid-press) ends the first press where it was.
+        if (pressed.ContainsKey(pointerId)) PointerUp(pointerId, LastPosition(pointerId), button);
+        lastPositions[pointerId] = position;
+        var hit = Raycast(position);
+        var handler = HandlerFor(hit);
+        pressed[pointerId] = handler;
+        if (focused != null && !ReferenceEquals(handler, focused)) Focus(null);
+        handler?.OnPointerDown(new PointerEventData(pointerId, position, button));
+        onAnyPointerDown?.Invoke(new PointerEventData(pointerId, position, button), hit);
+    }
+
+    public void PointerMove(int pointerId, Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        if (lastPositions.TryGetValue(pointerId, out var last) && last == position) return;
+        lastPositions[pointerId] = position;
+        if (pressed.TryGetValue(pointerId, out var handler))
+            handler?.OnDrag(new PointerEventData(pointerId, position, button));
+    }
+
+    public void PointerUp(int pointerId, Vector2 position, PointerButton button = PointerButton.Left)
+    {
+        lastPositions[pointerId] = position;
+        if (!pressed.Remove(pointerId, out var handler)) return;
+        handler?.OnPointerUp(new PointerEventData(pointerId, position, button));
+    }
+
+    /// <summary>Ends every press where it is, as when the window loses focus.</summary>
+    public void CancelAllPointers()
+    {
+        foreach (var id in pressed.Keys.ToList()) PointerUp(id, LastPosition(id));
+    }
+
+    public void KeyDown(Key key)
+    {
+        held.Add(key);
+        if (focused != null && focused.OnKey(key)) return;
+        if (key == Key.Escape) onBackKey?.Invoke();
+        onKeyDown?.Invoke(key);
+    }
+
+    public void KeyUp(Key key) => held.Remove(key);
+
+    /// <summary>Text typed on the keyboard (already turned into characters by the host).</summary>
+    public void TypeText(string text)
+    {
+        if (!string.IsNullOrEmpty(text)) focused?.OnText(text);
+    }
+
+    /// <summary>The topmost visible raycast target under a canvas point, or null.</summary>
+    public View? Raycast(Vector2 canvasPosition)
+    {
+        if (!root.visible) return null;
+        return Hit(root, root.isRoot || root.parent == null ? (canvasPosition - root.localPosition) / Safe(root.localScale) : root.WorldToLocal(canvasPosition));
+    }
+
+    private static View? Hit(View v, Vector2 local)
+    {
+        if (v.blocksRaycastsInChildren)
+        {
+            var kids = v.Children;
+            for (int i = kids.Count - 1; i >= 0; i--)
+            {
+                var c = kids[i];
+                if (!c.visible) continue;
+                var childLocal = (local - c.OffsetInParent) / Safe(c.localScale);
+                var h = Hit(c, childLocal);
+                if (h != null) return h;
+            }
+        }
+        else return null;
+        return v.raycastTarget && v.ContainsLocal(local) ? v : null;
+    }
+
+    private static IPointerHandler? HandlerFor(View? v)
+    {
+        for (var p = v; p != null; p = p.parent)
+            if (p is IPointerHandler h) return h;
+        return null;
+    }
+
+    private static Vector2 Safe(Vector2 s) => new(s.X == 0 ? 1e-6f : s.X, s.Y == 0 ? 1e-6f : s.Y);
+}

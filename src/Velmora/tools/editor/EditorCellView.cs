@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tools.Editor;
+
+/// <summary>
+/// One editor cell on screen: its floor or special picture, its dot (one sector per colour), its
+/// line marks and, for a block-count cell, the field its count is typed into. Left, right and middle
+/// clicks go to the cell's handlers.
+/// </summary>
+public sealed class EditorCellView : View, IPointerHandler
+{
+    private static readonly Color Floor = Color.FromHex("#1A2440");
+    private static readonly Color BlockColor = Color.FromHex("#5B6478");
+    private static readonly Color CrossColor = Color.FromHex("#C9D3EA");
+    private static readonly Color LabelColor = Color.FromHex("#EEF2FA");
+
+    public readonly CellInfo cell;
+    private readonly LevelCreate editor;
+    private readonly ImageView floor, block, crossH, crossV, mark1, mark2;
+    private readonly ImageView[] sectors = new ImageView[CellInfo.MaxColors];
+    private readonly TextView symbol, dotLabel;
+    public readonly InputField countField;
+    private PointerButton pressedButton;
+    private bool pressed;
+
+    public EditorCellView(LevelCreate editor, CellInfo cell, UIInput input, float side) : base("cell" + cell.id, side, side)
+    {
+        this.editor = editor;
+        this.cell = cell;
+        raycastTarget = true;
+        float inner = side * 0.92f;
+        floor = Add(new ImageView("floor", inner, inner) { roundness = 0.12f, color = Floor });
+        block = Add(new ImageView("block", inner * 0.86f, inner * 0.86f) { roundness = 0.18f, color = BlockColor });
+        crossH = Add(new ImageView("crossH", inner * 0.9f, inner * 0.14f) { roundness = 0.5f, color = CrossColor });
+        crossV = Add(new ImageView("crossV", inner * 0.14f, inner * 0.9f) { roundness = 0.5f, color = CrossColor });
+        for (int s = 0; s < sectors.Length; s++)
+            sectors[s] = Add(new ImageView("dot" + s, inner * 0.7f, inner * 0.7f) { shape = ImageShape.Sector });
+        mark1 = Add(new ImageView("mark1", inner * 0.34f, inner * 0.34f) { shape = ImageShape.Ellipse });
+        mark2 = Add(new ImageView("mark2", inner * 0.22f, inner * 0.22f) { shape = ImageShape.Ellipse, localPosition = new Vector2(inner * 0.27f, -inner * 0.27f) });
+        symbol = Add(new TextView("symbol", inner, inner * 0.6f) { fontSize = Math.Max(14f, inner * 0.5f), bold = true, color = LabelColor });
+        dotLabel = Add(new TextView("label", inner, inner * 0.4f) { fontSize = Math.Max(12f, inner * 0.26f), bold = true, color = Color.white });
+        countField = new InputField(input, "count" + cell.id, inner * 0.8f, Math.Max(30f, inner * 0.42f))
+        {
+            contentType = InputContentType.IntegerNumber, characterLimit = 2, visible = false,
+            localPosition = new Vector2(0, -inner * 0.18f),
+        };
+        countField.textView.fontSize = countField.placeholder.fontSize = Math.Max(14f, inner * 0.3f);
+        countField.placeholder.text = "n";
+        countField.onValueChanged = t => cell.blockCountText = t;
+        AddChild(countField);
+        Refresh();
+    }
+
+    private T Add<T>(T v) where T : View
+    {
+        AddChild(v);
+        return v;
+    }
+
+    /// <summary>Shows the cell's current state.</summary>
+    public void Refresh()
+    {
+        int type = cell.type;
+        floor.visible = type != 2;
+        block.visible = type == 1 || type == 500;
+        crossH.visible = crossV.visible = type == 9;
+
+        int n = cell.ColorCount;
+        int k = 0;
+        for (int s = 0; s < CellInfo.MaxColors; s++)
+        {
+            int c = cell.GetColor(s);
+            var sector = sectors[s];
+            sector.visible = c != -1;
+            if (c == -1) continue;
+            sector.color = editor.ColorOf(c);
+            sector.sectorSweep = 360f / n;
+            sector.sectorStart = k * 360f / n;
+            k++;
+        }
+        mark1.visible = cell.showdot;
+        if (cell.showdot) mark1.color = editor.ColorOf(cell.dotcolor);
+        mark2.visible = cell.showdot2;
+        if (cell.showdot2) mark2.color = editor.ColorOf(cell.dotcolor2);
+
+        symbol.text = type switch
+        {
+            400 => "?",
+            >= 101 and <= 199 => "G" + (type - 100).ToString(CultureInfo.InvariantCulture),
+            0 or 1 or 2 or 9 or 500 => "",
+            _ => type.ToString(CultureInfo.InvariantCulture),
+        };
+        // The question mark fills the cell; group and other codes sit small in the top left corner.
+        symbol.localPosition = type == 400 ? Vector2.Zero : new Vector2(-size.X * 0.28f, size.Y * 0.34f);
+        symbol.fontSize = type == 400 ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.17f);
+        dotLabel.text = n == 1 ? cell.color.ToString(CultureInfo.InvariantCulture) : "";
+
+        countField.visible = type == 500;
+        if (type == 500 && !countField.isFocused && countField.text != cell.blockCountText) countField.SetTextWithoutNotify(cell.blockCountText);
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        pressed = true;
+        pressedButton = e.button;
+    }
+
+    public void OnDrag(PointerEventData e) { }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!pressed) return;
+        pressed = false;
+        if (!ContainsLocal(WorldToLocal(e.position))) return;
+        switch (pressedButton)
+        {
+            case PointerButton.Right: cell.actionRightClickedMe?.Invoke(cell); break;
+            case PointerButton.Middle: editor.MiddleClickOnCell(cell); break;
+            default: cell.actionClickedMe?.Invoke(cell); break;
+        }
+    }
+}

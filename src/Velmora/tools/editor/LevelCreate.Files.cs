@@ -1,0 +1,272 @@
+using System.Globalization;
+using Velmora.Board;
+
+namespace Velmora.Tools.Editor;
+
+public sealed partial class LevelCreate
+{
+    /// <summary>The level file text of the board, or null (with the reason on the message line) when a count is not a number.</summary>
+    public string? Save()
+    {
+        var saver = BuildSaver(out var error);
+        if (saver == null)
+        {
+            SetMessage(error);
+            return null;
+        }
+        return saver.ToLevelText();
+    }
+
+    public SaverClass? BuildSaver(out string error, bool withSolvedLines = true)
+    {
+        error = "";
+        FindAllOtherForCells();
+        var map = BuildColorMap();
+        var saver = new SaverClass { rows = row, cols = col };
+        foreach (var line in grid)
+        {
+            var codes = new List<int>(line.Count);
+            foreach (var cell in line)
+            {
+                if (cell.color != -1 && map[cell.color].Count > 2) codes.Add(101 + cell.color);
+                else if (cell.type == 500)
+                {
+                    if (!TryReadBlockCount(cell.blockCountText, out int count))
+                    {
+                        error = $"Block count at row {cell.row}, column {cell.col} must be a whole number from 1 to 99 (got \"{cell.blockCountText}\"); nothing saved";
+                        return null;
+                    }
+                    codes.Add(500 + count);
+                }
+                else codes.Add(cell.type);
+            }
+            saver.cells_l.Add(codes);
+        }
+
+        if (sovled && withSolvedLines)
+        {
+            var pairs = solver.pairs;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var pair = pairs[i];
+                var coords = new List<int> { pair.cell1.row, pair.cell1.col };
+                int chosen = i < solver.chosenPath.Count ? solver.chosenPath[i] : -1;
+                if (chosen >= 0 && chosen < pair.paths.Count)
+                    foreach (var id in pair.paths[chosen]) { coords.Add(id / col); coords.Add(id % col); }
+                coords.Add(pair.cell2.row);
+                coords.Add(pair.cell2.col);
+                saver.line_coords_l.Add(coords);
+            }
+        }
+        else
+        {
+            foreach (var pair in FindAllPairs())
+                saver.line_coords_l.Add(new List<int> { pair.cell1.row, pair.cell1.col, pair.cell2.row, pair.cell2.col });
+        }
+        return saver;
+    }
+
+    public static bool TryReadBlockCount(string text, out int count)
+        => int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out count) && count >= 1 && count <= 99;
+
+    /// <summary>Writes the board to the typed path, replacing the file; the message line tells how it went.</summary>
+    public bool SaveByDirPath()
+    {
+        if (isLocked) { SetMessage("Stop the solver before saving"); return false; }
+        var path = dirPathinputField.text.Trim();
+        if (path.Length == 0) { SetMessage("Type the file path to save to"); return false; }
+        var text = Save();
+        if (text == null) return false;
+        try
+        {
+            files.WriteAllText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            SetMessage($"Save failed: {e.Message}");
+            return false;
+        }
+        var loose = LooseDots();
+        SetMessage(loose == 0 ? $"Saved {path}" : $"Saved {path} ({loose} dot(s) without a partner not written)");
+        return true;
+    }
+
+    private int LooseDots()
+    {
+        int n = 0;
+        foreach (var list in BuildColorMap().Values) if (list.Count == 1) n++;
+        return n;
+    }
+
+    /// <summary>Loads main level n (1-based) typed in the level number field.</summary>
+    public bool LoadByName()
+    {
+        if (isLocked) { SetMessage("Stop the solver before loading"); return false; }
+        if (!int.TryParse(nameSaveInputField.text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            SetMessage($"Level number must be a whole number (got \"{nameSaveInputField.text}\")");
+            return false;
+        }
+        if (n < 1 || n > mainLevelFiles.Count)
+        {
+            log("Cannot load level");
+            SetMessage($"Cannot load level {n}: there are {mainLevelFiles.Count} main levels");
+            if (lastLoadedFile != null)
+            {
+                nameSaveInputField.text = lastLoadedNumber.ToString(CultureInfo.InvariantCulture);
+                levelToLoad = lastLoadedFile;
+                Load(lastLoadedNumber);
+            }
+            return false;
+        }
+        levelToLoad = mainLevelFiles[n - 1];
+        if (!Load(n)) return false;
+        lastLoadedFile = mainLevelFiles[n - 1];
+        lastLoadedNumber = n;
+        return true;
+    }
+
+    /// <summary>Loads the level file at the path typed in the path field.</summary>
+    public bool LoadByPath()
+    {
+        if (isLocked) { SetMessage("Stop the solver before loading"); return false; }
+        var path = dirPathinputField.text.Trim();
+        if (path.Length == 0) { SetMessage("Type the path of the level file to load"); return false; }
+        string text;
+        try
+        {
+            text = files.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            SetMessage($"Cannot read {path}: {e.Message}");
+            return false;
+        }
+        levelToLoad = LevelFile.FromText(Path.GetFileName(path), text);
+        return Load(0);
+    }
+
+    /// <summary>Rebuilds the board from <see cref="levelToLoad"/>; a broken file leaves the board as it was.</summary>
+    public bool Load(int levelIndex = 0)
+    {
+        if (isLocked) { SetMessage("Stop the solver before loading"); return false; }
+        if (levelToLoad == null) { SetMessage("No level to load"); return false; }
+        string name = levelToLoad.name;
+        string text;
+        try
+        {
+            text = levelToLoad.ReadText();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetMessage($"Cannot read {name}: {e.Message}");
+            return false;
+        }
+        var data = LevelData.FromText(text, "1", levelIndex, name);
+        var problem = CheckLoadable(data);
+        if (problem != null)
+        {
+            SetMessage($"Cannot load {name}: {problem}");
+            return false;
+        }
+        levelDataToLoad = data;
+
+        ResetForNewBoard();
+        BuildGrid(data.GridRows, data.GridCols);
+        var cells = data.GridCells;
+        var groupColors = new HashSet<int>();
+        foreach (var line in cells)
+            foreach (var code in line)
+                if (IsGroupCode(code)) groupColors.Add(code - 101);
+
+        if (groupColors.Contains(currentColor)) AdvanceLoadColor(groupColors);
+        foreach (var line in data.LinePositions)
+        {
+            var first = grid[line[0].row][line[0].col];
+            var last = grid[line[^1].row][line[^1].col];
+            int groupColor = -1;
+            foreach (var end in new[] { first, last })
+            {
+                int code = cells[end.row][end.col];
+                if (code == 0 || code == 400 || (code >= 500 && code <= 599)) end.AddColor(currentColor);
+                else if (IsGroupCode(code))
+                {
+                    end.AddColor(code - 101);
+                    if (groupColor == -1) groupColor = code - 101;
+                }
+            }
+            for (int i = 1; i < line.Count - 1; i++)
+            {
+                var cell = grid[line[i].row][line[i].col];
+                // A multi-pair line is kept under its pair key, as if drawn with "q", so solving keeps it.
+                if (groupColor != -1) AddDrawnCell(cell, groupColor, GetIdOfTwoCells(first, last));
+                else AddDrawnCell(cell, currentColor, currentColor);
+            }
+            if (groupColor == -1) AdvanceLoadColor(groupColors);
+        }
+
+        for (int r = 0; r < row; r++)
+            for (int c = 0; c < col; c++)
+            {
+                int code = cells[r][c];
+                var cell = grid[r][c];
+                if (code >= 501 && code <= 599)
+                {
+                    cell.type = 500;
+                    cell.blockCountText = (code - 500).ToString(CultureInfo.InvariantCulture);
+                }
+                else cell.type = code;
+            }
+        currentColor = 0;
+        SetMessage($"Loaded {name}");
+        if (solveOnLoad) solver.StartSolver();
+        return true;
+    }
+
+    private static bool IsGroupCode(int code) => code >= 101 && code <= 199;
+
+    /// <summary>Colour indices a level can carry: group codes 101 to 199 hold 101 + colour.</summary>
+    public const int MaxColorIndex = 98;
+
+    // Ordinary lines take colours in turn, past the palette if need be (it then repeats on screen only),
+    // skipping those the file's groups use: two lines of one colour would save as a group.
+    private void AdvanceLoadColor(HashSet<int> groupColors)
+    {
+        do currentColor = currentColor >= MaxColorIndex ? 0 : currentColor + 1;
+        while (groupColors.Contains(currentColor) && groupColors.Count <= MaxColorIndex);
+    }
+
+    private static string? CheckLoadable(LevelData data)
+    {
+        if (!data.LevelFileText.Contains('\n')) return "no line feed after the id line";
+        int rows = data.GridRows, cols = data.GridCols;
+        if (rows < 1 || cols < 1) return "the JSON part does not parse or has no rows and cols";
+        if (rows > MaxSide || cols > MaxSide || rows * cols > MaxCells) return $"board {rows} x {cols} is larger than the editor takes";
+        var cells = data.GridCells;
+        if (cells.Count != rows || cells.Any(r => r.Count != cols)) return $"\"cells\" is not {rows} rows of {cols} codes";
+        for (int i = 0; i < data.LinePositions.Count; i++)
+        {
+            var line = data.LinePositions[i];
+            if (line.Count < 2) return $"line {i} has fewer than two positions";
+            foreach (var p in line)
+                if (p.row < 0 || p.row >= rows || p.col < 0 || p.col >= cols) return $"line {i} has position {p} outside the board";
+        }
+        return null;
+    }
+
+    /// <summary>Logs every main level that has a question cell.</summary>
+    public int ListAllQuestion()
+    {
+        int found = 0;
+        for (int i = 0; i < mainLevelFiles.Count; i++)
+        {
+            var file = mainLevelFiles[i];
+            var data = new LevelData(file, "1", i + 1);
+            if (!data.CheckHasQuestion()) continue;
+            log("Level " + (i + 1) + " has question, file name: " + file.name);
+            found++;
+        }
+        SetMessage($"{found} main level(s) have a question cell (listed in the log)");
+        return found;
+    }
+}

@@ -1,0 +1,280 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tools.Editor;
+
+/// <summary>
+/// The editor's screen: the board on top, every control below it, the message line at the bottom,
+/// and the solving panel over everything while a solve runs. Widgets only show and feed the
+/// <see cref="LevelCreate"/> model; all rules live there.
+/// </summary>
+public sealed class LevelCreateScreen : IScene
+{
+    public const float BoardSide = 980f;
+    public const float BoardTop = 90f;
+
+    private static readonly Color Background = Color.FromHex("#0B1120");
+    private static readonly Color PanelColor = Color.FromHex("#151E33");
+    private static readonly Color TextColor = Color.FromHex("#EEF2FA");
+    private static readonly Color Muted = Color.FromHex("#8A96B3");
+    private static readonly Color ButtonFace = Color.FromHex("#2A3B63");
+    private static readonly Color Accent = Color.FromHex("#2F7DDB");
+    private static readonly Color Danger = Color.FromHex("#C2413B");
+
+    public string name => "editor";
+    public View root { get; } = new("LevelCreate", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
+    public readonly LevelCreate editor;
+
+    private readonly GameRuntime runtime;
+    private readonly UIInput input;
+    private readonly EditorKeyboard keyboard;
+    private readonly GridLayout board;
+    private readonly EditorLineLayer lineLayer;
+    private readonly List<EditorCellView> cellViews = new();
+    private readonly List<(InputField field, EditorTextField model)> fields = new();
+    private readonly List<(Toggle toggle, EditorToggle model)> toggles = new();
+    private readonly ImageView colorImage;
+    private readonly TextView colorLabel, txtMsg, boardTitle;
+    private readonly TextView solvingStage = new("stage", 700, 60) { fontSize = 36, color = Muted, localPosition = new Vector2(0, 50) };
+    private readonly TextView solvingTime = new("time", 700, 60) { fontSize = 36, color = Muted, localPosition = new Vector2(0, -10) };
+    private readonly Button solveButton, fastSolveButton;
+    private double solveStartedAt;
+    /// <summary>
+    /// Simulated frames (headless scripts) outrun a worker thread; there each frame gives a running
+    /// solver up to this long to end, so a script's waits mean the same with or without a window.
+    /// </summary>
+    public TimeSpan waitForSolverEachFrame = TimeSpan.Zero;
+    private bool subscribed;
+
+    public LevelCreateScreen(LevelCreate editor, GameRuntime runtime, UIInput input)
+    {
+        this.editor = editor;
+        this.runtime = runtime;
+        this.input = input;
+        keyboard = new EditorKeyboard(input);
+
+        root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Background });
+        boardTitle = Text("title", 1000, 60, 40, TextColor, 540, 45, bold: true);
+        var boardBack = new ImageView("boardBack", BoardSide + 20, BoardSide + 20) { roundness = 0.03f, color = PanelColor, localPosition = At(540, BoardTop + BoardSide / 2) };
+        root.AddChild(boardBack);
+        board = new GridLayout("grid", BoardSide, BoardSide) { spacing = Vector2.Zero, localPosition = At(540, BoardTop + BoardSide / 2) };
+        root.AddChild(board);
+        lineLayer = new EditorLineLayer(editor, BoardSide) { localPosition = board.localPosition };
+        root.AddChild(lineLayer);
+
+        // Board size.
+        float y = 1130;
+        Text("rowsLabel", 120, 60, 36, Muted, 70, y, "Rows");
+        Field("rowinputField", editor.rowinputField, 200, y, 140, InputContentType.IntegerNumber).onSubmit = _ => editor.CreateGrid();
+        Text("colsLabel", 120, 60, 36, Muted, 350, y, "Cols");
+        Field("colinputField", editor.colinputField, 480, y, 140, InputContentType.IntegerNumber).onSubmit = _ => editor.CreateGrid();
+        Btn("create", "New board", 780, y, 380, ButtonFace, () => editor.CreateGrid());
+
+        // Brush colour and line drawing.
+        y = 1240;
+        Text("colorTitle", 140, 60, 36, Muted, 80, y, "Colour");
+        Btn("prevColor", "<", 200, y, 90, ButtonFace, editor.OnPrevColor);
+        colorImage = new ImageView("colorImage", 90, 90) { shape = ImageShape.Ellipse, localPosition = At(310, y) };
+        root.AddChild(colorImage);
+        Btn("nextColor", ">", 420, y, 90, ButtonFace, editor.OnNextColor);
+        colorLabel = Text("colorLabel", 120, 60, 36, TextColor, 530, y, "0");
+        Text("pathLabel", 260, 60, 36, Muted, 760, y, "Line drawing");
+        Tgl("pathToggle", editor.pathToggle, 960, y);
+
+        // Cell types.
+        y = 1345;
+        var types = new (string label, EditorToggle model)[]
+        {
+            ("Cross", editor.crossToggle), ("Block", editor.blockToggle), ("Blank", editor.blankToggle),
+            ("Question", editor.questionToggle), ("Block count", editor.blockCountToggles),
+        };
+        for (int i = 0; i < types.Length; i++)
+        {
+            float x = 120 + i * 210;
+            Text(types[i].label + "Label", 210, 50, 32, Muted, x, y - 10, types[i].label);
+            Tgl(types[i].label.Replace(" ", "").ToLowerInvariant() + "Toggle", types[i].model, x, y + 50);
+        }
+
+        // Files.
+        y = 1500;
+        Text("fileLabel", 100, 60, 36, Muted, 55, y, "File");
+        Field("dirPathinputField", editor.dirPathinputField, 400, y, 560, InputContentType.Standard).placeholder.text = "path/to/level.txt";
+        Btn("save", "Save", 800, y, 200, Accent, () => editor.SaveByDirPath());
+        Btn("loadFile", "Open", 985, y, 150, ButtonFace, () => editor.LoadByPath());
+
+        // Shipped levels by number.
+        y = 1610;
+        Text("levelLabel", 110, 60, 36, Muted, 60, y, "Level");
+        Field("nameSaveInputField", editor.nameSaveInputField, 200, y, 150, InputContentType.IntegerNumber).onSubmit = _ => editor.LoadByName();
+        Btn("prevLevel", "<", 330, y, 90, ButtonFace, () => editor.StepLevel(-1));
+        Btn("nextLevel", ">", 430, y, 90, ButtonFace, () => editor.StepLevel(+1));
+        Btn("load", "Load", 580, y, 170, ButtonFace, () => editor.LoadByName());
+        Btn("listQuestion", "Question levels", 860, y, 360, ButtonFace, () => editor.ListAllQuestion());
+
+        // Solvers.
+        y = 1720;
+        solveButton = Btn("solve", "Solve", 150, y, 260, Accent, () => StartSolve(false));
+        fastSolveButton = Btn("fastSolve", "Fast solve", 420, y, 260, Accent, () => StartSolve(true));
+        Btn("stop", "Stop", 690, y, 260, Danger, editor.StopSolvers);
+        Text("solveOnLoadLabel", 240, 40, 26, Muted, 945, y - 38, "Solve on load");
+        Tgl("solveOnLoadToggle", editor.solveOnLoadToggle, 945, y + 12);
+
+        txtMsg = Text("txtMsg", 1040, 60, 34, TextColor, 540, 1800, ".");
+        Text("help1", 1060, 40, 26, Muted, 540, 1855, "Keys: 0-9 colour · b block · e blank · c cross · t line drawing · left/right arrow: level");
+        Text("help2", 1060, 40, 26, Muted, 540, 1895, "Hold i: pick colour · hold q: multi-pair line · Alt+click: plain · right click: clear cell");
+
+        BuildSolvingPanel();
+        editor.onGridCreated += RebuildBoard;
+        RebuildBoard();
+    }
+
+    private static Vector2 At(float xFromLeft, float yFromTop) => UICanvas.FromTopLeft(xFromLeft, yFromTop);
+
+    private TextView Text(string id, float w, float h, float size, Color color, float x, float y, string text = "", bool bold = false)
+    {
+        var t = new TextView(id, w, h) { text = text, fontSize = size, color = color, bold = bold, localPosition = At(x, y) };
+        root.AddChild(t);
+        return t;
+    }
+
+    private Button Btn(string id, string label, float x, float y, float w, Color face, Action onClick)
+    {
+        var b = new Button(id, w, 90, label) { color = face, localPosition = At(x, y), onClick = onClick };
+        b.label!.color = TextColor;
+        b.label.fontSize = 36;
+        root.AddChild(b);
+        return b;
+    }
+
+    private InputField Field(string id, EditorTextField model, float x, float y, float w, InputContentType type)
+    {
+        var f = new InputField(input, id, w, 80) { contentType = type, localPosition = At(x, y) };
+        f.SetTextWithoutNotify(model.text);
+        f.onValueChanged = t => model.text = t;
+        root.AddChild(f);
+        fields.Add((f, model));
+        return f;
+    }
+
+    private void Tgl(string id, EditorToggle model, float x, float y)
+    {
+        var t = new Toggle(id, 130, 70) { localPosition = At(x, y) };
+        t.onValueChanged = on => model.Set(on);
+        root.AddChild(t);
+        toggles.Add((t, model));
+    }
+
+    private void BuildSolvingPanel()
+    {
+        var panel = editor.panelSolving;
+        panel.size = new Vector2(UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
+        // The dim layer takes every pointer, so nothing under the panel can be edited while solving.
+        panel.AddChild(new ImageView("dim", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = new Color(0f, 0f, 0f, 0.6f), raycastTarget = true });
+        var card = new ImageView("card", 760, 420) { roundness = 0.08f, color = PanelColor };
+        panel.AddChild(card);
+        card.AddChild(new TextView("title", 700, 80) { text = "Solving…", fontSize = 56, bold = true, color = TextColor, localPosition = new Vector2(0, 130) });
+        card.AddChild(solvingStage);
+        card.AddChild(solvingTime);
+        var stop = new Button("panelStop", 300, 100, "Stop") { color = Danger, localPosition = new Vector2(0, -130), onClick = editor.StopSolvers };
+        stop.label!.color = TextColor;
+        card.AddChild(stop);
+        root.AddChild(panel);
+    }
+
+    private void StartSolve(bool fast)
+    {
+        bool started = fast ? editor.fastSolve.Start() : editor.solver.StartSolver();
+        if (started) solveStartedAt = runtime.clock.unscaledTime;
+    }
+
+    /// <summary>New cell views for the editor's board, square cells fitted to the board area.</summary>
+    private void RebuildBoard()
+    {
+        foreach (var v in cellViews) board.RemoveChild(v);
+        cellViews.Clear();
+        if (editor.row == 0 || editor.col == 0)
+        {
+            boardTitle.text = "Level editor";
+            return;
+        }
+        float side = MathF.Min(BoardSide / editor.col, BoardSide / editor.row);
+        board.constraintCount = editor.col;
+        board.cellSize = new Vector2(side, side);
+        board.paddingTop = (BoardSide - side * editor.row) / 2;
+        var views = new List<View>();
+        foreach (var cell in editor.AllCells())
+        {
+            var view = new EditorCellView(editor, cell, input, side);
+            cellViews.Add(view);
+            views.Add(view);
+        }
+        board.AddChildren(views);
+        lineLayer.Refresh(CellCentre, side, force: true);
+        boardTitle.text = $"Level editor · {editor.row} x {editor.col}";
+    }
+
+    /// <summary>Centre of a board cell in canvas coordinates (scripts click cells through it).</summary>
+    public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition)
+    {
+        canvasPosition = default;
+        if (row < 0 || col < 0 || row >= editor.row || col >= editor.col) return false;
+        canvasPosition = cellViews[row * editor.col + col].WorldPosition();
+        return true;
+    }
+
+    private Vector2? CellCentre(int id) => id >= 0 && id < cellViews.Count ? cellViews[id].localPosition : null;
+
+    public EditorCellView CellView(int row, int col) => cellViews[row * editor.col + col];
+
+    public void Open()
+    {
+        if (!subscribed) input.onKeyDown += keyboard.OnKeyDown;
+        subscribed = true;
+        if (editor.row == 0) editor.CreateGrid();
+    }
+
+    public void Close()
+    {
+        if (subscribed) input.onKeyDown -= keyboard.OnKeyDown;
+        subscribed = false;
+    }
+
+    public void Update(float deltaTime)
+    {
+        if (waitForSolverEachFrame > TimeSpan.Zero)
+        {
+            if (editor.solver.isRunning) editor.solver.WaitForWorker(waitForSolverEachFrame);
+            if (editor.fastSolve.isRunning) editor.fastSolve.WaitForWorker(waitForSolverEachFrame);
+        }
+        keyboard.BeginFrame();
+        editor.UpdateKeys(keyboard);
+        keyboard.EndFrame();
+        RefreshUI();
+    }
+
+    /// <summary>Shows the model: fields, toggles, swatch, message, cells and the solving panel.</summary>
+    public void RefreshUI()
+    {
+        foreach (var (field, model) in fields)
+            if (!field.isFocused && field.text != model.text) field.SetTextWithoutNotify(model.text);
+        editor.solveOnLoadToggle.SetIsOnWithoutNotify(editor.solveOnLoad);
+        foreach (var (toggle, model) in toggles)
+            if (toggle.isOn != model.isOn) toggle.SetIsOnWithoutNotify(model.isOn);
+        colorImage.color = editor.ColorOf(editor.currentColor);
+        colorLabel.text = editor.currentColor.ToString(CultureInfo.InvariantCulture);
+        txtMsg.text = editor.txtMsg;
+        foreach (var v in cellViews) v.Refresh();
+        lineLayer.Refresh(CellCentre, board.cellSize.X);
+        bool busy = editor.isLocked;
+        solveButton.interactable = fastSolveButton.interactable = !busy;
+        if (editor.panelSolving.visible)
+        {
+            editor.panelSolving.SetAsLastSibling();
+            solvingStage.text = editor.solvingStageText;
+            solvingTime.text = $"{runtime.clock.unscaledTime - solveStartedAt:F1} s";
+        }
+    }
+}

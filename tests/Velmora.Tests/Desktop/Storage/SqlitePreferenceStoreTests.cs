@@ -1,0 +1,158 @@
+using Velmora.Desktop.Storage;
+using Velmora.Platform.Storage;
+
+namespace Velmora.Tests.Desktop.Storage;
+
+public sealed class TempFolder : IDisposable
+{
+    public string path { get; } = Directory.CreateTempSubdirectory("velmora-test-").FullName;
+    public void Dispose()
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+public class SqlitePreferenceStoreTests
+{
+    [Fact]
+    public void TypedValuesSurviveReopeningAndKeepTheirType()
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.path, "p.db");
+        const string awkwardKey = "'; DROP TABLE preferences; --";
+        using (var store = SqlitePreferenceStore.Open(file))
+        {
+            store.SetString("Data", "{\"a\":\"\u00e9\U0001F600\"}");
+            store.SetInt("screenhome", -7);
+            store.SetFloat("volume", 0.25f);
+            store.SetString(awkwardKey, "still a key");
+            store.SetInt("screenhome", 8); // overwrite
+        }
+        using (var store = SqlitePreferenceStore.Open(file))
+        {
+            Assert.Equal("{\"a\":\"\u00e9\U0001F600\"}", store.GetString("Data"));
+            Assert.Equal(8, store.GetInt("screenhome"));
+            Assert.Equal(0.25f, store.GetFloat("volume"));
+            Assert.Equal("still a key", store.GetString(awkwardKey));
+
+            // The wrong type reads as absent for that type.
+            Assert.Equal(3, store.GetInt("Data", 3));
+            Assert.Equal("x", store.GetString("screenhome", "x"));
+            Assert.Equal(1.5f, store.GetFloat("screenhome", 1.5f));
+            Assert.Equal("d", store.GetString("missing", "d"));
+
+            Assert.True(store.HasKey("volume"));
+            store.DeleteKey("volume");
+            Assert.False(store.HasKey("volume"));
+            store.DeleteAll();
+            Assert.False(store.HasKey("Data"));
+            Assert.False(store.HasKey(awkwardKey));
+        }
+    }
+
+    [Fact]
+    public void ATransactionKeepsAllOfItsWritesOrNone()
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.path, "p.db");
+        using (var store = SqlitePreferenceStore.Open(file))
+        {
+            store.SetString("Data", "old");
+            Assert.Throws<InvalidOperationException>(() => store.RunInTransaction(() =>
+            {
+                store.SetString("Data", "new");
+                store.SetString("clock", "1");
+                store.RunInTransaction(() => store.SetInt("nested", 1));
+                Assert.Equal("new", store.GetString("Data"));
+                throw new InvalidOperationException("interrupted");
+            }));
+            Assert.Equal("old", store.GetString("Data"));
+            Assert.False(store.HasKey("clock"));
+            Assert.False(store.HasKey("nested"));
+
+            store.RunInTransaction(() => { store.SetString("Data", "new"); store.SetString("clock", "1"); });
+        }
+        using (var store = SqlitePreferenceStore.Open(file))
+        {
+            Assert.Equal("new", store.GetString("Data"));
+            Assert.Equal("1", store.GetString("clock"));
+        }
+    }
+
+    [Fact]
+    public void TheMemoryStoreRollsBackTheSameWay()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString("Data", "old");
+        Assert.Throws<InvalidOperationException>(() => store.RunInTransaction(() =>
+        {
+            store.SetString("Data", "new");
+            throw new InvalidOperationException();
+        }));
+        Assert.Equal("old", store.GetString("Data"));
+    }
+
+    [Theory]
+    [InlineData("not a database at all, just some text that a tool wrote here by mistake")]
+    [InlineData("SQLite format 3\0 followed by a header that makes no sense whatsoever .......................................................................................")]
+    public void ADamagedStoreFileIsLeftAloneAndAFreshOneUsedBesideIt(string content)
+    {
+        using var dir = new TempFolder();
+        string damaged = Path.Combine(dir.path, DataFolder.kStoreFileName);
+        byte[] bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(damaged, bytes);
+        var errors = new List<string>();
+
+        using (var storage = PlayerStorage.Open(dir.path, errors.Add))
+        {
+            Assert.True(storage.usingFallback);
+            Assert.Equal(Path.Combine(dir.path, DataFolder.kRecoveredStoreFileName), storage.storePath);
+            storage.store.SetString("Data", "progress");
+        }
+        var error = Assert.Single(errors);
+        Assert.Contains(damaged, error);
+        Assert.Equal(bytes, File.ReadAllBytes(damaged));
+
+        // The next run finds the damaged file again and carries on with the same fresh store.
+        using (var storage = PlayerStorage.Open(dir.path, errors.Add))
+            Assert.Equal("progress", storage.store.GetString("Data"));
+        Assert.Equal(bytes, File.ReadAllBytes(damaged));
+    }
+
+    [Fact]
+    public void WhenNoFileCanBeOpenedTheGameRunsInMemory()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(dir.path, DataFolder.kStoreFileName));
+        Directory.CreateDirectory(Path.Combine(dir.path, DataFolder.kRecoveredStoreFileName));
+        var errors = new List<string>();
+        using var storage = PlayerStorage.Open(dir.path, errors.Add);
+        Assert.Null(storage.storePath);
+        Assert.IsType<MemoryPreferenceStore>(storage.store);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("will not be kept", errors[1]);
+    }
+
+    [SkippableTheory]
+    [InlineData("/opt/a", "/env/b", null, "/opt/a")]
+    [InlineData(null, "/env/b", null, "/env/b")]
+    [InlineData(null, null, "/xdg", "/xdg/velmora")]
+    [InlineData(null, "", "relative/xdg", "HOME/.local/share/velmora")]
+    public void TheDataFolderComesFromTheOptionThenTheEnvironmentThenThePlatform(string? option, string? env, string? xdg, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG rule is the Linux one");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var environment = new Dictionary<string, string?> { [DataFolder.kEnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg };
+        Assert.Equal(expected.Replace("HOME", home), DataFolder.Resolve(option, k => environment.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void TheDataDirOptionIsTakenOutOfTheArguments()
+    {
+        var args = new List<string> { "show", "--data-dir", "/a", "x", "--data-dir=/b" };
+        Assert.Equal("/b", DataFolder.TakeOption(args));
+        Assert.Equal(["show", "x"], args);
+        Assert.Throws<ArgumentException>(() => DataFolder.TakeOption(["show", "--data-dir"]));
+    }
+}

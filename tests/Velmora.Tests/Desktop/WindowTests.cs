@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Velmora.Desktop.App;
+
+namespace Velmora.Tests.Desktop;
+
+/// <summary>The real window under a display: plays level 1 by script and checks the pixels it shows.</summary>
+[Collection("display")]
+public sealed class WindowTests(DisplayFixture display) : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("velmora-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The velmora executable built next to the tests, run through the dotnet host.</summary>
+    private static string Executable()
+    {
+        var here = Path.Combine(AppContext.BaseDirectory, "velmora.dll");
+        return here;
+    }
+
+    private (int status, string output) Autoplay(string script, params string[] extra)
+    {
+        var path = Path.Combine(dir, "script.txt");
+        File.WriteAllText(path, script);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir,
+        };
+        psi.ArgumentList.Add(Executable());
+        psi.ArgumentList.Add("autoplay");
+        psi.ArgumentList.Add(path);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(dir, "data"));
+        foreach (var e in extra) psi.ArgumentList.Add(e);
+        psi.Environment["DISPLAY"] = display.display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("autoplay did not finish in two minutes");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static SKColor Pixel(SKBitmap bmp, int x, int y) => bmp.GetPixel(x, y);
+
+    private static void AssertNear(string hex, SKColor actual, int tolerance = 40)
+    {
+        var want = SKColor.Parse(hex);
+        int diff = Math.Abs(want.Red - actual.Red) + Math.Abs(want.Green - actual.Green) + Math.Abs(want.Blue - actual.Blue);
+        Assert.True(diff <= tolerance, $"pixel {actual} is not near {want}");
+    }
+
+    [SkippableFact]
+    public void LevelOnePlayedInTheWindowShowsItsLinesAndAFullBoard()
+    {
+        Skip.If(display.skipReason != null, display.skipReason);
+        var (status, output) = Autoplay(AutoplayTests.SolveLevel1 + """
+
+            expect-text 5/5
+            expect-text 100%
+            shot solved.png
+            quit
+            """);
+        Assert.True(status == 0, output);
+        using var bmp = SKBitmap.Decode(Path.Combine(dir, "solved.png"));
+        Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+        // Cell (0, 1) is crossed by the first line (red); cell (2, 4) by the second (blue). The board is
+        // 1000 units wide around y = -40, five cells a row, drawn at half scale.
+        AssertNear("#E53935", Pixel(bmp, 170, 300));
+        AssertNear("#1E88E5", Pixel(bmp, 470, 500));
+        // The background of the screen away from the board.
+        AssertNear("#0B1120", Pixel(bmp, 20, 900), 12);
+    }
+
+    [SkippableFact]
+    public void AWideWindowKeepsTheCanvasShapeWithBarsAtTheSides()
+    {
+        Skip.If(display.skipReason != null, display.skipReason);
+        var (status, output) = Autoplay("""
+            window 900 960
+            wait 2.5
+            shot wide.png
+            expect-text 0/5
+            """);
+        Assert.True(status == 0, output);
+        using var bmp = SKBitmap.Decode(Path.Combine(dir, "wide.png"));
+        Assert.Equal((900, 960), (bmp.Width, bmp.Height));
+        // The 540-pixel canvas sits in the middle: 180 pixels of bar on each side.
+        AssertNear(GameApp.BarColor.ToHex()[..7], Pixel(bmp, 90, 480), 6);
+        AssertNear(GameApp.BarColor.ToHex()[..7], Pixel(bmp, 810, 480), 6);
+        AssertNear("#0B1120", Pixel(bmp, 190, 900), 12);
+        // The first dot (red, cell 0 0) moves with the canvas: 180 + 70, 300.
+        AssertNear("#E53935", Pixel(bmp, 250, 300), 60);
+    }
+}

@@ -1,0 +1,40 @@
+using Velmora.Game;
+using Velmora.Platform.Device;
+using Velmora.Platform.Storage;
+using Velmora.Platform.Time;
+
+namespace Velmora.Tests.Game.Record;
+
+/// <summary>Tests that touch the one player record of the process run one at a time, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PlayerRecordCollection
+{
+    public const string Name = "PlayerRecord";
+}
+
+/// <summary>A headless player record on an in-memory store with clocks the test moves.</summary>
+public sealed class RecordTestHost
+{
+    public static readonly DateTime kStart = new(2026, 3, 14, 9, 26, 53);
+
+    public MemoryPreferenceStore store { get; } = new();
+    public FakeDeviceClock deviceClock { get; } = new(kStart);
+    public TamperResistantClock clock { get; private set; } = null!;
+    public List<string> logs { get; } = new();
+
+    public RecordTestHost() => Restart();
+
+    /// <summary>A new run on the same store: a new tamper-resistant clock and no record in memory.</summary>
+    public void Restart()
+    {
+        clock = new TamperResistantClock(deviceClock, store);
+        DataManager.Setup(store, clock, new FixedDeviceIdentifier("device-0001"), deviceClock);
+        DataManager.log = logs.Add;
+        DataManager.numberOfLevelToShowBossLevel = () => 7;
+    }
+
+    public sealed class FixedDeviceIdentifier(string id) : IDeviceIdentifier
+    {
+        public string deviceUniqueIdentifier => id;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Velmora.Desktop.Cli;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.UI;
+using Velmora.Tools.Editor;
+using Velmora.Tools.PathSolver;
+
+namespace Velmora.Tests.Tools.Editor;
+
+public class LevelCreateScreenTests
+{
+    private sealed class Rig
+    {
+        public readonly GameRuntime runtime = new();
+        public readonly UICanvas canvas = new();
+        public readonly UIInput input;
+        public readonly LevelCreateScreen screen;
+        public LevelCreate editor => screen.editor;
+
+        public Rig()
+        {
+            input = new UIInput(canvas.root);
+            var editor = new LevelCreate(runtime.dispatcher, new EditorFixture.MemoryFiles()) { log = _ => { }, logWarning = _ => { } };
+            screen = new LevelCreateScreen(editor, runtime, input);
+            canvas.root.AddChild(screen.root);
+            screen.Open();
+            Frame();
+        }
+
+        public void Frame()
+        {
+            runtime.Tick(1.0 / 60);
+            screen.Update(1f / 60);
+        }
+
+        public void Click(Vector2 at, PointerButton button = PointerButton.Left)
+        {
+            int id = PointerEventData.IdFor(button);
+            input.PointerDown(id, at, button);
+            Frame();
+            input.PointerUp(id, at, button);
+            Frame();
+        }
+
+        public void ClickCell(int r, int c, PointerButton button = PointerButton.Left)
+        {
+            Assert.True(screen.TryGetCellCenter(r, c, out var at));
+            Click(at, button);
+        }
+
+        public void ClickNamed(string name) => Click(Find(canvas.root, name)!.WorldPosition());
+
+        public void Key(Key key)
+        {
+            input.KeyDown(key);
+            Frame();
+            input.KeyUp(key);
+            Frame();
+        }
+
+        public static View? Find(View v, string name)
+        {
+            if (v.name == name) return v;
+            foreach (var c in v.Children)
+                if (Find(c, name) is { } f) return f;
+            return null;
+        }
+    }
+
+    [Fact]
+    public void FieldsButtonsCellsAndKeysDriveTheModel()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        Assert.Equal((7, 7), (e.row, e.col));
+
+        rig.ClickNamed("rowinputField");
+        rig.Key(Key.Backspace);
+        rig.input.TypeText("3");
+        // Typed digits go to the field, not to the brush.
+        Assert.Equal(0, e.currentColor);
+        rig.ClickNamed("create");
+        Assert.Equal((3, 7), (e.row, e.col));
+
+        rig.Key(Key.Digit5);
+        rig.ClickCell(0, 0);
+        rig.ClickCell(2, 6);
+        Assert.Equal((5, 5), (rig.screen.editor.grid[0][0].color, e.grid[2][6].color));
+        rig.ClickCell(2, 6, PointerButton.Right);
+        Assert.Equal(-1, e.grid[2][6].color);
+
+        rig.Key(Key.B);
+        Assert.True(e.blockToggle.isOn);
+        rig.ClickCell(1, 1);
+        Assert.Equal(1, e.grid[1][1].type);
+        rig.ClickNamed("crossToggle");
+        Assert.Equal((9, false), (e.currentType, e.blockToggle.isOn));
+
+        rig.ClickNamed("nextColor");
+        Assert.Equal(6, e.currentColor);
+
+        rig.input.KeyDown(Key.Q);
+        rig.Frame();
+        Assert.Equal(LevelCreate.MsgMultiPairNone, Rig.Find(rig.canvas.root, "txtMsg") is TextView t ? t.text : null);
+        rig.input.KeyUp(Key.Q);
+        rig.Frame();
+    }
+
+    [Fact]
+    public void TheSolvingPanelCoversTheScreenUntilStopped()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        e.solver.maxStoredPathCells = long.MaxValue;
+        rig.Key(Key.Digit0);
+        rig.ClickCell(0, 0);
+        rig.ClickCell(6, 6);
+        rig.ClickNamed("solve");
+        Assert.True(e.panelSolving.visible);
+        Assert.Same(e.panelSolving, rig.canvas.root.Children[^1].Children[^1]);
+
+        // The board under the panel takes no clicks; the panel's stop button does.
+        rig.ClickCell(3, 3);
+        Assert.Equal(-1, e.grid[3][3].color);
+        rig.ClickNamed("panelStop");
+        Assert.True(e.solver.WaitForWorker(TimeSpan.FromSeconds(10)));
+        rig.Frame();
+        Assert.False(e.panelSolving.visible);
+        Assert.Equal(SolverOutcome.Stopped, e.solver.lastOutcome);
+        Assert.Equal("stoped solving", e.txtMsg);
+    }
+
+    [Fact]
+    public void AutoplayCreatesSolvesSavesAndLoadsBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("velmora-editor-flow-");
+        try
+        {
+            string first = Path.Combine(dir.FullName, "first.txt");
+            // A 3 x 3 board: cell centres at 50 + 326.7 (c + 0.5), 90 + 326.7 (r + 0.5) from the top left.
+            var script = $"""
+                scene editor
+                click 200 1130
+                key backspace
+                type 3
+                click 480 1130
+                key backspace
+                type 3
+                click 780 1130
+                key 2
+                click 213 253
+                click 867 253
+                key 3
+                click 213 580
+                click 867 907
+                click 190 1720
+                wait 0.5
+                expect-text Solved
+                click 400 1500
+                type {first}
+                click 800 1500
+                expect-text Saved
+                click 780 1130
+                click 985 1500
+                expect-text Loaded
+                click 190 1720
+                wait 0.5
+                expect-text Solved
+                click 400 1500
+                key end
+                type 2
+                click 800 1500
+                expect-text Saved
+                quit
+                """;
+            var path = Path.Combine(dir.FullName, "flow.txt");
+            File.WriteAllText(path, script);
+            Assert.Equal(0, AutoplayCommand.Run(new[] { path, "--headless", "--data-dir", dir.FullName }));
+            var saved = File.ReadAllText(first);
+            Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[0,0,0],[0,0,0],[0,0,0]],\"line_coords\":[[0,0,0,1,0,2],[1,0,2,0,2,1,1,1,1,2,2,2]]}", saved);
+            Assert.Equal(saved, File.ReadAllText(first + "2"));
+        }
+        finally { dir.Delete(true); }
+    }
+}
