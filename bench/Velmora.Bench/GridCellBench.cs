@@ -27,6 +27,10 @@ public class GridCellBench
         }
     }
 
+    /// <summary>One cell view as the pool makes it; the largest board (14 × 14) makes 196 of them once.</summary>
+    [Benchmark]
+    public GridCell CreateCell() => new(new GameRuntime(), palette, () => true);
+
     /// <summary>A board full of snaking lines with a dot at each row end, as the board draws it.</summary>
     [Benchmark]
     public void RedrawFullBoard()

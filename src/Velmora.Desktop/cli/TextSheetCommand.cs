@@ -63,6 +63,7 @@ public static class TextSheetCommand
             .ToList();
 
         using var fonts = new FontSet(Path.Combine(contentDir, "fonts"));
+        fonts.PreferLanguage(lang);
         using var shaper = new TextShaper(fonts);
         var raster = new TextRasterizer(shaper);
         bool rtl = lang == "ar";

@@ -23,8 +23,9 @@ public sealed class BoardReplay
         var report = board.Setup(levelText);
         if (!report.isValid)
         {
-            errors.WriteLine("invalid level:");
-            foreach (var p in report.problems) errors.WriteLine("  " + p);
+            // The report is what the caller asked for about this level, so it goes to the output.
+            output.WriteLine("invalid level:");
+            foreach (var p in report.problems) output.WriteLine("  " + p);
             return ExitBadInput;
         }
         int lineNumber = 0;

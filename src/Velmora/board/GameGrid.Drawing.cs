@@ -18,8 +18,6 @@ public sealed partial class GameGrid
 
         var line = ActivePlacedLine!;
         activePlaceLineHistory.Add(line.lineIndex);
-        // Cut marks left by a drag that ended without its pointer-up belong to no drag any more.
-        foreach (var seg in line.lineSegments) seg.isCut = false;
 
         if (lc.isEnd)
         {

@@ -53,8 +53,7 @@ public class ReplayCommandTests : IDisposable
     {
         var r = Run(new[] { Write("bad.txt", Level(new[] { "#.." }, "0 0 0 1 0 2")) }, "print");
         Assert.Equal(2, r.code);
-        Assert.Contains("end dot on the block at 0_0", r.errors);
-        Assert.Equal("", r.output);
+        Assert.Equal("invalid level:\n  line 0 has an end dot on the block at 0_0\n", r.output.Replace("\r\n", "\n"));
         Assert.Equal(2, Run(new[] { Path.Combine(dir, "missing.txt") }).code);
         Assert.Equal(2, Run(Array.Empty<string>()).code);
     }

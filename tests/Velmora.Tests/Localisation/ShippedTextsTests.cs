@@ -23,6 +23,8 @@ public class ShippedTextsTests
         var missing = english.Texts.Keys.Where(k => !table.Texts.ContainsKey(k)).ToList();
         var extra = table.Texts.Keys.Where(k => !english.Texts.ContainsKey(k)).ToList();
         var empty = table.Texts.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => kv.Key).ToList();
+        // A stray space at an end shifts a centred label; a decomposed accent shapes worse than a composed one.
+        var untidy = table.Texts.Where(kv => kv.Value != kv.Value.Trim() || !kv.Value.IsNormalized()).Select(kv => kv.Key).ToList();
         var badPlaceholders = english.Texts
             .Where(kv => table.Texts.TryGetValue(kv.Key, out var t) && !SamePlaceholders(kv.Value, t))
             .Select(kv => kv.Key).ToList();
@@ -31,6 +33,7 @@ public class ShippedTextsTests
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
         Assert.True(extra.Count == 0, "not in English: " + string.Join(", ", extra));
         Assert.True(empty.Count == 0, "empty: " + string.Join(", ", empty));
+        Assert.True(untidy.Count == 0, "spaces at an end or not NFC: " + string.Join(", ", untidy));
         Assert.True(badPlaceholders.Count == 0, "placeholders differ: " + string.Join(", ", badPlaceholders));
     }
 

@@ -74,7 +74,7 @@ internal static class CellShapes
     /// </summary>
     public static ImageView Arm(View parent, string name, Side side, float width, Color color, bool visible = true)
     {
-        float len = CellTheme.Half + CellTheme.Bleed;
+        float len = CellTheme.Half + CellTheme.LineBleed;
         var (x, y, w, h) = side switch
         {
             Side.Top => (0f, len / 2f, width, len),

@@ -10,8 +10,12 @@ public static class CellTheme
 {
     public const float Size = 100f;
     public const float Half = Size / 2f;
-    // Pieces that reach a cell edge run this far past it so neighbouring cells never leave a hairline seam.
+    // The floor runs this far past the cell edge so neighbouring floors never leave a hairline seam.
     public const float Bleed = 0.5f;
+    // Line pieces run further: the later cell's piece must start inside the earlier one's solid body,
+    // or the two antialiased edges leave a dark seam across the line on small cells. The neighbour
+    // always continues the same line there, so the overlap never shows.
+    public const float LineBleed = 3f;
 
     public const float LineWidth = 36f;
     public const float DotDiameter = 72f;
@@ -45,5 +49,5 @@ public static class CellTheme
 
     /// <summary>The fill is a wash: only its tint changes, this alpha stays.</summary>
     public const float PlacedAlpha = 0.3f;
-    public static readonly Color RedFlash = new(1f, 0.28f, 0.34f, 0.55f);
+    public static readonly Color RedFlash = new(1f, 0.30f, 0.36f, 0.62f);
 }

@@ -14,16 +14,17 @@ public sealed partial class GridCell
         shadow = Rect(this, "shadow", 0f, -T.ShadowDrop, T.Size, T.Size, T.Shadow);
         background = Rect(this, "background", 0f, 0f, full, full, T.Floor);
 
-        cross_horizontal = Rect(this, "cross_horizontal", 0f, 0f, full, T.CrossTrackWidth, T.CrossTrack);
-        cross_vertical = Rect(this, "cross_vertical", 0f, 0f, T.CrossTrackWidth, full, T.CrossTrack);
+        cross_horizontal = Rect(this, "cross_horizontal", 0f, 0f, T.Size, T.CrossTrackWidth, T.CrossTrack);
+        cross_vertical = Rect(this, "cross_vertical", 0f, 0f, T.CrossTrackWidth, T.Size, T.CrossTrack);
         cross = new ImageView("cross", 86f, 86f)
         {
             shape = ImageShape.RectOutline, roundness = 0.22f, thickness = 3f, color = T.CrossFrame, visible = false,
         };
         AddChild(cross);
 
-        placed = Rect(this, "placed", 0f, 0f, full, full, Color.white.WithAlpha(T.PlacedAlpha));
-        cellRedEffect = Rect(this, "cellRedEffect", 0f, 0f, full, full, T.RedFlash);
+        // Translucent layers stay exactly inside the cell: an overlap would show as a darker stripe.
+        placed = Rect(this, "placed", 0f, 0f, T.Size, T.Size, Color.white.WithAlpha(T.PlacedAlpha));
+        cellRedEffect = Rect(this, "cellRedEffect", 0f, 0f, T.Size, T.Size, T.RedFlash);
 
         BuildGridLinesAndBorders();
 
@@ -85,7 +86,7 @@ public sealed partial class GridCell
 
     private void BuildPassingParts()
     {
-        float w = T.LineWidth, full = T.Size + 2 * T.Bleed;
+        float w = T.LineWidth, full = T.Size + 2 * T.LineBleed;
         straightHorizontal = Rect(this, "straightHorizontal", 0f, 0f, full, w, Color.white);
         straightVertical = Rect(this, "straightVertical", 0f, 0f, w, full, Color.white);
 

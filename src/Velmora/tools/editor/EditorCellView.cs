@@ -92,8 +92,9 @@ public sealed class EditorCellView : View, IPointerHandler
             0 or 1 or 2 or 9 or 500 => "",
             _ => type.ToString(CultureInfo.InvariantCulture),
         };
-        symbol.localPosition = type == 400 ? Vector2.Zero : new Vector2(0, size.Y * 0.28f);
-        symbol.fontSize = type == 400 ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.2f);
+        // The question mark fills the cell; group and other codes sit small in the top left corner.
+        symbol.localPosition = type == 400 ? Vector2.Zero : new Vector2(-size.X * 0.28f, size.Y * 0.34f);
+        symbol.fontSize = type == 400 ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.17f);
         dotLabel.text = n == 1 ? cell.color.ToString(CultureInfo.InvariantCulture) : "";
 
         countField.visible = type == 500;

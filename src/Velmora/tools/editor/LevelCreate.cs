@@ -45,6 +45,7 @@ public sealed partial class LevelCreate
     public EditorToggle blankToggle = new();
     public EditorToggle questionToggle = new();
     public EditorToggle blockCountToggles = new();
+    public EditorToggle solveOnLoadToggle = new();
     /// <summary>What the message line shows this frame.</summary>
     public string txtMsg = ".";
     /// <summary>The last operation's report; shown whenever the multi-pair prompt is not.</summary>
@@ -84,6 +85,7 @@ public sealed partial class LevelCreate
         blankToggle.onValueChanged = on => OnTypeToggle(2, on);
         questionToggle.onValueChanged = on => OnTypeToggle(400, on);
         blockCountToggles.onValueChanged = on => OnTypeToggle(500, on);
+        solveOnLoadToggle.onValueChanged = on => solveOnLoad = on;
         instance = this;
     }
 

@@ -116,9 +116,11 @@ public sealed class LevelCreateScreen : IScene
 
         // Solvers.
         y = 1720;
-        solveButton = Btn("solve", "Solve", 190, y, 330, Accent, () => StartSolve(false));
-        fastSolveButton = Btn("fastSolve", "Fast solve", 540, y, 330, Accent, () => StartSolve(true));
-        Btn("stop", "Stop", 890, y, 330, Danger, editor.StopSolvers);
+        solveButton = Btn("solve", "Solve", 150, y, 260, Accent, () => StartSolve(false));
+        fastSolveButton = Btn("fastSolve", "Fast solve", 420, y, 260, Accent, () => StartSolve(true));
+        Btn("stop", "Stop", 690, y, 260, Danger, editor.StopSolvers);
+        Text("solveOnLoadLabel", 240, 40, 26, Muted, 945, y - 38, "Solve on load");
+        Tgl("solveOnLoadToggle", editor.solveOnLoadToggle, 945, y + 12);
 
         txtMsg = Text("txtMsg", 1040, 60, 34, TextColor, 540, 1800, ".");
         Text("help1", 1060, 40, 26, Muted, 540, 1855, "Keys: 0-9 colour · b block · e blank · c cross · t line drawing · left/right arrow: level");
@@ -258,6 +260,7 @@ public sealed class LevelCreateScreen : IScene
     {
         foreach (var (field, model) in fields)
             if (!field.isFocused && field.text != model.text) field.SetTextWithoutNotify(model.text);
+        editor.solveOnLoadToggle.SetIsOnWithoutNotify(editor.solveOnLoad);
         foreach (var (toggle, model) in toggles)
             if (toggle.isOn != model.isOn) toggle.SetIsOnWithoutNotify(model.isOn);
         colorImage.color = editor.ColorOf(editor.currentColor);

@@ -73,6 +73,16 @@ public sealed class Solver
         return true;
     }
 
+    /// <summary>The whole run on the calling thread (benchmarks); its end is posted like a worker's.</summary>
+    internal void RunOnCallingThread()
+    {
+        if (isRunning) return;
+        panelSolving.visible = true;
+        stopThread = false;
+        isRunning = true;
+        RealSovle(++runId);
+    }
+
     public void StopSolve()
     {
         stopThread = true;
