@@ -49,5 +49,5 @@ public static class CellTheme
 
     /// <summary>The fill is a wash: only its tint changes, this alpha stays.</summary>
     public const float PlacedAlpha = 0.3f;
-    public static readonly Color RedFlash = new(1f, 0.28f, 0.34f, 0.55f);
+    public static readonly Color RedFlash = new(1f, 0.30f, 0.36f, 0.62f);
 }
