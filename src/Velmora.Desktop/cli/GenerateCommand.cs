@@ -1,10 +1,121 @@
+using System.Globalization;
+using Velmora.Tools.Generator;
+
 namespace Velmora.Desktop.Cli;
 
+/// <summary>
+/// velmora generate: makes level files from a seed, a size and a feature mix, or (with --content) the
+/// whole shipped content. The same arguments always give the same files.
+/// </summary>
 public static class GenerateCommand
 {
+    private const string UsageText = """
+        usage: velmora generate [--size RxC] [--count N] [--seed S] [--out DIR]
+                                [--blocks N] [--holes N] [--crosses N] [--questions N]
+                                [--shared N] [--groups N] [--block-counts N] [--lines MIN-MAX]
+               velmora generate --content [CONTENT_DIR] [--seed S] [--threads N] [--small]
+        """;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("velmora: this command is not available yet");
-        return 2;
+        try { return RunChecked(args); }
+        catch (ArgumentException e) { Console.Error.WriteLine("velmora generate: " + e.Message); Console.Error.WriteLine(UsageText); return 2; }
+        catch (InvalidOperationException e) { Console.Error.WriteLine("\nvelmora generate: " + e.Message); return 1; }
     }
+
+    private static int RunChecked(string[] args)
+    {
+        var opts = new Dictionary<string, string?>();
+        string? contentDir = null;
+        bool content = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a == "--content") { content = true; if (i + 1 < args.Length && !args[i + 1].StartsWith("--")) contentDir = args[++i]; continue; }
+            if (a is "--small") { opts[a] = null; continue; }
+            if (!a.StartsWith("--") || i + 1 >= args.Length) throw new ArgumentException($"unexpected argument '{a}'");
+            opts[a] = args[++i];
+        }
+        int Int(string key, int fallback)
+        {
+            if (!opts.TryGetValue(key, out var v)) return fallback;
+            return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int x) && x >= 0 ? x : throw new ArgumentException($"{key} needs a whole number");
+        }
+        int seed = Int("--seed", 1);
+        if (content) return BuildContent(contentDir ?? Path.Combine(AppContext.BaseDirectory, "content"), opts.ContainsKey("--seed") ? seed : null, Int("--threads", 6), opts.ContainsKey("--small"));
+
+        var (rows, cols) = (7, 7);
+        if (opts.TryGetValue("--size", out var size))
+        {
+            var parts = (size ?? "").ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out rows) || !int.TryParse(parts[1], out cols) || rows < 3 || cols < 3 || rows > 40 || cols > 40)
+                throw new ArgumentException("--size needs ROWSxCOLS between 3 and 40");
+        }
+        var spec = LevelSpec.Plain(rows, cols) with
+        {
+            blocks = Int("--blocks", 0), holes = Int("--holes", 0), crosses = Int("--crosses", 0), questions = Int("--questions", 0),
+            sharedDots = Int("--shared", 0), groups = Int("--groups", 0), blockCounts = Int("--block-counts", 0),
+        };
+        if (opts.TryGetValue("--lines", out var lines))
+        {
+            var p = (lines ?? "").Split('-');
+            if (p.Length != 2 || !int.TryParse(p[0], out int lo) || !int.TryParse(p[1], out int hi) || lo < 1 || hi < lo) throw new ArgumentException("--lines needs MIN-MAX");
+            spec = spec with { minLines = lo, maxLines = hi };
+        }
+        int count = Math.Max(1, Int("--count", 1));
+        string outDir = opts.TryGetValue("--out", out var o) && o != null ? o : ".";
+        Directory.CreateDirectory(outDir);
+        var bar = new ProgressBar(count);
+        int made = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var level = LevelGenerator.Generate(spec, unchecked(seed * 1_000_003 + i), 200);
+            bar.Report(i + 1);
+            if (level == null) { Console.Error.WriteLine($"\nvelmora generate: no level found for seed {seed}, number {i + 1}"); continue; }
+            string file = Path.Combine(outDir, $"{rows}x{cols}_{seed}_{i + 1:D3}.txt");
+            File.WriteAllText(file, level.ToText((i + 1).ToString()));
+            made++;
+        }
+        bar.Done();
+        Console.WriteLine($"{made} of {count} levels written to {outDir}");
+        return made == count ? 0 : 1;
+    }
+
+    private static int BuildContent(string dir, int? seed, int threads, bool small)
+    {
+        var o = small ? ContentBuildOptions.Small() : new ContentBuildOptions();
+        if (seed != null) o.seed = seed.Value;
+        o.threads = Math.Clamp(threads, 1, Environment.ProcessorCount);
+        var bar = new ProgressBar(1);
+        o.progress = (done, total) => bar.Report(done, total);
+        var started = TimeProvider.System.GetTimestamp();
+        var info = ContentBuilder.Build(dir, o);
+        bar.Done();
+        var took = TimeProvider.System.GetElapsedTime(started);
+        Console.WriteLine($"content written to {dir}: {info.levelFiles.Count} main, {info.challengeLevelFiles.Count} challenges, {info.bossLevelFiles.Count} bosses, " +
+                          $"{info.dailyChallengeDayLevelDatas.Sum(d => d.levelsStageOne.Count + d.levelsStageTwo.Count + d.levelsStageThree.Count)} daily levels in {took.TotalMinutes:F1} min");
+        return 0;
+    }
+}
+
+/// <summary>A one-line progress bar on standard error, redrawn at most once per percent.</summary>
+internal sealed class ProgressBar(int total)
+{
+    private int last = -1;
+    private readonly object gate = new();
+
+    public void Report(int done, int? newTotal = null)
+    {
+        lock (gate)
+        {
+            int t = Math.Max(1, newTotal ?? total);
+            int pct = (int)(100L * done / t);
+            if (pct == last) return;
+            last = pct;
+            int width = 40, fill = width * pct / 100;
+            Console.Error.Write($"\r[{new string('#', fill)}{new string('.', width - fill)}] {pct,3}% {done}/{t}");
+        }
+    }
+
+    public void Done() => Console.Error.WriteLine();
 }

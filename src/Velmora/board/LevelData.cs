@@ -111,8 +111,17 @@ public sealed class LevelData
 
     private LevelValidationReport? validation;
 
-    /// <summary>Every problem that keeps this text from being a playable level; checked once, then remembered.</summary>
-    public LevelValidationReport Validate() => validation ??= LevelValidator.Validate(LevelFileText);
+    /// <summary>
+    /// Every problem that keeps this level from being playable. A level read from a text is checked
+    /// once and remembered; a record filled in memory (no text, marked parsed) is checked as it is now.
+    /// </summary>
+    public LevelValidationReport Validate()
+    {
+        if (validation != null) return validation;
+        if (string.IsNullOrEmpty(LevelFileText) && isFileParsed)
+            return LevelValidator.ValidateRecord(gridRows, gridCols, gridCells, linePositions);
+        return validation = LevelValidator.Validate(LevelFileText);
+    }
 
     public bool CheckHasQuestion()
     {

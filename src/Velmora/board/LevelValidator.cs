@@ -49,6 +49,22 @@ public static class LevelValidator
         return new LevelValidationReport(problems);
     }
 
+    /// <summary>The same checks for a record built in memory rather than read from a text.</summary>
+    public static LevelValidationReport ValidateRecord(int rows, int cols, List<List<int>> cells, List<List<CellPos>> lines)
+    {
+        var problems = new List<string>();
+        if (rows < 1 || cols < 1) problems.Add($"the board is {rows} x {cols}; it needs at least one row and one column");
+        if (cells.Count != rows) problems.Add($"\"cells\" has {cells.Count} rows but \"rows\" is {rows}");
+        for (int r = 0; r < cells.Count; r++)
+            if (cells[r].Count != cols) problems.Add($"\"cells\" row {r} has {cells[r].Count} cells but \"cols\" is {cols}");
+        if (lines.Count == 0) problems.Add("\"line_coords\" holds no line");
+        if (lines.Count > MaxLines) problems.Add($"the level has {lines.Count} lines; only {MaxLines} line colours have a colour-blind letter");
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Count < 2) problems.Add($"line {i} has {lines[i].Count} position(s); a line needs at least its two end dots");
+        if (problems.Count == 0) CheckLines(cells, lines, rows, cols, problems);
+        return new LevelValidationReport(problems);
+    }
+
     private static int ReadSize(JsonElement root, string key, List<string> problems)
     {
         if (!root.TryGetProperty(key, out var v)) { problems.Add($"key \"{key}\" is missing"); return -1; }

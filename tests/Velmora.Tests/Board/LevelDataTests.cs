@@ -97,6 +97,19 @@ public class LevelDataTests
         Assert.Equal(2, report.problems.Count);
     }
 
+    [Fact]
+    public void ARecordFilledInMemoryIsCheckedAsItStands()
+    {
+        var data = new LevelData(null, "1", 0) { isFileParsed = true, isIdParsed = true, gridRows = 1, gridCols = 3 };
+        data.gridCells.Add(new List<int> { 0, 0, 0 });
+        data.linePositions.Add(new List<CellPos> { new(0, 0), new(0, 1), new(0, 2) });
+        Assert.True(data.Validate().isValid);
+        data.gridCells[0][2] = 2;
+        Assert.Contains(data.Validate().problems, p => p.Contains("blank cell at 0_2"));
+        var board = new HeadlessBoard();
+        Assert.False(board.grid.SetupLevel(data, new LevelSaveData()).isValid);
+    }
+
     public static IEnumerable<object[]> GoodLevels => new[]
     {
         // every special kind: cross, block-count, question dot, a group on a shared dot

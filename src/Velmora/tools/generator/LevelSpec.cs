@@ -1,0 +1,89 @@
+using Velmora.Board;
+
+namespace Velmora.Tools.Generator;
+
+/// <summary>What a generated level should have: its size, how many lines, and its mix of special cells.</summary>
+public sealed record LevelSpec(int rows, int cols, int minLines, int maxLines)
+{
+    public int blocks { get; init; }
+    public int holes { get; init; }
+    public int crosses { get; init; }
+    public int questions { get; init; }
+    public int sharedDots { get; init; }
+    public int groups { get; init; }
+    public int blockCounts { get; init; }
+    /// <summary>Solver effort allowed for the uniqueness proof; harder candidates are dropped.</summary>
+    public long maxEffort { get; init; } = 300_000;
+    /// <summary>Lines laid exactly so (tutorial layouts), from first dot to second.</summary>
+    public List<CellPos[]>? fixedPaths { get; init; }
+    /// <summary>The fixed lines get question dots at both ends.</summary>
+    public bool fixedQuestion { get; init; }
+
+    /// <summary>A plain level of a size, with a line count that suits it.</summary>
+    public static LevelSpec Plain(int rows, int cols)
+    {
+        int cells = rows * cols;
+        int min = Math.Max(3, (int)Math.Round(Math.Sqrt(cells) * 0.7));
+        int max = Math.Max(min + 2, (int)Math.Round(Math.Sqrt(cells) * 2.0));
+        return new LevelSpec(rows, cols, min, max);
+    }
+}
+
+/// <summary>A finished level: its cells, its lines with their solution paths, and the solver's measure of it.</summary>
+public sealed record GeneratedLevel(int rows, int cols, int[,] codes, List<List<CellPos>> lines, long effort, long guesses, bool provenUnique)
+{
+    public string ToText(string id) => LevelText.Write(id, rows, cols, codes, lines);
+
+    public int CountCode(Func<int, bool> match)
+    {
+        int n = 0;
+        foreach (var c in codes) if (match(c)) n++;
+        return n;
+    }
+}
+
+/// <summary>The level file text: the id line, then one compact JSON object.</summary>
+public static class LevelText
+{
+    public static string Write(string id, int rows, int cols, int[,] codes, IReadOnlyList<IReadOnlyList<CellPos>> lines)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(id).Append('\n');
+        sb.Append("{\"rows\":").Append(rows).Append(",\"cols\":").Append(cols).Append(",\"cells\":[");
+        for (int r = 0; r < rows; r++)
+        {
+            if (r > 0) sb.Append(',');
+            sb.Append('[');
+            for (int c = 0; c < cols; c++)
+            {
+                if (c > 0) sb.Append(',');
+                sb.Append(codes[r, c]);
+            }
+            sb.Append(']');
+        }
+        sb.Append("],\"line_coords\":").Append(LineCoordsJson(lines));
+        sb.Append("}\n");
+        return sb.ToString();
+    }
+
+    /// <summary>The compact "line_coords" array: each line as row, col pairs in path order.</summary>
+    public static string LineCoordsJson(IReadOnlyList<IReadOnlyList<CellPos>> lines)
+    {
+        var sb = new System.Text.StringBuilder("[");
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append('[');
+            for (int j = 0; j < lines[i].Count; j++)
+            {
+                if (j > 0) sb.Append(',');
+                sb.Append(lines[i][j].row).Append(',').Append(lines[i][j].col);
+            }
+            sb.Append(']');
+        }
+        return sb.Append(']').ToString();
+    }
+
+    public static string Write(string id, int rows, int cols, int[,] codes, List<List<CellPos>> lines)
+        => Write(id, rows, cols, codes, lines.Select(l => (IReadOnlyList<CellPos>)l).ToList());
+}

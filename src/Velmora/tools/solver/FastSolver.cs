@@ -1,0 +1,563 @@
+using Velmora.Board;
+
+namespace Velmora.Tools.Solver;
+
+/// <summary>
+/// Solves a level under the board's rules. The board becomes a graph of nodes (cells; a cross cell is
+/// two nodes, one per direction; a shared dot is one node per line) and the edges between neighbours.
+/// Each edge is on, off or open; every plain cell needs two edges on, every dot one, optional cells and
+/// crosses none or two. Setting an edge propagates through these degree rules, through the line colours
+/// that the joined pieces can still take, and through the rule that no piece closes on itself. The
+/// search guesses which edge a piece's open end takes next. State is flat arrays with an undo trail;
+/// nothing is allocated while searching. The input board is never changed.
+/// </summary>
+public static class FastSolver
+{
+    public const int MaxLines = 64;
+
+    public static SolveResult Solve(LevelData level, SolverOptions? options = null)
+        => Solve(SolverBoard.FromLevel(level), options);
+
+    public static SolveResult Solve(SolverBoard board, SolverOptions? options = null)
+    {
+        options ??= new SolverOptions();
+        if (board.lines.Count > MaxLines) throw new ArgumentException($"the solver handles at most {MaxLines} lines");
+        return new SolverEngine(board, options).Run();
+    }
+}
+
+internal sealed class SolverEngine
+{
+    private const byte Open = 0, On = 1, Off = 2;
+    private const byte NMust = 0, NOptional = 1, NEnd = 2;
+
+    private readonly SolverOptions options;
+    private readonly int maxSolutions;
+    private readonly long maxEffort;
+    private readonly int lineCount;
+
+    // Nodes.
+    private readonly int nodeCount;
+    private readonly byte[] nodeKind;
+    private readonly int[] nodeCell;      // board cell index (row * cols + col)
+    private readonly int[] nodeLine;      // line of a dot node, −1 otherwise
+    private readonly int[] crossTwin;     // the other direction's node of a cross cell, −1 otherwise
+    private readonly int[] adjStart;      // edges of node v: adjEdge[adjStart[v] .. adjStart[v + 1])
+    private readonly int[] adjEdge;
+    private readonly int[] onCount, openCount;
+    private readonly int[] partner;       // other end of the piece a node ends
+    private readonly ulong[] colors;      // lines the piece a node ends can still belong to
+
+    // Edges.
+    private readonly int edgeCount;
+    private readonly int[] edgeA, edgeB;
+    private readonly byte[] state;
+
+    // Undo trail: edge changes, and piece changes (node, old partner, old colours).
+    private readonly int[] edgeTrail;
+    private int edgeTop;
+    private readonly int[] pieceTrailNode, pieceTrailPartner;
+    private readonly ulong[] pieceTrailColors;
+    private int pieceTop;
+
+    private readonly int[] queue;
+    private readonly bool[] queued;
+    private int qHead, qTail;
+
+    private readonly int cols;
+    private readonly int[] dotNode;
+    private readonly int[] seen, comp, bfs;
+    private readonly bool[] compNeedsLine, compHasLine;
+    private readonly ulong[] reach;
+    private int stamp;
+    private readonly SolveResult result = new();
+    private bool stop;
+    private int polls;
+
+    public SolverEngine(SolverBoard board, SolverOptions options)
+    {
+        this.options = options;
+        maxSolutions = Math.Max(1, options.maxSolutions);
+        maxEffort = options.maxEffort;
+        lineCount = board.lines.Count;
+        cols = board.cols;
+        int rows = board.rows, cells = rows * cols;
+
+        // One node per enterable cell, a second per cross, one per line at each dot.
+        var kindList = new List<byte>();
+        var cellList = new List<int>();
+        var lineList = new List<int>();
+        var twinList = new List<int>();
+        var nodeAt = new int[cells];      // main node of a cell (horizontal node of a cross)
+        var vertAt = new int[cells];      // vertical node of a cross
+        var dotNodes = new List<int>[cells];
+        Array.Fill(nodeAt, -1);
+        Array.Fill(vertAt, -1);
+        int Add(byte k, int cell, int line)
+        {
+            kindList.Add(k); cellList.Add(cell); lineList.Add(line); twinList.Add(-1);
+            return kindList.Count - 1;
+        }
+        for (int i = 0; i < cells; i++)
+        {
+            switch (board.cells[i])
+            {
+                case SolverCell.Must: nodeAt[i] = Add(NMust, i, -1); break;
+                case SolverCell.Optional: nodeAt[i] = Add(NOptional, i, -1); break;
+                case SolverCell.Cross:
+                    nodeAt[i] = Add(NOptional, i, -1);
+                    vertAt[i] = Add(NOptional, i, -1);
+                    twinList[nodeAt[i]] = vertAt[i];
+                    twinList[vertAt[i]] = nodeAt[i];
+                    break;
+            }
+        }
+        for (int l = 0; l < lineCount; l++)
+        {
+            foreach (var p in new[] { board.lines[l].end1, board.lines[l].end2 })
+            {
+                int i = p.row * cols + p.col;
+                if (board.cells[i] != SolverCell.End) throw new ArgumentException($"line {l} has an end that is not a dot");
+                (dotNodes[i] ??= new List<int>()).Add(Add(NEnd, i, l));
+            }
+        }
+        nodeCount = kindList.Count;
+        nodeKind = kindList.ToArray();
+        nodeCell = cellList.ToArray();
+        nodeLine = lineList.ToArray();
+        crossTwin = twinList.ToArray();
+
+        // Edges between neighbours: right and down from every cell.
+        var ea = new List<int>();
+        var eb = new List<int>();
+        // The node of cell i that faces direction vertical (true) or horizontal (false); dots give all their nodes.
+        IEnumerable<int> Facing(int i, bool vertical)
+        {
+            if (board.cells[i] == SolverCell.Cross) { yield return vertical ? vertAt[i] : nodeAt[i]; yield break; }
+            if (nodeAt[i] >= 0) { yield return nodeAt[i]; yield break; }
+            if (dotNodes[i] != null) foreach (var v in dotNodes[i]) yield return v;
+        }
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                int i = r * cols + c;
+                for (int dir = 0; dir < 2; dir++)
+                {
+                    int j = dir == 0 ? (c + 1 < cols ? i + 1 : -1) : (r + 1 < rows ? i + cols : -1);
+                    if (j < 0) continue;
+                    bool vertical = dir == 1;
+                    foreach (int a in Facing(i, vertical))
+                        foreach (int b in Facing(j, vertical))
+                        {
+                            // Two dots side by side cannot be joined: a line needs a cell of its own.
+                            if (nodeKind[a] == NEnd && nodeKind[b] == NEnd) continue;
+                            ea.Add(a);
+                            eb.Add(b);
+                        }
+                }
+            }
+        edgeCount = ea.Count;
+        edgeA = ea.ToArray();
+        edgeB = eb.ToArray();
+        state = new byte[edgeCount];
+        var degree = new int[nodeCount + 1];
+        for (int e = 0; e < edgeCount; e++) { degree[edgeA[e]]++; degree[edgeB[e]]++; }
+        adjStart = new int[nodeCount + 1];
+        for (int v = 0; v < nodeCount; v++) adjStart[v + 1] = adjStart[v] + degree[v];
+        adjEdge = new int[adjStart[nodeCount]];
+        var fill = new int[nodeCount];
+        for (int e = 0; e < edgeCount; e++)
+        {
+            adjEdge[adjStart[edgeA[e]] + fill[edgeA[e]]++] = e;
+            adjEdge[adjStart[edgeB[e]] + fill[edgeB[e]]++] = e;
+        }
+
+        onCount = new int[nodeCount];
+        openCount = new int[nodeCount];
+        partner = new int[nodeCount];
+        colors = new ulong[nodeCount];
+        ulong all = lineCount >= 64 ? ulong.MaxValue : (1UL << lineCount) - 1;
+        for (int v = 0; v < nodeCount; v++)
+        {
+            openCount[v] = adjStart[v + 1] - adjStart[v];
+            partner[v] = v;
+            colors[v] = nodeKind[v] == NEnd ? 1UL << nodeLine[v] : all;
+        }
+        edgeTrail = new int[edgeCount + 1];
+        pieceTrailNode = new int[2 * edgeCount + 2];
+        pieceTrailPartner = new int[2 * edgeCount + 2];
+        pieceTrailColors = new ulong[2 * edgeCount + 2];
+        queue = new int[nodeCount + 1];
+        queued = new bool[nodeCount];
+        dotNode = new int[lineCount * 2];
+        Array.Fill(dotNode, -1);
+        for (int v = 0; v < nodeCount; v++)
+            if (nodeKind[v] == NEnd) dotNode[2 * nodeLine[v] + (dotNode[2 * nodeLine[v]] < 0 ? 0 : 1)] = v;
+        seen = new int[nodeCount];
+        comp = new int[nodeCount];
+        bfs = new int[nodeCount];
+        compNeedsLine = new bool[nodeCount];
+        compHasLine = new bool[nodeCount];
+        reach = new ulong[nodeCount];
+    }
+
+    public SolveResult Run()
+    {
+        bool ok = lineCount > 0;
+        // A line whose two ends are the same cell cannot be drawn.
+        for (int l = 0; l < lineCount && ok; l++)
+            if (dotNode[2 * l + 1] < 0 || nodeCell[dotNode[2 * l]] == nodeCell[dotNode[2 * l + 1]]) ok = false;
+        if (ok)
+        {
+            for (int v = 0; v < nodeCount; v++) Enqueue(v);
+            if (Propagate()) Search();
+        }
+        result.stopped = stop && result.solutions.Count < maxSolutions;
+        result.exhausted = !stop;
+        result.status = result.solutions.Count > 0 ? SolveStatus.Solved : result.stopped ? SolveStatus.Stopped : SolveStatus.Unsolvable;
+        return result;
+    }
+
+    private void Enqueue(int v)
+    {
+        if (queued[v]) return;
+        queued[v] = true;
+        queue[qTail] = v;
+        qTail = qTail + 1 == queue.Length ? 0 : qTail + 1;
+    }
+
+    private void ClearQueue()
+    {
+        while (qHead != qTail)
+        {
+            queued[queue[qHead]] = false;
+            qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
+        }
+    }
+
+    private int MaxDegree(int v) => nodeKind[v] == NEnd ? 1 : 2;
+
+    private int Other(int e, int v) => edgeA[e] == v ? edgeB[e] : edgeA[e];
+
+    private void SetPiece(int v, int newPartner, ulong newColors)
+    {
+        pieceTrailNode[pieceTop] = v;
+        pieceTrailPartner[pieceTop] = partner[v];
+        pieceTrailColors[pieceTop] = colors[v];
+        pieceTop++;
+        partner[v] = newPartner;
+        colors[v] = newColors;
+    }
+
+    /// <summary>Turns an open edge off.</summary>
+    private void SetOff(int e)
+    {
+        state[e] = Off;
+        edgeTrail[edgeTop++] = e;
+        openCount[edgeA[e]]--;
+        openCount[edgeB[e]]--;
+        Enqueue(edgeA[e]);
+        Enqueue(edgeB[e]);
+    }
+
+    /// <summary>Turns an open edge on and joins the two pieces; false when that closes a loop or leaves no common line.</summary>
+    private bool SetOn(int e)
+    {
+        int a = edgeA[e], b = edgeB[e];
+        // A node already full cannot take another edge (its piece data is no longer an end's).
+        if (onCount[a] >= MaxDegree(a) || onCount[b] >= MaxDegree(b)) return false;
+        int pa = partner[a], pb = partner[b];
+        if (pa == b) return false;
+        ulong c = colors[a] & colors[b];
+        if (c == 0) return false;
+        state[e] = On;
+        edgeTrail[edgeTop++] = e;
+        openCount[a]--; openCount[b]--;
+        onCount[a]++; onCount[b]++;
+        result.effort++;
+        SetPiece(pa, pb, c);
+        SetPiece(pb, pa, c);
+        Enqueue(a); Enqueue(b);
+        Enqueue(pa); Enqueue(pb);
+        return true;
+    }
+
+    private void Undo(int edgeMark, int pieceMark)
+    {
+        while (pieceTop > pieceMark)
+        {
+            pieceTop--;
+            int v = pieceTrailNode[pieceTop];
+            partner[v] = pieceTrailPartner[pieceTop];
+            colors[v] = pieceTrailColors[pieceTop];
+        }
+        while (edgeTop > edgeMark)
+        {
+            int e = edgeTrail[--edgeTop];
+            int a = edgeA[e], b = edgeB[e];
+            if (state[e] == On) { onCount[a]--; onCount[b]--; }
+            openCount[a]++; openCount[b]++;
+            state[e] = Open;
+        }
+    }
+
+    /// <summary>Applies the degree, loop and colour rules until nothing changes; false on a contradiction.</summary>
+    private bool Propagate()
+    {
+        while (qHead != qTail)
+        {
+            int v = queue[qHead];
+            qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
+            queued[v] = false;
+            int on = onCount[v], open = openCount[v];
+            int need = nodeKind[v] switch { NEnd => 1, NMust => 2, _ => on > 0 ? 2 : (open >= 2 ? -1 : 0) };
+            // need −1: an optional node that may still take two edges or none.
+            if (need >= 0)
+            {
+                if (on > need || on + open < need) { ClearQueue(); return false; }
+                if (open == 0) continue;
+                if (on == need)
+                {
+                    for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                        if (state[adjEdge[k]] == Open) SetOff(adjEdge[k]);
+                    continue;
+                }
+                if (on + open == need)
+                {
+                    for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                    {
+                        int e = adjEdge[k];
+                        if (state[e] == Open && !SetOn(e)) { ClearQueue(); return false; }
+                    }
+                    continue;
+                }
+            }
+            // The node ends a piece: its open edges must not close the piece or meet a piece of other lines.
+            if (on < 2 && open > 0)
+            {
+                int p = partner[v];
+                ulong c = colors[v];
+                for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                {
+                    int e = adjEdge[k];
+                    if (state[e] != Open) continue;
+                    int u = Other(e, v);
+                    if (u == p || (colors[u] & c) == 0) SetOff(e);
+                }
+            }
+        }
+        return true;
+    }
+
+    private bool OutOfBudget()
+    {
+        if ((++polls & 255) == 0 && options.cancellation.IsCancellationRequested) return true;
+        return maxEffort > 0 && result.effort >= maxEffort;
+    }
+
+    /// <summary>
+    /// The node to branch on: one that needs exactly one more edge, with the fewest open edges. −2 when
+    /// every node is satisfied (a solution), −1 when the open edges can only close loops (a dead end).
+    /// </summary>
+    private int ChooseNode()
+    {
+        int best = -1, bestOpen = int.MaxValue;
+        bool unsatisfied = false;
+        for (int v = 0; v < nodeCount; v++)
+        {
+            int open = openCount[v];
+            if (open == 0) continue;
+            int on = onCount[v];
+            int missing = nodeKind[v] == NEnd ? 1 - on : nodeKind[v] == NMust ? 2 - on : (on == 1 ? 1 : 0);
+            if (missing <= 0) continue;
+            unsatisfied = true;
+            if (missing != 1) continue;
+            // Ends of pieces already tied to one line say the most; prefer them, then the fewest choices.
+            int score = open + (System.Numerics.BitOperations.PopCount(colors[v]) == 1 ? 0 : 8);
+            if (score < bestOpen)
+            {
+                bestOpen = score;
+                best = v;
+                if (score == 2) break;
+            }
+        }
+        if (best >= 0) return best;
+        return unsatisfied ? -1 : -2;
+    }
+
+    /// <summary>
+    /// Components of the nodes joined by edges still on or open: both dots of every unjoined line must
+    /// share one, and a component with an unfilled plain cell needs such a line.
+    /// </summary>
+    private bool ComponentsOk()
+    {
+        stamp++;
+        int comps = 0;
+        for (int s = 0; s < nodeCount; s++)
+        {
+            if (seen[s] == stamp) continue;
+            int c = comps++;
+            compNeedsLine[c] = false;
+            compHasLine[c] = false;
+            int head = 0, tail = 0;
+            bfs[tail++] = s;
+            seen[s] = stamp;
+            while (head < tail)
+            {
+                int v = bfs[head++];
+                comp[v] = c;
+                if (nodeKind[v] == NMust && onCount[v] < 2) compNeedsLine[c] = true;
+                for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                {
+                    int e = adjEdge[k];
+                    if (state[e] == Off) continue;
+                    int u = Other(e, v);
+                    if (seen[u] == stamp) continue;
+                    seen[u] = stamp;
+                    bfs[tail++] = u;
+                }
+            }
+        }
+        for (int l = 0; l < lineCount; l++)
+        {
+            int a = dotNode[2 * l], b = dotNode[2 * l + 1];
+            if (comp[a] != comp[b]) return false;
+            if (partner[a] != b) compHasLine[comp[a]] = true;
+        }
+        for (int c = 0; c < comps; c++)
+            if (compNeedsLine[c] && !compHasLine[c]) return false;
+        return ReachOk();
+    }
+
+    /// <summary>
+    /// For every unjoined line, search from the open end of one dot's piece through cells and pieces that
+    /// may still take its colour: it must reach the other dot's piece. Every unfilled plain cell must be
+    /// reachable by some line.
+    /// </summary>
+    private bool ReachOk()
+    {
+        Array.Clear(reach);
+        for (int l = 0; l < lineCount; l++)
+        {
+            int a = dotNode[2 * l], b = dotNode[2 * l + 1];
+            if (partner[a] == b) continue;
+            ulong bit = 1UL << l;
+            int start = partner[a], goal = partner[b];
+            stamp++;
+            int head = 0, tail = 0;
+            bfs[tail++] = start;
+            seen[start] = stamp;
+            bool found = false;
+            while (head < tail)
+            {
+                int v = bfs[head++];
+                for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                {
+                    int e = adjEdge[k];
+                    if (state[e] != Open) continue;
+                    int u = Other(e, v);
+                    if (seen[u] == stamp || (colors[u] & bit) == 0 || onCount[u] >= MaxDegree(u)) continue;
+                    seen[u] = stamp;
+                    reach[u] |= bit;
+                    if (u == goal) { found = true; continue; }
+                    if (nodeKind[u] == NEnd && u != goal) continue;
+                    // Entering a piece at one end leaves it at the other.
+                    int w = onCount[u] > 0 ? partner[u] : u;
+                    if (w != u)
+                    {
+                        if (w == goal) { found = true; continue; }
+                        if (seen[w] == stamp) continue;
+                        seen[w] = stamp;
+                        reach[w] |= bit;
+                    }
+                    bfs[tail++] = w;
+                }
+            }
+            if (!found) return false;
+        }
+        for (int v = 0; v < nodeCount; v++)
+            if (nodeKind[v] == NMust && onCount[v] == 0 && reach[v] == 0) return false;
+        return true;
+    }
+
+    private void Search()
+    {
+        if (OutOfBudget()) { stop = true; return; }
+        if (!ComponentsOk()) return;
+        int v = ChooseNode();
+        if (v == -2) { Finish(); return; }
+        if (v == -1) return;
+        result.guesses++;
+        Span<int> choices = stackalloc int[adjStart[v + 1] - adjStart[v]];
+        int n = 0;
+        for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+            if (state[adjEdge[k]] == Open) choices[n++] = adjEdge[k];
+        int edgeMark = edgeTop, pieceMark = pieceTop;
+        // Exactly one of the open edges is taken: try each, with the others off.
+        for (int i = 0; i < n && !stop; i++)
+        {
+            for (int j = 0; j < n; j++)
+                if (j != i && state[choices[j]] == Open) SetOff(choices[j]);
+            if (state[choices[i]] == Open && SetOn(choices[i]) && Propagate()) Search();
+            else ClearQueue();
+            Undo(edgeMark, pieceMark);
+        }
+    }
+
+    /// <summary>Every node is satisfied: the remaining open edges could only make loops of optional cells, so they stay off.</summary>
+    private void Finish()
+    {
+        int edgeMark = edgeTop, pieceMark = pieceTop;
+        for (int e = 0; e < edgeCount; e++)
+            if (state[e] == Open) SetOff(e);
+        ClearQueue();
+        var paths = Paths();
+        if (paths != null)
+        {
+            result.solutions.Add(paths);
+            if (result.solutions.Count >= maxSolutions) stop = true;
+        }
+        Undo(edgeMark, pieceMark);
+    }
+
+    /// <summary>Walks every line from its first dot; nothing when a line uses both ways of one cross.</summary>
+    private List<CellPos>[]? Paths()
+    {
+        var paths = new List<CellPos>[lineCount];
+        var firstDot = new int[lineCount];
+        Array.Fill(firstDot, -1);
+        for (int v = 0; v < nodeCount; v++)
+            if (nodeKind[v] == NEnd && firstDot[nodeLine[v]] < 0) firstDot[nodeLine[v]] = v;
+        var crossUse = new Dictionary<int, int>();
+        for (int l = 0; l < lineCount; l++)
+        {
+            var path = new List<CellPos>();
+            int prevEdge = -1, cur = firstDot[l];
+            while (true)
+            {
+                path.Add(new CellPos(nodeCell[cur] / cols, nodeCell[cur] % cols));
+                if (crossTwin[cur] >= 0)
+                {
+                    if (crossUse.TryGetValue(nodeCell[cur], out int other) && other == l) return null;
+                    crossUse[nodeCell[cur]] = l;
+                }
+                int next = -1;
+                for (int k = adjStart[cur]; k < adjStart[cur + 1]; k++)
+                {
+                    int e = adjEdge[k];
+                    if (e != prevEdge && state[e] == On) { next = e; break; }
+                }
+                if (next < 0) break;
+                prevEdge = next;
+                cur = Other(next, cur);
+                if (nodeKind[cur] == NEnd)
+                {
+                    path.Add(new CellPos(nodeCell[cur] / cols, nodeCell[cur] % cols));
+                    break;
+                }
+            }
+            paths[l] = path;
+        }
+        return paths;
+    }
+}
