@@ -11,6 +11,8 @@ public sealed class FrameStats
     private readonly List<double> present = new(8192);
 
     public int Count => update.Count;
+    /// <summary>Milliseconds from the process start to the end of the first frame; -1 before it.</summary>
+    public double firstFrameMs { get; set; } = -1;
 
     /// <summary>presentMs is the part of drawMs spent handing the frame to the display (the GPU's raster included).</summary>
     public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes)
@@ -52,6 +54,9 @@ public sealed class FrameStats
             lines.Add(Line(" of it: present", present));
         }
         lines.Add(Line("total", total));
+        using (var me = System.Diagnostics.Process.GetCurrentProcess())
+            lines.Add(string.Format(ci, "first frame {0:F0} ms after start; resident memory {1:F0} MB, peak {2:F0} MB",
+                firstFrameMs, me.WorkingSet64 / 1048576.0, me.PeakWorkingSet64 / 1048576.0));
         lines.Add(string.Format(ci, "alloc            median {0,7:F0} B    p95 {1,7:F0} B per frame", Percentile(allocs, 50), Percentile(allocs, 95)));
         return string.Join(Environment.NewLine, lines);
     }

@@ -32,6 +32,7 @@ public sealed class GameApp : IDisposable
     public AppLifecycle lifecycle { get; } = new();
     public IDeviceClock deviceClock { get; } = new SystemDeviceClock();
     public IRandomSource random { get; }
+    public IAppHost host { get; }
     public ISoundPlayer sound { get; }
     public Localization localization { get; }
     public AppOptions options { get; }
@@ -85,6 +86,7 @@ public sealed class GameApp : IDisposable
         }
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
         Button.onAnyClick ??= _ => sound.Play("btn_click");
+        host = new DesktopAppHost(dataDir, window != null, Quit);
         SceneCatalog.RegisterAll(this);
     }
 
@@ -120,6 +122,7 @@ public sealed class GameApp : IDisposable
             shapes.EndFrame();
         }
         long t2 = Stopwatch.GetTimestamp();
+        if (stats.firstFrameMs < 0) stats.firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);

@@ -20,6 +20,10 @@ public sealed unsafe class ShapeBatch : IDisposable
     private const int FloatsPerVertex = 9;
     private const int Stride = FloatsPerVertex * 4 + 4;
 
+    // Every kind becomes one rounded-rectangle distance, worked out per vertex into flat values, so
+    // the per-pixel work has no branches (a software renderer pays for every branch on every pixel):
+    // a circle is a rectangle rounded all round, an ellipse a circle in a stretched space, a sector a
+    // circle cut by two half-planes, an outline the band around a rectangle's edge.
     private const string VertexShader = """
         #version 330
         in vec2 aPos;
@@ -30,16 +34,43 @@ public sealed unsafe class ShapeBatch : IDisposable
         in vec4 aColor;
         uniform vec2 screenSize;
         out vec2 fragLocal;
-        flat out vec2 fragHalf;
-        flat out vec2 fragParam;
-        flat out float fragKind;
+        flat out vec4 fragBox;      // half size, corner radius, half band width
+        flat out vec4 fragEdges;    // inward normals of a sector's two edges
+        flat out vec4 fragMode;     // stretch x, stretch y, 1 for a wide sector, cut offset
+        flat out float fragBand;    // 0 for an outline, far negative otherwise
+        flat out float fragSharp;   // 1 for a plain rectangle
         out vec4 fragColor;
         void main()
         {
+            vec2 hs = aHalf;
+            float m = min(hs.x, hs.y);
+            vec4 box = vec4(hs, min(aParam.x, m), 0.0);
+            vec4 edges = vec4(0.0);
+            vec4 mode = vec4(1.0, 1.0, 0.0, -1e9);
+            float band = -1e9;
+            if (aKind > 0.5 && aKind < 1.5) {
+                mode.xy = vec2(m) / max(hs, vec2(0.01));
+                box = vec4(m, m, m, 0.0);
+            } else if (aKind > 1.5 && aKind < 2.5) {
+                box = vec4(m, m, m, 0.0);
+                float a1 = aParam.x, a2 = aParam.x + aParam.y;
+                // Angles run clockwise from straight up; local positions are y-up.
+                edges = vec4(cos(a1), -sin(a1), -cos(a2), sin(a2));
+                mode.z = aParam.y > 3.14159265 ? 1.0 : 0.0;
+                mode.w = aParam.y < 6.2831 ? 0.0 : -1e9;
+            } else if (aKind > 2.5) {
+                float hw = aParam.y * 0.5;
+                box = vec4(hs - hw, max(min(aParam.x, m) - hw, 0.0), hw);
+                band = 0.0;
+            }
+            fragBox = box;
+            fragEdges = edges;
+            fragMode = mode;
+            fragBand = band;
+            // Square rectangles take whole pixels: pieces that meet edge to edge (a line across
+            // cells) then leave no seam, and an axis-aligned edge needs no smoothing.
+            fragSharp = aKind < 0.5 && aParam.x <= 0.0 ? 1.0 : 0.0;
             fragLocal = aLocal;
-            fragHalf = aHalf;
-            fragParam = aParam;
-            fragKind = aKind;
             fragColor = aColor;
             gl_Position = vec4(aPos.x / screenSize.x * 2.0 - 1.0, 1.0 - aPos.y / screenSize.y * 2.0, 0.0, 1.0);
         }
@@ -48,45 +79,25 @@ public sealed unsafe class ShapeBatch : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec2 fragLocal;
-        flat in vec2 fragHalf;
-        flat in vec2 fragParam;
-        flat in float fragKind;
+        flat in vec4 fragBox;
+        flat in vec4 fragEdges;
+        flat in vec4 fragMode;
+        flat in float fragBand;
+        flat in float fragSharp;
         in vec4 fragColor;
         out vec4 finalColor;
 
-        float roundRect(vec2 p, vec2 b, float r)
-        {
-            vec2 q = abs(p) - b + r;
-            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-        }
-
         void main()
         {
-            vec2 p = fragLocal;
-            float d;
-            if (fragKind < 0.5) {
-                d = roundRect(p, fragHalf, fragParam.x);
-            } else if (fragKind < 1.5) {
-                vec2 r = max(fragHalf, vec2(0.01));
-                float k0 = length(p / r);
-                float k1 = length(p / (r * r));
-                d = k1 > 0.0 ? k0 * (k0 - 1.0) / k1 : -min(r.x, r.y);
-            } else if (fragKind < 2.5) {
-                float a1 = fragParam.x, sweep = fragParam.y;
-                d = length(p) - min(fragHalf.x, fragHalf.y);
-                if (sweep < 6.2831) {
-                    float a2 = a1 + sweep;
-                    // Angles run clockwise from straight up; p is y-up.
-                    float h1 = dot(p, vec2(cos(a1), -sin(a1)));
-                    float h2 = dot(p, vec2(-cos(a2), sin(a2)));
-                    float ang = sweep <= 3.14159265 ? min(h1, h2) : max(h1, h2);
-                    d = max(d, -ang);
-                }
-            } else {
-                float hw = fragParam.y * 0.5;
-                d = abs(roundRect(p, fragHalf - hw, max(fragParam.x - hw, 0.0))) - hw;
-            }
-            float cover = clamp(0.5 - d, 0.0, 1.0);
+            vec2 p = fragLocal * fragMode.xy;
+            vec2 q = abs(p) - fragBox.xy + fragBox.z;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragBox.z;
+            d = max(d - fragBox.w, fragBand - d - fragBox.w);
+            float h1 = dot(p, fragEdges.xy);
+            float h2 = dot(p, fragEdges.zw);
+            float ang = mix(min(h1, h2), max(h1, h2), fragMode.z);
+            d = max(d, fragMode.w - ang);
+            float cover = mix(clamp(0.5 - d, 0.0, 1.0), step(d, 0.0), fragSharp);
             if (cover <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }

@@ -51,6 +51,12 @@ public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites, Sh
         }
     }
 
+    private bool CoversCanvas(Rectangle r)
+    {
+        float cw = UICanvas.ReferenceWidth * scale, ch = UICanvas.ReferenceHeight * scale;
+        return r.X <= origin.X + 0.5f && r.Y <= origin.Y + 0.5f && r.X + r.Width >= origin.X + cw - 0.5f && r.Y + r.Height >= origin.Y + ch - 0.5f;
+    }
+
     private Vector2 ToScreen(Vector2 canvas) => origin + new Vector2(canvas.X + UICanvas.ReferenceWidth * 0.5f, UICanvas.ReferenceHeight * 0.5f - canvas.Y) * scale;
 
     private static RColor ToRaylib(UColor c, float alpha)
@@ -77,6 +83,15 @@ public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites, Sh
             return;
         }
         float shortSide = MathF.Min(w, h);
+        if (img.shape == ImageShape.Rect && img.roundness <= 0f && col.A == 255 && CoversCanvas(rect))
+        {
+            // An opaque rectangle over the whole canvas hides all drawn before it: clearing is the same
+            // picture at a fraction of the cost (the canvas's scissor keeps the bars).
+            shapes.Suspend();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(col);
+            return;
+        }
         if (shapes.isValid)
         {
             var half = new Vector2(w * 0.5f, h * 0.5f);

@@ -41,7 +41,11 @@ public sealed class BoardScene : IScene, IBoardScreen
 
         root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Theme.Background });
         // A soft glow behind the board lifts it off the background.
-        root.AddChild(new ImageView("boardGlow", BoardSize + 80, BoardSize + 80) { localPosition = new Vector2(0, BoardCentreY), roundness = 0.06f, color = Theme.Panel.WithAlpha(0.55f) });
+        // Drawn as a band: the board's own floor covers the inside.
+        root.AddChild(new ImageView("boardGlow", BoardSize + 50, BoardSize + 50)
+        {
+            localPosition = new Vector2(0, BoardCentreY), shape = ImageShape.RectOutline, thickness = 40, roundness = 0.05f, color = Theme.Panel.WithAlpha(0.55f),
+        });
 
         title = new TextView("title", 900, 120) { fontSize = 80, bold = true, color = Theme.Text, localPosition = new Vector2(0, 800) };
         root.AddChild(title);

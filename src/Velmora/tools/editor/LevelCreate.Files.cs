@@ -86,9 +86,22 @@ public sealed partial class LevelCreate
             SetMessage($"Save failed: {e.Message}");
             return false;
         }
-        var loose = LooseDots();
-        SetMessage(loose == 0 ? $"Saved {path}" : $"Saved {path} ({loose} dot(s) without a partner not written)");
+        var notes = new List<string>();
+        int loose = LooseDots();
+        if (loose > 0) notes.Add($"{loose} dot(s) without a partner not written");
+        if (!sovled) notes.Add("not solved: lines hold only their ends");
+        notes.AddRange(GameProblems(text));
+        SetMessage(notes.Count == 0 ? $"Saved {path}" : $"Saved {path} ({string.Join("; ", notes)})");
         return true;
+    }
+
+    /// <summary>What the game's level check would say of the text: its first problem and how many more.</summary>
+    private static List<string> GameProblems(string text)
+    {
+        var report = LevelValidator.Validate(text);
+        if (report.isValid) return new List<string>();
+        var first = "the game would refuse it: " + report.problems[0];
+        return new List<string> { report.problems.Count > 1 ? $"{first} (+{report.problems.Count - 1} more)" : first };
     }
 
     private int LooseDots()
@@ -218,7 +231,8 @@ public sealed partial class LevelCreate
                 else cell.type = code;
             }
         currentColor = 0;
-        SetMessage($"Loaded {name}");
+        var problems = GameProblems(text);
+        SetMessage(problems.Count == 0 ? $"Loaded {name}" : $"Loaded {name} ({problems[0]})");
         if (solveOnLoad) solver.StartSolver();
         return true;
     }

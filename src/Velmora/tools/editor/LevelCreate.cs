@@ -54,7 +54,7 @@ public sealed partial class LevelCreate
     /// <summary>The main level list for loading by number (1-based).</summary>
     public IReadOnlyList<LevelFile> mainLevelFiles = Array.Empty<LevelFile>();
     public IEditorFiles files;
-    public readonly Solver solver;
+    public readonly PathSolver.Solver solver;
     public readonly FastSolve fastSolve;
     public readonly View panelSolving = new("panelSolving") { visible = false };
 
@@ -70,8 +70,8 @@ public sealed partial class LevelCreate
     {
         this.files = files;
         colors = palette is { Count: > 0 } ? palette : EditorPalette.Default();
-        solver = new Solver(this, dispatcher, panelSolving);
-        fastSolve = new FastSolve(this, dispatcher, fastEngine);
+        solver = new PathSolver.Solver(this, dispatcher, panelSolving);
+        fastSolve = new FastSolve(this, dispatcher, fastEngine ?? FastSolve.GameSolver);
         solver.onFinished += outcome => SetMessage(outcome switch
         {
             SolverOutcome.Solved => "Solved: the lines are on the board and go into the file on save",

@@ -95,7 +95,15 @@ public class SaveTests
         f.files.written["a.txt"] = "old";
         Assert.True(f.editor.SaveByDirPath());
         Assert.StartsWith("1213455\n", f.files.written["a.txt"]);
+        Assert.Equal("Saved a.txt (not solved: lines hold only their ends)", f.editor.txtMsg);
+        f.Solve();
+        Assert.True(f.editor.SaveByDirPath());
         Assert.Equal("Saved a.txt", f.editor.txtMsg);
+
+        // A board the game would refuse is saved all the same, with the reason.
+        f.Type(0, 0, 1);
+        Assert.True(f.editor.SaveByDirPath());
+        Assert.Equal("Saved a.txt (the game would refuse it: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
 
         f.files.failWrite = _ => new UnauthorizedAccessException("Access denied");
         Assert.False(f.editor.SaveByDirPath());

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Velmora.Platform.Runtime;
+
+public enum NetworkReachability { NotReachable = 0, ReachableViaCarrier = 1, ReachableViaLocalArea = 2 }
+
+/// <summary>
+/// What the game asks of the application around it: the screen, quitting, opening a web page,
+/// whether the internet is reachable, and the device's identifier.
+/// </summary>
+public interface IAppHost
+{
+    /// <summary>Screen size in pixels.</summary>
+    Vector2 screenSize { get; }
+    /// <summary>The part of the screen free of notches and system bars, in pixels from the top left.</summary>
+    (Vector2 position, Vector2 size) safeArea { get; }
+    NetworkReachability internetReachability { get; }
+    /// <summary>An identifier of this installation that stays the same from run to run.</summary>
+    string deviceUniqueIdentifier { get; }
+    /// <summary>Opens a web page outside the game; false when it was refused (not http or https) or failed.</summary>
+    bool OpenURL(string url);
+    void Quit();
+}
+
+/// <summary>A host for tests and headless runs: it records what it was asked.</summary>
+public sealed class FakeAppHost : IAppHost
+{
+    public Vector2 screenSize { get; set; } = new(1080, 1920);
+    public (Vector2 position, Vector2 size) safeArea { get; set; } = (Vector2.Zero, new Vector2(1080, 1920));
+    public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
+    public string deviceUniqueIdentifier { get; set; } = "test-device";
+    public List<string> openedUrls { get; } = new();
+    public bool quitRequested { get; private set; }
+
+    public bool OpenURL(string url)
+    {
+        if (!AppHostRules.IsWebUrl(url)) return false;
+        openedUrls.Add(url);
+        return true;
+    }
+
+    public void Quit() => quitRequested = true;
+}
+
+public static class AppHostRules
+{
+    /// <summary>Only absolute http and https addresses leave the game; anything else could start a program.</summary>
+    public static bool IsWebUrl(string? url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+}
