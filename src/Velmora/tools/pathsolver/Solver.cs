@@ -62,7 +62,7 @@ public sealed class Solver
     /// <summary>Shows the panel and starts a run on a worker thread; refused while one is active.</summary>
     public bool StartSolver()
     {
-        if (isRunning) return false;
+        if (editor.isLocked) return false;
         panelSolving.visible = true;
         stopThread = false;
         isRunning = true;
