@@ -35,8 +35,9 @@ public sealed class BoardScene : IScene, IBoardScreen
     public BoardScene(GameApp app, string? levelFile = null)
     {
         this.app = app;
-        levels = new SampleLevels(app.contentDir, levelFile ?? app.options.levelFile);
-        var palette = LinePalette.Default;
+        var content = app.content;
+        levels = new SampleLevels(app.contentDir, content, levelFile ?? app.options.levelFile);
+        IReadOnlyList<Color> palette = content != null && content.lineColors.Count > 1 ? content.lineColors : LinePalette.Default;
         var tr = app.localization;
 
         root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Theme.Background });
