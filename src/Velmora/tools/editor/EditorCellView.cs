@@ -96,6 +96,12 @@ public sealed class EditorCellView : View, IPointerHandler
         symbol.localPosition = type == 400 ? Vector2.Zero : new Vector2(-size.X * 0.28f, size.Y * 0.34f);
         symbol.fontSize = type == 400 ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.17f);
         dotLabel.text = n == 1 ? cell.color.ToString(CultureInfo.InvariantCulture) : "";
+        if (n == 1)
+        {
+            // Dark figures on light dots, light on dark.
+            var dc = editor.ColorOf(cell.color);
+            dotLabel.color = 0.299f * dc.r + 0.587f * dc.g + 0.114f * dc.b > 0.62f ? Color.FromHex("#101522") : Color.white;
+        }
 
         countField.visible = type == 500;
         if (type == 500 && !countField.isFocused && countField.text != cell.blockCountText) countField.SetTextWithoutNotify(cell.blockCountText);

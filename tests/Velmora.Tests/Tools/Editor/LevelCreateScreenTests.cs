@@ -107,6 +107,33 @@ public class LevelCreateScreenTests
     }
 
     [Fact]
+    public void ArrowKeysStepThroughTheShippedListUnlessAFieldIsBeingEdited()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        var (main, palette) = Velmora.Desktop.Editor.EditorLevels.Load(ShippedContent(), _ => { });
+        Assert.True(main.Count >= 201);
+        Assert.Equal(26, palette!.Count);
+        e.mainLevelFiles = main;
+        rig.Key(Key.Right);
+        Assert.Equal("2", e.nameSaveInputField.text);
+        Assert.Equal(new Velmora.Board.LevelData(main[1], "1", 2).GridRows, e.row);
+        rig.Key(Key.Left);
+        Assert.Equal("1", e.nameSaveInputField.text);
+
+        rig.ClickNamed("dirPathinputField");
+        rig.Key(Key.Right);
+        Assert.Equal("1", e.nameSaveInputField.text);
+    }
+
+    private static string ShippedContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Velmora.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content");
+    }
+
+    [Fact]
     public void TheSolvingPanelCoversTheScreenUntilStopped()
     {
         var rig = new Rig();
