@@ -107,6 +107,39 @@ public class LevelCreateScreenTests
     }
 
     [Fact]
+    public void HeldKeysReachTheClickRules()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        rig.Key(Key.Digit4);
+        rig.ClickCell(0, 0);
+        rig.Key(Key.Digit1);
+
+        rig.input.KeyDown(Key.I);
+        rig.ClickCell(0, 0);
+        rig.input.KeyUp(Key.I);
+        Assert.Equal(4, e.currentColor);
+
+        rig.Key(Key.E);
+        rig.ClickCell(1, 1);
+        Assert.Equal(2, e.grid[1][1].type);
+        rig.input.KeyDown(Key.LeftAlt);
+        rig.ClickCell(1, 1);
+        rig.input.KeyUp(Key.LeftAlt);
+        Assert.Equal(0, e.grid[1][1].type);
+
+        rig.input.KeyDown(Key.Q);
+        rig.ClickCell(0, 0);
+        rig.ClickCell(2, 2);
+        rig.ClickCell(1, 2);
+        rig.input.KeyUp(Key.Q);
+        rig.Frame();
+        Assert.Empty(e.mulPairCellClickToAddPath);
+        Assert.Equal(new List<int> { 9 }, e.drawnPathFromUser[LevelCreate.GetIdOfTwoCells(e.grid[0][0], e.grid[2][2])]);
+        Assert.Equal((true, 4), (e.grid[1][2].showdot, e.grid[1][2].dotcolor));
+    }
+
+    [Fact]
     public void ArrowKeysStepThroughTheShippedListUnlessAFieldIsBeingEdited()
     {
         var rig = new Rig();
