@@ -23,7 +23,7 @@ public class BoardFrameBench
     public void Setup()
     {
         var level = Path.Combine(ContentPaths.FindContent(null), "samples", "board_14x14.txt");
-        app = new GameApp(new AppOptions { headless = true, levelFile = level });
+        app = new GameApp(new AppOptions { headless = true, levelFile = level, dataDir = Directory.CreateTempSubdirectory("velmora-bench-").FullName });
         app.scenes.Open("game");
         scene = (BoardScene)app.scenes.current!;
         for (int i = 0; i < 240; i++) app.Frame(1 / 60.0, false); // past the start animation

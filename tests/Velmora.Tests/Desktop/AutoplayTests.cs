@@ -4,9 +4,12 @@ using Velmora.Desktop.Automation;
 using Velmora.Desktop.Shell;
 using Velmora.Game;
 using Velmora.Platform.UI;
+using Velmora.Tests.Game.Record;
 
 namespace Velmora.Tests.Desktop;
 
+// The game sets up the one player record of the process, so these run apart from other record users.
+[Collection(PlayerRecordCollection.Name)]
 public class AutoplayTests
 {
     /// <summary>The shipped level 1, as the game loads it.</summary>
@@ -80,9 +83,11 @@ public class AutoplayTests
     public void ExpectTextMatchesWholeWords(string shown, string wanted, bool match)
         => Assert.Equal(match, AutoplayRunner.Shows(shown, wanted));
 
+    private static readonly string DataDir = Directory.CreateTempSubdirectory("velmora-autoplay-").FullName;
+
     private static (int status, string output, string errors, GameApp app) RunHeadless(string script, AppOptions? options = null)
     {
-        var app = new GameApp((options ?? new AppOptions()) with { headless = true });
+        var app = new GameApp((options ?? new AppOptions()) with { headless = true, dataDir = DataDir });
         app.scenes.Open("game");
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -155,6 +160,25 @@ public class AutoplayTests
             Assert.Contains("line 2: 'fly away': unknown line", err.ToString());
         }
         finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void ColourBlindSettingShowsLettersOnTheDots()
+    {
+        var (status, _, errors, app) = RunHeadless("wait 0.1");
+        using (app)
+        {
+            Assert.True(status == 0, errors);
+            DataManager.Instance.isBlindMode = true;
+            var scene = (BoardScene)app.scenes.current!;
+            scene.StartLevel(1);
+            app.Frame(1 / 60.0, false);
+            var dot = Level1().LinePositions[0][0];
+            var cell = (Velmora.Board.Presentation.GridCell)scene.grid.grid[dot.row][dot.col].gridCell;
+            Assert.True(cell.txtColorBlind.IsVisibleInTree());
+            Assert.Equal("A", cell.txtColorBlind.text);
+            DataManager.Instance.isBlindMode = false;
+        }
     }
 
     [Fact]
