@@ -16,6 +16,7 @@ public class BoardBenchmarks
     private HeadlessBoard board = null!;
     private GameGrid grid = null!;
     private LevelData level = null!;
+    private string levelText = null!;
     private PointerEventData[] rowEvents = null!;
     private PointerEventData upEvent;
     private List<CellPos> staleRecord = null!;
@@ -43,7 +44,8 @@ public class BoardBenchmarks
     {
         board = new HeadlessBoard();
         grid = board.grid;
-        level = LevelData.FromText(Level14x14());
+        levelText = Level14x14();
+        level = LevelData.FromText(levelText);
         if (!grid.SetupLevel(level, new LevelSaveData()).isValid) throw new InvalidOperationException("bench level refused");
         board.runtime.Advance(3);
         // Lines 1 to 10 drawn; line 0 (row 0, columns 0 to 9) is the one the drag benchmark extends.
@@ -86,6 +88,15 @@ public class BoardBenchmarks
     public int SetupLevel()
     {
         grid.SetupLevel(level, new LevelSaveData());
+        board.runtime.Tick(0);
+        return grid.gridCellPool!.CreatedCount;
+    }
+
+    /// <summary>The same, from a fresh record: the level text is parsed and validated first, as at every level start.</summary>
+    [Benchmark]
+    public int SetupFreshLevel()
+    {
+        grid.SetupLevel(LevelData.FromText(levelText), new LevelSaveData());
         board.runtime.Tick(0);
         return grid.gridCellPool!.CreatedCount;
     }

@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Velmora.Board;
 using Velmora.Tools.PathSolver;
+using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Editor;
 
@@ -10,7 +12,7 @@ namespace Velmora.Bench.Editor;
 /// within a minute (editor-probe: 11 × 11 and 12 × 12 run out of candidate-path room or time).
 /// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*EditorSolver*'
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 7)]
 [MemoryDiagnoser]
 public class EditorSolverBenchmarks
 {
@@ -42,5 +44,25 @@ public class EditorSolverBenchmarks
         runtime.Tick(1.0 / 60);
         if (editor.solver.lastOutcome != SolverOutcome.Solved) throw new InvalidOperationException($"{board}: {editor.solver.lastOutcome}");
         return editor.solver.lastOutcome;
+    }
+
+    [Benchmark]
+    public SolveStatus FastSolver()
+    {
+        var result = Velmora.Tools.Solver.FastSolver.Solve(LevelData.FromText(text));
+        if (result.status != SolveStatus.Solved) throw new InvalidOperationException($"{board}: {result.status}");
+        return result.status;
+    }
+
+    /// <summary>The editor's fast solve button end to end: the board written out, solved on a worker, marked.</summary>
+    [Benchmark]
+    public SolverOutcome FastSolveButton()
+    {
+        var (editor, runtime) = EditorBoards.Editor(text);
+        editor.fastSolve.Start();
+        editor.fastSolve.WaitForWorker(Timeout.InfiniteTimeSpan);
+        runtime.Tick(1.0 / 60);
+        if (editor.fastSolve.lastOutcome != SolverOutcome.Solved) throw new InvalidOperationException($"{board}: {editor.fastSolve.lastOutcome}");
+        return editor.fastSolve.lastOutcome;
     }
 }

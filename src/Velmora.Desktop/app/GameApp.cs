@@ -7,6 +7,7 @@ using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
 using Velmora.Game;
+using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -35,6 +36,8 @@ public sealed class GameApp : IDisposable
     public IAppHost host { get; }
     public ISoundPlayer sound { get; }
     public Localization localization { get; }
+    /// <summary>The content configuration, or null when it could not be read (the shell then plays the samples).</summary>
+    public GameInformation? content { get; }
     public AppOptions options { get; }
     public string contentDir { get; }
     public string dataDir { get; }
@@ -86,7 +89,8 @@ public sealed class GameApp : IDisposable
         }
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
         Button.onAnyClick ??= _ => sound.Play("btn_click");
-        host = new DesktopAppHost(dataDir, window != null, Quit);
+        content = LoadContent(contentDir);
+        host = new DesktopAppHost(window != null, Quit);
         SceneCatalog.RegisterAll(this);
     }
 
@@ -126,6 +130,21 @@ public sealed class GameApp : IDisposable
         stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+    }
+
+    private static GameInformation? LoadContent(string contentDir)
+    {
+        try
+        {
+            var info = GameInformationLoader.Load(contentDir);
+            GameInformation.SetInstance(info);
+            return info;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"content: {e.Message}; playing the sample levels");
+            return null;
+        }
     }
 
     public bool quitRequested => quitRaised;

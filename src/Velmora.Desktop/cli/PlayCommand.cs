@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velmora.Desktop.App;
 
 namespace Velmora.Desktop.Cli;
@@ -5,6 +6,13 @@ namespace Velmora.Desktop.Cli;
 /// <summary>velmora [play] [--data-dir DIR] [--size WxH] [--mute] [--scene NAME]: the game in its window.</summary>
 public static class PlayCommand
 {
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, GameApp app)
+        => PosixSignalRegistration.Create(signal, ctx =>
+        {
+            ctx.Cancel = true;
+            app.runtime.dispatcher.Enqueue(app.Quit);
+        });
+
     public static int Run(string[] args)
     {
         var (options, rest, error) = AppOptions.Parse(args);
@@ -27,6 +35,10 @@ public static class PlayCommand
                 Console.Error.WriteLine($"velmora: no scene named '{scene}' (scenes: {string.Join(", ", app.scenes.Names)})");
                 return 2;
             }
+            // Ctrl+C, a logout or a kill end the game as closing the window does, so the record is saved.
+            using var term = QuitOn(PosixSignal.SIGTERM, app);
+            using var intr = QuitOn(PosixSignal.SIGINT, app);
+            using var hup = QuitOn(PosixSignal.SIGHUP, app);
             return app.RunInteractive();
         }
         catch (InvalidOperationException e)

@@ -1,26 +1,30 @@
 using Velmora.Board;
+using Velmora.Game;
+using Velmora.Platform.UI;
 
 namespace Velmora.Desktop.Editor;
 
-/// <summary>The main level list the editor loads by number.</summary>
+/// <summary>The main level list the editor loads by number, and the line colours it paints with.</summary>
 public static class EditorLevels
 {
-    public static IReadOnlyList<LevelFile> Main(string contentDir)
+    /// <summary>The content configuration's lists; a content folder without one falls back to the level files in it.</summary>
+    public static (IReadOnlyList<LevelFile> main, List<Color>? palette) Load(string contentDir, Action<string> log)
     {
-        foreach (var dir in new[] { Path.Combine(contentDir, "levels", "main"), Path.Combine(contentDir, "levels"), Path.Combine(contentDir, "samples") })
+        try
+        {
+            var info = GameInformationLoader.Load(contentDir, checkLevels: false);
+            return (info.levelFiles, info.lineColors.Count > 1 ? info.lineColors : null);
+        }
+        catch (ContentException e)
+        {
+            log("editor: " + e.Message + "; loading level files from the folder instead");
+        }
+        foreach (var dir in new[] { Path.Combine(contentDir, "levels", "main"), Path.Combine(contentDir, "samples") })
         {
             if (!Directory.Exists(dir)) continue;
-            var files = Directory.EnumerateFiles(dir, "*.txt", SearchOption.TopDirectoryOnly)
-                .OrderBy(f => Number(Path.GetFileNameWithoutExtension(f))).ThenBy(f => f, StringComparer.Ordinal)
-                .Select(LevelFile.FromPath).ToList();
-            if (files.Count > 0) return files;
+            var files = Directory.EnumerateFiles(dir, "*.txt").Order(StringComparer.Ordinal).Select(LevelFile.FromPath).ToList();
+            if (files.Count > 0) return (files, null);
         }
-        return Array.Empty<LevelFile>();
-    }
-
-    private static long Number(string name)
-    {
-        var digits = new string(name.Where(char.IsAsciiDigit).ToArray());
-        return long.TryParse(digits, out var n) ? n : long.MaxValue;
+        return (Array.Empty<LevelFile>(), null);
     }
 }

@@ -14,9 +14,10 @@ public sealed class EditorScene : IScene, IBoardScreen
 
     public EditorScene(GameApp app)
     {
-        var editor = new LevelCreate(app.runtime.dispatcher, new EditorDiskFiles(), fastEngine: EditorFastSolver.Engine)
+        var (main, palette) = EditorLevels.Load(app.contentDir, line => Console.Error.WriteLine(line));
+        var editor = new LevelCreate(app.runtime.dispatcher, new EditorDiskFiles(), palette)
         {
-            mainLevelFiles = EditorLevels.Main(app.contentDir),
+            mainLevelFiles = main,
             log = line => Console.WriteLine(line),
             logWarning = line => Console.WriteLine(line),
         };

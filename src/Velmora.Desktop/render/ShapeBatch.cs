@@ -16,60 +16,36 @@ public sealed unsafe class ShapeBatch : IDisposable
     public enum Kind { Rect = 0, Ellipse = 1, Sector = 2, Outline = 3 }
 
     private const int MaxQuads = 8192;
-    // x, y, local x, local y, half w, half h, param 1, param 2, kind, then 4 colour bytes.
-    private const int FloatsPerVertex = 9;
+    // position 2, local position 2, box 4, edges 4, mode 4, extra 2, then 4 colour bytes.
+    private const int FloatsPerVertex = 18;
     private const int Stride = FloatsPerVertex * 4 + 4;
 
-    // Every kind becomes one rounded-rectangle distance, worked out per vertex into flat values, so
-    // the per-pixel work has no branches (a software renderer pays for every branch on every pixel):
-    // a circle is a rectangle rounded all round, an ellipse a circle in a stretched space, a sector a
-    // circle cut by two half-planes, an outline the band around a rectangle's edge.
+    // Every kind becomes one rounded-rectangle distance, worked out per shape on the CPU into flat
+    // values, so neither shader stage branches (a software renderer pays for every branch on every
+    // vertex and pixel): a circle is a rectangle rounded all round, an ellipse a circle in a stretched
+    // space, a sector a circle cut by two half-planes, an outline the band around a rectangle's edge.
     private const string VertexShader = """
         #version 330
         in vec2 aPos;
         in vec2 aLocal;
-        in vec2 aHalf;
-        in vec2 aParam;
-        in float aKind;
+        in vec4 aBox;
+        in vec4 aEdges;
+        in vec4 aMode;
+        in vec2 aExtra;
         in vec4 aColor;
         uniform vec2 screenSize;
         out vec2 fragLocal;
         flat out vec4 fragBox;      // half size, corner radius, half band width
         flat out vec4 fragEdges;    // inward normals of a sector's two edges
         flat out vec4 fragMode;     // stretch x, stretch y, 1 for a wide sector, cut offset
-        flat out float fragBand;    // 0 for an outline, far negative otherwise
-        flat out float fragSharp;   // 1 for a plain rectangle
+        flat out vec2 fragExtra;    // band offset (0 for an outline, far negative otherwise), 1 for a square rectangle
         out vec4 fragColor;
         void main()
         {
-            vec2 hs = aHalf;
-            float m = min(hs.x, hs.y);
-            vec4 box = vec4(hs, min(aParam.x, m), 0.0);
-            vec4 edges = vec4(0.0);
-            vec4 mode = vec4(1.0, 1.0, 0.0, -1e9);
-            float band = -1e9;
-            if (aKind > 0.5 && aKind < 1.5) {
-                mode.xy = vec2(m) / max(hs, vec2(0.01));
-                box = vec4(m, m, m, 0.0);
-            } else if (aKind > 1.5 && aKind < 2.5) {
-                box = vec4(m, m, m, 0.0);
-                float a1 = aParam.x, a2 = aParam.x + aParam.y;
-                // Angles run clockwise from straight up; local positions are y-up.
-                edges = vec4(cos(a1), -sin(a1), -cos(a2), sin(a2));
-                mode.z = aParam.y > 3.14159265 ? 1.0 : 0.0;
-                mode.w = aParam.y < 6.2831 ? 0.0 : -1e9;
-            } else if (aKind > 2.5) {
-                float hw = aParam.y * 0.5;
-                box = vec4(hs - hw, max(min(aParam.x, m) - hw, 0.0), hw);
-                band = 0.0;
-            }
-            fragBox = box;
-            fragEdges = edges;
-            fragMode = mode;
-            fragBand = band;
-            // Square rectangles take whole pixels: pieces that meet edge to edge (a line across
-            // cells) then leave no seam, and an axis-aligned edge needs no smoothing.
-            fragSharp = aKind < 0.5 && aParam.x <= 0.0 ? 1.0 : 0.0;
+            fragBox = aBox;
+            fragEdges = aEdges;
+            fragMode = aMode;
+            fragExtra = aExtra;
             fragLocal = aLocal;
             fragColor = aColor;
             gl_Position = vec4(aPos.x / screenSize.x * 2.0 - 1.0, 1.0 - aPos.y / screenSize.y * 2.0, 0.0, 1.0);
@@ -82,8 +58,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         flat in vec4 fragBox;
         flat in vec4 fragEdges;
         flat in vec4 fragMode;
-        flat in float fragBand;
-        flat in float fragSharp;
+        flat in vec2 fragExtra;
         in vec4 fragColor;
         out vec4 finalColor;
 
@@ -92,12 +67,14 @@ public sealed unsafe class ShapeBatch : IDisposable
             vec2 p = fragLocal * fragMode.xy;
             vec2 q = abs(p) - fragBox.xy + fragBox.z;
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - fragBox.z;
-            d = max(d - fragBox.w, fragBand - d - fragBox.w);
+            d = max(d - fragBox.w, fragExtra.x - d - fragBox.w);
             float h1 = dot(p, fragEdges.xy);
             float h2 = dot(p, fragEdges.zw);
             float ang = mix(min(h1, h2), max(h1, h2), fragMode.z);
             d = max(d, fragMode.w - ang);
-            float cover = mix(clamp(0.5 - d, 0.0, 1.0), step(d, 0.0), fragSharp);
+            // Square rectangles take whole pixels: pieces that meet edge to edge (a line across
+            // cells) then leave no seam, and an axis-aligned edge needs no smoothing.
+            float cover = mix(clamp(0.5 - d, 0.0, 1.0), step(d, 0.0), fragExtra.y);
             if (cover <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
@@ -148,10 +125,11 @@ public sealed unsafe class ShapeBatch : IDisposable
         fixed (byte* data = vertices) vbo = Rlgl.LoadVertexBuffer(data, vertices.Length, true);
         Attribute("aPos", 2, Rlgl.FLOAT, false, 0);
         Attribute("aLocal", 2, Rlgl.FLOAT, false, 8);
-        Attribute("aHalf", 2, Rlgl.FLOAT, false, 16);
-        Attribute("aParam", 2, Rlgl.FLOAT, false, 24);
-        Attribute("aKind", 1, Rlgl.FLOAT, false, 32);
-        Attribute("aColor", 4, Rlgl.UNSIGNED_BYTE, true, 36);
+        Attribute("aBox", 4, Rlgl.FLOAT, false, 16);
+        Attribute("aEdges", 4, Rlgl.FLOAT, false, 32);
+        Attribute("aMode", 4, Rlgl.FLOAT, false, 48);
+        Attribute("aExtra", 2, Rlgl.FLOAT, false, 64);
+        Attribute("aColor", 4, Rlgl.UNSIGNED_BYTE, true, 72);
         // The index buffer is part of the vertex array's state, so each array gets its own.
         fixed (ushort* idx = indices) elementBuffers.Add(Rlgl.LoadVertexBufferElement(idx, indices.Length * 2, false));
         Rlgl.DisableVertexArray();
@@ -203,35 +181,64 @@ public sealed unsafe class ShapeBatch : IDisposable
     {
         if (quads == MaxQuads) Suspend();
         count++;
-        float pad = 1.5f;
-        float ex = h.X + pad, ey = h.Y + pad;
-        float p1, p2;
+        float m = MathF.Min(h.X, h.Y);
+        var s = new ShapeParams
+        {
+            box = new Vector4(h.X, h.Y, MathF.Min(MathF.Max(radius, 0f), m), 0f),
+            mode = new Vector4(1f, 1f, 0f, -1e9f),
+            extra = new Vector2(-1e9f, 0f),
+        };
         switch (kind)
         {
-            case Kind.Sector: p1 = sectorStart; p2 = sectorSweep; break;
-            case Kind.Outline: p1 = MathF.Min(radius, MathF.Min(h.X, h.Y)); p2 = thickness; break;
-            default: p1 = MathF.Min(radius, MathF.Min(h.X, h.Y)); p2 = 0f; break;
+            case Kind.Rect:
+                if (radius <= 0f) s.extra.Y = 1f;
+                break;
+            case Kind.Ellipse:
+                s.box = new Vector4(m, m, m, 0f);
+                s.mode = new Vector4(m / MathF.Max(h.X, 0.01f), m / MathF.Max(h.Y, 0.01f), 0f, -1e9f);
+                break;
+            case Kind.Sector:
+                s.box = new Vector4(m, m, m, 0f);
+                float a2 = sectorStart + sectorSweep;
+                // Angles run clockwise from straight up; local positions are y-up.
+                s.edges = new Vector4(MathF.Cos(sectorStart), -MathF.Sin(sectorStart), -MathF.Cos(a2), MathF.Sin(a2));
+                s.mode = new Vector4(1f, 1f, sectorSweep > MathF.PI ? 1f : 0f, sectorSweep < MathF.Tau - 0.001f ? 0f : -1e9f);
+                break;
+            case Kind.Outline:
+                float hw = Math.Clamp(thickness, 0f, m) * 0.5f;
+                s.box = new Vector4(h.X - hw, h.Y - hw, MathF.Max(MathF.Min(MathF.Max(radius, 0f), m) - hw, 0f), hw);
+                s.extra.X = 0f;
+                break;
         }
+        const float pad = 1.5f;
+        float ex = h.X + pad, ey = h.Y + pad;
         int at = quads * 4 * Stride;
         fixed (byte* b = vertices)
         {
-            Vertex(b + at, c, -ex, -ey, h, p1, p2, (float)kind, col);
-            Vertex(b + at + Stride, c, -ex, ey, h, p1, p2, (float)kind, col);
-            Vertex(b + at + 2 * Stride, c, ex, ey, h, p1, p2, (float)kind, col);
-            Vertex(b + at + 3 * Stride, c, ex, -ey, h, p1, p2, (float)kind, col);
+            Vertex(b + at, c, -ex, -ey, s, col);
+            Vertex(b + at + Stride, c, -ex, ey, s, col);
+            Vertex(b + at + 2 * Stride, c, ex, ey, s, col);
+            Vertex(b + at + 3 * Stride, c, ex, -ey, s, col);
         }
         quads++;
     }
 
-    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, Vector2 h, float p1, float p2, float kind, RColor col)
+    private struct ShapeParams
+    {
+        public Vector4 box, edges, mode;
+        public Vector2 extra;
+    }
+
+    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, in ShapeParams s, RColor col)
     {
         var f = (float*)at;
         f[0] = c.X + dx; f[1] = c.Y + dyDown;
         f[2] = dx; f[3] = -dyDown;
-        f[4] = h.X; f[5] = h.Y;
-        f[6] = p1; f[7] = p2;
-        f[8] = kind;
-        at[36] = col.R; at[37] = col.G; at[38] = col.B; at[39] = col.A;
+        *(Vector4*)(f + 4) = s.box;
+        *(Vector4*)(f + 8) = s.edges;
+        *(Vector4*)(f + 12) = s.mode;
+        *(Vector2*)(f + 16) = s.extra;
+        at[72] = col.R; at[73] = col.G; at[74] = col.B; at[75] = col.A;
     }
 
     public void Dispose()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Board;
 using Velmora.Board.Presentation;
 using Velmora.Desktop.App;
+using Velmora.Game;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
@@ -35,8 +36,9 @@ public sealed class BoardScene : IScene, IBoardScreen
     public BoardScene(GameApp app, string? levelFile = null)
     {
         this.app = app;
-        levels = new SampleLevels(app.contentDir, levelFile ?? app.options.levelFile);
-        var palette = LinePalette.Default;
+        var content = app.content;
+        levels = new SampleLevels(app.contentDir, content, levelFile ?? app.options.levelFile);
+        IReadOnlyList<Color> palette = content != null && content.lineColors.Count > 1 ? content.lineColors : LinePalette.Default;
         var tr = app.localization;
 
         root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Theme.Background });
@@ -77,10 +79,10 @@ public sealed class BoardScene : IScene, IBoardScreen
 
         grid = new GameGrid(app.runtime, app.random, app.sound, palette, () =>
             {
-                var cell = new GridCell(app.runtime, palette, () => false);
+                var cell = new GridCell(app.runtime, palette, IsBlindMode);
                 boardInput.AddChild(cell);
                 return cell;
-            }, boardInput, moves, lines, fill, fillAll, cursor, confetti);
+            }, boardInput, moves, lines, fill, fillAll, cursor, confetti, IsBlindMode);
         boardInput.grid = grid;
         grid.onPointerUp = _ => { };
         grid.actionFinishLevel = () =>
@@ -90,6 +92,9 @@ public sealed class BoardScene : IScene, IBoardScreen
         };
         grid.Initialize();
     }
+
+    /// <summary>The player's colour-blind setting from the record.</summary>
+    private static bool IsBlindMode() => DataManager.Instance.isBlindMode;
 
     private string T(string term, string fallback) => app.localization.HasTerm(term) ? app.localization.GetTranslation(term) : fallback;
 

@@ -45,16 +45,19 @@ public sealed class GalleryScene : IScene
         shapes.AddChild(new ImageView("translucent", 200, 200) { localPosition = new Vector2(120, -250), roundness = 0.5f, color = new Color(1, 1, 1, 0.35f) });
         spinner = new ImageView("spinner", 200, 200) { localPosition = new Vector2(360, -250), shape = ImageShape.Sector, sectorSweep = 300, color = Theme.Accent };
         shapes.AddChild(spinner);
-        float y = 180;
+        float y = 200;
         foreach (var s in samples)
         {
-            root.AddChild(new TextView("sample", 1000, 90) { text = s, fontSize = 54, color = Theme.Text, localPosition = new Vector2(0, y) });
-            y -= 110;
+            root.AddChild(new TextView("sample", 1000, 90) { text = s, fontSize = 52, color = Theme.Text, localPosition = new Vector2(0, y) });
+            y -= 105;
         }
-        var button = new Button("button", 420, 130, "Button") { localPosition = new Vector2(-250, -790), color = Theme.Accent };
+        var field = new InputField(app.input, "field", 900, 100) { localPosition = new Vector2(0, -660), color = Color.FromHex("#EEF2FA") };
+        field.placeholder.text = "Type here";
+        root.AddChild(field);
+        var button = new Button("button", 420, 130, "Button") { localPosition = new Vector2(-250, -810), color = Theme.Accent };
         root.AddChild(button);
-        root.AddChild(new Toggle("toggle", 160, 86, true) { localPosition = new Vector2(120, -790) });
-        root.AddChild(new Slider("slider", 260, 60) { localPosition = new Vector2(380, -790) });
+        root.AddChild(new Toggle("toggle", 160, 86, true) { localPosition = new Vector2(120, -810) });
+        root.AddChild(new Slider("slider", 260, 60) { localPosition = new Vector2(380, -810), maxValue = 1f });
     }
 
     public void Open() => app.runtime.tweens.FromTo(0, 360, 2f, a => spinner.sectorStart = a).SetLoops(-1).SetTarget(spinner);

@@ -1,36 +1,31 @@
 using Velmora.Board;
+using Velmora.Game;
 
 namespace Velmora.Desktop.Shell;
 
 /// <summary>
-/// The levels the first playable walks through: the shipped main list when content/levels holds
-/// level files, else the bundled samples, in level order.
+/// The levels the first playable walks through: one given level file, else the main list of the
+/// content configuration, else the bundled samples, in level order.
 /// </summary>
 public sealed class SampleLevels
 {
-    private readonly List<string> files;
+    private readonly List<LevelFile> files;
 
-    public SampleLevels(string contentDir, string? onlyFile = null)
+    public SampleLevels(string contentDir, GameInformation? content, string? onlyFile = null)
     {
-        if (onlyFile != null)
-        {
-            files = [Path.GetFullPath(onlyFile)];
-            return;
-        }
-        files = Find(Path.Combine(contentDir, "levels"));
-        if (files.Count == 0) files = Find(Path.Combine(contentDir, "samples"));
+        if (onlyFile != null) files = [LevelFile.FromPath(Path.GetFullPath(onlyFile))];
+        else if (content != null && content.levelFiles.Count > 0) files = content.levelFiles;
+        else files = Find(Path.Combine(contentDir, "samples")).Select(LevelFile.FromPath).ToList();
     }
 
     public int Count => files.Count;
 
-    /// <summary>The record of level n (1-based), wrapping round after the last.</summary>
-    public LevelData Get(int levelNumber)
-    {
-        int i = ((levelNumber - 1) % files.Count + files.Count) % files.Count;
-        return new LevelData(LevelFile.FromPath(files[i]), "pack1", levelNumber);
-    }
+    private LevelFile At(int levelNumber) => files[((levelNumber - 1) % files.Count + files.Count) % files.Count];
 
-    public string NameOf(int levelNumber) => Path.GetFileNameWithoutExtension(files[((levelNumber - 1) % files.Count + files.Count) % files.Count]);
+    /// <summary>The record of level n (1-based), wrapping round after the last.</summary>
+    public LevelData Get(int levelNumber) => new(At(levelNumber), "pack1", levelNumber);
+
+    public string NameOf(int levelNumber) => At(levelNumber).name;
 
     private static List<string> Find(string dir)
     {

@@ -146,7 +146,7 @@ public sealed partial class GameGrid : IPointerHandler
         SetNumMoves(levelSaveData.numMoves);
         UpdateFillText();
         UpdateLinesText();
-        levelClock?.StartCounting();
+        levelClock?.StartCount();
         DoAnimationStart();
         SetBlindMode();
         move = 0;

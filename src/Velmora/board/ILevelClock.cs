@@ -1,7 +1,7 @@
 namespace Velmora.Board;
 
-/// <summary>The clock of the timed modes; the board starts it when a level is set up.</summary>
+/// <summary>The level clock of the game screen; the board starts it counting when it sets a level up.</summary>
 public interface ILevelClock
 {
-    void StartCounting();
+    void StartCount();
 }

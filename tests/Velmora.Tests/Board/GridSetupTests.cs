@@ -121,6 +121,23 @@ public class GridSetupTests
         Assert.Same(level, b.grid.currentLevelData);
     }
 
+    private sealed class CountingClock : ILevelClock
+    {
+        public int starts;
+        public void StartCount() => starts++;
+    }
+
+    [Fact]
+    public void EverySetupStartsTheLevelClock()
+    {
+        var b = new HeadlessBoard();
+        var clock = new CountingClock();
+        b.grid.levelClock = clock;
+        b.Setup(Level(new[] { "..." }, "0 0 0 1 0 2"));
+        b.Setup(Level(new[] { "..." }, "0 0 0 1 0 2"));
+        Assert.Equal(2, clock.starts);
+    }
+
     [Fact]
     public void TheViewPoolStopsGrowingOnceItHoldsTheLargestBoard()
     {

@@ -18,23 +18,7 @@ public class AppHostTests
         Assert.Equal(opens, AppHostRules.IsWebUrl(url));
         var fake = new FakeAppHost();
         Assert.Equal(opens, fake.OpenURL(url));
-        var desktop = new DesktopAppHost(Path.GetTempPath(), false, () => { });
+        var desktop = new DesktopAppHost(false, () => { });
         if (!opens) Assert.False(desktop.OpenURL(url));
-    }
-
-    [Fact]
-    public void DeviceIdStaysTheSameAcrossRunsAndSurvivesAGarbledFile()
-    {
-        var dir = Directory.CreateTempSubdirectory("velmora-host-").FullName;
-        try
-        {
-            var first = new DesktopAppHost(dir, false, () => { }).deviceUniqueIdentifier;
-            Assert.Equal(first, new DesktopAppHost(dir, false, () => { }).deviceUniqueIdentifier);
-            File.WriteAllText(Path.Combine(dir, "device-id"), "not an id");
-            var renewed = new DesktopAppHost(dir, false, () => { }).deviceUniqueIdentifier;
-            Assert.NotEqual(first, renewed);
-            Assert.Equal(32, renewed.Length);
-        }
-        finally { Directory.Delete(dir, true); }
     }
 }

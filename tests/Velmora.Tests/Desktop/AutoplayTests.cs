@@ -1,21 +1,35 @@
+using Velmora.Board;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
 using Velmora.Desktop.Shell;
+using Velmora.Game;
 using Velmora.Platform.UI;
+using Velmora.Tests.Game.Record;
 
 namespace Velmora.Tests.Desktop;
 
+// The game sets up the one player record of the process, so these run apart from other record users.
+[Collection(PlayerRecordCollection.Name)]
 public class AutoplayTests
 {
-    internal const string SolveLevel1 = """
-        # level 1 of the samples, every line in turn
-        wait 2.5
-        drag-cells 0 0 0 1 0 2 1 2 2 2
-        drag-cells 0 3 0 4 1 4 2 4 3 4 4 4
-        drag-cells 1 0 2 0 3 0 4 0 4 1 4 2 4 3
-        drag-cells 1 1 2 1 3 1 3 2
-        drag-cells 1 3 2 3 3 3
-        """;
+    /// <summary>The shipped level 1, as the game loads it.</summary>
+    internal static LevelData Level1()
+    {
+        var info = GameInformationLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        return new LevelData(info.levelFiles[0], "pack1", 1);
+    }
+
+    /// <summary>A script that draws every line of level 1 along its solution.</summary>
+    internal static string SolveLevel1
+    {
+        get
+        {
+            var sb = new System.Text.StringBuilder("# level 1, every line along its solution\nwait 2.5\n");
+            foreach (var line in Level1().LinePositions)
+                sb.Append("drag-cells ").AppendJoin(' ', line.Select(p => $"{p.row} {p.col}")).Append('\n');
+            return sb.ToString();
+        }
+    }
 
     [Theory]
     [InlineData("window 540 960", typeof(ScriptStep.Window))]
@@ -69,9 +83,11 @@ public class AutoplayTests
     public void ExpectTextMatchesWholeWords(string shown, string wanted, bool match)
         => Assert.Equal(match, AutoplayRunner.Shows(shown, wanted));
 
+    private static readonly string DataDir = Directory.CreateTempSubdirectory("velmora-autoplay-").FullName;
+
     private static (int status, string output, string errors, GameApp app) RunHeadless(string script, AppOptions? options = null)
     {
-        var app = new GameApp((options ?? new AppOptions()) with { headless = true });
+        var app = new GameApp((options ?? new AppOptions()) with { headless = true, dataDir = DataDir });
         app.scenes.Open("game");
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -82,8 +98,7 @@ public class AutoplayTests
     [Fact]
     public void HeadlessRunSolvesLevelOneAndMovesOn()
     {
-        var (status, output, errors, app) = RunHeadless(SolveLevel1 + "\n" + """
-            expect-text 5/5
+        var (status, output, errors, app) = RunHeadless(SolveLevel1 + """
             expect-text 100%
             shot never.png
             wait 5
@@ -107,12 +122,12 @@ public class AutoplayTests
     [Fact]
     public void FailedExpectationExitsOneAndListsWhatIsShown()
     {
-        var (status, _, errors, app) = RunHeadless("wait 0.5\nexpect-text 5/5\nquit");
+        var (status, _, errors, app) = RunHeadless("wait 0.5\nexpect-text 100%\nquit");
         using (app)
         {
             Assert.Equal(1, status);
-            Assert.Contains("no visible text shows '5/5'", errors);
-            Assert.Contains("0/5", errors);
+            Assert.Contains("no visible text shows '100%'", errors);
+            Assert.Contains("0%", errors);
         }
     }
 
@@ -148,16 +163,38 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void ColourBlindSettingShowsLettersOnTheDots()
+    {
+        var (status, _, errors, app) = RunHeadless("wait 0.1");
+        using (app)
+        {
+            Assert.True(status == 0, errors);
+            DataManager.Instance.isBlindMode = true;
+            var scene = (BoardScene)app.scenes.current!;
+            scene.StartLevel(1);
+            app.Frame(1 / 60.0, false);
+            var dot = Level1().LinePositions[0][0];
+            var cell = (Velmora.Board.Presentation.GridCell)scene.grid.grid[dot.row][dot.col].gridCell;
+            Assert.True(cell.txtColorBlind.IsVisibleInTree());
+            Assert.Equal("A", cell.txtColorBlind.text);
+            DataManager.Instance.isBlindMode = false;
+        }
+    }
+
+    [Fact]
     public void RestartAndUndoButtonsReachTheBoard()
     {
-        var (status, _, errors, app) = RunHeadless("""
+        var level = Level1();
+        var first = string.Join(' ', level.LinePositions[0].Select(p => $"{p.row} {p.col}"));
+        int lines = level.LinePositions.Count;
+        var (status, _, errors, app) = RunHeadless($"""
             wait 2.5
-            drag-cells 0 0 0 1 0 2 1 2 2 2
-            expect-text 1/5
+            drag-cells {first}
+            expect-text 1/{lines}
             # the undo button sits at the lower left, restart at the lower right
             click 310 1740
-            expect-text 0/5
-            drag-cells 0 0 0 1 0 2 1 2 2 2
+            expect-text 0/{lines}
+            drag-cells {first}
             click 770 1740
             wait 2.5
             expect-text 0%

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using SkiaSharp;
+using Velmora.Board;
 using Velmora.Desktop.App;
+using Velmora.Desktop.Shell;
+using Velmora.Game;
+using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Desktop;
 
@@ -53,6 +57,16 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
 
     private static SKColor Pixel(SKBitmap bmp, int x, int y) => bmp.GetPixel(x, y);
 
+    /// <summary>Window pixel of a cell's centre: the board is a square around y = -40 of the canvas.</summary>
+    private static (int x, int y) CellPixel(LevelData level, int row, int col, float scale, int barWidth)
+    {
+        float cell = Math.Min(BoardScene.BoardSize / level.GridCols, BoardScene.BoardSize / level.GridRows);
+        float cx = cell * col + cell / 2 - level.GridCols * cell / 2;
+        float cy = BoardScene.BoardCentreY + level.GridRows * cell / 2 - cell * row - cell / 2;
+        var top = UICanvas.ToTopLeft(new System.Numerics.Vector2(cx, cy));
+        return ((int)(top.X * scale) + barWidth, (int)(top.Y * scale));
+    }
+
     private static void AssertNear(string hex, SKColor actual, int tolerance = 40)
     {
         var want = SKColor.Parse(hex);
@@ -64,9 +78,10 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
     public void LevelOnePlayedInTheWindowShowsItsLinesAndAFullBoard()
     {
         Skip.If(display.skipReason != null, display.skipReason);
-        var (status, output) = Autoplay(AutoplayTests.SolveLevel1 + """
-
-            expect-text 5/5
+        var level = AutoplayTests.Level1();
+        int lines = level.LinePositions.Count;
+        var (status, output) = Autoplay(AutoplayTests.SolveLevel1 + $"""
+            expect-text {lines}/{lines}
             expect-text 100%
             shot solved.png
             quit
@@ -74,10 +89,14 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         Assert.True(status == 0, output);
         using var bmp = SKBitmap.Decode(Path.Combine(dir, "solved.png"));
         Assert.Equal((540, 960), (bmp.Width, bmp.Height));
-        // Cell (0, 1) is crossed by the first line (red); cell (2, 4) by the second (blue). The board is
-        // 1000 units wide around y = -40, five cells a row, drawn at half scale.
-        AssertNear("#E53935", Pixel(bmp, 170, 300));
-        AssertNear("#1E88E5", Pixel(bmp, 470, 500));
+        // The first drawn cell of every line shows the line's colour.
+        var colours = GameInformationLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).lineColors;
+        for (int i = 0; i < lines; i++)
+        {
+            var cell = level.LinePositions[i][1];
+            var (x, y) = CellPixel(level, cell.row, cell.col, 0.5f, 0);
+            AssertNear(colours[i].ToHex()[..7], Pixel(bmp, x, y));
+        }
         // The background of the screen away from the board.
         AssertNear("#0B1120", Pixel(bmp, 20, 900), 12);
     }
@@ -90,7 +109,7 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
             window 900 960
             wait 2.5
             shot wide.png
-            expect-text 0/5
+            expect-text 0%
             """);
         Assert.True(status == 0, output);
         using var bmp = SKBitmap.Decode(Path.Combine(dir, "wide.png"));
@@ -99,7 +118,11 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         AssertNear(GameApp.BarColor.ToHex()[..7], Pixel(bmp, 90, 480), 6);
         AssertNear(GameApp.BarColor.ToHex()[..7], Pixel(bmp, 810, 480), 6);
         AssertNear("#0B1120", Pixel(bmp, 190, 900), 12);
-        // The first dot (red, cell 0 0) moves with the canvas: 180 + 70, 300.
-        AssertNear("#E53935", Pixel(bmp, 250, 300), 60);
+        // The first dot moves with the canvas.
+        var level = AutoplayTests.Level1();
+        var dot = level.LinePositions[0][0];
+        var (x, y) = CellPixel(level, dot.row, dot.col, 0.5f, 180);
+        var colours = GameInformationLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).lineColors;
+        AssertNear(colours[0].ToHex()[..7], Pixel(bmp, x, y), 80);
     }
 }

@@ -112,5 +112,7 @@ public sealed partial class GridCell
         cellRedEffect.visible = false;
         ClearLineSegment();
         Setup(isBlank: true, isBlock: false, false, false, false, false, isCross: false);
+        // Views left over from a larger board stay out of the drawing until handed out again.
+        visible = false;
     }
 }

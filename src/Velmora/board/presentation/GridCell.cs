@@ -71,6 +71,7 @@ public sealed partial class GridCell : View, IGridCell
 
     public void Setup(bool isBlank, bool isBlock, bool topBlank, bool bottomBlank, bool leftBlank, bool rightBlank, bool isCross)
     {
+        visible = true;
         blockWithCount.visible = false;
         txtColorBlind.visible = true;
         SetLetters("");

@@ -5,8 +5,8 @@ namespace Velmora.Platform.Runtime;
 public enum NetworkReachability { NotReachable = 0, ReachableViaCarrier = 1, ReachableViaLocalArea = 2 }
 
 /// <summary>
-/// What the game asks of the application around it: the screen, quitting, opening a web page,
-/// whether the internet is reachable, and the device's identifier.
+/// What the game asks of the application around it: the screen, quitting, opening a web page and
+/// whether the internet is reachable. (The device's identifier is <c>IDeviceIdentifier</c>'s.)
 /// </summary>
 public interface IAppHost
 {
@@ -15,8 +15,6 @@ public interface IAppHost
     /// <summary>The part of the screen free of notches and system bars, in pixels from the top left.</summary>
     (Vector2 position, Vector2 size) safeArea { get; }
     NetworkReachability internetReachability { get; }
-    /// <summary>An identifier of this installation that stays the same from run to run.</summary>
-    string deviceUniqueIdentifier { get; }
     /// <summary>Opens a web page outside the game; false when it was refused (not http or https) or failed.</summary>
     bool OpenURL(string url);
     void Quit();
@@ -28,7 +26,6 @@ public sealed class FakeAppHost : IAppHost
     public Vector2 screenSize { get; set; } = new(1080, 1920);
     public (Vector2 position, Vector2 size) safeArea { get; set; } = (Vector2.Zero, new Vector2(1080, 1920));
     public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
-    public string deviceUniqueIdentifier { get; set; } = "test-device";
     public List<string> openedUrls { get; } = new();
     public bool quitRequested { get; private set; }
 

@@ -16,6 +16,12 @@ public sealed class EditorCellView : View, IPointerHandler
     private static readonly Color CrossColor = Color.FromHex("#C9D3EA");
     private static readonly Color LabelColor = Color.FromHex("#EEF2FA");
 
+    // Figures shown every frame, made once.
+    internal static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] GroupLabels = Enumerable.Range(0, 100).Select(i => "G" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    internal static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(CultureInfo.InvariantCulture);
+
     public readonly CellInfo cell;
     private readonly LevelCreate editor;
     private readonly ImageView floor, block, crossH, crossV, mark1, mark2;
@@ -88,14 +94,20 @@ public sealed class EditorCellView : View, IPointerHandler
         symbol.text = type switch
         {
             400 => "?",
-            >= 101 and <= 199 => "G" + (type - 100).ToString(CultureInfo.InvariantCulture),
+            >= 101 and <= 199 => GroupLabels[type - 100],
             0 or 1 or 2 or 9 or 500 => "",
-            _ => type.ToString(CultureInfo.InvariantCulture),
+            _ => Number(type),
         };
         // The question mark fills the cell; group and other codes sit small in the top left corner.
         symbol.localPosition = type == 400 ? Vector2.Zero : new Vector2(-size.X * 0.28f, size.Y * 0.34f);
         symbol.fontSize = type == 400 ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.17f);
-        dotLabel.text = n == 1 ? cell.color.ToString(CultureInfo.InvariantCulture) : "";
+        dotLabel.text = n == 1 ? Number(cell.color) : "";
+        if (n == 1)
+        {
+            // Dark figures on light dots, light on dark.
+            var dc = editor.ColorOf(cell.color);
+            dotLabel.color = 0.299f * dc.r + 0.587f * dc.g + 0.114f * dc.b > 0.62f ? Color.FromHex("#101522") : Color.white;
+        }
 
         countField.visible = type == 500;
         if (type == 500 && !countField.isFocused && countField.text != cell.blockCountText) countField.SetTextWithoutNotify(cell.blockCountText);

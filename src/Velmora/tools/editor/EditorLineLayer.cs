@@ -33,6 +33,8 @@ public sealed class EditorLineLayer : View
                 // A multi-pair line: its two cells are in the key.
                 int a = key / 1000000, b = key % 1000000 / 1000;
                 color = editor.CellById(a)?.color ?? -1;
+                // The key orders its cells by id; the drawn cells may start from either.
+                if (Adjacent(b, drawn[0]) && !Adjacent(a, drawn[0])) (a, b) = (b, a);
                 line.Add(a);
                 line.AddRange(drawn);
                 line.Add(b);

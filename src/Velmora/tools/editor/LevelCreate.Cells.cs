@@ -8,7 +8,7 @@ public sealed partial class LevelCreate
         if (isLocked) { SetMessage("Stop the solver before editing the board"); return; }
         if (isLeftAltDown)
         {
-            cell.type = 0;
+            SetType(cell, 0);
             return;
         }
         if (isIKeyDown)
@@ -49,8 +49,29 @@ public sealed partial class LevelCreate
 
     private void ApplyBrush(CellInfo cell)
     {
-        if (currentType == 0) cell.AddColor(currentColor);
-        else cell.type = currentType;
+        if (currentType != 0) SetType(cell, currentType);
+        else if (cell.AddColor(currentColor)) BoardChanged();
+    }
+
+    private void SetType(CellInfo cell, int type)
+    {
+        int old = cell.type;
+        cell.type = type;
+        if (old != type && (ChangesCover(old) || ChangesCover(type))) BoardChanged();
+    }
+
+    // Blocks, blanks and crosses change what the lines must cover; question and block-count cells do not.
+    private static bool ChangesCover(int type) => type is 1 or 2 or 9;
+
+    /// <summary>
+    /// A new dot or a changed block, blank or cross makes the solved lines wrong for the board; they
+    /// are no longer written on save until it is solved again.
+    /// </summary>
+    private void BoardChanged()
+    {
+        if (!sovled) return;
+        sovled = false;
+        SetMessage("The board changed since it was solved: solve again to save its lines");
     }
 
     /// <summary>A line mark of the colour on the cell, and the cell's id appended to the drawn line under the key.</summary>
@@ -74,6 +95,7 @@ public sealed partial class LevelCreate
             if (drawn.Count == 0) drawnPathFromUser.Remove(key);
         }
         mulPairCellClickToAddPath.Remove(cell);
+        if (cell.ColorCount > 0 || ChangesCover(cell.type)) BoardChanged();
         cell.Reset();
     }
 

@@ -45,14 +45,11 @@ public sealed partial class LevelCreate
 
         if (sovled && withSolvedLines)
         {
-            var pairs = solver.pairs;
-            for (int i = 0; i < pairs.Count; i++)
+            foreach (var (pair, path) in solver.solvedLines)
             {
-                var pair = pairs[i];
                 var coords = new List<int> { pair.cell1.row, pair.cell1.col };
-                int chosen = i < solver.chosenPath.Count ? solver.chosenPath[i] : -1;
-                if (chosen >= 0 && chosen < pair.paths.Count)
-                    foreach (var id in pair.paths[chosen]) { coords.Add(id / col); coords.Add(id % col); }
+                if (path != null)
+                    foreach (var id in path) { coords.Add(id / col); coords.Add(id % col); }
                 coords.Add(pair.cell2.row);
                 coords.Add(pair.cell2.col);
                 saver.line_coords_l.Add(coords);

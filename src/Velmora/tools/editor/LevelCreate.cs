@@ -71,7 +71,7 @@ public sealed partial class LevelCreate
         this.files = files;
         colors = palette is { Count: > 0 } ? palette : EditorPalette.Default();
         solver = new PathSolver.Solver(this, dispatcher, panelSolving);
-        fastSolve = new FastSolve(this, dispatcher, fastEngine);
+        fastSolve = new FastSolve(this, dispatcher, fastEngine ?? FastSolve.GameSolver);
         solver.onFinished += outcome => SetMessage(outcome switch
         {
             SolverOutcome.Solved => "Solved: the lines are on the board and go into the file on save",

@@ -264,7 +264,7 @@ public sealed class LevelCreateScreen : IScene
         foreach (var (toggle, model) in toggles)
             if (toggle.isOn != model.isOn) toggle.SetIsOnWithoutNotify(model.isOn);
         colorImage.color = editor.ColorOf(editor.currentColor);
-        colorLabel.text = editor.currentColor.ToString(CultureInfo.InvariantCulture);
+        colorLabel.text = EditorCellView.Number(editor.currentColor);
         txtMsg.text = editor.txtMsg;
         foreach (var v in cellViews) v.Refresh();
         lineLayer.Refresh(CellCentre, board.cellSize.X);

@@ -1,6 +1,7 @@
 using Velmora.Board;
 using Velmora.Platform.Runtime;
 using Velmora.Tools.Editor;
+using Velmora.Tools.Solver;
 
 namespace Velmora.Tools.PathSolver;
 
@@ -19,6 +20,13 @@ public sealed class FastSolve
     private Thread? worker;
 
     public Engine? engine;
+
+    /// <summary>The game's fast solver, first solution only.</summary>
+    public static List<List<CellPos>>? GameSolver(LevelData level, CancellationToken cancellation)
+    {
+        var result = FastSolver.Solve(level, new SolverOptions { cancellation = cancellation });
+        return result.status == SolveStatus.Solved && result.solutions.Count > 0 ? result.solutions[0].ToList() : null;
+    }
     public bool isRunning { get; private set; }
     public SolverOutcome lastOutcome { get; private set; }
     public event Action<SolverOutcome>? onFinished;
@@ -30,6 +38,9 @@ public sealed class FastSolve
         this.engine = engine;
     }
 
+    /// <summary>Most tries with lines of colour groups left out (see <see cref="Attempts"/>).</summary>
+    public const int MaxAttempts = 256;
+
     public bool Start()
     {
         if (editor.isLocked) return false;
@@ -37,14 +48,13 @@ public sealed class FastSolve
         var saver = editor.BuildSaver(out var error, withSolvedLines: false);
         if (saver == null) { editor.SetMessage(error); return false; }
         var pairs = editor.FindAllPairs();
-        var level = LevelData.FromText(saver.ToLevelText(), "1", 0, "editor");
         var run = engine;
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         isRunning = true;
         lastOutcome = SolverOutcome.None;
         editor.panelSolving.visible = true;
-        worker = new Thread(() => Run(run, level, pairs, token)) { IsBackground = true, Name = "FastSolve" };
+        worker = new Thread(() => Run(run, saver, pairs, token)) { IsBackground = true, Name = "FastSolve" };
         worker.Start();
         return true;
     }
@@ -53,33 +63,73 @@ public sealed class FastSolve
 
     public bool WaitForWorker(TimeSpan timeout) => worker == null || worker.Join(timeout);
 
-    private void Run(Engine run, LevelData level, List<Pair> pairs, CancellationToken token)
+    /// <summary>
+    /// Which special pairs to leave out, try by try: none first, then one, two, … A colour group needs
+    /// only some of its sides drawn, and a side that cannot be drawn would make the whole board look
+    /// unsolvable; a left-out side is written with its ends only, as the path solver writes it.
+    /// </summary>
+    public static IEnumerable<int[]> Attempts(int specialCount)
     {
-        List<List<CellPos>>? lines = null;
-        var outcome = SolverOutcome.Failed;
+        for (int k = 0; k <= specialCount; k++)
+            foreach (var c in Combinations(specialCount, k)) yield return c;
+    }
+
+    private static IEnumerable<int[]> Combinations(int n, int k)
+    {
+        var idx = Enumerable.Range(0, k).ToArray();
+        if (k > n) yield break;
+        while (true)
+        {
+            yield return (int[])idx.Clone();
+            int i = k - 1;
+            while (i >= 0 && idx[i] == n - k + i) i--;
+            if (i < 0) yield break;
+            idx[i]++;
+            for (int j = i + 1; j < k; j++) idx[j] = idx[j - 1] + 1;
+        }
+    }
+
+    private void Run(Engine run, SaverClass saver, List<Pair> pairs, CancellationToken token)
+    {
+        int[]?[]? results = null;
+        var outcome = SolverOutcome.NotSolvable;
+        var special = Enumerable.Range(0, pairs.Count).Where(i => pairs[i].isSpecialMulPair).ToArray();
         try
         {
-            lines = run(level, token);
-            outcome = token.IsCancellationRequested ? SolverOutcome.Stopped : lines == null ? SolverOutcome.NotSolvable : SolverOutcome.Solved;
+            foreach (var leftOut in Attempts(special.Length).Take(MaxAttempts))
+            {
+                if (token.IsCancellationRequested) break;
+                var skip = leftOut.Select(i => special[i]).ToHashSet();
+                var kept = Enumerable.Range(0, pairs.Count).Where(i => !skip.Contains(i)).ToList();
+                var attempt = new SaverClass { rows = saver.rows, cols = saver.cols, cells_l = saver.cells_l, line_coords_l = kept.Select(i => saver.line_coords_l[i]).ToList() };
+                var level = LevelData.FromText(attempt.ToLevelText(), "1", 0, "editor");
+                var lines = run(level, token);
+                if (lines == null || lines.Count != kept.Count) continue;
+                results = new int[]?[pairs.Count];
+                for (int j = 0; j < kept.Count; j++) results[kept[j]] = InnerIds(lines[j], pairs[kept[j]], saver.cols);
+                outcome = SolverOutcome.Solved;
+                break;
+            }
+            if (token.IsCancellationRequested) outcome = SolverOutcome.Stopped;
         }
         catch (OperationCanceledException) { outcome = SolverOutcome.Stopped; }
-        catch (Exception e) { editor.logWarning("fast solve failed: " + e.Message); }
-        int cols = level.GridCols;
+        catch (Exception e)
+        {
+            editor.logWarning("fast solve failed: " + e.Message);
+            outcome = SolverOutcome.Failed;
+        }
         dispatcher.Enqueue(() =>
         {
             editor.panelSolving.visible = false;
             isRunning = false;
-            if (outcome == SolverOutcome.Solved && lines != null && lines.Count == pairs.Count)
+            if (outcome == SolverOutcome.Solved && results != null)
             {
-                var results = new int[]?[pairs.Count];
-                for (int i = 0; i < pairs.Count; i++) results[i] = InnerIds(lines[i], pairs[i], cols);
                 editor.solver.AdoptResult(pairs, results);
                 editor.log("fast solve: solved");
                 editor.SetMessage("Fast solve: solved");
             }
             else
             {
-                if (outcome == SolverOutcome.Solved) outcome = SolverOutcome.Failed;
                 editor.SetMessage(outcome switch
                 {
                     SolverOutcome.Stopped => "Fast solve stopped",

@@ -22,6 +22,11 @@ public sealed class Solver
 
     public List<Pair> pairs = new();
     public List<int> chosenPath = new();
+    /// <summary>
+    /// The pairs and chosen paths of the last run that succeeded. A later run overwrites
+    /// <see cref="pairs"/> as it goes; if it is stopped or fails, saving still needs the lines on the board.
+    /// </summary>
+    public List<(Pair pair, int[]? path)> solvedLines = new();
     /// <summary>The search has found a covering.</summary>
     public volatile bool stop;
     private volatile bool stopThreadFlag;
@@ -62,7 +67,7 @@ public sealed class Solver
     /// <summary>Shows the panel and starts a run on a worker thread; refused while one is active.</summary>
     public bool StartSolver()
     {
-        if (isRunning) return false;
+        if (editor.isLocked) return false;
         panelSolving.visible = true;
         stopThread = false;
         isRunning = true;
@@ -205,6 +210,13 @@ public sealed class Solver
     private void ShowResult(List<Pair> list, int[]?[] results)
     {
         editor.ClearPath();
+        solvedLines = new List<(Pair, int[]?)>(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pair = list[i];
+            int chosen = i < chosenPath.Count ? chosenPath[i] : -1;
+            solvedLines.Add((pair, chosen >= 0 && chosen < pair.paths.Count ? pair.paths[chosen] : null));
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var path = results[i];

@@ -107,6 +107,66 @@ public class LevelCreateScreenTests
     }
 
     [Fact]
+    public void HeldKeysReachTheClickRules()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        rig.Key(Key.Digit4);
+        rig.ClickCell(0, 0);
+        rig.Key(Key.Digit1);
+
+        rig.input.KeyDown(Key.I);
+        rig.ClickCell(0, 0);
+        rig.input.KeyUp(Key.I);
+        Assert.Equal(4, e.currentColor);
+
+        rig.Key(Key.E);
+        rig.ClickCell(1, 1);
+        Assert.Equal(2, e.grid[1][1].type);
+        rig.input.KeyDown(Key.LeftAlt);
+        rig.ClickCell(1, 1);
+        rig.input.KeyUp(Key.LeftAlt);
+        Assert.Equal(0, e.grid[1][1].type);
+
+        rig.input.KeyDown(Key.Q);
+        rig.ClickCell(0, 0);
+        rig.ClickCell(2, 2);
+        rig.ClickCell(1, 2);
+        rig.input.KeyUp(Key.Q);
+        rig.Frame();
+        Assert.Empty(e.mulPairCellClickToAddPath);
+        Assert.Equal(new List<int> { 9 }, e.drawnPathFromUser[LevelCreate.GetIdOfTwoCells(e.grid[0][0], e.grid[2][2])]);
+        Assert.Equal((true, 4), (e.grid[1][2].showdot, e.grid[1][2].dotcolor));
+    }
+
+    [Fact]
+    public void ArrowKeysStepThroughTheShippedListUnlessAFieldIsBeingEdited()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        var (main, palette) = Velmora.Desktop.Editor.EditorLevels.Load(ShippedContent(), _ => { });
+        Assert.True(main.Count >= 201);
+        Assert.Equal(26, palette!.Count);
+        e.mainLevelFiles = main;
+        rig.Key(Key.Right);
+        Assert.Equal("2", e.nameSaveInputField.text);
+        Assert.Equal(new Velmora.Board.LevelData(main[1], "1", 2).GridRows, e.row);
+        rig.Key(Key.Left);
+        Assert.Equal("1", e.nameSaveInputField.text);
+
+        rig.ClickNamed("dirPathinputField");
+        rig.Key(Key.Right);
+        Assert.Equal("1", e.nameSaveInputField.text);
+    }
+
+    private static string ShippedContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Velmora.slnx"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content");
+    }
+
+    [Fact]
     public void TheSolvingPanelCoversTheScreenUntilStopped()
     {
         var rig = new Rig();
@@ -153,6 +213,10 @@ public class LevelCreateScreenTests
                 key 3
                 click 213 580
                 click 867 907
+                key 5
+                click 540 580
+                click 540 580 right
+                click 540 580 middle
                 click 190 1720
                 wait 0.5
                 expect-text Solved

@@ -103,7 +103,7 @@ public class SaveTests
         // A board the game would refuse is saved all the same, with the reason.
         f.Type(0, 0, 1);
         Assert.True(f.editor.SaveByDirPath());
-        Assert.Equal("Saved a.txt (the game would refuse it: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
+        Assert.Equal("Saved a.txt (not solved: lines hold only their ends; the game would refuse it: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
 
         f.files.failWrite = _ => new UnauthorizedAccessException("Access denied");
         Assert.False(f.editor.SaveByDirPath());

@@ -181,6 +181,45 @@ public class SolverTests
         Assert.Equal(3, f.Cell(3, 3).color);
     }
 
+    [Fact]
+    public void AStoppedSecondRunKeepsTheFirstRunsLinesForSaving()
+    {
+        var f = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 0, 1).Dot(1, 2, 1);
+        Assert.Equal(SolverOutcome.Solved, f.Solve());
+        var saved = f.editor.Save();
+        f.editor.solver.StopSolve();
+        f.runtime.Tick(1.0 / 60);
+        Assert.True(f.editor.solver.StartSolver());
+        f.editor.solver.StopSolve();
+        f.Finish();
+        Assert.True(f.editor.sovled);
+        Assert.Equal(saved, f.editor.Save());
+    }
+
+    [Theory]
+    [InlineData("dot", false)]
+    [InlineData("block", false)]
+    [InlineData("clear", false)]
+    [InlineData("question", true)]
+    [InlineData("count", true)]
+    [InlineData("draw", true)]
+    public void EditsThatChangeWhatMustBeCoveredDropTheSolvedLines(string edit, bool stillSolved)
+    {
+        var f = new EditorFixture(2, 4).Dot(0, 0, 0).Dot(0, 3, 0).Dot(1, 0, 1).Dot(1, 3, 1);
+        Assert.Equal(SolverOutcome.Solved, f.Solve());
+        switch (edit)
+        {
+            case "dot": f.Dot(0, 1, 5); break;
+            case "block": f.Type(1, 1, 1); break;
+            case "clear": f.editor.RightClickOnCell(f.Cell(0, 0)); break;
+            case "question": f.Type(0, 0, 400); break;
+            case "count": f.Type(0, 1, 500); f.Cell(0, 1).blockCountText = "1"; break;
+            case "draw": f.Draw(3, (1, 1)); break;
+        }
+        Assert.Equal(stillSolved, f.editor.sovled);
+        Assert.Equal(stillSolved, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
+    }
+
     internal static string LineCoords(string levelText)
     {
         int i = levelText.IndexOf("\"line_coords\":", StringComparison.Ordinal);

@@ -1,0 +1,69 @@
+using Velmora.Board;
+using Velmora.Tools.PathSolver;
+
+namespace Velmora.Tests.Tools.PathSolver;
+
+public class FastSolveTests
+{
+    private static SolverOutcome FastSolve(EditorFixture f)
+    {
+        Assert.True(f.editor.fastSolve.Start());
+        Assert.True(f.editor.panelSolving.visible);
+        Assert.True(f.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(30)));
+        f.runtime.Tick(1.0 / 60);
+        Assert.False(f.editor.panelSolving.visible);
+        return f.editor.fastSolve.lastOutcome;
+    }
+
+    [Fact]
+    public void FastSolveMarksAndSavesTheSameLinesAsThePathSolverOnAUniqueBoard()
+    {
+        // Two lines on 2 x 3 have one covering.
+        var slow = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 0, 1).Dot(1, 2, 1);
+        var fast = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 0, 1).Dot(1, 2, 1);
+        Assert.Equal(SolverOutcome.Solved, slow.Solve());
+        Assert.Equal(SolverOutcome.Solved, FastSolve(fast));
+        Assert.True(fast.editor.sovled);
+        Assert.Equal(slow.editor.Save(), fast.editor.Save());
+        Assert.Equal(new List<int> { 1 }, fast.editor.drawnPathFromUser[0]);
+        Assert.True(fast.Cell(1, 1).showdot);
+    }
+
+    [Fact]
+    public void FastSolveOfAGroupBoardWritesAPlayableLevel()
+    {
+        var f = new EditorFixture();
+        f.editor.levelToLoad = LevelFile.FromText("g", "1\n{\"rows\":3,\"cols\":3,\"cells\":[[101,0,101],[0,0,0],[101,1,0]],\"line_coords\":[[0,0,0,2],[0,0,2,0],[1,1,2,2]]}");
+        Assert.True(f.editor.Load());
+        Assert.Equal(SolverOutcome.Solved, FastSolve(f));
+        var saved = LevelData.FromText(f.editor.Save()!);
+        Assert.True(saved.Validate().isValid, saved.Validate().ToString());
+        Assert.Equal(new[] { 101, 0, 101, 0, 0, 0, 101, 1, 0 }, saved.GridCells.SelectMany(r => r));
+    }
+
+    [Fact]
+    public void NoSolutionAndStopAreReportedAndLeaveTheBoardUnsolved()
+    {
+        var f = new EditorFixture(3, 3).Dot(0, 1, 0).Dot(2, 1, 0).Dot(1, 0, 1).Dot(1, 2, 1);
+        foreach (var (r, c) in new[] { (0, 0), (0, 2), (2, 0), (2, 2) }) f.Type(r, c, 1);
+        Assert.Equal(SolverOutcome.NotSolvable, FastSolve(f));
+        Assert.False(f.editor.sovled);
+        Assert.Equal("Fast solve: this board has no solution", f.editor.txtMsg);
+
+        var g = new EditorFixture(1, 3).Dot(0, 0, 0).Dot(0, 2, 0);
+        g.editor.fastSolve.engine = (level, token) =>
+        {
+            token.WaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+            token.ThrowIfCancellationRequested();
+            return null;
+        };
+        Assert.True(g.editor.fastSolve.Start());
+        Assert.False(g.editor.solver.StartSolver());
+        g.editor.StopSolvers();
+        Assert.True(g.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(30)));
+        g.runtime.Tick(1.0 / 60);
+        Assert.Equal(SolverOutcome.Stopped, g.editor.fastSolve.lastOutcome);
+        Assert.False(g.editor.panelSolving.visible);
+        Assert.False(g.editor.isLocked);
+    }
+}
