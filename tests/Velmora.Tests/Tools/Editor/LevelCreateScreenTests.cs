@@ -213,6 +213,10 @@ public class LevelCreateScreenTests
                 key 3
                 click 213 580
                 click 867 907
+                key 5
+                click 540 580
+                click 540 580 right
+                click 540 580 middle
                 click 190 1720
                 wait 0.5
                 expect-text Solved
