@@ -56,6 +56,7 @@ public sealed class GameApp : IDisposable
     private readonly ViewRenderer? renderer;
     private readonly ShapeBatch? shapes;
     private bool quitRaised;
+    private int appliedFrameRate;
 
     public GameApp(AppOptions options)
     {
@@ -71,7 +72,6 @@ public sealed class GameApp : IDisposable
         {
             window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
             if (!window.isOpen) throw new InvalidOperationException("the window could not be opened (is a display available?)");
-            if (options.vsync) Raylib.SetTargetFPS(60);
             fonts = new FontSet(Path.Combine(contentDir, "fonts"));
             shaper = new TextShaper(fonts);
             textures = new TextTextureCache(new TextRasterizer(shaper));
@@ -107,6 +107,12 @@ public sealed class GameApp : IDisposable
             if (realInput) window.PollInput(input);
             window.WatchLifecycle(lifecycle, input);
             if (window.closeRequested) Quit();
+        }
+        // The game may change its frame rate (it asks for 60 on its first frame); the window follows.
+        if (window != null && options.vsync && runtime.clock.targetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = runtime.clock.targetFrameRate;
+            Raylib.SetTargetFPS(appliedFrameRate);
         }
         runtime.Tick(deltaSeconds);
         scenes.Update((float)runtime.clock.deltaTime);
