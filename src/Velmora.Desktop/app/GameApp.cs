@@ -71,7 +71,11 @@ public sealed class GameApp : IDisposable
         if (!options.headless)
         {
             window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
-            if (!window.isOpen) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+            if (!window.isOpen)
+            {
+                storage.Dispose();
+                throw new InvalidOperationException("the window could not be opened: no display (set DISPLAY, or run under xvfb-run; scripts can run with --headless)");
+            }
             fonts = new FontSet(Path.Combine(contentDir, "fonts"));
             shaper = new TextShaper(fonts);
             textures = new TextTextureCache(new TextRasterizer(shaper));
