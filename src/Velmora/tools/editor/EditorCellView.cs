@@ -12,6 +12,8 @@ namespace Velmora.Tools.Editor;
 public sealed class EditorCellView : View, IPointerHandler
 {
     private static readonly Color Floor = Color.FromHex("#1A2440");
+    // A cross cell keeps a floor of its own so it stands out under the lines that pass it.
+    private static readonly Color CrossFloor = Color.FromHex("#34406A");
     private static readonly Color BlockColor = Color.FromHex("#5B6478");
     private static readonly Color CrossColor = Color.FromHex("#C9D3EA");
     private static readonly Color LabelColor = Color.FromHex("#EEF2FA");
@@ -70,6 +72,7 @@ public sealed class EditorCellView : View, IPointerHandler
     {
         int type = cell.type;
         floor.visible = type != 2;
+        floor.color = type == 9 ? CrossFloor : Floor;
         block.visible = type == 1 || type == 500;
         crossH.visible = crossV.visible = type == 9;
 
