@@ -154,7 +154,7 @@ public static class ContentBuilder
         }
     }
 
-    /// <summary>Board sizes of the main sequence: from 5 × 5 up to 15 × 15, rectangles among them.</summary>
+    /// <summary>Board sizes of the main sequence: from 5 × 5 up to 14 × 14 and 15 × 13, rectangles among them.</summary>
     private static (int rows, int cols) MainSize(int n, SeededRandom rng)
     {
         (int r, int c)[] sizes = n switch
@@ -169,7 +169,7 @@ public static class ContentBuilder
             <= 560 => new[] { (11, 11), (12, 10) },
             <= 700 => new[] { (12, 12), (13, 11) },
             <= 860 => new[] { (13, 13), (14, 12) },
-            _ => new[] { (14, 14), (15, 13), (15, 15) },
+            _ => new[] { (14, 14), (15, 13), (13, 15) },
         };
         return sizes[rng.Range(0, sizes.Length)];
     }
@@ -251,7 +251,7 @@ public static class ContentBuilder
         // Boss n follows main level 7n and is a size larger than the levels around it.
         var rng = new SeededRandom(Seed(seed, "bossspec", i));
         var (rows, cols) = MainSize(7 * i, rng);
-        return WithFeatures(LevelSpec.Plain(Math.Min(16, rows + 1), Math.Min(16, cols + 1)), Math.Max(7 * i, 30), rng);
+        return WithFeatures(LevelSpec.Plain(Math.Min(15, rows + 1), Math.Min(14, cols + 1)), Math.Max(7 * i, 30), rng);
     }
 
     private static LevelSpec DailySpec(int stage, int k, int weekday, int seed)

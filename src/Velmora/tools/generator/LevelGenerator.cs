@@ -195,14 +195,18 @@ public static class LevelGenerator
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
                 if (codes[r, c] == 0) cellsList.Add(new CellPos(r, c));
-        for (int pass = 0; pass < 60 && frags.Count > targetLines; pass++)
+        int smallCount = frags.Values.Count(f => f.Count < 3);
+        for (int pass = 0; pass < 80 && (frags.Count > targetLines || smallCount > 0); pass++)
         {
             bool merged = false;
             Shuffle(cellsList, rng);
-            foreach (var a in cellsList)
+            // Small pieces first in every pass; once the line count is reached, only they still merge.
+            foreach (var a in cellsList.OrderBy(c => frags[frag[c.row, c.col]].Count < 3 ? 0 : 1))
             {
-                if (frags.Count <= targetLines) break;
+                bool onlySmall = frags.Count <= targetLines;
+                if (onlySmall && smallCount == 0) break;
                 if (!IsEnd(a)) continue;
+                if (onlySmall && frags[frag[a.row, a.col]].Count >= 3) continue;
                 int d0 = rng.Range(0, 4);
                 for (int k = 0; k < 4; k++)
                 {
@@ -217,6 +221,7 @@ public static class LevelGenerator
                     if (len > maxLen && !small) continue;
                     // A line running alongside itself leaves room for other solutions.
                     if (Touches(fa, fb, a, b)) continue;
+                    smallCount -= (frags[fa].Count < 3 ? 1 : 0) + (frags[fb].Count < 3 ? 1 : 0) - (len < 3 ? 1 : 0);
                     Merge(a, b);
                     merged = true;
                     break;
@@ -247,19 +252,26 @@ public static class LevelGenerator
                         return true;
                     }
                     if (!allowTouch) continue;
-                    // Split the neighbour at b: the part ending at b takes this piece, the rest must stay a line.
+                    // Split the neighbour at b: the part ending (or starting) at b takes this piece, the rest must stay a line.
                     var list = frags[fb].ToList();
                     int i = list.IndexOf(b);
-                    var head = list.Take(i + 1).ToList();
-                    var tail = list.Skip(i + 1).ToList();
-                    if (tail.Count < 3 || codes[tail[0].row, tail[0].col] != 0 || codes[head[^1].row, head[^1].col] != 0) continue;
-                    if (tail.Count > 0 && codes[tail[^1].row, tail[^1].col] != 0) continue;
-                    frags[fb] = new LinkedList<CellPos>(head);
-                    int nid = next++;
-                    frags[nid] = new LinkedList<CellPos>(tail);
-                    foreach (var p in tail) if (codes[p.row, p.col] == 0) frag[p.row, p.col] = nid;
-                    Merge(end, b);
-                    return true;
+                    foreach (int cut in new[] { i + 1, i })
+                    {
+                        var head = list.Take(cut).ToList();
+                        var tail = list.Skip(cut).ToList();
+                        var keep = cut == i + 1 ? head : tail;
+                        var rest = cut == i + 1 ? tail : head;
+                        if (rest.Count < 3 || keep.Count == 0) continue;
+                        if (codes[head[^1].row, head[^1].col] != 0 || codes[tail[0].row, tail[0].col] != 0) continue;
+                        var joined = (keep[^1] == b ? keep : Enumerable.Reverse(keep)).Concat(f.First!.Value == end ? f : f.Reverse()).ToList();
+                        if (SelfTouching(joined)) continue;
+                        frags[fb] = new LinkedList<CellPos>(keep);
+                        int nid = next++;
+                        frags[nid] = new LinkedList<CellPos>(rest);
+                        foreach (var p in rest) if (codes[p.row, p.col] == 0) frag[p.row, p.col] = nid;
+                        Merge(end, b);
+                        return true;
+                    }
                 }
             return false;
         }
@@ -416,7 +428,6 @@ public static class LevelGenerator
     /// <summary>No line may be a long filler: a straight run or a share of the board beyond what a puzzle needs.</summary>
     private static bool QualityOk(LevelSpec spec, List<List<CellPos>> lines)
     {
-        if (lines.Any(SelfTouching)) return false;
         int cells = spec.rows * spec.cols;
         int longestSide = Math.Max(spec.rows, spec.cols);
         foreach (var l in lines)

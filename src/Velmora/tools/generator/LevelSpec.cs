@@ -19,12 +19,15 @@ public sealed record LevelSpec(int rows, int cols, int minLines, int maxLines)
     /// <summary>The fixed lines get question dots at both ends.</summary>
     public bool fixedQuestion { get; init; }
 
+    public const int MaxLines = 26;
+
     /// <summary>A plain level of a size, with a line count that suits it.</summary>
     public static LevelSpec Plain(int rows, int cols)
     {
         int cells = rows * cols;
         int min = Math.Max(3, (int)Math.Round(Math.Sqrt(cells) * 0.7));
-        int max = Math.Max(min + 2, (int)Math.Round(Math.Sqrt(cells) * 2.0));
+        // 26 lines at most: one colour, and one colour-blind letter, each.
+        int max = Math.Min(MaxLines, Math.Max(min + 2, (int)Math.Round(Math.Sqrt(cells) * 2.0)));
         return new LevelSpec(rows, cols, min, max);
     }
 }
