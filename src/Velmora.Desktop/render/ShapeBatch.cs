@@ -71,9 +71,12 @@ public sealed unsafe class ShapeBatch : IDisposable
             float h1 = dot(p, fragEdges.xy);
             float h2 = dot(p, fragEdges.zw);
             float ang = mix(min(h1, h2), max(h1, h2), fragMode.z);
-            d = max(d, fragMode.w - ang);
-            // Square rectangles take whole pixels: pieces that meet edge to edge (a line across
-            // cells) then leave no seam, and an axis-aligned edge needs no smoothing.
+            // Sector edges reach half a pixel past their angle, so sectors side by side meet
+            // without a seam of background between them.
+            d = max(d, fragMode.w - ang - 0.5);
+            // Square rectangles of some size take whole pixels: pieces that meet edge to edge (a
+            // line across cells) then leave no seam, and an axis-aligned edge needs no smoothing.
+            // Thin ones (grid lines) stay smooth, or a line under a pixel wide could vanish.
             float cover = mix(clamp(0.5 - d, 0.0, 1.0), step(d, 0.0), fragExtra.y);
             if (cover <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);
@@ -191,7 +194,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         switch (kind)
         {
             case Kind.Rect:
-                if (radius <= 0f) s.extra.Y = 1f;
+                if (radius <= 0f && m >= 1.5f) s.extra.Y = 1f;
                 break;
             case Kind.Ellipse:
                 s.box = new Vector4(m, m, m, 0f);
