@@ -47,11 +47,11 @@ public sealed class GameApp : IDisposable
     public bool headless => window == null;
     public GameWindow? window { get; }
     public FrameStats stats { get; } = new();
-    public TextTextureCache? textCache => textures;
+    public TextAtlas? textCache => textures;
 
     private readonly FontSet? fonts;
     private readonly TextShaper? shaper;
-    private readonly TextTextureCache? textures;
+    private readonly TextAtlas? textures;
     private readonly SpriteCache? sprites;
     private readonly ViewRenderer? renderer;
     private readonly ShapeBatch? shapes;
@@ -71,12 +71,16 @@ public sealed class GameApp : IDisposable
         if (!options.headless)
         {
             window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
-            if (!window.isOpen) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+            if (!window.isOpen)
+            {
+                storage.Dispose();
+                throw new InvalidOperationException("the window could not be opened: no display (set DISPLAY, or run under xvfb-run; scripts can run with --headless)");
+            }
             fonts = new FontSet(Path.Combine(contentDir, "fonts"));
             shaper = new TextShaper(fonts);
-            textures = new TextTextureCache(new TextRasterizer(shaper));
-            sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
             shapes = new ShapeBatch();
+            textures = new TextAtlas(new TextRasterizer(shaper), shapes);
+            sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
             renderer = new ViewRenderer(textures, sprites, shapes);
             TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
             fonts.PreferLanguage(localization.CurrentLanguageCode);
@@ -128,7 +132,6 @@ public sealed class GameApp : IDisposable
             renderer.Draw(canvas.root);
             presentStart = Stopwatch.GetTimestamp();
             window.EndFrame();
-            textures!.EndFrame();
             shapes.EndFrame();
         }
         long t2 = Stopwatch.GetTimestamp();

@@ -15,9 +15,12 @@ public sealed unsafe class ShapeBatch : IDisposable
 {
     public enum Kind { Rect = 0, Ellipse = 1, Sector = 2, Outline = 3 }
 
+    /// <summary>The text atlas's texture; texts drawn through <see cref="DrawText"/> read their coverage from it.</summary>
+    public uint textTexture;
+
     private const int MaxQuads = 8192;
-    // position 2, local position 2, box 4, edges 4, mode 4, extra 2, then 4 colour bytes.
-    private const int FloatsPerVertex = 18;
+    // position 2, local position 2, box 4, edges 4, mode 4, extra 4, atlas position 2, then 4 colour bytes.
+    private const int FloatsPerVertex = 22;
     private const int Stride = FloatsPerVertex * 4 + 4;
 
     // Every kind becomes one rounded-rectangle distance, worked out per shape on the CPU into flat
@@ -31,14 +34,16 @@ public sealed unsafe class ShapeBatch : IDisposable
         in vec4 aBox;
         in vec4 aEdges;
         in vec4 aMode;
-        in vec2 aExtra;
+        in vec4 aExtra;
+        in vec2 aUV;
         in vec4 aColor;
         uniform vec2 screenSize;
         out vec2 fragLocal;
         flat out vec4 fragBox;      // half size, corner radius, half band width
         flat out vec4 fragEdges;    // inward normals of a sector's two edges
         flat out vec4 fragMode;     // stretch x, stretch y, 1 for a wide sector, cut offset
-        flat out vec2 fragExtra;    // band offset (0 for an outline, far negative otherwise), 1 for a square rectangle
+        flat out vec4 fragExtra;    // band offset (0 for an outline, far negative otherwise), 1 for a square rectangle, 1 for text
+        out vec2 fragUV;
         out vec4 fragColor;
         void main()
         {
@@ -46,6 +51,7 @@ public sealed unsafe class ShapeBatch : IDisposable
             fragEdges = aEdges;
             fragMode = aMode;
             fragExtra = aExtra;
+            fragUV = aUV;
             fragLocal = aLocal;
             fragColor = aColor;
             gl_Position = vec4(aPos.x / screenSize.x * 2.0 - 1.0, 1.0 - aPos.y / screenSize.y * 2.0, 0.0, 1.0);
@@ -58,8 +64,10 @@ public sealed unsafe class ShapeBatch : IDisposable
         flat in vec4 fragBox;
         flat in vec4 fragEdges;
         flat in vec4 fragMode;
-        flat in vec2 fragExtra;
+        flat in vec4 fragExtra;
+        in vec2 fragUV;
         in vec4 fragColor;
+        uniform sampler2D atlas;
         out vec4 finalColor;
 
         void main()
@@ -71,10 +79,14 @@ public sealed unsafe class ShapeBatch : IDisposable
             float h1 = dot(p, fragEdges.xy);
             float h2 = dot(p, fragEdges.zw);
             float ang = mix(min(h1, h2), max(h1, h2), fragMode.z);
-            d = max(d, fragMode.w - ang);
-            // Square rectangles take whole pixels: pieces that meet edge to edge (a line across
-            // cells) then leave no seam, and an axis-aligned edge needs no smoothing.
+            // Sector edges reach half a pixel past their angle, so sectors side by side meet
+            // without a seam of background between them.
+            d = max(d, fragMode.w - ang - 0.5);
+            // Square rectangles of some size take whole pixels: pieces that meet edge to edge (a
+            // line across cells) then leave no seam, and an axis-aligned edge needs no smoothing.
+            // Thin ones (grid lines) stay smooth, or a line under a pixel wide could vanish.
             float cover = mix(clamp(0.5 - d, 0.0, 1.0), step(d, 0.0), fragExtra.y);
+            if (fragExtra.z > 0.5) cover = texture(atlas, fragUV).r;
             if (cover <= 0.0) discard;
             finalColor = vec4(fragColor.rgb, fragColor.a * cover);
         }
@@ -86,7 +98,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     // would make the driver wait for it. The list grows to the most flushes a frame has needed.
     private readonly List<(uint vao, uint vbo)> buffers = new();
     private int bufferInFrame;
-    private readonly int screenLoc;
+    private readonly int screenLoc, atlasLoc;
     private int quads;
     public bool isValid { get; }
     /// <summary>Shapes and GPU draws since the last <see cref="ResetCount"/>.</summary>
@@ -103,6 +115,7 @@ public sealed unsafe class ShapeBatch : IDisposable
             return;
         }
         screenLoc = Raylib.GetShaderLocation(shader, "screenSize");
+        atlasLoc = Raylib.GetShaderLocation(shader, "atlas");
         var indices = new ushort[MaxQuads * 6];
         for (int q = 0; q < MaxQuads; q++)
         {
@@ -128,8 +141,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         Attribute("aBox", 4, Rlgl.FLOAT, false, 16);
         Attribute("aEdges", 4, Rlgl.FLOAT, false, 32);
         Attribute("aMode", 4, Rlgl.FLOAT, false, 48);
-        Attribute("aExtra", 2, Rlgl.FLOAT, false, 64);
-        Attribute("aColor", 4, Rlgl.UNSIGNED_BYTE, true, 72);
+        Attribute("aExtra", 4, Rlgl.FLOAT, false, 64);
+        Attribute("aUV", 2, Rlgl.FLOAT, false, 80);
+        Attribute("aColor", 4, Rlgl.UNSIGNED_BYTE, true, 88);
         // The index buffer is part of the vertex array's state, so each array gets its own.
         fixed (ushort* idx = indices) elementBuffers.Add(Rlgl.LoadVertexBufferElement(idx, indices.Length * 2, false));
         Rlgl.DisableVertexArray();
@@ -162,12 +176,17 @@ public sealed unsafe class ShapeBatch : IDisposable
         Rlgl.EnableShader(shader.Id);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.SetUniform(screenLoc, &screen, (int)ShaderUniformDataType.Vec2, 1);
+        int slot = 0;
+        Rlgl.SetUniform(atlasLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textTexture != 0 ? textTexture : Rlgl.GetTextureIdDefault());
         if (bufferInFrame == buffers.Count) AddBuffer();
         var (vao, vbo) = buffers[bufferInFrame++];
         Rlgl.EnableVertexArray(vao);
         fixed (byte* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, quads * 4 * Stride, 0);
         Rlgl.DrawVertexArrayElements(0, quads * 6, null);
         Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
         Rlgl.DisableShader();
         quads = 0;
         flushes++;
@@ -186,12 +205,12 @@ public sealed unsafe class ShapeBatch : IDisposable
         {
             box = new Vector4(h.X, h.Y, MathF.Min(MathF.Max(radius, 0f), m), 0f),
             mode = new Vector4(1f, 1f, 0f, -1e9f),
-            extra = new Vector2(-1e9f, 0f),
+            extra = new Vector4(-1e9f, 0f, 0f, 0f),
         };
         switch (kind)
         {
             case Kind.Rect:
-                if (radius <= 0f) s.extra.Y = 1f;
+                if (radius <= 0f && m >= 1.5f) s.extra.Y = 1f;
                 break;
             case Kind.Ellipse:
                 s.box = new Vector4(m, m, m, 0f);
@@ -212,24 +231,41 @@ public sealed unsafe class ShapeBatch : IDisposable
         }
         const float pad = 1.5f;
         float ex = h.X + pad, ey = h.Y + pad;
+        Quad(c, ex, ey, s, default, default, col);
+    }
+
+    /// <summary>Queues a text: its atlas rectangle (texture pixels) drawn over a window rectangle, tinted.</summary>
+    public void DrawText(Vector2 topLeft, Vector2 size, Vector2 atlasTopLeft, Vector2 atlasSize, RColor col)
+    {
+        if (quads == MaxQuads) Suspend();
+        count++;
+        var s = new ShapeParams { mode = new Vector4(1f, 1f, 0f, -1e9f), extra = new Vector4(-1e9f, 0f, 1f, 0f) };
+        var half = size * 0.5f;
+        s.box = new Vector4(half.X + 4f, half.Y + 4f, 0f, 0f);
+        float inv = 1f / TextAtlas.Size;
+        Quad(topLeft + half, half.X, half.Y, s, atlasTopLeft * inv, (atlasTopLeft + atlasSize) * inv, col);
+    }
+
+    private void Quad(Vector2 c, float ex, float ey, in ShapeParams s, Vector2 uv0, Vector2 uv1, RColor col)
+    {
         int at = quads * 4 * Stride;
         fixed (byte* b = vertices)
         {
-            Vertex(b + at, c, -ex, -ey, s, col);
-            Vertex(b + at + Stride, c, -ex, ey, s, col);
-            Vertex(b + at + 2 * Stride, c, ex, ey, s, col);
-            Vertex(b + at + 3 * Stride, c, ex, -ey, s, col);
+            // Window y runs down: -ey is the top edge, where the atlas rectangle starts.
+            Vertex(b + at, c, -ex, -ey, s, new Vector2(uv0.X, uv0.Y), col);
+            Vertex(b + at + Stride, c, -ex, ey, s, new Vector2(uv0.X, uv1.Y), col);
+            Vertex(b + at + 2 * Stride, c, ex, ey, s, new Vector2(uv1.X, uv1.Y), col);
+            Vertex(b + at + 3 * Stride, c, ex, -ey, s, new Vector2(uv1.X, uv0.Y), col);
         }
         quads++;
     }
 
     private struct ShapeParams
     {
-        public Vector4 box, edges, mode;
-        public Vector2 extra;
+        public Vector4 box, edges, mode, extra;
     }
 
-    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, in ShapeParams s, RColor col)
+    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, in ShapeParams s, Vector2 uv, RColor col)
     {
         var f = (float*)at;
         f[0] = c.X + dx; f[1] = c.Y + dyDown;
@@ -237,8 +273,9 @@ public sealed unsafe class ShapeBatch : IDisposable
         *(Vector4*)(f + 4) = s.box;
         *(Vector4*)(f + 8) = s.edges;
         *(Vector4*)(f + 12) = s.mode;
-        *(Vector2*)(f + 16) = s.extra;
-        at[72] = col.R; at[73] = col.G; at[74] = col.B; at[75] = col.A;
+        *(Vector4*)(f + 16) = s.extra;
+        *(Vector2*)(f + 20) = uv;
+        at[88] = col.R; at[89] = col.G; at[90] = col.B; at[91] = col.A;
     }
 
     public void Dispose()

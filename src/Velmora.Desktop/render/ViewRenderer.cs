@@ -11,7 +11,7 @@ namespace Velmora.Desktop.Render;
 /// sprites and text as textures, every colour multiplied by the alpha of the view and its parents.
 /// Walks the tree without allocating, so a steady screen costs only its draw calls.
 /// </summary>
-public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites, ShapeBatch shapes)
+public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatch shapes)
 {
     /// <summary>Pixels per canvas unit and where the canvas's top left corner sits in the window.</summary>
     public float scale { get; private set; } = 0.5f;
@@ -160,24 +160,24 @@ public sealed class ViewRenderer(TextTextureCache texts, SpriteCache sprites, Sh
         int px = (int)MathF.Round(txt.fontSize * sy);
         if (px < 3) return;
         int maxW = txt.wrap || txt.shrinkToFit ? (int)(txt.size.X * sx) : 0;
-        var key = new TextTextureCache.Key(txt.text, px, txt.bold, txt.align, maxW, txt.wrap, txt.shrinkToFit);
+        var key = new TextAtlas.Key(txt.text, px, txt.bold, txt.align, maxW, txt.wrap, txt.shrinkToFit);
         var e = texts.Get(key);
         if (e == null) return;
-        var tex = e.texture;
         var c = ToScreen(pos);
         float boxW = txt.size.X * sx;
         // Text scaled away from its cached size (a growing cell) keeps its proportions.
         float k = txt.fontSize * sy / px;
-        float tw = tex.Width * k, th = tex.Height * k;
+        float tw = e.width * k, th = e.height * k;
         float x = txt.align switch
         {
             TextAlign.Left => c.X - boxW * 0.5f,
             TextAlign.Right => c.X + boxW * 0.5f - tw,
             _ => c.X - tw * 0.5f,
         };
-        var dest = new Rectangle(MathF.Round(x), MathF.Round(c.Y - th * 0.5f), tw, th);
         drawCalls++;
-        shapes.Suspend();
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, ToRaylib(txt.color, alpha));
+        if (shapes.isValid)
+        {
+            shapes.DrawText(new Vector2(MathF.Round(x), MathF.Round(c.Y - th * 0.5f)), new Vector2(tw, th), new Vector2(e.x, e.y), new Vector2(e.width, e.height), ToRaylib(txt.color, alpha));
+        }
     }
 }

@@ -131,6 +131,8 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in regular.Concat(bold).Concat(byCodepoint.Values).Distinct()) f.Dispose();
+        // The default typeface is shared by the whole process.
+        foreach (var f in regular.Concat(bold).Concat(byCodepoint.Values).Distinct())
+            if (!ReferenceEquals(f, SKTypeface.Default)) f.Dispose();
     }
 }

@@ -23,6 +23,19 @@ public sealed class TextRasterizer(TextShaper shaper)
     /// </summary>
     public TextBitmap? Render(string text, float pixels, bool bold, TextAlign align, float maxWidth, bool wrap, bool shrink)
     {
+        var bmp = Draw(text, pixels, bold, align, maxWidth, wrap, shrink, SKColorType.Rgba8888, out float size);
+        if (bmp == null) return null;
+        WhitenUnderAlpha(bmp);
+        return new TextBitmap(bmp, size);
+    }
+
+    /// <summary>The text's coverage alone, one byte a pixel, for the text atlas.</summary>
+    public SKBitmap? RenderCoverage(string text, float pixels, bool bold, TextAlign align, float maxWidth, bool wrap, bool shrink)
+        => Draw(text, pixels, bold, align, maxWidth, wrap, shrink, SKColorType.Alpha8, out _);
+
+    private SKBitmap? Draw(string text, float pixels, bool bold, TextAlign align, float maxWidth, bool wrap, bool shrink, SKColorType type, out float drawnSize)
+    {
+        drawnSize = pixels;
         if (string.IsNullOrEmpty(text) || pixels < 1f) return null;
         float size = pixels;
         var lines = Lines(text, size, bold, wrap ? maxWidth : 0f);
@@ -39,7 +52,8 @@ public sealed class TextRasterizer(TextShaper shaper)
         var widths = lines.Select(l => shaper.Measure(l, size, bold)).ToArray();
         int w = (int)MathF.Ceiling(Math.Max(1f, widths.Max())) + Pad * 2;
         int h = (int)MathF.Ceiling(lineHeight * (lines.Count - 1) + ascent + descent) + Pad * 2;
-        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        drawnSize = size;
+        var bmp = new SKBitmap(new SKImageInfo(w, h, type, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bmp))
         using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
         {
@@ -64,8 +78,7 @@ public sealed class TextRasterizer(TextShaper shaper)
                 }
             }
         }
-        WhitenUnderAlpha(bmp);
-        return new TextBitmap(bmp, size);
+        return bmp;
     }
 
     /// <summary>

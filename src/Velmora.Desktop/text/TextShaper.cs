@@ -29,13 +29,17 @@ public sealed class TextShaper : IDisposable
         if (text.Length == 0) return 0f;
         if (widths.TryGetValue((text, size, bold), out var w)) return w;
         w = 0f;
-        foreach (var r in ShapeLine(text, size, bold)) w += r.width;
+        foreach (var r in ShapeLine(text, size, bold))
+        {
+            w += r.width;
+            r.font.Dispose();
+        }
         if (widths.Count > 20000) widths.Clear();
         widths[(text, size, bold)] = w;
         return w;
     }
 
-    /// <summary>The shaped runs of one line in visual order, left to right.</summary>
+    /// <summary>The shaped runs of one line in visual order, left to right; the caller disposes their fonts.</summary>
     public List<GlyphRun> ShapeLine(string text, float size, bool bold)
     {
         var runs = new List<GlyphRun>();

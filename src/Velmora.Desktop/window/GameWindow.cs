@@ -27,11 +27,15 @@ public sealed class GameWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return; // Raylib would go on without a window and crash at its first call
         Raylib.InitWindow(width, height, title);
+        isOpen = Raylib.IsWindowReady();
+        if (!isOpen) return;
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        isOpen = Raylib.IsWindowReady();
     }
 
     public bool isOpen { get; }
@@ -131,5 +135,8 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (isOpen) Raylib.CloseWindow();
+    }
 }

@@ -57,6 +57,17 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
 
     private static SKColor Pixel(SKBitmap bmp, int x, int y) => bmp.GetPixel(x, y);
 
+    private static bool AnyLightPixel(SKBitmap bmp, int x0, int y0, int w, int h)
+    {
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = bmp.GetPixel(x, y);
+                if (c.Red > 200 && c.Green > 200 && c.Blue > 200) return true;
+            }
+        return false;
+    }
+
     /// <summary>Window pixel of a cell's centre: the board is a square around y = -40 of the canvas.</summary>
     private static (int x, int y) CellPixel(LevelData level, int row, int col, float scale, int barWidth)
     {
@@ -97,6 +108,9 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
             var (x, y) = CellPixel(level, cell.row, cell.col, 0.5f, 0);
             AssertNear(colours[i].ToHex()[..7], Pixel(bmp, x, y));
         }
+        // The fill counter's "100%" is drawn: light text pixels on the dark panel (canvas 880, 342 from the top left).
+        Assert.True(AnyLightPixel(bmp, 440 - 45, 171 - 15, 90, 30), "no text drawn in the fill counter");
+        Assert.False(AnyLightPixel(bmp, 5, 5, 30, 30), "light pixels where nothing is drawn");
         // The background of the screen away from the board.
         AssertNear("#0B1120", Pixel(bmp, 20, 900), 12);
     }

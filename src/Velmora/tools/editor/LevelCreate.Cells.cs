@@ -24,6 +24,12 @@ public sealed partial class LevelCreate
         }
         if (pathToggle.isOn || customDrawPathOnLoad)
         {
+            // A line runs between its dots and passes a cell once: its own dots and repeats are not drawn cells.
+            if (cell.HasColor(currentColor) || (drawnPathFromUser.TryGetValue(currentColor, out var drawn) && drawn.Contains(cell.id)))
+            {
+                SetMessage("Line drawing: click the cells between the two dots, each once");
+                return;
+            }
             AddDrawnCell(cell, currentColor, currentColor);
             return;
         }
@@ -44,7 +50,9 @@ public sealed partial class LevelCreate
             selected.Add(cell);
             return;
         }
-        AddDrawnCell(cell, selected[0].color, GetIdOfTwoCells(selected[0], selected[1]));
+        int key = GetIdOfTwoCells(selected[0], selected[1]);
+        if (cell.HasColor(selected[0].color) || (drawnPathFromUser.TryGetValue(key, out var drawn) && drawn.Contains(cell.id))) return;
+        AddDrawnCell(cell, selected[0].color, key);
     }
 
     private void ApplyBrush(CellInfo cell)

@@ -88,6 +88,15 @@ public class SolverTests
     }
 
     [Fact]
+    public void ClickingTheLinesOwnDotsOrACellTwiceWhileDrawingAddsNothing()
+    {
+        var f = new EditorFixture(1, 4).Dot(0, 0, 0).Dot(0, 3, 0).Draw(0, (0, 0), (0, 1), (0, 1), (0, 2), (0, 3));
+        Assert.Equal(new List<int> { 1, 2 }, f.editor.drawnPathFromUser[0]);
+        Assert.False(f.Cell(0, 0).showdot);
+        Assert.Equal(SolverOutcome.Solved, f.Solve());
+    }
+
+    [Fact]
     public void SolvingTwiceReusesTheSolvedLinesAsDrawnPaths()
     {
         var f = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 0, 1).Dot(1, 2, 1);

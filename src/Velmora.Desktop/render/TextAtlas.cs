@@ -1,0 +1,118 @@
+using Raylib_cs;
+using SkiaSharp;
+using Velmora.Desktop.Text;
+using Velmora.Platform.UI;
+
+namespace Velmora.Desktop.Render;
+
+/// <summary>
+/// Text rasterised once into one big coverage texture, packed in shelves, so every text on screen is
+/// drawn by the shape batch in the same GPU draw as the shapes around it. A text that changes costs
+/// one shaping pass and an upload of its pixels; when the atlas is full it starts over, and the texts
+/// still on screen are rasterised again as they are drawn.
+/// </summary>
+public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shapes) : IDisposable
+{
+    public const int Size = 2048;
+    private const int Gap = 2;
+
+    public readonly record struct Key(string text, int pixels, bool bold, TextAlign align, int maxWidth, bool wrap, bool shrink);
+
+    /// <summary>Where a text sits in the atlas, in pixels.</summary>
+    public sealed class Entry
+    {
+        public int x, y, width, height;
+    }
+
+    private readonly Dictionary<Key, Entry?> entries = new();
+    private uint texture;
+    private int shelfX, shelfY, shelfHeight;
+    private byte[] upload = new byte[64 * 64];
+
+    public uint textureId => texture;
+    public int Count => entries.Count;
+    /// <summary>Texts rasterised since start; a steady screen stops raising it.</summary>
+    public long Created { get; private set; }
+    public int resets { get; private set; }
+
+    private void EnsureTexture()
+    {
+        if (texture != 0) return;
+        texture = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedGrayscale, 1);
+        // Linear filtering: text on a growing cell is drawn scaled for a few frames.
+        Rlgl.TextureParameters(texture, 0x2800, 0x2601);
+        Rlgl.TextureParameters(texture, 0x2801, 0x2601);
+        Rlgl.TextureParameters(texture, 0x2802, 0x812F);
+        Rlgl.TextureParameters(texture, 0x2803, 0x812F);
+        shapes.textTexture = texture;
+    }
+
+    public Entry? Get(in Key key)
+    {
+        if (entries.TryGetValue(key, out var e)) return e;
+        EnsureTexture();
+        using var bmp = rasterizer.RenderCoverage(key.text, key.pixels, key.bold, key.align, key.maxWidth, key.wrap, key.shrink);
+        if (bmp == null) { entries[key] = null; return null; }
+        int w = (bmp.Width + 3) & ~3, h = bmp.Height;
+        if (w > Size || h > Size) { entries[key] = null; return null; }
+        if (!Place(w, h, out int x, out int y))
+        {
+            // Full: draw what is queued with the old pixels, then start the atlas again.
+            shapes.Suspend();
+            entries.Clear();
+            shelfX = shelfY = shelfHeight = 0;
+            resets++;
+            Place(w, h, out x, out y);
+        }
+        if (upload.Length < w * h) upload = new byte[w * h];
+        var src = (byte*)bmp.GetPixels();
+        for (int row = 0; row < h; row++)
+        {
+            var line = new ReadOnlySpan<byte>(src + row * bmp.RowBytes, bmp.Width);
+            line.CopyTo(upload.AsSpan(row * w, bmp.Width));
+            upload.AsSpan(row * w + bmp.Width, w - bmp.Width).Clear();
+        }
+        // Pixels already queued for drawing must not change under them.
+        shapes.Suspend();
+        fixed (byte* p = upload) Rlgl.UpdateTexture(texture, x, y, w, h, PixelFormat.UncompressedGrayscale, p);
+        e = new Entry { x = x, y = y, width = bmp.Width, height = h };
+        entries[key] = e;
+        Created++;
+        return e;
+    }
+
+    private bool Place(int w, int h, out int x, out int y)
+    {
+        if (shelfX + w > Size)
+        {
+            shelfY += shelfHeight + Gap;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+        if (shelfY + h > Size)
+        {
+            x = y = 0;
+            return false;
+        }
+        x = shelfX;
+        y = shelfY;
+        shelfX += w + Gap;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
+    }
+
+    /// <summary>Drops every text (the fonts changed).</summary>
+    public void Clear()
+    {
+        shapes.Suspend();
+        entries.Clear();
+        shelfX = shelfY = shelfHeight = 0;
+    }
+
+    public void Dispose()
+    {
+        entries.Clear();
+        if (texture != 0) Rlgl.UnloadTexture(texture);
+        texture = 0;
+    }
+}
