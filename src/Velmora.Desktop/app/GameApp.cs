@@ -56,6 +56,7 @@ public sealed class GameApp : IDisposable
     private readonly ViewRenderer? renderer;
     private readonly ShapeBatch? shapes;
     private bool quitRaised;
+    private readonly Action<Button> clickSound;
     private int appliedFrameRate;
 
     public GameApp(AppOptions options)
@@ -92,7 +93,8 @@ public sealed class GameApp : IDisposable
             };
         }
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
-        Button.onAnyClick ??= _ => sound.Play("btn_click");
+        clickSound = _ => sound.Play("btn_click");
+        Button.onAnyClick = clickSound;
         content = LoadContent(contentDir);
         host = new DesktopAppHost(window != null, Quit);
         SceneCatalog.RegisterAll(this);
@@ -193,6 +195,7 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        if (Button.onAnyClick == clickSound) Button.onAnyClick = null;
         recordSaver.Dispose();
         storage.Dispose();
         (sound as IDisposable)?.Dispose();

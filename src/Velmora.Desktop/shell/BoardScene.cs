@@ -134,12 +134,13 @@ public sealed class BoardScene : IScene, IBoardScreen
 
     public void Open()
     {
+        app.sound.PlayMusic("bkg_music");
         if (opened) return;
         opened = true;
         StartLevel(1);
     }
 
-    public void Close() { }
+    public void Close() => app.sound.StopMusic();
 
     public void Update(float deltaTime) => confetti.Update(deltaTime);
 

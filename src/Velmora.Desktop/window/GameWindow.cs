@@ -77,6 +77,17 @@ public sealed class GameWindow : IDisposable
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch >= 32) typed.Append(char.ConvertFromUtf32(ch));
         if (typed.Length > 0) input.TypeText(typed.ToString());
+        // Copy and paste for text fields, through the system clipboard.
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && input.focused is InputField field)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.V))
+            {
+                var clip = Raylib.GetClipboardText_();
+                if (!string.IsNullOrEmpty(clip)) input.TypeText(clip.Replace("\r", "").Replace("\n", " "));
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.C)) Raylib.SetClipboardText(field.text);
+        }
     }
 
     private static void PollButton(UIInput input, MouseButton mb, PointerButton pb, Vector2 pos)
