@@ -12,8 +12,8 @@ public sealed record LevelSpec(int rows, int cols, int minLines, int maxLines)
     public int sharedDots { get; init; }
     public int groups { get; init; }
     public int blockCounts { get; init; }
-    /// <summary>Solver effort allowed for the uniqueness proof; harder candidates are dropped.</summary>
-    public long maxEffort { get; init; } = 300_000;
+    /// <summary>Solver effort allowed for the uniqueness proof (about 20 ms); harder candidates are dropped.</summary>
+    public long maxEffort { get; init; } = 6_000;
     /// <summary>Lines laid exactly so (tutorial layouts), from first dot to second.</summary>
     public List<CellPos[]>? fixedPaths { get; init; }
     /// <summary>The fixed lines get question dots at both ends.</summary>

@@ -22,7 +22,18 @@ public static class FastSolver
     {
         options ??= new SolverOptions();
         if (board.lines.Count > MaxLines) throw new ArgumentException($"the solver handles at most {MaxLines} lines");
-        return new SolverEngine(board, options).Run();
+        if (options.maxSolutions > 1) return new SolverEngine(board, options, false).Run();
+        // For one solution, first look among drawings without U-turns (a line doubling back beside itself):
+        // a much smaller search that nearly always holds one. Failing that, the full rules decide.
+        long budget = 2000L * board.rows * board.cols;
+        if (options.maxEffort > 0) budget = Math.Min(budget, options.maxEffort);
+        var quick = new SolverEngine(board, new SolverOptions { maxSolutions = 1, maxEffort = budget, cancellation = options.cancellation }, true).Run();
+        if (quick.status == SolveStatus.Solved || options.cancellation.IsCancellationRequested) return quick;
+        var rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - quick.effort) : 0;
+        var full = new SolverEngine(board, new SolverOptions { maxSolutions = 1, maxEffort = rest, cancellation = options.cancellation }, false).Run();
+        full.effort += quick.effort;
+        full.guesses += quick.guesses;
+        return full;
     }
 }
 
@@ -66,16 +77,24 @@ internal sealed class SolverEngine
 
     private readonly int cols;
     private readonly int[] dotNode;
-    private readonly int[] seen, comp, bfs;
+    private readonly int[] seen, entered, comp, bfs;
     private readonly bool[] compNeedsLine, compHasLine;
     private readonly ulong[] reach;
+
+    // Without U-turns: in every 2 × 2 square of single-node cells at most two edges are on.
+    private readonly bool noUTurns;
+    private readonly int[] squareEdges = Array.Empty<int>();   // 4 per square, −1 where no edge
+    private readonly int[] edgeSquares = Array.Empty<int>();   // 2 per edge, −1 where none
+    private readonly int[] squareOn = Array.Empty<int>();
     private int stamp;
     private readonly SolveResult result = new();
     private bool stop;
     private int polls;
+    private int checks;
 
-    public SolverEngine(SolverBoard board, SolverOptions options)
+    public SolverEngine(SolverBoard board, SolverOptions options, bool noUTurns)
     {
+        this.noUTurns = noUTurns;
         this.options = options;
         maxSolutions = Math.Max(1, options.maxSolutions);
         maxEffort = options.maxEffort;
@@ -194,11 +213,38 @@ internal sealed class SolverEngine
         for (int v = 0; v < nodeCount; v++)
             if (nodeKind[v] == NEnd) dotNode[2 * nodeLine[v] + (dotNode[2 * nodeLine[v]] < 0 ? 0 : 1)] = v;
         seen = new int[nodeCount];
+        entered = new int[nodeCount];
         comp = new int[nodeCount];
         bfs = new int[nodeCount];
         compNeedsLine = new bool[nodeCount];
         compHasLine = new bool[nodeCount];
         reach = new ulong[nodeCount];
+
+        if (noUTurns)
+        {
+            var edgeOf = new Dictionary<long, int>();
+            for (int e = 0; e < edgeCount; e++) edgeOf[Math.Min(edgeA[e], edgeB[e]) * (long)nodeCount + Math.Max(edgeA[e], edgeB[e])] = e;
+            int Single(int cell) => board.cells[cell] is SolverCell.Must or SolverCell.Optional ? nodeAt[cell] : dotNodes[cell] is { Count: 1 } d ? d[0] : -1;
+            int EdgeBetween(int x, int y) => edgeOf.TryGetValue(Math.Min(x, y) * (long)nodeCount + Math.Max(x, y), out int e) ? e : -1;
+            var sq = new List<int>();
+            for (int r = 0; r + 1 < rows; r++)
+                for (int c = 0; c + 1 < cols; c++)
+                {
+                    int tl = Single(r * cols + c), tr = Single(r * cols + c + 1), bl = Single((r + 1) * cols + c), br = Single((r + 1) * cols + c + 1);
+                    if (tl < 0 || tr < 0 || bl < 0 || br < 0) continue;
+                    sq.Add(EdgeBetween(tl, tr)); sq.Add(EdgeBetween(bl, br)); sq.Add(EdgeBetween(tl, bl)); sq.Add(EdgeBetween(tr, br));
+                }
+            squareEdges = sq.ToArray();
+            squareOn = new int[sq.Count / 4];
+            edgeSquares = new int[edgeCount * 2];
+            Array.Fill(edgeSquares, -1);
+            for (int k = 0; k < squareEdges.Length; k++)
+            {
+                int e = squareEdges[k];
+                if (e < 0) continue;
+                edgeSquares[2 * e + (edgeSquares[2 * e] < 0 ? 0 : 1)] = k / 4;
+            }
+        }
     }
 
     public SolveResult Run()
@@ -270,6 +316,11 @@ internal sealed class SolverEngine
         if (pa == b) return false;
         ulong c = colors[a] & colors[b];
         if (c == 0) return false;
+        if (noUTurns)
+        {
+            for (int k = 0; k < 2; k++)
+                if (edgeSquares[2 * e + k] is int q && q >= 0 && squareOn[q] >= 2) return false;
+        }
         state[e] = On;
         edgeTrail[edgeTop++] = e;
         openCount[a]--; openCount[b]--;
@@ -279,6 +330,17 @@ internal sealed class SolverEngine
         SetPiece(pb, pa, c);
         Enqueue(a); Enqueue(b);
         Enqueue(pa); Enqueue(pb);
+        if (noUTurns)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                int q = edgeSquares[2 * e + k];
+                if (q < 0 || ++squareOn[q] < 2) continue;
+                // Two edges on: a third would make a U, so the others go off.
+                for (int j = 4 * q; j < 4 * q + 4; j++)
+                    if (squareEdges[j] >= 0 && state[squareEdges[j]] == Open) SetOff(squareEdges[j]);
+            }
+        }
         return true;
     }
 
@@ -295,7 +357,13 @@ internal sealed class SolverEngine
         {
             int e = edgeTrail[--edgeTop];
             int a = edgeA[e], b = edgeB[e];
-            if (state[e] == On) { onCount[a]--; onCount[b]--; }
+            if (state[e] == On)
+            {
+                onCount[a]--; onCount[b]--;
+                if (noUTurns)
+                    for (int k = 0; k < 2; k++)
+                        if (edgeSquares[2 * e + k] is int q && q >= 0) squareOn[q]--;
+            }
             openCount[a]++; openCount[b]++;
             state[e] = Open;
         }
@@ -456,20 +524,23 @@ internal sealed class SolverEngine
                     int e = adjEdge[k];
                     if (state[e] != Open) continue;
                     int u = Other(e, v);
-                    if (seen[u] == stamp || (colors[u] & bit) == 0 || onCount[u] >= MaxDegree(u)) continue;
-                    seen[u] = stamp;
-                    reach[u] |= bit;
+                    if ((colors[u] & bit) == 0 || onCount[u] >= MaxDegree(u)) continue;
                     if (u == goal) { found = true; continue; }
-                    if (nodeKind[u] == NEnd && u != goal) continue;
-                    // Entering a piece at one end leaves it at the other.
-                    int w = onCount[u] > 0 ? partner[u] : u;
-                    if (w != u)
+                    if (nodeKind[u] == NEnd) continue;
+                    // A free node is a step; a piece is entered at one end and left at the other,
+                    // and may be entered from either end, so entries and exits are marked apart.
+                    int w = u;
+                    if (onCount[u] > 0)
                     {
+                        if (entered[u] == stamp) continue;
+                        entered[u] = stamp;
+                        reach[u] |= bit;
+                        w = partner[u];
                         if (w == goal) { found = true; continue; }
-                        if (seen[w] == stamp) continue;
-                        seen[w] = stamp;
-                        reach[w] |= bit;
                     }
+                    if (seen[w] == stamp) continue;
+                    seen[w] = stamp;
+                    reach[w] |= bit;
                     bfs[tail++] = w;
                 }
             }
@@ -483,7 +554,8 @@ internal sealed class SolverEngine
     private void Search()
     {
         if (OutOfBudget()) { stop = true; return; }
-        if (!ComponentsOk()) return;
+        // The region checks cost a sweep of the board; every few guesses is enough to cut dead branches early.
+        if ((++checks & 15) == 0 && !ComponentsOk()) return;
         int v = ChooseNode();
         if (v == -2) { Finish(); return; }
         if (v == -1) return;

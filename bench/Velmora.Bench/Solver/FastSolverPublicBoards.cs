@@ -1,0 +1,30 @@
+using BenchmarkDotNet.Attributes;
+using Velmora.Tools.Solver;
+
+namespace Velmora.Bench.Solver;
+
+/// <summary>
+/// The fast solver on each public Numberlink board (../shared/benchmarks): time to the first solution,
+/// and time to count up to two solutions under the game's rules (capped, since open boards may hold
+/// very many). The median per size class is read from the per-board medians.
+/// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*FastSolverPublicBoards*'
+/// </summary>
+[Config(typeof(SolverBenchConfig))]
+public class FastSolverPublicBoards
+{
+    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames();
+
+    [ParamsSource(nameof(Boards))]
+    public string board = "";
+
+    private SolverBoard solverBoard = null!;
+
+    [GlobalSetup]
+    public void Setup() => solverBoard = SolverBench.PublicBoard(board);
+
+    [Benchmark(Baseline = true)]
+    public SolveStatus FirstSolution() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 1, maxEffort = 5_000_000 }).status;
+
+    [Benchmark]
+    public int CountToTwo() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 2, maxEffort = 1_000_000 }).solutionCount;
+}

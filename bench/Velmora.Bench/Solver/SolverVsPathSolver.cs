@@ -1,0 +1,37 @@
+using BenchmarkDotNet.Attributes;
+using Velmora.Bench.Editor;
+using Velmora.Board;
+using Velmora.Tools.PathSolver;
+using Velmora.Tools.Solver;
+
+namespace Velmora.Bench.Solver;
+
+/// <summary>
+/// The fast solver against the editor's path solver on the public 7 × 7 boards, both to a first solution.
+/// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*SolverVsPathSolver*'
+/// </summary>
+[Config(typeof(SolverBenchConfig))]
+public class SolverVsPathSolver
+{
+    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames().Where(n => n.Contains("7x7"));
+
+    [ParamsSource(nameof(Boards))]
+    public string board = "";
+
+    private string text = "";
+
+    [GlobalSetup]
+    public void Setup() => text = SolverBench.AsLevelText(SolverBench.PublicBoard(board));
+
+    [Benchmark(Baseline = true)]
+    public SolverOutcome EditorPathSolver()
+    {
+        var (editor, runtime) = EditorBoards.Editor(text);
+        editor.solver.RunOnCallingThread();
+        runtime.Tick(1.0 / 60);
+        return editor.solver.lastOutcome;
+    }
+
+    [Benchmark]
+    public SolveStatus FastSolverFromText() => FastSolver.Solve(LevelData.FromText(text)).status;
+}

@@ -1,0 +1,104 @@
+using Velmora.Board;
+using Velmora.Tools.Solver;
+
+namespace Velmora.Tests.Tools.Solver;
+
+/// <summary>The solver's counts against a brute force over every simple path of every line, on small random boards.</summary>
+public class FastSolverCountTests
+{
+    /// <summary>Counts coverings by trying every combination of one simple path per line; plain cells only.</summary>
+    private static int BruteForce(SolverBoard board)
+    {
+        int rows = board.rows, cols = board.cols;
+        var paths = board.lines.Select(l => SimplePaths(board, l)).ToList();
+        int count = 0;
+        var used = new bool[rows * cols];
+        void Pick(int i)
+        {
+            if (i == paths.Count)
+            {
+                for (int k = 0; k < used.Length; k++) if (board.cells[k] == SolverCell.Must && !used[k]) return;
+                count++;
+                return;
+            }
+            foreach (var p in paths[i])
+            {
+                if (p.Any(c => used[c])) continue;
+                foreach (var c in p) used[c] = true;
+                Pick(i + 1);
+                foreach (var c in p) used[c] = false;
+            }
+        }
+        Pick(0);
+        return count;
+    }
+
+    private static List<int[]> SimplePaths(SolverBoard board, SolverLine line)
+    {
+        var result = new List<int[]>();
+        int cols = board.cols, goal = line.end2.row * cols + line.end2.col;
+        var path = new List<int>();
+        var on = new bool[board.rows * cols];
+        void Walk(int at)
+        {
+            int r = at / cols, c = at % cols;
+            foreach (var (dr, dc) in new[] { (0, 1), (1, 0), (0, -1), (-1, 0) })
+            {
+                int nr = r + dr, nc = c + dc;
+                if (nr < 0 || nr >= board.rows || nc < 0 || nc >= cols) continue;
+                int n = nr * cols + nc;
+                if (n == goal) { if (path.Count > 0) result.Add(path.ToArray()); continue; }
+                if (on[n] || board.cells[n] != SolverCell.Must) continue;
+                on[n] = true; path.Add(n);
+                Walk(n);
+                on[n] = false; path.RemoveAt(path.Count - 1);
+            }
+        }
+        Walk(line.end1.row * cols + line.end1.col);
+        return result;
+    }
+
+    [Fact]
+    public void CountsMatchABruteForceOnSmallRandomBoards()
+    {
+        var rng = new Random(12345);
+        int checkedBoards = 0;
+        for (int t = 0; t < 400; t++)
+        {
+            int rows = rng.Next(2, 5), cols = rng.Next(2, 5);
+            int lines = rng.Next(1, 4);
+            var cells = Enumerable.Repeat(SolverCell.Must, rows * cols).ToArray();
+            for (int k = 0; k < cells.Length; k++) if (rng.Next(8) == 0) cells[k] = SolverCell.Blocked;
+            var free = Enumerable.Range(0, cells.Length).Where(k => cells[k] == SolverCell.Must).OrderBy(_ => rng.Next()).ToList();
+            if (free.Count < 2 * lines) continue;
+            var ls = new List<SolverLine>();
+            for (int l = 0; l < lines; l++)
+            {
+                int a = free[2 * l], b = free[2 * l + 1];
+                cells[a] = cells[b] = SolverCell.End;
+                ls.Add(new SolverLine(new CellPos(a / cols, a % cols), new CellPos(b / cols, b % cols)));
+            }
+            var board = new SolverBoard(rows, cols, cells, ls);
+            var result = FastSolver.Solve(board, SolverOptions.Count(1000));
+            Assert.True(result.exhausted);
+            Assert.Equal(BruteForce(board), result.solutionCount);
+            foreach (var s in result.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(s)));
+            checkedBoards++;
+        }
+        Assert.True(checkedBoards > 200);
+    }
+
+    [SkippableFact]
+    public void FindsASolutionOnEveryPublicBoardUpToTwentyByTwenty()
+    {
+        var dir = SolverBoards.BenchmarksDir();
+        Skip.If(dir == null, "the public benchmark boards (../shared/benchmarks) are not on this machine");
+        foreach (var file in Directory.GetFiles(Path.Combine(dir!, "puzzles"), "gen_*.txt").Where(f => !f.Contains("30x30") && !f.Contains("40x20")))
+        {
+            var board = NumberlinkReader.Read(File.ReadAllText(file));
+            var result = FastSolver.Solve(board, new SolverOptions { maxEffort = 2_000_000 });
+            Assert.True(result.status == SolveStatus.Solved, Path.GetFileName(file));
+            Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(result.solutions[0])));
+        }
+    }
+}
