@@ -196,6 +196,7 @@ public sealed class GameApp : IDisposable
     {
         Quit();
         if (Button.onAnyClick == clickSound) Button.onAnyClick = null;
+        if (shaper != null) TextView.measure = TextView.EstimateWidth;
         recordSaver.Dispose();
         storage.Dispose();
         (sound as IDisposable)?.Dispose();

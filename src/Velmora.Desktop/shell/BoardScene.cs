@@ -31,6 +31,7 @@ public sealed class BoardScene : IScene, IBoardScreen
     private readonly TextView title;
     private readonly ConfettiEffect confetti;
     private readonly TextView moves, lines, fill;
+    private readonly ImageView complete;
     private bool opened;
 
     public BoardScene(GameApp app, string? levelFile = null)
@@ -74,6 +75,12 @@ public sealed class BoardScene : IScene, IBoardScreen
         root.AddChild(undo);
         root.AddChild(restart);
 
+        complete = new ImageView("complete", 860, 200)
+        {
+            roundness = 0.5f, color = Theme.Panel.WithAlpha(0.94f), localPosition = new Vector2(0, BoardCentreY), visible = false,
+        };
+        complete.AddChild(new TextView("completeText", 820, 160) { text = tr.GetTranslation("Level Complete"), fontSize = 88, bold = true, color = Theme.Good, shrinkToFit = true });
+        root.AddChild(complete);
         confetti = new ConfettiEffect(app.random, palette);
         root.AddChild(confetti);
 
@@ -85,6 +92,16 @@ public sealed class BoardScene : IScene, IBoardScreen
             }, boardInput, moves, lines, fill, fillAll, cursor, confetti, IsBlindMode);
         boardInput.grid = grid;
         grid.onPointerUp = _ => { };
+        // The board's finish: its cells shrink away while the message pops in over them.
+        grid.actionOnNeedShowAd = () =>
+        {
+            app.runtime.tweens.KillAll(complete);
+            complete.visible = true;
+            complete.alpha = 0f;
+            complete.localScale = new Vector2(0.6f);
+            app.runtime.tweens.Fade(complete, 1f, 0.3f).SetDelay(0.9f);
+            app.runtime.tweens.Scale(complete, 1f, 0.5f).SetDelay(0.9f).SetEase(Ease.OutBack);
+        };
         grid.actionFinishLevel = () =>
         {
             levelsSolved++;
@@ -124,6 +141,8 @@ public sealed class BoardScene : IScene, IBoardScreen
             title.text = $"{levels.NameOf(number)}: broken level file";
             return;
         }
+        app.runtime.tweens.KillAll(complete);
+        complete.visible = false;
         // Pooled cells beyond this board's size stay in the container; keep them out of sight.
         var pool = grid.gridCellPool!;
         for (int i = 0; i < pool.All.Count; i++) ((View)pool.All[i]).visible = i < pool.InUseCount;

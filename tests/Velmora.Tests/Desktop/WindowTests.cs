@@ -139,4 +139,30 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         var colours = GameInformationLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")).lineColors;
         AssertNear(colours[0].ToHex()[..7], Pixel(bmp, x, y), 80);
     }
+
+    [SkippableFact]
+    public void ShapesAreDrawnWhereAndHowTheViewsSay()
+    {
+        Skip.If(display.skipReason != null, display.skipReason);
+        var (status, output) = Autoplay("""
+            scene gallery
+            wait 0.2
+            shot gallery.png
+            """);
+        Assert.True(status == 0, output);
+        using var bmp = SKBitmap.Decode(Path.Combine(dir, "gallery.png"));
+        // Square at canvas (-360, 650), drawn at half scale: window (90, 155).
+        AssertNear("#E84A5F", Pixel(bmp, 90, 155));
+        // Four quarter sectors around window (90, 280), clockwise from the top: the first is top right.
+        AssertNear("#E84A5F", Pixel(bmp, 110, 260));
+        AssertNear("#FFD166", Pixel(bmp, 110, 300));
+        AssertNear("#06D6A0", Pixel(bmp, 70, 300));
+        AssertNear("#118AB2", Pixel(bmp, 70, 260));
+        // The outline around window (210, 280) is hollow; its edge is light.
+        AssertNear("#0B1120", Pixel(bmp, 210, 280), 12);
+        Assert.True(AnyLightPixel(bmp, 160, 270, 6, 20));
+        // The ellipse is wider than tall: inside at its side, outside above its middle.
+        AssertNear("#3DD68C", Pixel(bmp, 450 + 45, 155));
+        AssertNear("#0B1120", Pixel(bmp, 450, 155 + 40), 12);
+    }
 }

@@ -19,7 +19,10 @@ public class TextView : View
     /// Width of a text at a font size in canvas units. The desktop installs its shaper; headless runs
     /// keep this rough estimate, which is enough to place a caret.
     /// </summary>
-    public static Func<string, float, bool, float> measure { get; set; } = (s, size, _) => s.Length * size * 0.55f;
+    public static Func<string, float, bool, float> measure { get; set; } = EstimateWidth;
+
+    /// <summary>A rough width for runs without a shaper.</summary>
+    public static float EstimateWidth(string s, float size, bool bold) => s.Length * size * 0.55f;
 
     public TextView(string name = "", float width = 0f, float height = 0f) : base(name, width, height) { }
 
