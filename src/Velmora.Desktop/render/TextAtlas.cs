@@ -54,7 +54,12 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         using var bmp = rasterizer.RenderCoverage(key.text, key.pixels, key.bold, key.align, key.maxWidth, key.wrap, key.shrink);
         if (bmp == null) { entries[key] = null; return null; }
         int w = (bmp.Width + 3) & ~3, h = bmp.Height;
-        if (w > Size || h > Size) { entries[key] = null; return null; }
+        if (w > Size || h > Size)
+        {
+            Console.Error.WriteLine($"render: text of {bmp.Width} x {h} pixels does not fit the text atlas and is not drawn: '{key.text[..Math.Min(40, key.text.Length)]}'");
+            entries[key] = null;
+            return null;
+        }
         if (!Place(w, h, out int x, out int y))
         {
             // Full: draw what is queued with the old pixels, then start the atlas again.
