@@ -13,7 +13,7 @@ public sealed record LevelSpec(int rows, int cols, int minLines, int maxLines)
     public int groups { get; init; }
     public int blockCounts { get; init; }
     /// <summary>Solver effort allowed for the uniqueness proof (about 20 ms); harder candidates are dropped.</summary>
-    public long maxEffort { get; init; } = 6_000;
+    public long maxEffort { get; init; } = 8_000;
     /// <summary>Lines laid exactly so (tutorial layouts), from first dot to second.</summary>
     public List<CellPos[]>? fixedPaths { get; init; }
     /// <summary>The fixed lines get question dots at both ends.</summary>

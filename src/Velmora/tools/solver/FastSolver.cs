@@ -22,17 +22,31 @@ public static class FastSolver
     {
         options ??= new SolverOptions();
         if (board.lines.Count > MaxLines) throw new ArgumentException($"the solver handles at most {MaxLines} lines");
-        if (options.maxSolutions > 1) return new SolverEngine(board, options, false).Run();
-        // For one solution, first look among drawings without U-turns (a line doubling back beside itself):
-        // a much smaller search that nearly always holds one. Failing that, the full rules decide.
+        // First look among drawings without U-turns (a line doubling back beside itself): a much smaller
+        // search that nearly always holds a solution. What it finds is valid; only when it finds fewer
+        // than asked does the search under the full rules decide, from the start.
+        int want = Math.Max(1, options.maxSolutions);
         long budget = 2000L * board.rows * board.cols;
         if (options.maxEffort > 0) budget = Math.Min(budget, options.maxEffort);
-        var quick = new SolverEngine(board, new SolverOptions { maxSolutions = 1, maxEffort = budget, cancellation = options.cancellation }, true).Run();
-        if (quick.status == SolveStatus.Solved || options.cancellation.IsCancellationRequested) return quick;
+        var quick = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = budget, cancellation = options.cancellation }, true).Run();
+        if (quick.solutions.Count >= want || options.cancellation.IsCancellationRequested)
+        {
+            // Only the smaller space was searched: nothing is proven beyond what was found.
+            quick.exhausted = false;
+            quick.stopped = quick.solutions.Count < want;
+            if (quick.stopped && quick.status == SolveStatus.Unsolvable) quick.status = SolveStatus.Stopped;
+            return quick;
+        }
         var rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - quick.effort) : 0;
-        var full = new SolverEngine(board, new SolverOptions { maxSolutions = 1, maxEffort = rest, cancellation = options.cancellation }, false).Run();
+        var full = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = rest, cancellation = options.cancellation }, false).Run();
         full.effort += quick.effort;
         full.guesses += quick.guesses;
+        if (full.solutions.Count == 0 && quick.solutions.Count > 0)
+        {
+            // The full search ran out of effort before finding what the quick one found.
+            full.solutions.AddRange(quick.solutions);
+            full.status = SolveStatus.Solved;
+        }
         return full;
     }
 }
