@@ -229,7 +229,8 @@ public sealed unsafe class ShapeBatch : IDisposable
                 s.extra.X = 0f;
                 break;
         }
-        const float pad = 1.5f;
+        // The quad reaches just past the shape: the smooth edge fades out half a pixel beyond it.
+        float pad = s.extra.Y > 0f ? 0.5f : 1f;
         float ex = h.X + pad, ey = h.Y + pad;
         Quad(c, ex, ey, s, default, default, col);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Velmora.Desktop.Text;
 using Velmora.Platform.UI;
 using RColor = Raylib_cs.Color;
 using UColor = Velmora.Platform.UI.Color;
@@ -160,7 +161,10 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         int px = (int)MathF.Round(txt.fontSize * sy);
         if (px < 3) return;
         int maxW = txt.wrap || txt.shrinkToFit ? (int)(txt.size.X * sx) : 0;
-        var key = new TextAtlas.Key(txt.text, px, txt.bold, txt.align, maxW, txt.wrap, txt.shrinkToFit);
+        var align = txt.align;
+        if (align != TextAlign.Center && txt.mirrorForRightToLeft && TextShaper.FirstStrongIsRtl(txt.text))
+            align = align == TextAlign.Left ? TextAlign.Right : TextAlign.Left;
+        var key = new TextAtlas.Key(txt.text, px, txt.bold, align, maxW, txt.wrap, txt.shrinkToFit);
         var e = texts.Get(key);
         if (e == null) return;
         var c = ToScreen(pos);
@@ -168,7 +172,7 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         // Text scaled away from its cached size (a growing cell) keeps its proportions.
         float k = txt.fontSize * sy / px;
         float tw = e.width * k, th = e.height * k;
-        float x = txt.align switch
+        float x = align switch
         {
             TextAlign.Left => c.X - boxW * 0.5f,
             TextAlign.Right => c.X + boxW * 0.5f - tw,

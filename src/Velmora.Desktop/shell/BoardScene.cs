@@ -176,8 +176,9 @@ public sealed class BoardScene : IScene, IBoardScreen
     {
         public GameGrid? grid;
         public BoardInput(string name, float w, float h) : base(name, w, h) { raycastTarget = true; }
-        public void OnPointerDown(PointerEventData e) => grid?.OnPointerDown(e);
-        public void OnDrag(PointerEventData e) => grid?.OnDrag(e);
-        public void OnPointerUp(PointerEventData e) => grid?.OnPointerUp(e);
+        // Lines are drawn with the left button (or a finger); the others do nothing on the board.
+        public void OnPointerDown(PointerEventData e) { if (e.button == PointerButton.Left) grid?.OnPointerDown(e); }
+        public void OnDrag(PointerEventData e) { if (e.button == PointerButton.Left) grid?.OnDrag(e); }
+        public void OnPointerUp(PointerEventData e) { if (e.button == PointerButton.Left) grid?.OnPointerUp(e); }
     }
 }

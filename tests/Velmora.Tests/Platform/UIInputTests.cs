@@ -87,6 +87,8 @@ public class UIInputTests
         input.PointerDown(0, new Vector2(10, 10));
         input.PointerMove(0, new Vector2(500, 500));
         input.PointerUp(0, new Vector2(500, 500));
+        input.PointerDown(PointerEventData.MouseRight, Vector2.Zero, PointerButton.Right);
+        input.PointerUp(PointerEventData.MouseRight, Vector2.Zero, PointerButton.Right);
         b.interactable = false;
         input.PointerDown(0, Vector2.Zero);
         input.PointerUp(0, Vector2.Zero);

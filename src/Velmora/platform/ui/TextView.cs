@@ -14,6 +14,8 @@ public class TextView : View
     public bool wrap { get; set; }
     /// <summary>Shrink the font, down to half, until a single line fits the width.</summary>
     public bool shrinkToFit { get; set; }
+    /// <summary>Text that reads right to left (Arabic) swaps left and right alignment, as its readers expect.</summary>
+    public bool mirrorForRightToLeft { get; set; } = true;
 
     /// <summary>
     /// Width of a text at a font size in canvas units. The desktop installs its shaper; headless runs

@@ -46,7 +46,8 @@ public class Button : ImageView, IPointerHandler
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (!interactable) return;
+        // Only the primary button (or a finger) presses a button.
+        if (!interactable || e.button != PointerButton.Left) return;
         isPressed = true;
         isInside = true;
         restScale = localScale;

@@ -36,7 +36,8 @@ public class InputField : ImageView, IPointerHandler, IKeyboardFocus
         raycastTarget = true;
         roundness = 0.2f;
         float pad = 24f;
-        textView = new TextView(name + ".text", width - 2 * pad, height) { align = TextAlign.Left, color = new Color(0.1f, 0.1f, 0.12f, 1f), fontSize = height * 0.45f };
+        // The caret is placed from the left edge, so the field's text keeps its alignment in any script.
+        textView = new TextView(name + ".text", width - 2 * pad, height) { align = TextAlign.Left, color = new Color(0.1f, 0.1f, 0.12f, 1f), fontSize = height * 0.45f, mirrorForRightToLeft = false };
         placeholder = new TextView(name + ".placeholder", width - 2 * pad, height) { align = TextAlign.Left, color = new Color(0.5f, 0.5f, 0.55f, 1f), fontSize = height * 0.45f };
         caretView = new ImageView(name + ".caret", 4f, height * 0.55f) { color = new Color(0.1f, 0.1f, 0.12f, 1f), visible = false };
         AddChild(placeholder);

@@ -51,7 +51,7 @@ public class Toggle : ImageView, IPointerHandler
         knob.localPosition = new Vector2(on ? travel : -travel, 0f);
     }
 
-    public void OnPointerDown(PointerEventData e) => pressedInside = interactable;
+    public void OnPointerDown(PointerEventData e) => pressedInside = interactable && e.button == PointerButton.Left;
     public void OnDrag(PointerEventData e) { }
 
     public void OnPointerUp(PointerEventData e)
