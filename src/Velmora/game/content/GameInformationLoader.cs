@@ -20,8 +20,41 @@ public static class GameInformationLoader
         string text;
         try { text = File.ReadAllText(configFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(configFile, "cannot be read: " + e.Message, e); }
-        var levelCache = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
-        return Parse(text, configFile, name => LoadLevel(contentDir, name, checkLevels, levelCache));
+        // Level files are named while the document is read, then read and checked together, in parallel.
+        var files = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
+        var texts = new System.Collections.Concurrent.ConcurrentDictionary<string, string>(StringComparer.Ordinal);
+        var order = new List<string>();
+        LevelFile LevelFor(string name)
+        {
+            if (files.TryGetValue(name, out var known)) return known;
+            if (name.Contains("..") || Path.IsPathRooted(name)) throw new ContentException(name, "a level file must be named relative to the content folder");
+            string path = Path.Combine(contentDir, name);
+            var file = new LevelFile(name, () => texts.TryGetValue(name, out var t) ? t : File.ReadAllText(path));
+            files[name] = file;
+            order.Add(name);
+            return file;
+        }
+        var info = Parse(text, configFile, LevelFor);
+        var problems = new System.Collections.Concurrent.ConcurrentDictionary<string, ContentException>(StringComparer.Ordinal);
+        Parallel.ForEach(order, name =>
+        {
+            string path = Path.Combine(contentDir, name);
+            try
+            {
+                if (!File.Exists(path)) { problems[name] = new ContentException(path, "the level file is missing"); return; }
+                string levelText = File.ReadAllText(path);
+                if (checkLevels && LevelFileCheck.Check(levelText) is { } problem) { problems[name] = new ContentException(path, problem); return; }
+                texts[name] = levelText;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems[name] = new ContentException(path, "cannot be read: " + e.Message, e);
+            }
+        });
+        // The first broken file in the document's order, so the message does not depend on timing.
+        foreach (var name in order)
+            if (problems.TryGetValue(name, out var e)) throw e;
+        return info;
     }
 
     /// <summary>Parses a configuration text; <paramref name="levelFor"/> turns each level name into a level file.</summary>
@@ -154,21 +187,6 @@ public static class GameInformationLoader
         if (info.levelToGetRewardBox <= 0) yield return "\"levelToGetRewardBox\" must be positive";
         foreach (var t in info.tutorialMessages)
             if (t.level < 1 || t.level > info.levelFiles.Count) { yield return $"tutorial \"{t.message}\" names level {t.level}, which does not exist"; break; }
-    }
-
-    private static LevelFile LoadLevel(string contentDir, string name, bool check, Dictionary<string, LevelFile> cache)
-    {
-        if (cache.TryGetValue(name, out var cached)) return cached;
-        if (name.Contains("..") || Path.IsPathRooted(name)) throw new ContentException(name, "a level file must be named relative to the content folder");
-        string path = Path.Combine(contentDir, name);
-        if (!File.Exists(path)) throw new ContentException(path, "the level file is missing");
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(path, "cannot be read: " + e.Message, e); }
-        if (check && LevelFileCheck.Check(text) is { } problem) throw new ContentException(path, problem);
-        var file = LevelFile.FromText(name, text);
-        cache[name] = file;
-        return file;
     }
 
     private static bool IsHexColor(string s)
