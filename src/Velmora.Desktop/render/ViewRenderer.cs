@@ -29,6 +29,7 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
     {
         drawCalls = 0;
         if (!root.visible) return;
+        clip = new Rectangle(origin.X, origin.Y, UICanvas.ReferenceWidth * scale, UICanvas.ReferenceHeight * scale);
         DrawView(root, Vector2.Zero, Vector2.One, 1f, true);
         shapes.Suspend();
     }
@@ -45,11 +46,82 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
             case TextView txt: DrawText(txt, pos, sc, a); break;
         }
         var kids = v.Children;
+        if (v.clipChildren)
+        {
+            DrawClipped(v, kids, pos, sc, a);
+            return;
+        }
         for (int i = 0; i < kids.Count; i++)
         {
             var c = kids[i];
             if (c.visible) DrawView(c, pos, sc, a, false);
         }
+    }
+
+    private Rectangle clip;
+
+    /// <summary>Children of a clipping view (a scrolling list): cut to its rectangle, and those wholly outside skipped.</summary>
+    private void DrawClipped(View v, IReadOnlyList<View> kids, Vector2 pos, Vector2 sc, float a)
+    {
+        var outer = clip;
+        var c = ToScreen(pos);
+        float w = MathF.Abs(v.size.X * sc.X) * scale, h = MathF.Abs(v.size.Y * sc.Y) * scale;
+        var inner = Intersect(outer, new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h));
+        if (inner.Width <= 0f || inner.Height <= 0f) return;
+        shapes.Suspend();
+        Scissor(inner);
+        clip = inner;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var k = kids[i];
+            if (k.visible) DrawCulled(k, pos, sc, a);
+        }
+        shapes.Suspend();
+        clip = outer;
+        Scissor(outer);
+    }
+
+    // Inside a clip, a list's items (often hundreds) are skipped when off screen, at any depth of
+    // plain containers (a scroll view's content, a grid layout).
+    private void DrawCulled(View k, Vector2 parentPos, Vector2 parentScale, float parentAlpha)
+    {
+        var pos = parentPos + k.OffsetInParent * parentScale;
+        var sc = parentScale * k.localScale;
+        if (OutsideClip(k, pos, sc)) return;
+        if (k.GetType() == typeof(View) || k is GridLayout)
+        {
+            float a = parentAlpha * k.alpha;
+            if (a <= 0.002f || sc.X == 0f || sc.Y == 0f) return;
+            if (k.clipChildren) { DrawClipped(k, k.Children, pos, sc, a); return; }
+            var kids = k.Children;
+            for (int i = 0; i < kids.Count; i++)
+                if (kids[i].visible) DrawCulled(kids[i], pos, sc, a);
+            return;
+        }
+        DrawView(k, parentPos, parentScale, parentAlpha, false);
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    private static void Scissor(Rectangle r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+    }
+
+    /// <summary>True when a view with a size lies wholly outside the current clip (its children are assumed inside it).</summary>
+    private bool OutsideClip(View v, Vector2 pos, Vector2 sc)
+    {
+        if (v.size.X <= 0f || v.size.Y <= 0f) return false;
+        var c = ToScreen(pos);
+        float w = MathF.Abs(v.size.X * sc.X) * scale * 0.5f, h = MathF.Abs(v.size.Y * sc.Y) * scale * 0.5f;
+        return c.X + w < clip.X || c.X - w > clip.X + clip.Width || c.Y + h < clip.Y || c.Y - h > clip.Y + clip.Height;
     }
 
     private bool CoversCanvas(Rectangle r)

@@ -30,6 +30,12 @@ public interface IPointerHandler
     void OnPointerUp(PointerEventData e);
 }
 
+/// <summary>A pressed view whose press was taken over (by a scroll): it ends the press without acting.</summary>
+public interface IPointerCancel
+{
+    void OnPointerCancel();
+}
+
 /// <summary>A view that takes typed text and editing keys while it has the keyboard focus.</summary>
 public interface IKeyboardFocus
 {

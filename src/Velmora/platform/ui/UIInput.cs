@@ -12,6 +12,9 @@ public sealed class UIInput
 {
     private readonly View root;
     private readonly Dictionary<int, IPointerHandler?> pressed = new();
+    private readonly Dictionary<int, Vector2> pressedAt = new();
+    /// <summary>How far a press on something inside a scroll view may move before the scroll takes it over.</summary>
+    public float dragThreshold { get; set; } = 24f;
     private readonly Dictionary<int, Vector2> lastPositions = new();
     private readonly HashSet<Key> held = new();
 
@@ -49,6 +52,7 @@ public sealed class UIInput
         var hit = Raycast(position);
         var handler = HandlerFor(hit);
         pressed[pointerId] = handler;
+        pressedAt[pointerId] = position;
         if (focused != null && !ReferenceEquals(handler, focused)) Focus(null);
         handler?.OnPointerDown(new PointerEventData(pointerId, position, button));
         onAnyPointerDown?.Invoke(new PointerEventData(pointerId, position, button), hit);
@@ -58,13 +62,25 @@ public sealed class UIInput
     {
         if (lastPositions.TryGetValue(pointerId, out var last) && last == position) return;
         lastPositions[pointerId] = position;
-        if (pressed.TryGetValue(pointerId, out var handler))
-            handler?.OnDrag(new PointerEventData(pointerId, position, button));
+        if (!pressed.TryGetValue(pointerId, out var handler)) return;
+        if (handler is not ScrollView && handler is View hv && Vector2.Distance(pressedAt[pointerId], position) > dragThreshold)
+        {
+            var scroll = ScrollAbove(hv);
+            if (scroll != null)
+            {
+                // A press that turns into a drag inside a list scrolls it instead of pressing the item.
+                (handler as IPointerCancel)?.OnPointerCancel();
+                pressed[pointerId] = handler = scroll;
+                scroll.OnPointerDown(new PointerEventData(pointerId, pressedAt[pointerId], button));
+            }
+        }
+        handler?.OnDrag(new PointerEventData(pointerId, position, button));
     }
 
     public void PointerUp(int pointerId, Vector2 position, PointerButton button = PointerButton.Left)
     {
         lastPositions[pointerId] = position;
+        pressedAt.Remove(pointerId);
         if (!pressed.Remove(pointerId, out var handler)) return;
         handler?.OnPointerUp(new PointerEventData(pointerId, position, button));
     }
@@ -100,7 +116,7 @@ public sealed class UIInput
 
     private static View? Hit(View v, Vector2 local)
     {
-        if (v.blocksRaycastsInChildren)
+        if (v.blocksRaycastsInChildren && (!v.clipChildren || v.ContainsLocal(local)))
         {
             var kids = v.Children;
             for (int i = kids.Count - 1; i >= 0; i--)
@@ -114,6 +130,13 @@ public sealed class UIInput
         }
         else return null;
         return v.raycastTarget && v.ContainsLocal(local) ? v : null;
+    }
+
+    private static ScrollView? ScrollAbove(View v)
+    {
+        for (var p = v.parent; p != null; p = p.parent)
+            if (p is ScrollView s && s.visible) return s;
+        return null;
     }
 
     private static IPointerHandler? HandlerFor(View? v)

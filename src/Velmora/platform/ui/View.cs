@@ -27,6 +27,8 @@ public class View : IRoutineHost
     public bool visible { get; set; } = true;
     /// <summary>Receives pointer events (buttons, the board area); a target that handles nothing still blocks what lies under it.</summary>
     public bool raycastTarget { get; set; }
+    /// <summary>Children are drawn, and can be hit, only inside this view's rectangle (scrolling lists).</summary>
+    public bool clipChildren { get; set; }
     /// <summary>When false the view and its children are never hit by the pointer, though they draw.</summary>
     public bool blocksRaycastsInChildren { get; set; } = true;
 

@@ -6,7 +6,7 @@ namespace Velmora.Platform.UI;
 /// A tappable image with an optional label. It clicks when the pointer is released over it after
 /// going down on it; while held it shrinks a little and darkens, as players expect.
 /// </summary>
-public class Button : ImageView, IPointerHandler
+public class Button : ImageView, IPointerHandler, IPointerCancel
 {
     private bool isPressed;
     private bool isInside;
@@ -61,6 +61,13 @@ public class Button : ImageView, IPointerHandler
         if (inside == isInside) return;
         isInside = inside;
         localScale = inside ? restScale * pressedScale : restScale;
+    }
+
+    public void OnPointerCancel()
+    {
+        if (!isPressed) return;
+        isPressed = false;
+        localScale = restScale;
     }
 
     public void OnPointerUp(PointerEventData e)
