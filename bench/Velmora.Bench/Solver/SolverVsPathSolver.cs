@@ -7,13 +7,15 @@ using Velmora.Tools.Solver;
 namespace Velmora.Bench.Solver;
 
 /// <summary>
-/// The fast solver against the editor's path solver on the public 7 × 7 boards, both to a first solution.
+/// The fast solver against the editor's path solver on a public 7 × 7 board, both to a first solution
+/// from the level text. Only gen_7x7_01: on gen_7x7_02 one run of the path solver takes about five
+/// minutes, past the in-process time limit.
 /// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*SolverVsPathSolver*'
 /// </summary>
 [Config(typeof(SolverBenchConfig))]
 public class SolverVsPathSolver
 {
-    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames().Where(n => n.Contains("7x7"));
+    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames().Where(n => n == "gen_7x7_01");
 
     [ParamsSource(nameof(Boards))]
     public string board = "";
