@@ -49,4 +49,22 @@ public class ContentValidatorTests
         Assert.Contains(failures, f => f.Contains("Tutorial_Question\""));
         Assert.Contains(failures, f => f.Contains("level 11"));
     }
+
+    [Fact]
+    public void TutorialTermsMustHaveATextWhenTheTextsShip()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "velmora-en-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, "{\"Tutorial_Start\": \"Drag\"}");
+        try
+        {
+            var info = new GameInformation { tutorialMessages = new() { new("Tutorial_Start", 1, default), new("Tutorial_Nope", 5, default) } };
+            var failures = new List<string>();
+            ContentValidator.CheckTutorialTerms(info, file, failures);
+            Assert.Equal(new[] { $"tutorial \"Tutorial_Nope\" (level 5) has no text in {file}" }, failures);
+            failures.Clear();
+            ContentValidator.CheckTutorialTerms(info, file + ".missing", failures);
+            Assert.Empty(failures);
+        }
+        finally { File.Delete(file); }
+    }
 }

@@ -275,13 +275,13 @@ public static class ContentBuilder
         var where = new Vector3(0f, 720f, 0f);
         info.tutorialMessages = new()
         {
-            new("Tutorial_Connect", 1, where),
+            new("Tutorial_Start", 1, where),
             new("Tutorial_FillBoard", 2, where),
-            new("Tutorial_Block", 31, where),
+            // Blocks and holes (from level 31) wait for a "Tutorial_Block" term in the texts.
             new("Tutorial_Cross", 61, where),
             new("Tutorial_Question", QuestionLevel, where),
             new("Tutorial_Question2", Question2Level, where),
-            new("Tutorial_MultiColor", 151, where),
+            new("Tutorial_SharedDot", 151, where),
             new("Tutorial_Group", 201, where),
             new("Tutorial_BlockCount", 251, where),
         };

@@ -45,6 +45,7 @@ public static class ContentValidator
         }
         report.info = info;
         CheckTutorials(info, report.failures);
+        CheckTutorialTerms(info, Path.Combine(contentDir, "texts", "en.json"), report.failures);
 
         var files = AllLists(info).SelectMany(l => l.files).DistinctBy(f => f.name).ToList();
         var failures = new ConcurrentBag<string>();
@@ -87,6 +88,19 @@ public static class ContentValidator
         if (Main(11) == null) failures.Add("level 11 (the hint tutorial) is missing");
         CheckQuestionTutorial(info, "Tutorial_Question", new CellPos(6, 2), new CellPos(6, 5), null, Main, failures);
         CheckQuestionTutorial(info, "Tutorial_Question2", new CellPos(3, 0), new CellPos(0, 5), new CellPos(0, 0), Main, failures);
+    }
+
+    /// <summary>Every tutorial message must be a term of the English texts, when they ship beside the levels.</summary>
+    public static void CheckTutorialTerms(GameInformation info, string englishTexts, List<string> failures)
+    {
+        if (!File.Exists(englishTexts)) return;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(englishTexts));
+            foreach (var t in info.tutorialMessages)
+                if (!doc.RootElement.TryGetProperty(t.message, out _)) failures.Add($"tutorial \"{t.message}\" (level {t.level}) has no text in {englishTexts}");
+        }
+        catch (System.Text.Json.JsonException e) { failures.Add($"{englishTexts}: not valid JSON ({e.Message})"); }
     }
 
     private static void CheckQuestionTutorial(GameInformation info, string term, CellPos a, CellPos b, CellPos? through, Func<int, LevelData?> main, List<string> failures)
