@@ -45,19 +45,31 @@ public sealed class GalleryScene : IScene
         shapes.AddChild(new ImageView("translucent", 200, 200) { localPosition = new Vector2(120, -250), roundness = 0.5f, color = new Color(1, 1, 1, 0.35f) });
         spinner = new ImageView("spinner", 200, 200) { localPosition = new Vector2(360, -250), shape = ImageShape.Sector, sectorSweep = 300, color = Theme.Accent };
         shapes.AddChild(spinner);
-        float y = 200;
+        float y = 230;
         foreach (var s in samples)
         {
-            root.AddChild(new TextView("sample", 1000, 90) { text = s, fontSize = 52, color = Theme.Text, localPosition = new Vector2(0, y) });
-            y -= 105;
+            root.AddChild(new TextView("sample", 1000, 84) { text = s, fontSize = 48, color = Theme.Text, localPosition = new Vector2(0, y) });
+            y -= 92;
         }
-        var field = new InputField(app.input, "field", 900, 100) { localPosition = new Vector2(0, -660), color = Color.FromHex("#EEF2FA") };
+        var field = new InputField(app.input, "field", 900, 96) { localPosition = new Vector2(0, -510), color = Color.FromHex("#EEF2FA") };
         field.placeholder.text = "Type here";
         root.AddChild(field);
-        var button = new Button("button", 420, 130, "Button") { localPosition = new Vector2(-250, -810), color = Theme.Accent };
+        // A scrolled list: rows cut at the list's edges, rows outside it not drawn.
+        var list = new ScrollView(app.runtime, "list", 900, 170) { localPosition = new Vector2(0, -675) };
+        list.content.size = new Vector2(900, 600);
+        for (int i = 0; i < 6; i++)
+        {
+            list.content.AddChild(new Button("row" + i, 880, 90, "Row " + (i + 1))
+            {
+                localPosition = new Vector2(0, 250 - 100 * i), color = i % 2 == 0 ? Theme.Accent : Theme.Good,
+            });
+        }
+        root.AddChild(list);
+        list.scrollOffset = new Vector2(0, 130);
+        var button = new Button("button", 420, 120, "Button") { localPosition = new Vector2(-250, -860), color = Theme.Accent };
         root.AddChild(button);
-        root.AddChild(new Toggle("toggle", 160, 86, true) { localPosition = new Vector2(120, -810) });
-        root.AddChild(new Slider("slider", 260, 60) { localPosition = new Vector2(380, -810), maxValue = 1f });
+        root.AddChild(new Toggle("toggle", 160, 86, true) { localPosition = new Vector2(120, -860) });
+        root.AddChild(new Slider("slider", 260, 60) { localPosition = new Vector2(380, -860), maxValue = 1f });
     }
 
     public void Open() => app.runtime.tweens.FromTo(0, 360, 2f, a => spinner.sectorStart = a).SetLoops(-1).SetTarget(spinner);

@@ -164,5 +164,8 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         // The ellipse is wider than tall: inside at its side, outside above its middle.
         AssertNear("#3DD68C", Pixel(bmp, 450 + 45, 155));
         AssertNear("#0B1120", Pixel(bmp, 450, 155 + 40), 12);
+        // The scrolled list is cut at its top edge (window y 775): the row shows below it, not above.
+        AssertNear("#3DD68C", Pixel(bmp, 100, 779));
+        AssertNear("#0B1120", Pixel(bmp, 100, 770), 12);
     }
 }
