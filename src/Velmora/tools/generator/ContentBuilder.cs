@@ -41,7 +41,7 @@ public static class ContentBuilder
         var jobs = new List<Job>();
         jobs.AddRange(MainJobs(o));
         for (int i = 1; i <= o.challenges; i++) jobs.Add(new Job("challenge", i, ChallengeSpec(i, o.challenges, o.seed), Seed(o.seed, "challenge", i), 2, false));
-        for (int i = 1; i <= o.bosses; i++) jobs.Add(new Job("boss", i, BossSpec(i, o.seed), Seed(o.seed, "boss", i), 4, true));
+        for (int i = 1; i <= o.bosses; i++) jobs.Add(new Job("boss", i, BossSpec(i, o.seed), Seed(o.seed, "boss", i), 10, true));
         for (int w = 1; w <= 7; w++)
             for (int s = 1; s <= 3; s++)
                 for (int k = 1; k <= o.dailyPool; k++)
