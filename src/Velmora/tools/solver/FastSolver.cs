@@ -24,6 +24,36 @@ public static class FastSolver
     {
         options ??= new SolverOptions();
         if (board.lines.Count > MaxLines) throw new ArgumentException($"the solver handles at most {MaxLines} lines");
+        if (options.maxSolutions == 2) return CountToTwo(board, options);
+        return Collect(board, options);
+    }
+
+    /// <summary>
+    /// A first solution, then a search for any solution that leaves out one of its edges: every other
+    /// solution does, since a solution's edges decide it and no solution holds another one's edges and more.
+    /// </summary>
+    private static SolveResult CountToTwo(SolverBoard board, SolverOptions options)
+    {
+        var first = Collect(board, new SolverOptions { maxSolutions = 1, maxEffort = options.maxEffort, cancellation = options.cancellation });
+        if (first.solutions.Count == 0) return first;
+        long rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - first.effort) : 0;
+        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, false);
+        var other = engine.FindOther(first.edgeSets[0], rest, first.effort);
+        var result = new SolveResult { status = SolveStatus.Solved, effort = first.effort + other.effort, guesses = first.guesses + other.guesses };
+        result.solutions.Add(first.solutions[0]);
+        result.edgeSets.Add(first.edgeSets[0]);
+        if (other.solutions.Count > 0)
+        {
+            result.solutions.Add(other.solutions[0]);
+            result.edgeSets.Add(other.edgeSets[0]);
+        }
+        result.exhausted = other.exhausted && result.solutions.Count < 2;
+        result.stopped = !result.exhausted && result.solutions.Count < 2;
+        return result;
+    }
+
+    private static SolveResult Collect(SolverBoard board, SolverOptions options)
+    {
         // First look among drawings without U-turns (a line doubling back beside itself): a much smaller
         // search that nearly always holds a solution. What it finds is valid; only when it finds fewer
         // than asked does the search under the full rules decide, from the start.
@@ -87,8 +117,8 @@ internal sealed class SolverEngine
     private const byte NMust = 0, NOptional = 1, NEnd = 2;
 
     private readonly SolverOptions options;
-    private readonly int maxSolutions;
-    private readonly long maxEffort;
+    private int maxSolutions;
+    private long effortLimit;
     private readonly int lineCount;
 
     // Nodes.
@@ -137,6 +167,10 @@ internal sealed class SolverEngine
     // A non-zero variant scans nodes and tries edges in another order: the same space, searched differently.
     private readonly int variant;
     private int checks;
+    // The edges of a known solution, when searching for another one.
+    private bool[]? inBase;
+    private bool skipBase;
+    private readonly int rows;
 
     public SolverEngine(SolverBoard board, SolverOptions options, bool noUTurns, int variant = 0)
     {
@@ -144,10 +178,11 @@ internal sealed class SolverEngine
         this.variant = variant;
         this.options = options;
         maxSolutions = Math.Max(1, options.maxSolutions);
-        maxEffort = options.maxEffort;
+        effortLimit = options.maxEffort;
         lineCount = board.lines.Count;
         cols = board.cols;
-        int rows = board.rows, cells = rows * cols;
+        rows = board.rows;
+        int cells = rows * cols;
 
         // One node per enterable cell, a second per cross, one per line at each dot.
         var kindList = new List<byte>();
@@ -311,6 +346,121 @@ internal sealed class SolverEngine
         return result;
     }
 
+    /// <summary>
+    /// Searches for a solution other than the one with edges <paramref name="baseEdges"/>. Three searches
+    /// take turns with growing effort, and any of them decides: the complete search that skips the known
+    /// solution; changes inside windows of it; and, for each of its edges, a search with that edge off
+    /// (an edge whose search finishes empty is on in every solution and stays on from then on, so once
+    /// every edge is settled so the known solution is the only one).
+    /// </summary>
+    public SolveResult FindOther(int[] baseEdges, long budget, long firstEffort)
+    {
+        maxSolutions = 1;
+        inBase = new bool[edgeCount];
+        foreach (int e in baseEdges) inBase[e] = true;
+        long end = budget > 0 ? budget : long.MaxValue;
+        for (int v = 0; v < nodeCount; v++) Enqueue(v);
+        if (!Propagate()) throw new InvalidOperationException("a known solution breaks the board's rules");
+        // Most proofs on the game's own levels finish within this effort.
+        long whole = Math.Max(8000, 4 * firstEffort);
+        if (Whole(whole, end)) return Done(false);
+        if (LocalChange(baseEdges, end)) return Done(false);
+        var pending = new List<int>(baseEdges);
+        var next = new List<int>();
+        for (long slice = 64; ; slice *= 4, whole *= 4)
+        {
+            next.Clear();
+            foreach (int e in pending)
+            {
+                if (state[e] == On) continue;
+                if (result.effort >= end || options.cancellation.IsCancellationRequested) return Done(true);
+                int edgeMark = edgeTop, pieceMark = pieceTop;
+                stop = false;
+                effortLimit = Math.Min(end, result.effort + slice);
+                SetOff(e);
+                if (Propagate()) Search();
+                else ClearQueue();
+                Undo(edgeMark, pieceMark);
+                if (result.solutions.Count > 0) return Done(false);
+                if (stop) { next.Add(e); continue; }
+                // No solution leaves this edge out.
+                if (!SetOn(e) || !Propagate()) throw new InvalidOperationException("a known solution breaks the board's rules");
+            }
+            (pending, next) = (next, pending);
+            if (pending.Count == 0) return Done(false);
+            if (result.effort >= end || options.cancellation.IsCancellationRequested) return Done(true);
+            if (Whole(whole, end)) return Done(false);
+        }
+
+        SolveResult Done(bool stopped)
+        {
+            stop = stopped || result.solutions.Count > 0;
+            result.exhausted = !stop;
+            result.stopped = stopped && result.solutions.Count == 0;
+            result.status = result.solutions.Count > 0 ? SolveStatus.Solved : SolveStatus.Unsolvable;
+            return result;
+        }
+    }
+
+    /// <summary>The complete search for a solution other than the known one, within an effort; true when it decides.</summary>
+    private bool Whole(long effort, long end)
+    {
+        int edgeMark = edgeTop, pieceMark = pieceTop;
+        stop = false;
+        skipBase = true;
+        effortLimit = Math.Min(end, result.effort + effort);
+        Search();
+        skipBase = false;
+        Undo(edgeMark, pieceMark);
+        if (result.solutions.Count > 0) { stop = true; return true; }
+        return !stop;
+    }
+
+    private bool LocalChange(int[] baseEdges, long end)
+    {
+        int largest = Math.Max(rows, cols);
+        for (int size = 4; ; size += size / 2)
+        {
+            int h = Math.Min(size, rows), w = Math.Min(size, cols), step = Math.Max(1, size / 2);
+            for (int r0 = 0; r0 < rows; r0 += step)
+            {
+                int top = Math.Min(r0, rows - h);
+                for (int c0 = 0; c0 < cols; c0 += step)
+                {
+                    int left = Math.Min(c0, cols - w);
+                    if (result.effort >= end || options.cancellation.IsCancellationRequested) return false;
+                    int edgeMark = edgeTop, pieceMark = pieceTop;
+                    bool ok = true;
+                    // Holding the rest of the known solution is set-up, not search: it is not counted as effort.
+                    long before = result.effort;
+                    foreach (int f in baseEdges)
+                    {
+                        if (state[f] != Open || Inside(nodeCell[edgeA[f]], top, left, h, w) || Inside(nodeCell[edgeB[f]], top, left, h, w)) continue;
+                        if (!SetOn(f)) { ok = false; break; }
+                    }
+                    result.effort = before;
+                    stop = false;
+                    skipBase = true;
+                    effortLimit = Math.Min(end, result.effort + 64L * h * w);
+                    if (ok && Propagate()) Search();
+                    else ClearQueue();
+                    skipBase = false;
+                    Undo(edgeMark, pieceMark);
+                    if (result.solutions.Count > 0) return true;
+                    if (c0 + w >= cols) break;
+                }
+                if (r0 + h >= rows) break;
+            }
+            if (size >= largest || size >= 12) return false;
+        }
+
+        bool Inside(int cell, int top, int left, int h, int w)
+        {
+            int r = cell / cols, c = cell % cols;
+            return r >= top && r < top + h && c >= left && c < left + w;
+        }
+    }
+
     private void Enqueue(int v)
     {
         if (queued[v]) return;
@@ -467,7 +617,7 @@ internal sealed class SolverEngine
     private bool OutOfBudget()
     {
         if ((++polls & 255) == 0 && options.cancellation.IsCancellationRequested) return true;
-        return maxEffort > 0 && result.effort >= maxEffort;
+        return effortLimit > 0 && result.effort >= effortLimit;
     }
 
     /// <summary>
@@ -624,6 +774,12 @@ internal sealed class SolverEngine
                 choices[n - 1] = first;
             }
         }
+        if (inBase != null)
+        {
+            // Near the known solution first: a second one is most often a small change of it.
+            for (int j = 1; j < n; j++)
+                if (inBase[choices[j]]) { (choices[0], choices[j]) = (choices[j], choices[0]); break; }
+        }
         int edgeMark = edgeTop, pieceMark = pieceTop;
         // Exactly one of the open edges is taken: try each, with the others off.
         for (int i = 0; i < n && !stop; i++)
@@ -643,13 +799,37 @@ internal sealed class SolverEngine
         for (int e = 0; e < edgeCount; e++)
             if (state[e] == Open) SetOff(e);
         ClearQueue();
+        if (skipBase && SameAsBase())
+        {
+            Undo(edgeMark, pieceMark);
+            return;
+        }
         var paths = Paths();
         if (paths != null)
         {
             result.solutions.Add(paths);
+            var on = new int[CountOn()];
+            for (int e = 0, k = 0; e < edgeCount; e++)
+                if (state[e] == On) on[k++] = e;
+            result.edgeSets.Add(on);
             if (result.solutions.Count >= maxSolutions) stop = true;
         }
         Undo(edgeMark, pieceMark);
+    }
+
+    private bool SameAsBase()
+    {
+        for (int e = 0; e < edgeCount; e++)
+            if (state[e] == On && !inBase![e]) return false;
+        return true;
+    }
+
+    private int CountOn()
+    {
+        int n = 0;
+        for (int e = 0; e < edgeCount; e++)
+            if (state[e] == On) n++;
+        return n;
     }
 
     /// <summary>Walks every line from its first dot; nothing when a line uses both ways of one cross.</summary>

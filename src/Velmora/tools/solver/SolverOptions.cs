@@ -38,4 +38,7 @@ public sealed class SolveResult
 
     /// <summary>Uniqueness proven: the whole search found exactly one solution.</summary>
     public bool isUnique => exhausted && solutions.Count == 1;
+
+    /// <summary>The solver's edges that are on in each solution, in the same order.</summary>
+    internal List<int[]> edgeSets = new();
 }

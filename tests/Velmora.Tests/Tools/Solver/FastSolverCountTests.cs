@@ -58,14 +58,17 @@ public class FastSolverCountTests
         return result;
     }
 
+    private static string Key(List<CellPos>[] s) => string.Join(";", s.Select(p => string.Join(",", p)));
+
     [Fact]
     public void CountsMatchABruteForceOnSmallRandomBoards()
     {
         var rng = new Random(12345);
-        int checkedBoards = 0;
-        for (int t = 0; t < 400; t++)
+        int checkedBoards = 0, unique = 0, several = 0;
+        for (int t = 0; t < 3000; t++)
         {
-            int rows = rng.Next(2, 5), cols = rng.Next(2, 5);
+            // Up to 4 × 5 so that open boards with many solutions come up beside the unique ones.
+            int rows = rng.Next(2, 5), cols = rng.Next(2, t % 2 == 0 ? 5 : 6);
             int lines = rng.Next(1, 4);
             var cells = Enumerable.Repeat(SolverCell.Must, rows * cols).ToArray();
             for (int k = 0; k < cells.Length; k++) if (rng.Next(8) == 0) cells[k] = SolverCell.Blocked;
@@ -79,13 +82,24 @@ public class FastSolverCountTests
                 ls.Add(new SolverLine(new CellPos(a / cols, a % cols), new CellPos(b / cols, b % cols)));
             }
             var board = new SolverBoard(rows, cols, cells, ls);
+            int expected = BruteForce(board);
             var result = FastSolver.Solve(board, SolverOptions.Count(1000));
             Assert.True(result.exhausted);
-            Assert.Equal(BruteForce(board), result.solutionCount);
+            Assert.Equal(expected, result.solutionCount);
             foreach (var s in result.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(s)));
+            // Counting to two takes its own route (a first solution, then one that differs from it).
+            var two = FastSolver.Solve(board, SolverOptions.Count(2));
+            Assert.Equal(Math.Min(2, expected), two.solutionCount);
+            Assert.Equal(expected == 1, two.isUnique);
+            Assert.Equal(expected < 2, two.exhausted);
+            foreach (var s in two.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(s)));
+            if (two.solutionCount == 2) Assert.NotEqual(Key(two.solutions[0]), Key(two.solutions[1]));
+            if (expected == 1) unique++;
+            if (expected >= 2) several++;
             checkedBoards++;
         }
-        Assert.True(checkedBoards > 200);
+        Assert.True(checkedBoards > 1000);
+        Assert.True(unique > 100 && several > 20, $"{unique} unique, {several} with several solutions");
     }
 
     [SkippableFact]
