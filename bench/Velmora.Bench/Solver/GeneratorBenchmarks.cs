@@ -14,13 +14,13 @@ public class GeneratorBenchmarks
     [Params("5x5", "7x7", "9x9", "11x11", "14x14")]
     public string size = "7x7";
 
-    private LevelSpec spec = null!;
+    private LevelRecipe recipe = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         var p = size.Split('x');
-        spec = LevelSpec.Plain(int.Parse(p[0]), int.Parse(p[1]));
+        recipe = LevelRecipe.Plain(int.Parse(p[0]), int.Parse(p[1]));
     }
 
     [Benchmark]
@@ -28,7 +28,7 @@ public class GeneratorBenchmarks
     {
         int made = 0;
         for (int seed = 1; seed <= 4; seed++)
-            if (LevelGenerator.Generate(spec, seed) != null) made++;
+            if (LevelGenerator.Generate(recipe, seed) != null) made++;
         return made;
     }
 }

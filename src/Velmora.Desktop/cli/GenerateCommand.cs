@@ -51,7 +51,7 @@ public static class GenerateCommand
             if (parts.Length != 2 || !int.TryParse(parts[0], out rows) || !int.TryParse(parts[1], out cols) || rows < 3 || cols < 3 || rows > 40 || cols > 40)
                 throw new ArgumentException("--size needs ROWSxCOLS between 3 and 40");
         }
-        var spec = LevelSpec.Plain(rows, cols) with
+        var recipe = LevelRecipe.Plain(rows, cols) with
         {
             blocks = Int("--blocks", 0), holes = Int("--holes", 0), crosses = Int("--crosses", 0), questions = Int("--questions", 0),
             sharedDots = Int("--shared", 0), groups = Int("--groups", 0), blockCounts = Int("--block-counts", 0),
@@ -60,7 +60,7 @@ public static class GenerateCommand
         {
             var p = (lines ?? "").Split('-');
             if (p.Length != 2 || !int.TryParse(p[0], out int lo) || !int.TryParse(p[1], out int hi) || lo < 1 || hi < lo) throw new ArgumentException("--lines needs MIN-MAX");
-            spec = spec with { minLines = lo, maxLines = hi };
+            recipe = recipe with { minLines = lo, maxLines = hi };
         }
         int count = Math.Max(1, Int("--count", 1));
         string outDir = opts.TryGetValue("--out", out var o) && o != null ? o : ".";
@@ -69,7 +69,7 @@ public static class GenerateCommand
         int made = 0;
         for (int i = 0; i < count; i++)
         {
-            var level = LevelGenerator.Generate(spec, unchecked(seed * 1_000_003 + i), 200);
+            var level = LevelGenerator.Generate(recipe, unchecked(seed * 1_000_003 + i), 200);
             bar.Report(i + 1);
             if (level == null) { Console.Error.WriteLine($"\nvelmora generate: no level found for seed {seed}, number {i + 1}"); continue; }
             string file = Path.Combine(outDir, $"{rows}x{cols}_{seed}_{i + 1:D3}.txt");

@@ -9,37 +9,37 @@ public class LevelGeneratorTests
 {
     public static IEnumerable<object[]> Mixes()
     {
-        yield return new object[] { "plain 6x6", LevelSpec.Plain(6, 6) };
-        yield return new object[] { "rectangle with blocks and holes", LevelSpec.Plain(7, 9) with { blocks = 3, holes = 2 } };
-        yield return new object[] { "crosses", LevelSpec.Plain(8, 8) with { crosses = 2 } };
-        yield return new object[] { "questions and shared dots", LevelSpec.Plain(8, 8) with { questions = 2, sharedDots = 1 } };
-        yield return new object[] { "a group", LevelSpec.Plain(8, 8) with { groups = 1 } };
-        yield return new object[] { "block counts", LevelSpec.Plain(8, 8) with { blockCounts = 2 } };
+        yield return new object[] { "plain 6x6", LevelRecipe.Plain(6, 6) };
+        yield return new object[] { "rectangle with blocks and holes", LevelRecipe.Plain(7, 9) with { blocks = 3, holes = 2 } };
+        yield return new object[] { "crosses", LevelRecipe.Plain(8, 8) with { crosses = 2 } };
+        yield return new object[] { "questions and shared dots", LevelRecipe.Plain(8, 8) with { questions = 2, sharedDots = 1 } };
+        yield return new object[] { "a group", LevelRecipe.Plain(8, 8) with { groups = 1 } };
+        yield return new object[] { "block counts", LevelRecipe.Plain(8, 8) with { blockCounts = 2 } };
     }
 
     [Theory]
     [MemberData(nameof(Mixes))]
-    public void MakesTheSameValidLevelFromTheSameSeed(string name, LevelSpec spec)
+    public void MakesTheSameValidLevelFromTheSameSeed(string name, LevelRecipe recipe)
     {
-        var a = LevelGenerator.Generate(spec, 42);
-        var b = LevelGenerator.Generate(spec, 42);
+        var a = LevelGenerator.Generate(recipe, 42);
+        var b = LevelGenerator.Generate(recipe, 42);
         Assert.NotNull(a);
         Assert.Equal(a!.ToText("1"), b!.ToText("1"));
         var problems = new List<string>();
         ContentValidator.CheckLevel(name, a.ToText("1"), new ValidationOptions(), problems);
         Assert.Empty(problems);
         Assert.All(a.lines, l => Assert.True(l.Count >= 3, "every line has a cell of its own"));
-        Assert.InRange(a.lines.Count, 1, LevelSpec.MaxLines);
-        if (spec.groups == 0) Assert.True(a.provenUnique);
-        if (spec.crosses > 0) Assert.True(a.CountCode(c => c == 9) > 0);
-        if (spec.blockCounts > 0) Assert.True(a.CountCode(c => c is > 500 and < 600) > 0);
+        Assert.InRange(a.lines.Count, 1, LevelRecipe.MaxLines);
+        if (recipe.groups == 0) Assert.True(a.provenUnique);
+        if (recipe.crosses > 0) Assert.True(a.CountCode(c => c == 9) > 0);
+        if (recipe.blockCounts > 0) Assert.True(a.CountCode(c => c is > 500 and < 600) > 0);
     }
 
     [Fact]
     public void OtherSeedsGiveOtherLevels()
     {
-        var spec = LevelSpec.Plain(7, 7);
-        var texts = Enumerable.Range(1, 5).Select(s => LevelGenerator.Generate(spec, s)!.ToText("1")).ToList();
+        var recipe = LevelRecipe.Plain(7, 7);
+        var texts = Enumerable.Range(1, 5).Select(s => LevelGenerator.Generate(recipe, s)!.ToText("1")).ToList();
         Assert.Equal(5, texts.Distinct().Count());
     }
 
@@ -47,7 +47,7 @@ public class LevelGeneratorTests
     public void FixedTutorialLinesStayAsLaid()
     {
         var row = Enumerable.Range(2, 4).Select(c => new CellPos(6, c)).ToArray();
-        var level = LevelGenerator.Generate(LevelSpec.Plain(8, 8) with { fixedPaths = new() { row }, fixedQuestion = true }, 5)!;
+        var level = LevelGenerator.Generate(LevelRecipe.Plain(8, 8) with { fixedPaths = new() { row }, fixedQuestion = true }, 5)!;
         Assert.Contains(level.lines, l => l.SequenceEqual(row) || l.AsEnumerable().Reverse().SequenceEqual(row));
         Assert.Equal(400, level.codes[6, 2]);
         Assert.Equal(400, level.codes[6, 5]);

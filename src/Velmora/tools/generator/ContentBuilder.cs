@@ -32,7 +32,7 @@ public static class ContentBuilder
     public static readonly string[] WeekdayNames = { "monday", "tuesday", "wednesday", "thursday", "friday", "saturday", "sunday" };
 
     /// <summary>A level to make: where it goes, what it should be, how many candidates to choose from, and how.</summary>
-    private sealed record Job(string list, int index, LevelSpec spec, int seed, int candidates, bool hardest, bool pinned = false);
+    private sealed record Job(string list, int index, LevelRecipe recipe, int seed, int candidates, bool hardest, bool pinned = false);
 
     private sealed record Made(Job job, GeneratedLevel level);
 
@@ -40,12 +40,12 @@ public static class ContentBuilder
     {
         var jobs = new List<Job>();
         jobs.AddRange(MainJobs(o));
-        for (int i = 1; i <= o.challenges; i++) jobs.Add(new Job("challenge", i, ChallengeSpec(i, o.challenges, o.seed), Seed(o.seed, "challenge", i), 2, false));
-        for (int i = 1; i <= o.bosses; i++) jobs.Add(new Job("boss", i, BossSpec(i, o.seed), Seed(o.seed, "boss", i), 10, true));
+        for (int i = 1; i <= o.challenges; i++) jobs.Add(new Job("challenge", i, ChallengeRecipe(i, o.challenges, o.seed), Seed(o.seed, "challenge", i), 2, false));
+        for (int i = 1; i <= o.bosses; i++) jobs.Add(new Job("boss", i, BossRecipe(i, o.seed), Seed(o.seed, "boss", i), 10, true));
         for (int w = 1; w <= 7; w++)
             for (int s = 1; s <= 3; s++)
                 for (int k = 1; k <= o.dailyPool; k++)
-                    jobs.Add(new Job($"daily/{WeekdayNames[w - 1]}/{s}", k, DailySpec(s, k, w, o.seed), Seed(o.seed, $"daily{w}_{s}", k), 1, false));
+                    jobs.Add(new Job($"daily/{WeekdayNames[w - 1]}/{s}", k, DailyRecipe(s, k, w, o.seed), Seed(o.seed, $"daily{w}_{s}", k), 1, false));
 
         var made = new Made[jobs.Count];
         int done = 0;
@@ -54,20 +54,20 @@ public static class ContentBuilder
         {
             var job = jobs[i];
             GeneratedLevel? pick = null;
-            var spec = job.spec;
+            var recipe = job.recipe;
             // A size that keeps failing steps down a row and a column rather than leaving a hole in the list.
-            for (int shrink = 0; pick == null && shrink < 4 && spec.rows > 4; shrink++)
+            for (int shrink = 0; pick == null && shrink < 4 && recipe.rows > 4; shrink++)
             {
                 for (int c = 0; c < job.candidates; c++)
                 {
-                    var level = LevelGenerator.Generate(spec, job.seed + c * 1000003 + shrink * 7, 40, o.cancellation);
+                    var level = LevelGenerator.Generate(recipe, job.seed + c * 1000003 + shrink * 7, 40, o.cancellation);
                     if (level == null) continue;
                     if (pick == null || (job.hardest && level.guesses > pick.guesses)) pick = level;
                 }
-                if (spec.fixedPaths != null) break;
-                spec = spec with { rows = spec.rows - 1, cols = spec.cols - 1, minLines = LevelSpec.Plain(spec.rows - 1, spec.cols - 1).minLines, maxLines = LevelSpec.Plain(spec.rows - 1, spec.cols - 1).maxLines };
+                if (recipe.fixedPaths != null) break;
+                recipe = recipe with { rows = recipe.rows - 1, cols = recipe.cols - 1, minLines = LevelRecipe.Plain(recipe.rows - 1, recipe.cols - 1).minLines, maxLines = LevelRecipe.Plain(recipe.rows - 1, recipe.cols - 1).maxLines };
             }
-            if (pick == null) failures.Add($"{job.list} {job.index}: no level for {job.spec.rows} x {job.spec.cols}");
+            if (pick == null) failures.Add($"{job.list} {job.index}: no level for {job.recipe.rows} x {job.recipe.cols}");
             else made[i] = new Made(job, pick);
             o.progress?.Invoke(Interlocked.Increment(ref done), jobs.Count);
         });
@@ -175,25 +175,25 @@ public static class ContentBuilder
     }
 
     /// <summary>The special cells of a main level: each kind first alone on its tutorial level, then mixed in.</summary>
-    private static LevelSpec WithFeatures(LevelSpec spec, int n, SeededRandom rng, bool alwaysSomething = false)
+    private static LevelRecipe WithFeatures(LevelRecipe recipe, int n, SeededRandom rng, bool alwaysSomething = false)
     {
-        int cells = spec.rows * spec.cols;
+        int cells = recipe.rows * recipe.cols;
         int kinds = n >= 251 ? 6 : n >= 201 ? 5 : n >= 151 ? 4 : n >= 101 ? 3 : n >= 61 ? 2 : n >= 31 ? 1 : 0;
-        if (kinds == 0) return spec;
+        if (kinds == 0) return recipe;
         // Each band introduces its newest kind on most of its levels; later, kinds are mixed.
         int newest = kinds;
         bool introBand = n < 300 && ((n - 1) / 10 * 10 + 1) is 31 or 41 or 61 or 71 or 101 or 151 or 161 or 201 or 211 or 251 or 261;
         int pick = introBand ? newest : rng.Range(0, kinds + (alwaysSomething ? 0 : 2)) + 1;
-        if (pick > kinds) return spec;
+        if (pick > kinds) return recipe;
         int big = Math.Max(1, cells / 40);
         return pick switch
         {
-            1 => spec with { blocks = rng.Range(1, big + 2), holes = rng.Range(0, 3) },
-            2 => spec with { crosses = rng.Range(1, Math.Max(2, cells / 60) + 1) },
-            3 => spec with { questions = rng.Range(1, 3) },
-            4 => spec with { sharedDots = rng.Range(1, Math.Max(2, cells / 50) + 1) },
-            5 => spec with { groups = 1 },
-            _ => spec with { blockCounts = rng.Range(1, 3) },
+            1 => recipe with { blocks = rng.Range(1, big + 2), holes = rng.Range(0, 3) },
+            2 => recipe with { crosses = rng.Range(1, Math.Max(2, cells / 60) + 1) },
+            3 => recipe with { questions = rng.Range(1, 3) },
+            4 => recipe with { sharedDots = rng.Range(1, Math.Max(2, cells / 50) + 1) },
+            5 => recipe with { groups = 1 },
+            _ => recipe with { blockCounts = rng.Range(1, 3) },
         };
     }
 
@@ -203,29 +203,29 @@ public static class ContentBuilder
         {
             var rng = new SeededRandom(Seed(o.seed, "mainspec", n));
             int seed = Seed(o.seed, "main", n);
-            var fixedSpec = TutorialSpec(n);
-            if (fixedSpec != null) { yield return new Job("main", n, fixedSpec, seed, 1, false, true); continue; }
+            var fixedRecipe = TutorialRecipe(n);
+            if (fixedRecipe != null) { yield return new Job("main", n, fixedRecipe, seed, 1, false, true); continue; }
             var (rows, cols) = MainSize(n, rng);
-            var spec = WithFeatures(LevelSpec.Plain(rows, cols), n, rng);
+            var recipe = WithFeatures(LevelRecipe.Plain(rows, cols), n, rng);
             // Level 11 carries the hint tutorial: it should be one where a hint really helps.
-            yield return new Job("main", n, spec, seed, n == HintLevel ? 6 : 1, n == HintLevel, n == HintLevel);
+            yield return new Job("main", n, recipe, seed, n == HintLevel ? 6 : 1, n == HintLevel, n == HintLevel);
         }
     }
 
     /// <summary>Levels whose layout the tutorials fix.</summary>
-    private static LevelSpec? TutorialSpec(int n)
+    private static LevelRecipe? TutorialRecipe(int n)
     {
         switch (n)
         {
             case 1:
                 // The first hand animation drags along row 0 from the first column to the last.
-                return LevelSpec.Plain(5, 5) with { minLines = 3, maxLines = 6, fixedPaths = new() { Row(0, 0, 4) } };
+                return LevelRecipe.Plain(5, 5) with { minLines = 3, maxLines = 6, fixedPaths = new() { Row(0, 0, 4) } };
             case QuestionLevel:
-                return LevelSpec.Plain(8, 8) with { fixedPaths = new() { Row(6, 2, 5) }, fixedQuestion = true };
+                return LevelRecipe.Plain(8, 8) with { fixedPaths = new() { Row(6, 2, 5) }, fixedQuestion = true };
             case Question2Level:
                 var path = new List<CellPos> { new(3, 0), new(2, 0), new(1, 0) };
                 path.AddRange(Row(0, 0, 5));
-                return LevelSpec.Plain(8, 8) with { fixedPaths = new() { path.ToArray() }, fixedQuestion = true };
+                return LevelRecipe.Plain(8, 8) with { fixedPaths = new() { path.ToArray() }, fixedQuestion = true };
             default:
                 return null;
         }
@@ -238,27 +238,27 @@ public static class ContentBuilder
     private static CellPos[] Row(int row, int from, int to)
         => Enumerable.Range(from, to - from + 1).Select(c => new CellPos(row, c)).ToArray();
 
-    private static LevelSpec ChallengeSpec(int i, int count, int seed)
+    private static LevelRecipe ChallengeRecipe(int i, int count, int seed)
     {
         var rng = new SeededRandom(Seed(seed, "challengespec", i));
         int size = 7 + (int)(6.0 * (i - 1) / Math.Max(1, count - 1));
         int cols = size + rng.Range(0, 2);
-        return WithFeatures(LevelSpec.Plain(size, cols), 300, rng);
+        return WithFeatures(LevelRecipe.Plain(size, cols), 300, rng);
     }
 
-    private static LevelSpec BossSpec(int i, int seed)
+    private static LevelRecipe BossRecipe(int i, int seed)
     {
         // Boss n follows main level 7n and is a size larger than the levels around it.
         var rng = new SeededRandom(Seed(seed, "bossspec", i));
         var (rows, cols) = MainSize(7 * i, rng);
-        return WithFeatures(LevelSpec.Plain(Math.Min(15, rows + 1), Math.Min(14, cols + 1)), Math.Max(7 * i, 30), rng);
+        return WithFeatures(LevelRecipe.Plain(Math.Min(15, rows + 1), Math.Min(14, cols + 1)), Math.Max(7 * i, 30), rng);
     }
 
-    private static LevelSpec DailySpec(int stage, int k, int weekday, int seed)
+    private static LevelRecipe DailyRecipe(int stage, int k, int weekday, int seed)
     {
         var rng = new SeededRandom(Seed(seed, $"dailyspec{weekday}_{stage}", k));
         int size = stage switch { 1 => 7 + rng.Range(0, 2), 2 => 9 + rng.Range(0, 2), _ => 11 + rng.Range(0, 2) };
-        return WithFeatures(LevelSpec.Plain(size, size), 300, rng);
+        return WithFeatures(LevelRecipe.Plain(size, size), 300, rng);
     }
 
     /// <summary>The tables beside the levels: products, rewards, palette, competitors, tutorials.</summary>
@@ -277,7 +277,7 @@ public static class ContentBuilder
         {
             new("Tutorial_Start", 1, where),
             new("Tutorial_FillBoard", 2, where),
-            // Blocks and holes (from level 31) wait for a "Tutorial_Block" term in the texts.
+            new("Tutorial_Block", 31, where),
             new("Tutorial_Cross", 61, where),
             new("Tutorial_Question", QuestionLevel, where),
             new("Tutorial_Question2", Question2Level, where),

@@ -7,7 +7,7 @@ namespace Velmora.Tools.Generator;
 /// <summary>
 /// Makes one level from a seed: lays out holes, blocks and crosses, covers the rest with random paths,
 /// adds the requested special dots, then splits lines until the solver proves the solution unique.
-/// The same spec and seed always give the same level.
+/// The same recipe and seed always give the same level.
 /// </summary>
 public static class LevelGenerator
 {
@@ -15,51 +15,51 @@ public static class LevelGenerator
     private static readonly int[] Dc = { 0, 1, 0, -1 };
 
     /// <summary>Tries seeds derived from <paramref name="seed"/> until one gives a level that passes every check.</summary>
-    public static GeneratedLevel? Generate(LevelSpec spec, int seed, int attempts = 40, CancellationToken token = default)
+    public static GeneratedLevel? Generate(LevelRecipe recipe, int seed, int attempts = 40, CancellationToken token = default)
     {
         for (int a = 0; a < attempts && !token.IsCancellationRequested; a++)
         {
-            var level = TryGenerate(spec, unchecked(seed * 7919 + a * 104729 + 17), token);
+            var level = TryGenerate(recipe, unchecked(seed * 7919 + a * 104729 + 17), token);
             if (level != null) return level;
         }
         return null;
     }
 
-        public static GeneratedLevel? TryGenerate(LevelSpec spec, int seed, CancellationToken token = default)
+        public static GeneratedLevel? TryGenerate(LevelRecipe recipe, int seed, CancellationToken token = default)
     {
         var rng = new SeededRandom(seed);
-        int rows = spec.rows, cols = spec.cols;
+        int rows = recipe.rows, cols = recipe.cols;
         var codes = new int[rows, cols];
-        Layout(spec, rng, codes);
-        var paths = Cover(spec, rng, codes);
+        Layout(recipe, rng, codes);
+        var paths = Cover(recipe, rng, codes);
         if (paths == null) return null;
         var lines = paths.Select(p => p.ToList()).ToList();
-        if (!AddSharedAndGroups(spec, rng, codes, lines)) return null;
-        AddQuestions(spec, rng, codes, lines);
-        if (spec.fixedQuestion)
-            foreach (var fp in spec.fixedPaths ?? new List<CellPos[]>())
+        if (!AddSharedAndGroups(recipe, rng, codes, lines)) return null;
+        AddQuestions(recipe, rng, codes, lines);
+        if (recipe.fixedQuestion)
+            foreach (var fp in recipe.fixedPaths ?? new List<CellPos[]>())
             {
                 codes[fp[0].row, fp[0].col] = 400;
                 codes[fp[^1].row, fp[^1].col] = 400;
             }
-        AddBlockCounts(spec, rng, codes, lines);
+        AddBlockCounts(recipe, rng, codes, lines);
 
         // Split lines until the stored solution is the only one (levels with grouped lines cannot be decided).
-        bool grouped = spec.groups > 0;
+        bool grouped = recipe.groups > 0;
         SolveResult? proof = null;
         for (int round = 0; round < 30; round++)
         {
             var board = Board(rows, cols, codes, lines);
             if (board.BlockCountOrder(lines.Select(l => (IReadOnlyList<CellPos>)l).ToList()) == null) return null;
-            var result = FastSolver.Solve(board, new SolverOptions { maxSolutions = grouped ? 1 : 2, maxEffort = spec.maxEffort, cancellation = token });
+            var result = FastSolver.Solve(board, new SolverOptions { maxSolutions = grouped ? 1 : 2, maxEffort = recipe.maxEffort, cancellation = token });
             if (result.stopped || result.solutions.Count == 0) return null;
             if (grouped || result.isUnique) { proof = result; break; }
             var other = result.solutions.First(s => !SamePaths(s, lines));
-            if (!SplitDiffering(spec, lines, other, codes, rng)) return null;
+            if (!SplitDiffering(recipe, lines, other, codes, rng)) return null;
         }
         if (proof == null) return null;
-        if (lines.Count > spec.maxLines) return null;
-        if (!QualityOk(spec, lines)) return null;
+        if (lines.Count > recipe.maxLines) return null;
+        if (!QualityOk(recipe, lines)) return null;
         return new GeneratedLevel(rows, cols, codes, lines, proof.effort, proof.guesses, !grouped);
     }
 
@@ -73,11 +73,11 @@ public static class LevelGenerator
         return true;
     }
 
-    private static void Layout(LevelSpec spec, SeededRandom rng, int[,] codes)
+    private static void Layout(LevelRecipe recipe, SeededRandom rng, int[,] codes)
     {
-        int rows = spec.rows, cols = spec.cols;
+        int rows = recipe.rows, cols = recipe.cols;
         // Holes cut the outline: corner notches, mirrored so the board keeps a shape.
-        for (int h = 0; h < spec.holes; h++)
+        for (int h = 0; h < recipe.holes; h++)
         {
             int r = rng.Range(0, Math.Max(1, rows / 4)), c = rng.Range(0, Math.Max(1, cols / 4));
             bool top = rng.Range(0, 2) == 0, left = rng.Range(0, 2) == 0;
@@ -85,12 +85,12 @@ public static class LevelGenerator
             codes[rr, cc] = 2;
             codes[rows - 1 - rr, cols - 1 - cc] = 2;
         }
-        for (int b = 0; b < spec.blocks; b++)
+        for (int b = 0; b < recipe.blocks; b++)
         {
             int r = rng.Range(0, rows), c = rng.Range(0, cols);
             if (codes[r, c] == 0) codes[r, c] = 1;
         }
-        for (int x = 0; x < spec.crosses; x++)
+        for (int x = 0; x < recipe.crosses; x++)
         {
             for (int tries = 0; tries < 20; tries++)
             {
@@ -107,7 +107,7 @@ public static class LevelGenerator
                         if (mr >= 0 && mr < rows && mc >= 0 && mc < cols && (mr != r || mc != c) && codes[mr, mc] == 9) ok = false;
                     }
                 }
-                if (!ok || (spec.fixedPaths?.Any(fp => fp.Any(p => Math.Abs(p.row - r) + Math.Abs(p.col - c) <= 1)) ?? false)) continue;
+                if (!ok || (recipe.fixedPaths?.Any(fp => fp.Any(p => Math.Abs(p.row - r) + Math.Abs(p.col - c) <= 1)) ?? false)) continue;
                 codes[r, c] = 9;
                 break;
             }
@@ -115,9 +115,9 @@ public static class LevelGenerator
     }
 
     /// <summary>Covers every plain cell with paths of at least three cells, crosses passed by two of them.</summary>
-    private static List<List<CellPos>>? Cover(LevelSpec spec, SeededRandom rng, int[,] codes)
+    private static List<List<CellPos>>? Cover(LevelRecipe recipe, SeededRandom rng, int[,] codes)
     {
-        int rows = spec.rows, cols = spec.cols;
+        int rows = recipe.rows, cols = recipe.cols;
         var frag = new int[rows, cols];
         var frags = new Dictionary<int, LinkedList<CellPos>>();
         int next = 0;
@@ -125,7 +125,7 @@ public static class LevelGenerator
             for (int c = 0; c < cols; c++) frag[r, c] = -1;
         // Fixed lines (tutorial layouts) are pieces of their own that never merge.
         var locked = new HashSet<int>();
-        foreach (var fp in spec.fixedPaths ?? new List<CellPos[]>())
+        foreach (var fp in recipe.fixedPaths ?? new List<CellPos[]>())
         {
             int id = next++;
             frags[id] = new LinkedList<CellPos>(fp);
@@ -162,7 +162,7 @@ public static class LevelGenerator
                 frag[r, c] = id;
             }
         if (plain < 6) return null;
-        int targetLines = rng.Range(spec.minLines, (spec.minLines + spec.maxLines) / 2 + 1);
+        int targetLines = rng.Range(recipe.minLines, (recipe.minLines + recipe.maxLines) / 2 + 1);
         int maxLen = Math.Max(4, (int)(plain * 1.6 / targetLines));
 
         bool Touches(int fa, int fb, CellPos a, CellPos b)
@@ -302,9 +302,9 @@ public static class LevelGenerator
     }
 
     /// <summary>Moves one line's end onto a neighbouring end of another line, so both share that dot; groups take a shared dot and a group code.</summary>
-    private static bool AddSharedAndGroups(LevelSpec spec, SeededRandom rng, int[,] codes, List<List<CellPos>> lines)
+    private static bool AddSharedAndGroups(LevelRecipe recipe, SeededRandom rng, int[,] codes, List<List<CellPos>> lines)
     {
-        int wanted = spec.sharedDots + spec.groups;
+        int wanted = recipe.sharedDots + recipe.groups;
         var sharedDots = new List<(CellPos dot, int a, int b)>();
         for (int tries = 0; tries < 200 && sharedDots.Count < wanted; tries++)
         {
@@ -334,7 +334,7 @@ public static class LevelGenerator
         }
         if (sharedDots.Count < wanted) return false;
         // A group: the shared dot and the two lines' other dots carry the group's code.
-        for (int g = 0; g < spec.groups; g++)
+        for (int g = 0; g < recipe.groups; g++)
         {
             var (dot, a, b) = sharedDots[g];
             int code = 101 + g;
@@ -350,9 +350,9 @@ public static class LevelGenerator
         return true;
     }
 
-    private static void AddQuestions(LevelSpec spec, SeededRandom rng, int[,] codes, List<List<CellPos>> lines)
+    private static void AddQuestions(LevelRecipe recipe, SeededRandom rng, int[,] codes, List<List<CellPos>> lines)
     {
-        for (int q = 0, tries = 0; q < spec.questions && tries < 50; tries++)
+        for (int q = 0, tries = 0; q < recipe.questions && tries < 50; tries++)
         {
             var l = lines[rng.Range(0, lines.Count)];
             var end = rng.Range(0, 2) == 0 ? l[0] : l[^1];
@@ -363,9 +363,9 @@ public static class LevelGenerator
     }
 
     /// <summary>Turns solution cells into block-count cells whose lines can still be drawn after enough others.</summary>
-    private static void AddBlockCounts(LevelSpec spec, SeededRandom rng, int[,] codes, List<List<CellPos>> lines)
+    private static void AddBlockCounts(LevelRecipe recipe, SeededRandom rng, int[,] codes, List<List<CellPos>> lines)
     {
-        for (int k = 0, tries = 0; k < spec.blockCounts && tries < 50; tries++)
+        for (int k = 0, tries = 0; k < recipe.blockCounts && tries < 50; tries++)
         {
             int li = rng.Range(0, lines.Count);
             var l = lines[li];
@@ -382,13 +382,13 @@ public static class LevelGenerator
     /// Splits a line that the other solution draws differently, at the cell where the two drawings part,
     /// so that the new dots pin the stored drawing there.
     /// </summary>
-    private static bool SplitDiffering(LevelSpec spec, List<List<CellPos>> lines, List<CellPos>[] other, int[,] codes, SeededRandom rng)
+    private static bool SplitDiffering(LevelRecipe recipe, List<List<CellPos>> lines, List<CellPos>[] other, int[,] codes, SeededRandom rng)
     {
         var candidates = new List<(int line, int cut)>();
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            if (other[i].SequenceEqual(l) || !CanSplit(l, codes) || IsFixed(spec, l)) continue;
+            if (other[i].SequenceEqual(l) || !CanSplit(l, codes) || IsFixed(recipe, l)) continue;
             int j = 0;
             while (j < l.Count && j < other[i].Count && l[j] == other[i][j]) j++;
             int back = 0;
@@ -401,7 +401,7 @@ public static class LevelGenerator
             // Another line drawn differently is too short to split: split the longest line instead.
             int best = -1;
             for (int i = 0; i < lines.Count; i++)
-                if (CanSplit(lines[i], codes) && !IsFixed(spec, lines[i]) && (best < 0 || lines[i].Count > lines[best].Count)) best = i;
+                if (CanSplit(lines[i], codes) && !IsFixed(recipe, lines[i]) && (best < 0 || lines[i].Count > lines[best].Count)) best = i;
             if (best < 0) return false;
             for (int at = 3; at <= lines[best].Count - 3; at++)
                 if (SplitOk(lines[best], at, codes)) candidates.Add((best, at));
@@ -420,16 +420,16 @@ public static class LevelGenerator
 
     private static bool CanSplit(List<CellPos> l, int[,] codes) => l.Count >= 6 && !IsGroupCode(codes[l[0].row, l[0].col]) && !IsGroupCode(codes[l[^1].row, l[^1].col]);
 
-    private static bool IsFixed(LevelSpec spec, List<CellPos> l)
-        => spec.fixedPaths?.Any(fp => fp.SequenceEqual(l) || fp.Reverse().SequenceEqual(l)) ?? false;
+    private static bool IsFixed(LevelRecipe recipe, List<CellPos> l)
+        => recipe.fixedPaths?.Any(fp => fp.SequenceEqual(l) || fp.Reverse().SequenceEqual(l)) ?? false;
 
     private static bool IsGroupCode(int code) => code >= 101 && code <= 199;
 
     /// <summary>No line may be a long filler: a straight run or a share of the board beyond what a puzzle needs.</summary>
-    private static bool QualityOk(LevelSpec spec, List<List<CellPos>> lines)
+    private static bool QualityOk(LevelRecipe recipe, List<List<CellPos>> lines)
     {
-        int cells = spec.rows * spec.cols;
-        int longestSide = Math.Max(spec.rows, spec.cols);
+        int cells = recipe.rows * recipe.cols;
+        int longestSide = Math.Max(recipe.rows, recipe.cols);
         foreach (var l in lines)
         {
             if (l.Count > Math.Max(10, cells * 0.3)) return false;

@@ -15,6 +15,8 @@ public static class FastSolver
 {
     public const int MaxLines = 64;
 
+    private static string Key(List<CellPos>[] solution) => string.Join("|", solution.Select(p => string.Join(" ", p)));
+
     public static SolveResult Solve(LevelData level, SolverOptions? options = null)
         => Solve(SolverBoard.FromLevel(level), options);
 
@@ -37,15 +39,43 @@ public static class FastSolver
             if (quick.stopped && quick.status == SolveStatus.Unsolvable) quick.status = SolveStatus.Stopped;
             return quick;
         }
-        var rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - quick.effort) : 0;
-        var full = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = rest, cancellation = options.cancellation }, false).Run();
-        full.effort += quick.effort;
-        full.guesses += quick.guesses;
-        if (full.solutions.Count == 0 && quick.solutions.Count > 0)
+        long spent = quick.effort, guesses = quick.guesses;
+        var found = new Dictionary<string, List<CellPos>[]>();
+        foreach (var sol in quick.solutions) found.TryAdd(Key(sol), sol);
+        // Open boards can hold many solutions that one search order reaches only after a long detour:
+        // short runs in other orders collect distinct solutions first. The last run is complete.
+        long slice = Math.Max(20_000, 4 * quick.effort);
+        for (int variant = 1; variant <= 6 && want > 1; variant++, slice *= 2)
         {
-            // The full search ran out of effort before finding what the quick one found.
-            full.solutions.AddRange(quick.solutions);
+            if (options.maxEffort > 0 && spent + slice >= options.maxEffort) break;
+            var run = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = slice, cancellation = options.cancellation }, false, variant).Run();
+            spent += run.effort;
+            guesses += run.guesses;
+            foreach (var sol in run.solutions) found.TryAdd(Key(sol), sol);
+            if (run.exhausted || found.Count >= want || options.cancellation.IsCancellationRequested)
+            {
+                run.solutions.Clear();
+                run.solutions.AddRange(found.Values.Take(want));
+                run.effort = spent;
+                run.guesses = guesses;
+                run.exhausted = run.exhausted && found.Count < want;
+                run.stopped = !run.exhausted && found.Count < want;
+                run.status = found.Count > 0 ? SolveStatus.Solved : run.stopped ? SolveStatus.Stopped : SolveStatus.Unsolvable;
+                return run;
+            }
+        }
+        var rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - spent) : 0;
+        var full = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = rest, cancellation = options.cancellation }, false).Run();
+        full.effort += spent;
+        full.guesses += guesses;
+        if (full.solutions.Count < want && found.Count > full.solutions.Count && !full.exhausted)
+        {
+            // The complete run stopped early: keep every distinct solution seen on the way.
+            foreach (var sol in full.solutions) found.TryAdd(Key(sol), sol);
+            full.solutions.Clear();
+            full.solutions.AddRange(found.Values.Take(want));
             full.status = SolveStatus.Solved;
+            full.stopped = full.solutions.Count < want;
         }
         return full;
     }
@@ -104,11 +134,14 @@ internal sealed class SolverEngine
     private readonly SolveResult result = new();
     private bool stop;
     private int polls;
+    // A non-zero variant scans nodes and tries edges in another order: the same space, searched differently.
+    private readonly int variant;
     private int checks;
 
-    public SolverEngine(SolverBoard board, SolverOptions options, bool noUTurns)
+    public SolverEngine(SolverBoard board, SolverOptions options, bool noUTurns, int variant = 0)
     {
         this.noUTurns = noUTurns;
+        this.variant = variant;
         this.options = options;
         maxSolutions = Math.Max(1, options.maxSolutions);
         maxEffort = options.maxEffort;
@@ -445,8 +478,11 @@ internal sealed class SolverEngine
     {
         int best = -1, bestOpen = int.MaxValue;
         bool unsatisfied = false;
-        for (int v = 0; v < nodeCount; v++)
+        int rotate = variant == 0 ? 0 : (int)((variant * 7919L) % nodeCount);
+        for (int i = 0; i < nodeCount; i++)
         {
+            int v = i + rotate;
+            if (v >= nodeCount) v -= nodeCount;
             int open = openCount[v];
             if (open == 0) continue;
             int on = onCount[v];
@@ -578,6 +614,16 @@ internal sealed class SolverEngine
         int n = 0;
         for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
             if (state[adjEdge[k]] == Open) choices[n++] = adjEdge[k];
+        if (variant != 0 && n > 1)
+        {
+            int shift = (int)((result.guesses * 31 + variant) % n);
+            for (int r = 0; r < shift; r++)
+            {
+                int first = choices[0];
+                for (int j = 1; j < n; j++) choices[j - 1] = choices[j];
+                choices[n - 1] = first;
+            }
+        }
         int edgeMark = edgeTop, pieceMark = pieceTop;
         // Exactly one of the open edges is taken: try each, with the others off.
         for (int i = 0; i < n && !stop; i++)

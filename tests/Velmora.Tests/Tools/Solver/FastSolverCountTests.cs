@@ -101,4 +101,17 @@ public class FastSolverCountTests
             Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(result.solutions[0])));
         }
     }
+
+    [SkippableFact]
+    public void CountingOnAnOpenBoardFindsTwoDistinctValidSolutions()
+    {
+        var dir = SolverBoards.BenchmarksDir();
+        Skip.If(dir == null, "the public benchmark boards (../shared/benchmarks) are not on this machine");
+        var board = NumberlinkReader.Read(File.ReadAllText(Path.Combine(dir!, "puzzles", "gen_10x10_07.txt")));
+        var result = FastSolver.Solve(board, new SolverOptions { maxSolutions = 2, maxEffort = 5_000_000 });
+        Assert.Equal(2, result.solutionCount);
+        Assert.False(result.isUnique);
+        Assert.NotEqual(string.Join(";", result.solutions[0].Select(p => string.Join(",", p))), string.Join(";", result.solutions[1].Select(p => string.Join(",", p))));
+        foreach (var s in result.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(s)));
+    }
 }

@@ -3,7 +3,7 @@ using Velmora.Board;
 namespace Velmora.Tools.Generator;
 
 /// <summary>What a generated level should have: its size, how many lines, and its mix of special cells.</summary>
-public sealed record LevelSpec(int rows, int cols, int minLines, int maxLines)
+public sealed record LevelRecipe(int rows, int cols, int minLines, int maxLines)
 {
     public int blocks { get; init; }
     public int holes { get; init; }
@@ -22,13 +22,13 @@ public sealed record LevelSpec(int rows, int cols, int minLines, int maxLines)
     public const int MaxLines = 26;
 
     /// <summary>A plain level of a size, with a line count that suits it.</summary>
-    public static LevelSpec Plain(int rows, int cols)
+    public static LevelRecipe Plain(int rows, int cols)
     {
         int cells = rows * cols;
         int min = Math.Max(3, (int)Math.Round(Math.Sqrt(cells) * 0.7));
         // 26 lines at most: one colour, and one colour-blind letter, each.
         int max = Math.Min(MaxLines, Math.Max(min + 2, (int)Math.Round(Math.Sqrt(cells) * 2.0)));
-        return new LevelSpec(rows, cols, min, max);
+        return new LevelRecipe(rows, cols, min, max);
     }
 }
 
