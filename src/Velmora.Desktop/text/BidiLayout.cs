@@ -1,10 +1,11 @@
+using System.Globalization;
 using ICU4N;
 using ICU4N.Globalization;
 
 namespace Velmora.Desktop.Text;
 
 /// <summary>
-/// The Unicode bidirectional algorithm for one line of plain text: resolved levels (weak types,
+/// The Unicode bidirectional algorithm for one line of plain text: resolved levels (weak types, bracket pairs,
 /// neutrals, implicit levels), then runs in visual order. Texts carry no explicit embeddings, so
 /// formatting characters are left out of the resolution and follow their neighbours.
 /// Mirroring of brackets in right-to-left runs is left to HarfBuzz, which does it when shaping RTL.
@@ -93,6 +94,7 @@ public static class BidiLayout
             if (t[k] is T.L or T.R) lastStrong = t[k];
             else if (t[k] == T.EN && lastStrong == T.L) t[k] = T.L;
         }
+        ResolveBrackets(text, idx, t, sos);
         // N1, N2: neutrals between two like directions take it (numbers count as right-to-left), else the paragraph's.
         T embedding = sos;
         for (int k = 0; k < m; k++)
@@ -127,6 +129,59 @@ public static class BidiLayout
             else trailing = false;
         }
         return levels;
+    }
+
+    /// <summary>
+    /// N0: a bracket pair takes the paragraph's direction when it holds text of that direction, else
+    /// the other one when both what it holds and what comes before it have that direction, so both
+    /// brackets of a pair end up on the same level.
+    /// </summary>
+    private static void ResolveBrackets(string text, List<int> idx, T[] t, T sos)
+    {
+        var pairs = new List<(int open, int close)>();
+        var stack = new List<(int mate, int at)>();
+        for (int k = 0; k < t.Length; k++)
+        {
+            if (t[k] != T.ON) continue;
+            int cp = CodePoint(text, idx[k]);
+            int mate = UChar.GetBidiPairedBracket(cp);
+            if (mate == cp) continue;
+            var category = CharUnicodeInfo.GetUnicodeCategory(cp);
+            if (category == UnicodeCategory.OpenPunctuation)
+            {
+                if (stack.Count == 63) break;
+                stack.Add((mate, k));
+            }
+            else if (category == UnicodeCategory.ClosePunctuation)
+            {
+                int s = stack.FindLastIndex(e => e.mate == cp);
+                if (s < 0) continue;
+                pairs.Add((stack[s].at, k));
+                stack.RemoveRange(s, stack.Count - s);
+            }
+        }
+        pairs.Sort((a, b) => a.open.CompareTo(b.open));
+        T embedding = sos;
+        foreach (var (open, close) in pairs)
+        {
+            bool same = false, opposite = false;
+            for (int k = open + 1; k < close; k++)
+            {
+                if (t[k] is not (T.L or T.R or T.EN or T.AN)) continue;
+                if (Strongish(t[k]) == embedding) { same = true; break; }
+                opposite = true;
+            }
+            if (!same && !opposite) continue;
+            T resolved = embedding;
+            if (!same)
+            {
+                T before = sos;
+                for (int k = open - 1; k >= 0; k--)
+                    if (t[k] is T.L or T.R or T.EN or T.AN) { before = Strongish(t[k]); break; }
+                if (before != embedding) resolved = before;
+            }
+            t[open] = t[close] = resolved;
+        }
     }
 
     /// <summary>The line's level runs, left to right as they are shown (rule L2).</summary>

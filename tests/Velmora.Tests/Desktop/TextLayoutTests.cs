@@ -57,6 +57,10 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("المستوى (5)", true, "(5) «المستوى»")]
     [InlineData("مرحبا [Velmora]", true, "[Velmora] «مرحبا»")]
     [InlineData("Level (مرحبا)", false, "Level («مرحبا»)")]
+    // Both brackets of a pair stay on one level, whatever follows the closing one.
+    [InlineData("Level (مرحبا) 5", false, "Level («مرحبا») 5")]
+    [InlineData("مرحبا (Velmora) 5 نص", true, "«نص» 5 (Velmora) «مرحبا»")]
+    [InlineData("Go (مرحبا [بك]) now", false, "Go ([«بك»] «مرحبا») now")]
     public void LinesAreShownInBidiOrder(string logical, bool rtl, string expected)
     {
         Assert.Equal(rtl, BidiLayout.FirstStrong(logical) ?? rtl);
