@@ -78,6 +78,13 @@ public class TextShapeBench
     public float NewArabicLine() => shaper.ShapeLine("المستوى " + (n++ % 1000), 48, false).Count;
 
     [Benchmark]
+    public float NewMixedArabicLine() => shaper.ShapeLine("حصلت على " + (n++ % 1000) + " عملة في Velmora!", 48, false).Count;
+
+    /// <summary>Line break opportunities of a long Thai paragraph (dictionary words).</summary>
+    [Benchmark]
+    public int ThaiBreaks() => LineBreaks.Pieces("การสมัครสมาชิกจะต่ออายุอัตโนมัติ เว้นแต่จะยกเลิกอย่างน้อย " + (n++ % 100) + " ชั่วโมงก่อนสิ้นสุดรอบปัจจุบัน").Count;
+
+    [Benchmark]
     public float CachedMeasure() => shaper.Measure("Fill every cell of the board", 48, false);
 
     [GlobalCleanup]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Desktop.Platform;
@@ -7,11 +8,11 @@ using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
 using Velmora.Game;
-using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.Storage;
 using Velmora.Platform.Sound;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
@@ -67,7 +68,8 @@ public sealed class GameApp : IDisposable
         (storage, recordSaver) = PlayerStorage.StartForGame(dataDir, lifecycle, deviceClock, Console.Error.WriteLine);
         random = new SeededRandom(unchecked((int)DateTime.Now.Ticks));
         input = new UIInput(canvas.root);
-        localization = Localization.Load(Path.Combine(contentDir, "texts"), LanguageTable.English, line => Console.Error.WriteLine(line));
+        localization = Localization.Load(Path.Combine(contentDir, "texts"),
+            LanguageTable.AtStart(StoredLanguage(), CultureInfo.CurrentUICulture.Name), line => Console.Error.WriteLine(line));
         scenes = new SceneRegistry(canvas);
         if (!options.headless)
         {
@@ -84,11 +86,11 @@ public sealed class GameApp : IDisposable
             sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
             renderer = new ViewRenderer(textures, sprites, shapes);
             TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
-            fonts.PreferLanguage(localization.CurrentLanguageCode);
+            shaper.PreferLanguage(localization.CurrentLanguageCode);
+            LineBreaks.WarmUp();
             localization.LanguageChanged += () =>
             {
-                fonts.PreferLanguage(localization.CurrentLanguageCode);
-                shaper.ClearMeasurements();
+                shaper.PreferLanguage(localization.CurrentLanguageCode);
                 textures.Clear();
             };
         }
@@ -98,6 +100,19 @@ public sealed class GameApp : IDisposable
         content = LoadContent(contentDir);
         host = new DesktopAppHost(window != null, Quit);
         SceneCatalog.RegisterAll(this);
+    }
+
+    /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>
+    private static string? StoredLanguage()
+    {
+        try
+        {
+            return DataManager.preferences.HasKey(DataManager.kDataKey) ? DataManager.Instance.currentLanguageCode : null;
+        }
+        catch (PreferenceStoreException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

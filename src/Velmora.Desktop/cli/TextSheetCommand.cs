@@ -63,8 +63,8 @@ public static class TextSheetCommand
             .ToList();
 
         using var fonts = new FontSet(Path.Combine(contentDir, "fonts"));
-        fonts.PreferLanguage(lang);
         using var shaper = new TextShaper(fonts);
+        shaper.PreferLanguage(lang);
         var raster = new TextRasterizer(shaper);
         bool rtl = lang == "ar";
         const int margin = 24, gap = 28, keyPixels = 13;

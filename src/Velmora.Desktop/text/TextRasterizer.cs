@@ -1,4 +1,3 @@
-using System.Globalization;
 using SkiaSharp;
 using Velmora.Platform.UI;
 
@@ -38,18 +37,18 @@ public sealed class TextRasterizer(TextShaper shaper)
         drawnSize = pixels;
         if (string.IsNullOrEmpty(text) || pixels < 1f) return null;
         float size = pixels;
-        var lines = Lines(text, size, bold, wrap ? maxWidth : 0f);
+        var lines = Layout(text, size, bold, wrap ? maxWidth : 0f);
         if (shrink && maxWidth > 0f)
         {
-            float widest = lines.Max(l => shaper.Measure(l, size, bold));
+            float widest = lines.Max(l => shaper.Measure(l.text, size, bold));
             if (widest > maxWidth) size = Math.Max(pixels * 0.5f, size * maxWidth / widest);
-            lines = Lines(text, size, bold, wrap ? maxWidth : 0f);
+            lines = Layout(text, size, bold, wrap ? maxWidth : 0f);
         }
         using var probe = new SKFont(shaper.Fonts.Primary(bold), size);
         probe.GetFontMetrics(out var m);
         float ascent = -m.Ascent, descent = m.Descent;
         float lineHeight = (ascent + descent) * 1.12f;
-        var widths = lines.Select(l => shaper.Measure(l, size, bold)).ToArray();
+        var widths = lines.Select(l => shaper.Measure(l.text, size, bold)).ToArray();
         int w = (int)MathF.Ceiling(Math.Max(1f, widths.Max())) + Pad * 2;
         int h = (int)MathF.Ceiling(lineHeight * (lines.Count - 1) + ascent + descent) + Pad * 2;
         drawnSize = size;
@@ -67,7 +66,7 @@ public sealed class TextRasterizer(TextShaper shaper)
                     _ => (w - Pad * 2 - widths[i]) * 0.5f,
                 };
                 float baseline = Pad + ascent + i * lineHeight;
-                foreach (var run in shaper.ShapeLine(lines[i], size, bold))
+                foreach (var run in shaper.ShapeLine(lines[i].text, size, bold, lines[i].rtl))
                 {
                     using var builder = new SKTextBlobBuilder();
                     builder.AddPositionedRun(run.glyphs, run.font, run.positions);
@@ -98,38 +97,29 @@ public sealed class TextRasterizer(TextShaper shaper)
 
     /// <summary>Breaks text into lines no wider than maxWidth (0: only at newlines).</summary>
     public List<string> Lines(string text, float size, bool bold, float maxWidth)
+        => Layout(text, size, bold, maxWidth).Select(l => l.text).ToList();
+
+    /// <summary>
+    /// The lines with their paragraph's direction: a wrapped line of an Arabic paragraph stays right to
+    /// left even when it starts with a number or a Latin word.
+    /// </summary>
+    private List<(string text, bool rtl)> Layout(string text, float size, bool bold, float maxWidth)
     {
-        var result = new List<string>();
+        var result = new List<(string, bool)>();
         foreach (var para in text.Replace("\r", "").Split('\n'))
         {
-            if (maxWidth <= 0f || shaper.Measure(para, size, bold) <= maxWidth) { result.Add(para); continue; }
+            bool rtl = shaper.ParagraphIsRtl(para);
+            if (maxWidth <= 0f || shaper.Measure(para, size, bold) <= maxWidth) { result.Add((para, rtl)); continue; }
             var line = "";
-            foreach (var word in Words(para))
+            foreach (var piece in LineBreaks.Pieces(para))
             {
-                var tryLine = line + word;
-                if (line.Length == 0 || shaper.Measure(tryLine.TrimEnd(), size, bold) <= maxWidth) { line = tryLine; continue; }
-                result.Add(line.TrimEnd());
-                line = word.TrimStart();
+                var tryLine = line + piece;
+                if (line.Length == 0 || shaper.Measure(LineBreaks.TrimEnd(tryLine), size, bold) <= maxWidth) { line = tryLine; continue; }
+                result.Add((LineBreaks.TrimEnd(line), rtl));
+                line = piece;
             }
-            if (line.Length > 0) result.Add(line.TrimEnd());
+            if (line.Length > 0) result.Add((LineBreaks.TrimEnd(line), rtl));
         }
         return result;
-    }
-
-    /// <summary>Words with their trailing space; scripts written without spaces break between characters.</summary>
-    private static IEnumerable<string> Words(string para)
-    {
-        var sb = new System.Text.StringBuilder();
-        var e = StringInfo.GetTextElementEnumerator(para);
-        while (e.MoveNext())
-        {
-            var c = (string)e.Current;
-            int cp = char.ConvertToUtf32(c, 0);
-            bool unspaced = (cp >= 0x0E00 && cp <= 0x0EFF) || (cp >= 0x3000 && cp <= 0x9FFF) || (cp >= 0xF900 && cp <= 0xFAFF);
-            if (unspaced && sb.Length > 0 && !char.IsWhiteSpace(sb[^1])) { yield return sb.ToString(); sb.Clear(); }
-            sb.Append(c);
-            if (c == " " || unspaced) { yield return sb.ToString(); sb.Clear(); }
-        }
-        if (sb.Length > 0) yield return sb.ToString();
     }
 }

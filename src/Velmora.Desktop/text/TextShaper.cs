@@ -5,8 +5,9 @@ using SkiaSharp.HarfBuzz;
 namespace Velmora.Desktop.Text;
 
 /// <summary>
-/// Shapes text with HarfBuzz, run by run: each run is the longest stretch drawn by one font and in
-/// one direction, so Arabic joins right to left, Thai keeps its marks, and CJK and Latin mix on a line.
+/// Shapes text with HarfBuzz, run by run: each run is the longest stretch at one bidi level drawn by
+/// one font, so Arabic joins right to left, numbers and Latin words inside it read left to right,
+/// Thai keeps its marks, and CJK and Latin mix on a line.
 /// </summary>
 public sealed class TextShaper : IDisposable
 {
@@ -39,25 +40,47 @@ public sealed class TextShaper : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// True for a right-to-left language: lines with no strong character of their own (a number
+    /// alone) then read right to left.
+    /// </summary>
+    public bool rightToLeftLanguage { get; set; }
+
+    /// <summary>Takes the fonts and the writing direction of a language.</summary>
+    public void PreferLanguage(string code)
+    {
+        fonts.PreferLanguage(code);
+        rightToLeftLanguage = code == "ar";
+        ClearMeasurements();
+    }
+
+    /// <summary>The paragraph direction of a text: its first strong character's, else the language's.</summary>
+    public bool ParagraphIsRtl(string text) => BidiLayout.FirstStrong(text) ?? rightToLeftLanguage;
+
     /// <summary>The shaped runs of one line in visual order, left to right; the caller disposes their fonts.</summary>
-    public List<GlyphRun> ShapeLine(string text, float size, bool bold)
+    public List<GlyphRun> ShapeLine(string text, float size, bool bold) => ShapeLine(text, size, bold, ParagraphIsRtl(text));
+
+    /// <summary>As above, for a line of a paragraph whose direction is already known.</summary>
+    public List<GlyphRun> ShapeLine(string text, float size, bool bold, bool rtlParagraph)
     {
         var runs = new List<GlyphRun>();
-        var pieces = Split(text, bold);
-        bool rtlParagraph = FirstStrongIsRtl(text);
-        if (rtlParagraph) pieces.Reverse();
-        foreach (var (piece, face, rtl) in pieces)
+        foreach (var level in BidiLayout.VisualRuns(text, rtlParagraph))
         {
-            var font = new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Embolden = fonts.NeedsEmbolden(face, bold) };
-            using var buffer = new HarfBuzzSharp.Buffer();
-            buffer.AddUtf16(piece);
-            buffer.GuessSegmentProperties();
-            // Numbers read left to right even inside Arabic, whatever script their digits belong to.
-            buffer.Direction = rtl ? HarfBuzzSharp.Direction.RightToLeft : HarfBuzzSharp.Direction.LeftToRight;
-            var result = Shaper(face).Shape(buffer, font);
-            var glyphs = new ushort[result.Codepoints.Length];
-            for (int i = 0; i < glyphs.Length; i++) glyphs[i] = (ushort)result.Codepoints[i];
-            runs.Add(new GlyphRun(font, glyphs, result.Points, result.Width));
+            var pieces = Split(text.Substring(level.start, level.length), bold);
+            if (level.rtl) pieces.Reverse();
+            foreach (var (piece, face) in pieces)
+            {
+                var font = new SKFont(face, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Embolden = fonts.NeedsEmbolden(face, bold) };
+                using var buffer = new HarfBuzzSharp.Buffer();
+                buffer.AddUtf16(piece);
+                buffer.GuessSegmentProperties();
+                // HarfBuzz mirrors brackets itself in a right-to-left buffer.
+                buffer.Direction = level.rtl ? HarfBuzzSharp.Direction.RightToLeft : HarfBuzzSharp.Direction.LeftToRight;
+                var result = Shaper(face).Shape(buffer, font);
+                var glyphs = new ushort[result.Codepoints.Length];
+                for (int i = 0; i < glyphs.Length; i++) glyphs[i] = (ushort)result.Codepoints[i];
+                runs.Add(new GlyphRun(font, glyphs, result.Points, result.Width));
+            }
         }
         return runs;
     }
@@ -68,53 +91,34 @@ public sealed class TextShaper : IDisposable
         return s;
     }
 
-    /// <summary>Cuts a line where the font or the writing direction changes; neutral characters stay with their neighbours.</summary>
-    private List<(string, SKTypeface, bool)> Split(string text, bool bold)
+    /// <summary>Cuts one level run where the font changes; neutral characters stay in the font before them when it has them.</summary>
+    private List<(string, SKTypeface)> Split(string text, bool bold)
     {
-        var result = new List<(string, SKTypeface, bool)>();
+        var result = new List<(string, SKTypeface)>();
         var sb = new System.Text.StringBuilder();
         SKTypeface? face = null;
-        int dir = 0; // 0 unknown, 1 ltr, -1 rtl
         var e = StringInfo.GetTextElementEnumerator(text);
         while (e.MoveNext())
         {
             var cluster = (string)e.Current;
-            int cp = char.ConvertToUtf32(cluster, 0);
+            int cp = BidiLayout.CodePoint(cluster, 0);
             bool neutral = IsNeutral(cp);
-            int d = neutral ? 0 : IsRtl(cp) && !IsDigit(cp) ? -1 : 1;
             SKTypeface f = neutral && face != null && face.ContainsGlyph(cp) ? face : fonts.Resolve(cp, bold);
-            bool split = face != null && (!ReferenceEquals(f, face) || (d != 0 && dir != 0 && d != dir));
-            if (split)
+            if (face != null && !ReferenceEquals(f, face))
             {
-                result.Add((sb.ToString(), face!, dir < 0));
+                result.Add((sb.ToString(), face));
                 sb.Clear();
-                dir = 0;
             }
             face = f;
-            if (d != 0) dir = d;
             sb.Append(cluster);
         }
-        if (sb.Length > 0 && face != null) result.Add((sb.ToString(), face, dir < 0));
+        if (sb.Length > 0 && face != null) result.Add((sb.ToString(), face));
         return result;
     }
 
     private static bool IsNeutral(int cp) => cp < 0x10000 && (char.IsWhiteSpace((char)cp) || char.IsPunctuation((char)cp) || char.IsSymbol((char)cp));
 
-    private static bool IsDigit(int cp) => cp < 0x10000 && char.IsDigit((char)cp);
-
-    internal static bool IsRtl(int cp) =>
-        (cp >= 0x0590 && cp <= 0x08FF) || (cp >= 0xFB1D && cp <= 0xFDFF) || (cp >= 0xFE70 && cp <= 0xFEFF) || (cp >= 0x10800 && cp <= 0x10FFF);
-
-    internal static bool FirstStrongIsRtl(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i) : text[i];
-            if (IsRtl(cp)) return true;
-            if (char.IsLetter(text, i)) return false;
-        }
-        return false;
-    }
+    internal static bool FirstStrongIsRtl(string text) => BidiLayout.FirstStrong(text) == true;
 
     public void Dispose()
     {

@@ -90,6 +90,27 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_missing_texts_folder_is_logged_once()
+    {
+        var log = new List<string>();
+        var loc = Localization.Load(Path.Combine(Path.GetTempPath(), "velmora-no-such-texts"), "de", log.Add);
+        Assert.Equal("Yes", loc.GetTranslation("Yes"));
+        Assert.Single(log, l => l.Contains("no texts folder"));
+        Assert.DoesNotContain(log, l => l.Contains("no text table"));
+    }
+
+    [Theory]
+    [InlineData("th", "de-DE", "th")]      // the player's choice wins over the system
+    [InlineData("en", "ja-JP", "en")]      // English chosen is still a choice
+    [InlineData(null, "pt-BR", "pt")]      // a new player gets the system's language
+    [InlineData(null, "zh-Hant-TW", "zh")]
+    [InlineData("xx", "ar-EG", "ar")]      // an unknown stored code is ignored
+    [InlineData("", "sv-SE", "en")]        // nothing shipped is close: English
+    [InlineData(null, "", "en")]
+    public void The_start_language_is_the_stored_one_else_the_systems_else_English(string? stored, string culture, string expected)
+        => Assert.Equal(expected, LanguageTable.AtStart(stored, culture));
+
+    [Fact]
     public void Not_an_object_is_a_format_error()
     {
         Assert.Throws<FormatException>(() => TextTable.Parse("en", "[\"Yes\"]"));

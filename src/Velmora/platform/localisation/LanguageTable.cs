@@ -70,6 +70,12 @@ public static class LanguageTable
         return Contains(lang) ? lang : English;
     }
 
+    /// <summary>
+    /// The language to start in: the player's stored choice when it is a shipped language, else the one
+    /// closest to the system culture, else English.
+    /// </summary>
+    public static string AtStart(string? stored, string? cultureName) => Contains(stored) ? stored! : FromCulture(cultureName);
+
     private static int IndexOf(string? code)
     {
         for (int i = 0; i < Codes.Count; i++)

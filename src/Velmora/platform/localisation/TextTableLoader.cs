@@ -8,6 +8,12 @@ public static class TextTableLoader
     public static Dictionary<string, TextTable> LoadDirectory(string directory, Action<string> log)
     {
         var tables = new Dictionary<string, TextTable>(StringComparer.Ordinal);
+        // A wrong content path is one fault, not sixteen missing languages.
+        if (!Directory.Exists(directory))
+        {
+            log($"Localisation: no texts folder at {directory}; terms are shown as they are");
+            return tables;
+        }
         foreach (var code in LanguageTable.Codes)
         {
             var path = Path.Combine(directory, code + ".json");

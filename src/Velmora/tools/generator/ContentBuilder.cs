@@ -277,7 +277,7 @@ public static class ContentBuilder
         {
             new("Tutorial_Start", 1, where),
             new("Tutorial_FillBoard", 2, where),
-            // Blocks and holes (from level 31) wait for a "Tutorial_Block" term in the texts.
+            new("Tutorial_Block", 31, where),
             new("Tutorial_Cross", 61, where),
             new("Tutorial_Question", QuestionLevel, where),
             new("Tutorial_Question2", Question2Level, where),

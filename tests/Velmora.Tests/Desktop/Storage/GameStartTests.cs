@@ -57,4 +57,28 @@ public class GameStartTests
         using var store = SqlitePreferenceStore.Open(Path.Combine(dir.path, DataFolder.kStoreFileName));
         Assert.Equal(17, DataManager.Load(store.GetString("Data")).levePlayUnlock);
     }
+
+    [Fact]
+    public void TheGameStartsInTheStoredLanguageElseInTheSystems()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentUICulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo("ja-JP");
+            using var dir = new TempFolder();
+            // A new player: the system's language.
+            using (var app = new GameApp(new AppOptions { headless = true, withSound = false, dataDir = dir.path }))
+            {
+                Assert.Equal("ja", app.localization.CurrentLanguageCode);
+                DataManager.Instance.currentLanguageCode = "th";
+                Assert.True(DataManager.Save());
+            }
+            DataManager.DropInstance();
+            // A returning player: the language in the record.
+            using (var app = new GameApp(new AppOptions { headless = true, withSound = false, dataDir = dir.path }))
+                Assert.Equal("th", app.localization.CurrentLanguageCode);
+            DataManager.DropInstance();
+        }
+        finally { System.Globalization.CultureInfo.CurrentUICulture = culture; }
+    }
 }
