@@ -363,8 +363,12 @@ internal sealed class SolverEngine
         if (!Propagate()) throw new InvalidOperationException("a known solution breaks the board's rules");
         // Most proofs on the game's own levels finish within this effort.
         long whole = Math.Max(8000, 4 * firstEffort);
+        // On large boards the complete search rarely decides within that effort, and small windows are
+        // cheap and catch most second solutions, so they go first there.
+        bool large = rows * cols > 200;
+        if (large && LocalChange(baseEdges, end, 4, 4)) return Done(false);
         if (Whole(whole, end)) return Done(false);
-        if (LocalChange(baseEdges, end)) return Done(false);
+        if (LocalChange(baseEdges, end, large ? 6 : 4, 13)) return Done(false);
         var pending = new List<int>(baseEdges);
         var next = new List<int>();
         for (long slice = 64; ; slice *= 4, whole *= 4)
@@ -416,10 +420,11 @@ internal sealed class SolverEngine
         return !stop;
     }
 
-    private bool LocalChange(int[] baseEdges, long end)
+    private bool LocalChange(int[] baseEdges, long end, int from, int to)
     {
         int largest = Math.Max(rows, cols);
-        for (int size = 4; ; size += size / 2)
+        if (from > to) return false;
+        for (int size = from; ; size += size / 2)
         {
             int h = Math.Min(size, rows), w = Math.Min(size, cols), step = Math.Max(1, size / 2);
             for (int r0 = 0; r0 < rows; r0 += step)
@@ -451,7 +456,7 @@ internal sealed class SolverEngine
                 }
                 if (r0 + h >= rows) break;
             }
-            if (size >= largest || size >= 12) return false;
+            if (size >= largest || size >= to) return false;
         }
 
         bool Inside(int cell, int top, int left, int h, int w)
