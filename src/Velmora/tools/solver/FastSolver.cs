@@ -363,21 +363,32 @@ internal sealed class SolverEngine
         if (!Propagate()) throw new InvalidOperationException("a known solution breaks the board's rules");
         // Most proofs on the game's own levels finish within this effort.
         long whole = Math.Max(8000, 4 * firstEffort);
+        bool large = rows * cols > 200;
+        var pending = new List<int>(baseEdges);
+        var next = new List<int>();
+        long slice = 64;
         // On large boards the complete search rarely decides within that effort, and small windows are
         // cheap and catch most second solutions, so they go first there.
-        bool large = rows * cols > 200;
         if (large && LocalChange(baseEdges, end, 4, 4)) return Done(false);
         if (Whole(whole, end)) return Done(false);
         if (LocalChange(baseEdges, end, large ? 6 : 4, 13)) return Done(false);
-        var pending = new List<int>(baseEdges);
-        var next = new List<int>();
-        for (long slice = 64; ; slice *= 4, whole *= 4)
+        // Then per-edge rounds and the complete search take turns, each with four times the effort of its last.
+        for (; ; slice *= 4, whole *= 4)
+        {
+            int r = Round();
+            if (r >= 0) return Done(false);
+            if (r == -2 || result.effort >= end || options.cancellation.IsCancellationRequested) return Done(true);
+            if (Whole(whole, end)) return Done(false);
+        }
+
+        // One search per unsettled edge with that edge off: 1 found, 0 all settled, −1 some left, −2 out of effort.
+        int Round()
         {
             next.Clear();
             foreach (int e in pending)
             {
                 if (state[e] == On) continue;
-                if (result.effort >= end || options.cancellation.IsCancellationRequested) return Done(true);
+                if (result.effort >= end || options.cancellation.IsCancellationRequested) return -2;
                 int edgeMark = edgeTop, pieceMark = pieceTop;
                 stop = false;
                 effortLimit = Math.Min(end, result.effort + slice);
@@ -385,15 +396,13 @@ internal sealed class SolverEngine
                 if (Propagate()) Search();
                 else ClearQueue();
                 Undo(edgeMark, pieceMark);
-                if (result.solutions.Count > 0) return Done(false);
+                if (result.solutions.Count > 0) return 1;
                 if (stop) { next.Add(e); continue; }
                 // No solution leaves this edge out.
                 if (!SetOn(e) || !Propagate()) throw new InvalidOperationException("a known solution breaks the board's rules");
             }
             (pending, next) = (next, pending);
-            if (pending.Count == 0) return Done(false);
-            if (result.effort >= end || options.cancellation.IsCancellationRequested) return Done(true);
-            if (Whole(whole, end)) return Done(false);
+            return pending.Count == 0 ? 0 : -1;
         }
 
         SolveResult Done(bool stopped)
