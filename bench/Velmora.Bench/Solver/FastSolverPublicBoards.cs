@@ -26,15 +26,14 @@ public class FastSolverPublicBoards
 }
 
 /// <summary>
-/// Counting to two solutions under the game's rules against the first solution, on the boards where the
-/// count finishes (7 × 7 and 10 × 10; on the larger open boards the full search does not finish in
-/// seconds, see the README).
+/// Counting to two solutions under the game's rules against the first solution, on every public board.
+/// A count that is not decided within the effort limit returns one (see the README for the boards).
 /// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*FastSolverPublicCounting*'
 /// </summary>
 [Config(typeof(SolverBenchConfig))]
 public class FastSolverPublicCounting
 {
-    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames().Where(n => n.Contains("7x7") || n.Contains("10x10"));
+    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames();
 
     [ParamsSource(nameof(Boards))]
     public string board = "";
@@ -48,5 +47,5 @@ public class FastSolverPublicCounting
     public SolveStatus FirstSolution() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 1 }).status;
 
     [Benchmark]
-    public int CountToTwo() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 2, maxEffort = 20_000_000 }).solutionCount;
+    public int CountToTwo() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 2, maxEffort = 2_000_000 }).solutionCount;
 }

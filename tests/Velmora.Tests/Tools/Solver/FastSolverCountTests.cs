@@ -116,12 +116,15 @@ public class FastSolverCountTests
         }
     }
 
-    [SkippableFact]
-    public void CountingOnAnOpenBoardFindsTwoDistinctValidSolutions()
+    [SkippableTheory]
+    [InlineData("gen_10x10_07")]
+    [InlineData("gen_20x20_02")]
+    [InlineData("gen_30x30_04")]
+    public void CountingOnAnOpenBoardFindsTwoDistinctValidSolutions(string name)
     {
         var dir = SolverBoards.BenchmarksDir();
         Skip.If(dir == null, "the public benchmark boards (../shared/benchmarks) are not on this machine");
-        var board = NumberlinkReader.Read(File.ReadAllText(Path.Combine(dir!, "puzzles", "gen_10x10_07.txt")));
+        var board = NumberlinkReader.Read(File.ReadAllText(Path.Combine(dir!, "puzzles", name + ".txt")));
         var result = FastSolver.Solve(board, new SolverOptions { maxSolutions = 2, maxEffort = 5_000_000 });
         Assert.Equal(2, result.solutionCount);
         Assert.False(result.isUnique);
