@@ -45,7 +45,7 @@ public static class LevelRepair
             result.linesChanged = 0;
             return result;
         }
-        result.text = levelText[..start] + WriteLines(lines) + levelText[end..];
+        result.text = levelText[..start] + LevelText.LineCoordsJson(lines) + levelText[end..];
         return result;
     }
 
@@ -99,23 +99,6 @@ public static class LevelRepair
         if (!Walk(line[0], 0)) return null;
         order.Add(line[^1]);
         return order;
-    }
-
-    private static string WriteLines(List<List<CellPos>> lines)
-    {
-        var sb = new StringBuilder("[");
-        for (int i = 0; i < lines.Count; i++)
-        {
-            if (i > 0) sb.Append(',');
-            sb.Append('[');
-            for (int j = 0; j < lines[i].Count; j++)
-            {
-                if (j > 0) sb.Append(',');
-                sb.Append(lines[i][j].row).Append(',').Append(lines[i][j].col);
-            }
-            sb.Append(']');
-        }
-        return sb.Append(']').ToString();
     }
 
     /// <summary>The span of the "line_coords" array value in the text.</summary>
