@@ -36,9 +36,20 @@ public static class FastSolver
     {
         var first = Collect(board, new SolverOptions { maxSolutions = 1, maxEffort = options.maxEffort, cancellation = options.cancellation });
         if (first.solutions.Count == 0) return first;
+        if (LocalSecond(board, first.solutions[0]) is { } near)
+        {
+            // A valid drawing with other edges: two solutions, found without a search.
+            var two = new SolveResult { status = SolveStatus.Solved, effort = first.effort, guesses = first.guesses };
+            two.solutions.Add(first.solutions[0]);
+            two.solutions.Add(near);
+            two.edgeSets.Add(first.edgeSets[0]);
+            two.stopped = false;
+            two.exhausted = false;
+            return two;
+        }
         long rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - first.effort) : 0;
         var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, false);
-        var other = engine.FindOther(first.edgeSets[0], rest, first.effort);
+        var other = engine.FindOther(first.edgeSets[0], first.solutions[0], rest, first.effort);
         var result = new SolveResult { status = SolveStatus.Solved, effort = first.effort + other.effort, guesses = first.guesses + other.guesses };
         result.solutions.Add(first.solutions[0]);
         result.edgeSets.Add(first.edgeSets[0]);
@@ -50,6 +61,64 @@ public static class FastSolver
         result.exhausted = other.exhausted && result.solutions.Count < 2;
         result.stopped = !result.exhausted && result.solutions.Count < 2;
         return result;
+    }
+
+    /// <summary>
+    /// A second solution made by one small change of a known one, or nothing: a line that runs past
+    /// a stretch of itself across a 2 × 2 square rejoins the other way round (…a, b … c, d… becomes
+    /// …a, c … b, d…), or a line steps aside through two empty optional cells. Every candidate is checked
+    /// against the board's rules before it counts.
+    /// </summary>
+    internal static List<CellPos>[]? LocalSecond(SolverBoard board, List<CellPos>[] paths)
+    {
+        int rows = board.rows, cols = board.cols;
+        var at = new int[rows * cols];
+        var used = new bool[rows * cols];
+        Array.Fill(at, -1);
+        foreach (var p in paths)
+            foreach (var q in p) used[q.row * cols + q.col] = true;
+        var candidate = (List<CellPos>[])paths.Clone();
+        for (int l = 0; l < paths.Length; l++)
+        {
+            var p = paths[l];
+            for (int i = 0; i < p.Count; i++) at[p[i].row * cols + p[i].col] = i;
+            for (int i = 0; i + 1 < p.Count; i++)
+            {
+                CellPos a = p[i], b = p[i + 1];
+                // The two cells beside a and b on either side of the step.
+                int dr = a.col == b.col ? 0 : 1, dc = a.col == b.col ? 1 : 0;
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    var c = new CellPos(a.row + side * dr, a.col + side * dc);
+                    var d = new CellPos(b.row + side * dr, b.col + side * dc);
+                    if (c.row < 0 || c.row >= rows || c.col < 0 || c.col >= cols || d.row < 0 || d.row >= rows || d.col < 0 || d.col >= cols) continue;
+                    int kc = c.row * cols + c.col, kd = d.row * cols + d.col;
+                    List<CellPos>? changed = null;
+                    int j = at[kc];
+                    if (j > i + 1 && at[kd] == j + 1)
+                    {
+                        changed = new List<CellPos>(p.Count);
+                        for (int t = 0; t <= i; t++) changed.Add(p[t]);
+                        for (int t = j; t > i; t--) changed.Add(p[t]);
+                        for (int t = j + 1; t < p.Count; t++) changed.Add(p[t]);
+                    }
+                    else if (!used[kc] && !used[kd] && board.cells[kc] == SolverCell.Optional && board.cells[kd] == SolverCell.Optional)
+                    {
+                        changed = new List<CellPos>(p.Count + 2);
+                        for (int t = 0; t <= i; t++) changed.Add(p[t]);
+                        changed.Add(c);
+                        changed.Add(d);
+                        for (int t = i + 1; t < p.Count; t++) changed.Add(p[t]);
+                    }
+                    if (changed == null) continue;
+                    candidate[l] = changed;
+                    if (SolutionCheck.Problem(board, candidate) == null) return candidate;
+                    candidate[l] = p;
+                }
+            }
+            foreach (var q in p) at[q.row * cols + q.col] = -1;
+        }
+        return null;
     }
 
     private static SolveResult Collect(SolverBoard board, SolverOptions options)
@@ -353,9 +422,10 @@ internal sealed class SolverEngine
     /// (an edge whose search finishes empty is on in every solution and stays on from then on, so once
     /// every edge is settled so the known solution is the only one).
     /// </summary>
-    public SolveResult FindOther(int[] baseEdges, long budget, long firstEffort)
+    public SolveResult FindOther(int[] baseEdges, List<CellPos>[] basePaths, long budget, long firstEffort)
     {
         maxSolutions = 1;
+        Closeness(basePaths);
         inBase = new bool[edgeCount];
         foreach (int e in baseEdges) inBase[e] = true;
         long end = budget > 0 ? budget : long.MaxValue;
@@ -367,11 +437,12 @@ internal sealed class SolverEngine
         var pending = new List<int>(baseEdges);
         var next = new List<int>();
         long slice = 64;
-        // On large boards the complete search rarely decides within that effort, and small windows are
-        // cheap and catch most second solutions, so they go first there.
-        if (large && LocalChange(baseEdges, end, 4, 4)) return Done(false);
+        // Small windows, where lines run closest to themselves first, catch most second solutions within
+        // a few hundred moves; the complete search decides the rest of the small boards, larger windows
+        // most of the large ones.
+        if (LocalChange(baseEdges, end, 4, large ? 4 : 6)) return Done(false);
         if (Whole(whole, end)) return Done(false);
-        if (LocalChange(baseEdges, end, large ? 6 : 4, 13)) return Done(false);
+        if (LocalChange(baseEdges, end, large ? 6 : 9, 13)) return Done(false);
         // Then per-edge rounds and the complete search take turns, each with four times the effort of its last.
         for (; ; slice *= 4, whole *= 4)
         {
@@ -429,41 +500,78 @@ internal sealed class SolverEngine
         return !stop;
     }
 
+    // Per cell, how often the known solution's line there comes back within two steps of it: a second
+    // solution lets a line touch itself, so it most often differs where a line already runs close to itself.
+    private int[] closeness = Array.Empty<int>();
+
+    private void Closeness(List<CellPos>[] paths)
+    {
+        closeness = new int[rows * cols];
+        var at = new int[rows * cols];
+        Array.Fill(at, -1);
+        ReadOnlySpan<int> dr = stackalloc int[] { -2, 2, 0, 0, -1, -1, 1, 1 };
+        ReadOnlySpan<int> dc = stackalloc int[] { 0, 0, -2, 2, -1, 1, -1, 1 };
+        foreach (var p in paths)
+        {
+            for (int i = 0; i < p.Count; i++) at[p[i].row * cols + p[i].col] = i;
+            for (int i = 0; i < p.Count; i++)
+                for (int d = 0; d < 8; d++)
+                {
+                    int r = p[i].row + dr[d], c = p[i].col + dc[d];
+                    if (r < 0 || r >= rows || c < 0 || c >= cols) continue;
+                    int j = at[r * cols + c];
+                    if (j >= 0 && Math.Abs(i - j) > 2) closeness[p[i].row * cols + p[i].col]++;
+                }
+            foreach (var q in p) at[q.row * cols + q.col] = -1;
+        }
+    }
+
     private bool LocalChange(int[] baseEdges, long end, int from, int to)
     {
         int largest = Math.Max(rows, cols);
         if (from > to) return false;
+        var windows = new List<(int score, int top, int left)>();
         for (int size = from; ; size += size / 2)
         {
             int h = Math.Min(size, rows), w = Math.Min(size, cols), step = Math.Max(1, size / 2);
+            windows.Clear();
             for (int r0 = 0; r0 < rows; r0 += step)
             {
                 int top = Math.Min(r0, rows - h);
                 for (int c0 = 0; c0 < cols; c0 += step)
                 {
                     int left = Math.Min(c0, cols - w);
-                    if (result.effort >= end || options.cancellation.IsCancellationRequested) return false;
-                    int edgeMark = edgeTop, pieceMark = pieceTop;
-                    bool ok = true;
-                    // Holding the rest of the known solution is set-up, not search: it is not counted as effort.
-                    long before = result.effort;
-                    foreach (int f in baseEdges)
-                    {
-                        if (state[f] != Open || Inside(nodeCell[edgeA[f]], top, left, h, w) || Inside(nodeCell[edgeB[f]], top, left, h, w)) continue;
-                        if (!SetOn(f)) { ok = false; break; }
-                    }
-                    result.effort = before;
-                    stop = false;
-                    skipBase = true;
-                    effortLimit = Math.Min(end, result.effort + 64L * h * w);
-                    if (ok && Propagate()) Search();
-                    else ClearQueue();
-                    skipBase = false;
-                    Undo(edgeMark, pieceMark);
-                    if (result.solutions.Count > 0) return true;
+                    int score = 0;
+                    for (int r = top; r < top + h; r++)
+                        for (int c = left; c < left + w; c++) score += closeness[r * cols + c];
+                    windows.Add((score, top, left));
                     if (c0 + w >= cols) break;
                 }
                 if (r0 + h >= rows) break;
+            }
+            // Windows where lines run closest to themselves first; the sort is stable, so ties keep board order.
+            var order = windows.Select((x, i) => (x, i)).OrderByDescending(t => t.x.score).ThenBy(t => t.i).Select(t => t.x);
+            foreach (var (_, top, left) in order)
+            {
+                if (result.effort >= end || options.cancellation.IsCancellationRequested) return false;
+                int edgeMark = edgeTop, pieceMark = pieceTop;
+                bool ok = true;
+                // Holding the rest of the known solution is set-up, not search: it is not counted as effort.
+                long before = result.effort;
+                foreach (int f in baseEdges)
+                {
+                    if (state[f] != Open || Inside(nodeCell[edgeA[f]], top, left, h, w) || Inside(nodeCell[edgeB[f]], top, left, h, w)) continue;
+                    if (!SetOn(f)) { ok = false; break; }
+                }
+                result.effort = before;
+                stop = false;
+                skipBase = true;
+                effortLimit = Math.Min(end, result.effort + 64L * h * w);
+                if (ok && Propagate()) Search();
+                else ClearQueue();
+                skipBase = false;
+                Undo(edgeMark, pieceMark);
+                if (result.solutions.Count > 0) return true;
             }
             if (size >= largest || size >= to) return false;
         }

@@ -120,6 +120,8 @@ public class FastSolverCountTests
     [InlineData("gen_10x10_07")]
     [InlineData("gen_20x20_02")]
     [InlineData("gen_30x30_04")]
+    [InlineData("gen_20x20_08")]
+    [InlineData("gen_7x7_10")]
     public void CountingOnAnOpenBoardFindsTwoDistinctValidSolutions(string name)
     {
         var dir = SolverBoards.BenchmarksDir();
@@ -130,5 +132,36 @@ public class FastSolverCountTests
         Assert.False(result.isUnique);
         Assert.NotEqual(string.Join(";", result.solutions[0].Select(p => string.Join(",", p))), string.Join(";", result.solutions[1].Select(p => string.Join(",", p))));
         foreach (var s in result.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(s)));
+    }
+
+    [Fact]
+    public void ALineRunningPastItselfTheSameWayRejoinsTheOtherWayRound()
+    {
+        // One line from (1,1) to (0,3) round a 3 × 4 board: its steps (1,1)→(1,2) and (0,1)→(0,2) face each other.
+        var cells = Enumerable.Repeat(SolverCell.Must, 12).ToArray();
+        cells[1 * 4 + 1] = cells[0 * 4 + 3] = SolverCell.End;
+        var board = new SolverBoard(3, 4, cells, new List<SolverLine> { new(new CellPos(1, 1), new CellPos(0, 3)) });
+        var first = new[] { new List<CellPos> { new(1, 1), new(1, 2), new(1, 3), new(2, 3), new(2, 2), new(2, 1), new(2, 0), new(1, 0), new(0, 0), new(0, 1), new(0, 2), new(0, 3) } };
+        Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(first)));
+
+        var second = FastSolver.LocalSecond(board, first);
+
+        Assert.NotNull(second);
+        Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(second!)));
+        Assert.NotEqual(Key(first), Key(second!));
+    }
+
+    [Fact]
+    public void NoLocalChangeIsClaimedWhenEveryRejoinWouldTurnOnACross()
+    {
+        // The same drawing with a cross at (0,2): both rejoins would turn the line on it.
+        var cells = Enumerable.Repeat(SolverCell.Must, 12).ToArray();
+        cells[1 * 4 + 1] = cells[0 * 4 + 3] = SolverCell.End;
+        cells[0 * 4 + 2] = SolverCell.Cross;
+        var board = new SolverBoard(3, 4, cells, new List<SolverLine> { new(new CellPos(1, 1), new CellPos(0, 3)) });
+        var first = new[] { new List<CellPos> { new(1, 1), new(1, 2), new(1, 3), new(2, 3), new(2, 2), new(2, 1), new(2, 0), new(1, 0), new(0, 0), new(0, 1), new(0, 2), new(0, 3) } };
+        Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(first)));
+
+        Assert.Null(FastSolver.LocalSecond(board, first));
     }
 }
