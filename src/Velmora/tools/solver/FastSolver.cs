@@ -437,12 +437,12 @@ internal sealed class SolverEngine
         var pending = new List<int>(baseEdges);
         var next = new List<int>();
         long slice = 64;
-        // Small windows, where lines run closest to themselves first, catch most second solutions within
-        // a few hundred moves; the complete search decides the rest of the small boards, larger windows
-        // most of the large ones.
-        if (LocalChange(baseEdges, end, 4, large ? 4 : 6)) return Done(false);
+        // On large boards the complete search rarely decides within that effort, and small windows are
+        // cheap and catch most second solutions, so they go first there. On small boards the complete
+        // search goes first: it proves most unique levels well within it, and windows would only delay that.
+        if (large && LocalChange(baseEdges, end, 4, 4)) return Done(false);
         if (Whole(whole, end)) return Done(false);
-        if (LocalChange(baseEdges, end, large ? 6 : 9, 13)) return Done(false);
+        if (LocalChange(baseEdges, end, large ? 6 : 4, 13)) return Done(false);
         // Then per-edge rounds and the complete search take turns, each with four times the effort of its last.
         for (; ; slice *= 4, whole *= 4)
         {
