@@ -16,10 +16,10 @@ public sealed class LevelCreateScreen : IScene
     public const float BoardSide = 980f;
     public const float BoardTop = 90f;
 
-    private static readonly Color Background = Color.FromHex("#0B1120");
-    private static readonly Color PanelColor = Color.FromHex("#151E33");
-    private static readonly Color TextColor = Color.FromHex("#EEF2FA");
-    private static readonly Color Muted = Color.FromHex("#8A96B3");
+    private static readonly Color Background = UiColors.Background;
+    private static readonly Color PanelColor = UiColors.Panel;
+    private static readonly Color TextColor = UiColors.Text;
+    private static readonly Color Muted = UiColors.Muted;
     private static readonly Color ButtonFace = Color.FromHex("#2A3B63");
     private static readonly Color Accent = Color.FromHex("#2F7DDB");
     private static readonly Color Danger = Color.FromHex("#C2413B");
