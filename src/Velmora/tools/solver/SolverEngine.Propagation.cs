@@ -1,0 +1,198 @@
+using Velmora.Board;
+
+namespace Velmora.Tools.Solver;
+
+internal sealed partial class SolverEngine
+{
+    private void Enqueue(int v)
+    {
+        if (queued[v]) return;
+        queued[v] = true;
+        queue[qTail] = v;
+        qTail = qTail + 1 == queue.Length ? 0 : qTail + 1;
+    }
+
+    private void ClearQueue()
+    {
+        while (qHead != qTail)
+        {
+            queued[queue[qHead]] = false;
+            qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
+        }
+    }
+
+    private int MaxDegree(int v) => nodeKind[v] == NEnd ? 1 : 2;
+
+    private int Other(int e, int v) => edgeA[e] == v ? edgeB[e] : edgeA[e];
+
+    private void SetPiece(int v, int newPartner, ulong newColors)
+    {
+        pieceTrailNode[pieceTop] = v;
+        pieceTrailPartner[pieceTop] = partner[v];
+        pieceTrailColors[pieceTop] = colors[v];
+        pieceTop++;
+        partner[v] = newPartner;
+        colors[v] = newColors;
+    }
+
+    /// <summary>Turns an open edge off.</summary>
+    private void SetOff(int e)
+    {
+        state[e] = Off;
+        edgeTrail[edgeTop++] = e;
+        openCount[edgeA[e]]--;
+        openCount[edgeB[e]]--;
+        Enqueue(edgeA[e]);
+        Enqueue(edgeB[e]);
+    }
+
+    /// <summary>Turns an open edge on and joins the two pieces; false when that closes a loop or leaves no common line.</summary>
+    private bool SetOn(int e)
+    {
+        int a = edgeA[e], b = edgeB[e];
+        // A node already full cannot take another edge (its piece data is no longer an end's).
+        if (onCount[a] >= MaxDegree(a) || onCount[b] >= MaxDegree(b)) return false;
+        int pa = partner[a], pb = partner[b];
+        if (pa == b) return false;
+        ulong c = colors[a] & colors[b];
+        if (c == 0) return false;
+        if (noUTurns)
+        {
+            for (int k = 0; k < 2; k++)
+                if (edgeSquares[2 * e + k] is int q && q >= 0 && squareOn[q] >= 2) return false;
+        }
+        state[e] = On;
+        edgeTrail[edgeTop++] = e;
+        openCount[a]--; openCount[b]--;
+        onCount[a]++; onCount[b]++;
+        result.effort++;
+        SetPiece(pa, pb, c);
+        SetPiece(pb, pa, c);
+        Enqueue(a); Enqueue(b);
+        Enqueue(pa); Enqueue(pb);
+        if (noUTurns)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                int q = edgeSquares[2 * e + k];
+                if (q < 0 || ++squareOn[q] < 2) continue;
+                // Two edges on: a third would make a U, so the others go off.
+                for (int j = 4 * q; j < 4 * q + 4; j++)
+                    if (squareEdges[j] >= 0 && state[squareEdges[j]] == Open) SetOff(squareEdges[j]);
+            }
+        }
+        return true;
+    }
+
+    private void Undo(int edgeMark, int pieceMark)
+    {
+        while (pieceTop > pieceMark)
+        {
+            pieceTop--;
+            int v = pieceTrailNode[pieceTop];
+            partner[v] = pieceTrailPartner[pieceTop];
+            colors[v] = pieceTrailColors[pieceTop];
+        }
+        while (edgeTop > edgeMark)
+        {
+            int e = edgeTrail[--edgeTop];
+            int a = edgeA[e], b = edgeB[e];
+            if (state[e] == On)
+            {
+                onCount[a]--; onCount[b]--;
+                if (noUTurns)
+                    for (int k = 0; k < 2; k++)
+                        if (edgeSquares[2 * e + k] is int q && q >= 0) squareOn[q]--;
+            }
+            openCount[a]++; openCount[b]++;
+            state[e] = Open;
+        }
+    }
+
+    /// <summary>Applies the degree, loop and colour rules until nothing changes; false on a contradiction.</summary>
+    private bool Propagate()
+    {
+        while (qHead != qTail)
+        {
+            int v = queue[qHead];
+            qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
+            queued[v] = false;
+            int on = onCount[v], open = openCount[v];
+            int need = nodeKind[v] switch { NEnd => 1, NMust => 2, _ => on > 0 ? 2 : (open >= 2 ? -1 : 0) };
+            // need −1: an optional node that may still take two edges or none.
+            if (need >= 0)
+            {
+                if (on > need || on + open < need) { ClearQueue(); return false; }
+                if (open == 0) continue;
+                if (on == need)
+                {
+                    for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                        if (state[adjEdge[k]] == Open) SetOff(adjEdge[k]);
+                    continue;
+                }
+                if (on + open == need)
+                {
+                    for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                    {
+                        int e = adjEdge[k];
+                        if (state[e] == Open && !SetOn(e)) { ClearQueue(); return false; }
+                    }
+                    continue;
+                }
+            }
+            // The node ends a piece: its open edges must not close the piece or meet a piece of other lines.
+            if (on < 2 && open > 0)
+            {
+                int p = partner[v];
+                ulong c = colors[v];
+                for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+                {
+                    int e = adjEdge[k];
+                    if (state[e] != Open) continue;
+                    int u = Other(e, v);
+                    if (u == p || (colors[u] & c) == 0) SetOff(e);
+                }
+            }
+        }
+        return true;
+    }
+
+    private bool OutOfBudget()
+    {
+        if ((++polls & 255) == 0 && options.cancellation.IsCancellationRequested) return true;
+        return effortLimit > 0 && result.effort >= effortLimit;
+    }
+
+    /// <summary>
+    /// The node to branch on: one that needs exactly one more edge, with the fewest open edges. −2 when
+    /// every node is satisfied (a solution), −1 when the open edges can only close loops (a dead end).
+    /// </summary>
+    private int ChooseNode()
+    {
+        int best = -1, bestOpen = int.MaxValue;
+        bool unsatisfied = false;
+        int rotate = variant == 0 ? 0 : (int)((variant * 7919L) % nodeCount);
+        for (int i = 0; i < nodeCount; i++)
+        {
+            int v = i + rotate;
+            if (v >= nodeCount) v -= nodeCount;
+            int open = openCount[v];
+            if (open == 0) continue;
+            int on = onCount[v];
+            int missing = nodeKind[v] == NEnd ? 1 - on : nodeKind[v] == NMust ? 2 - on : (on == 1 ? 1 : 0);
+            if (missing <= 0) continue;
+            unsatisfied = true;
+            if (missing != 1) continue;
+            // Ends of pieces already tied to one line say the most; prefer them, then the fewest choices.
+            int score = open + (System.Numerics.BitOperations.PopCount(colors[v]) == 1 ? 0 : 8);
+            if (score < bestOpen)
+            {
+                bestOpen = score;
+                best = v;
+                if (score == 2) break;
+            }
+        }
+        if (best >= 0) return best;
+        return unsatisfied ? -1 : -2;
+    }
+}

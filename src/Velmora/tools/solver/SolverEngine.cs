@@ -1,0 +1,204 @@
+using Velmora.Board;
+
+namespace Velmora.Tools.Solver;
+
+internal sealed partial class SolverEngine
+{
+    private const byte Open = 0, On = 1, Off = 2;
+    private const byte NMust = 0, NOptional = 1, NEnd = 2;
+
+    private readonly SolverOptions options;
+    private int maxSolutions;
+    private long effortLimit;
+    private readonly int lineCount;
+
+    // Nodes.
+    private readonly int nodeCount;
+    private readonly byte[] nodeKind;
+    private readonly int[] nodeCell;      // board cell index (row * cols + col)
+    private readonly int[] nodeLine;      // line of a dot node, −1 otherwise
+    private readonly int[] crossTwin;     // the other direction's node of a cross cell, −1 otherwise
+    private readonly int[] adjStart;      // edges of node v: adjEdge[adjStart[v] .. adjStart[v + 1])
+    private readonly int[] adjEdge;
+    private readonly int[] onCount, openCount;
+    private readonly int[] partner;       // other end of the piece a node ends
+    private readonly ulong[] colors;      // lines the piece a node ends can still belong to
+
+    // Edges.
+    private readonly int edgeCount;
+    private readonly int[] edgeA, edgeB;
+    private readonly byte[] state;
+
+    // Undo trail: edge changes, and piece changes (node, old partner, old colours).
+    private readonly int[] edgeTrail;
+    private int edgeTop;
+    private readonly int[] pieceTrailNode, pieceTrailPartner;
+    private readonly ulong[] pieceTrailColors;
+    private int pieceTop;
+
+    private readonly int[] queue;
+    private readonly bool[] queued;
+    private int qHead, qTail;
+
+    private readonly int cols;
+    private readonly int[] dotNode;
+    private readonly int[] seen, entered, comp, bfs;
+    private readonly bool[] compNeedsLine, compHasLine;
+    private readonly ulong[] reach;
+
+    // Without U-turns: in every 2 × 2 square of single-node cells at most two edges are on.
+    private readonly bool noUTurns;
+    private readonly int[] squareEdges = Array.Empty<int>();   // 4 per square, −1 where no edge
+    private readonly int[] edgeSquares = Array.Empty<int>();   // 2 per edge, −1 where none
+    private readonly int[] squareOn = Array.Empty<int>();
+    private int stamp;
+    private readonly SolveResult result = new();
+    private bool stop;
+    private int polls;
+    // A non-zero variant scans nodes and tries edges in another order: the same space, searched differently.
+    private readonly int variant;
+    private int checks;
+    // The edges of a known solution, when searching for another one.
+    private bool[]? inBase;
+    private bool skipBase;
+    private readonly int rows;
+
+    public SolveResult Run()
+    {
+        bool ok = lineCount > 0;
+        // A line whose two ends are the same cell cannot be drawn.
+        for (int l = 0; l < lineCount && ok; l++)
+            if (dotNode[2 * l + 1] < 0 || nodeCell[dotNode[2 * l]] == nodeCell[dotNode[2 * l + 1]]) ok = false;
+        if (ok)
+        {
+            for (int v = 0; v < nodeCount; v++) Enqueue(v);
+            if (Propagate()) Search();
+        }
+        result.stopped = stop && result.solutions.Count < maxSolutions;
+        result.exhausted = !stop;
+        result.status = result.solutions.Count > 0 ? SolveStatus.Solved : result.stopped ? SolveStatus.Stopped : SolveStatus.Unsolvable;
+        return result;
+    }
+
+    private void Search()
+    {
+        if (OutOfBudget()) { stop = true; return; }
+        // The region checks cost a sweep of the board; every few guesses is enough to cut dead branches early.
+        if ((++checks & 15) == 0 && !ComponentsOk()) return;
+        int v = ChooseNode();
+        if (v == -2) { Finish(); return; }
+        if (v == -1) return;
+        result.guesses++;
+        Span<int> choices = stackalloc int[adjStart[v + 1] - adjStart[v]];
+        int n = 0;
+        for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
+            if (state[adjEdge[k]] == Open) choices[n++] = adjEdge[k];
+        if (variant != 0 && n > 1)
+        {
+            int shift = (int)((result.guesses * 31 + variant) % n);
+            for (int r = 0; r < shift; r++)
+            {
+                int first = choices[0];
+                for (int j = 1; j < n; j++) choices[j - 1] = choices[j];
+                choices[n - 1] = first;
+            }
+        }
+        if (inBase != null)
+        {
+            // Near the known solution first: a second one is most often a small change of it.
+            for (int j = 1; j < n; j++)
+                if (inBase[choices[j]]) { (choices[0], choices[j]) = (choices[j], choices[0]); break; }
+        }
+        int edgeMark = edgeTop, pieceMark = pieceTop;
+        // Exactly one of the open edges is taken: try each, with the others off.
+        for (int i = 0; i < n && !stop; i++)
+        {
+            for (int j = 0; j < n; j++)
+                if (j != i && state[choices[j]] == Open) SetOff(choices[j]);
+            if (state[choices[i]] == Open && SetOn(choices[i]) && Propagate()) Search();
+            else ClearQueue();
+            Undo(edgeMark, pieceMark);
+        }
+    }
+
+    /// <summary>Every node is satisfied: the remaining open edges could only make loops of optional cells, so they stay off.</summary>
+    private void Finish()
+    {
+        int edgeMark = edgeTop, pieceMark = pieceTop;
+        for (int e = 0; e < edgeCount; e++)
+            if (state[e] == Open) SetOff(e);
+        ClearQueue();
+        if (skipBase && SameAsBase())
+        {
+            Undo(edgeMark, pieceMark);
+            return;
+        }
+        var paths = Paths();
+        if (paths != null)
+        {
+            result.solutions.Add(paths);
+            var on = new int[CountOn()];
+            for (int e = 0, k = 0; e < edgeCount; e++)
+                if (state[e] == On) on[k++] = e;
+            result.edgeSets.Add(on);
+            if (result.solutions.Count >= maxSolutions) stop = true;
+        }
+        Undo(edgeMark, pieceMark);
+    }
+
+    private bool SameAsBase()
+    {
+        for (int e = 0; e < edgeCount; e++)
+            if (state[e] == On && !inBase![e]) return false;
+        return true;
+    }
+
+    private int CountOn()
+    {
+        int n = 0;
+        for (int e = 0; e < edgeCount; e++)
+            if (state[e] == On) n++;
+        return n;
+    }
+
+    /// <summary>Walks every line from its first dot; nothing when a line uses both ways of one cross.</summary>
+    private List<CellPos>[]? Paths()
+    {
+        var paths = new List<CellPos>[lineCount];
+        var firstDot = new int[lineCount];
+        Array.Fill(firstDot, -1);
+        for (int v = 0; v < nodeCount; v++)
+            if (nodeKind[v] == NEnd && firstDot[nodeLine[v]] < 0) firstDot[nodeLine[v]] = v;
+        var crossUse = new Dictionary<int, int>();
+        for (int l = 0; l < lineCount; l++)
+        {
+            var path = new List<CellPos>();
+            int prevEdge = -1, cur = firstDot[l];
+            while (true)
+            {
+                path.Add(new CellPos(nodeCell[cur] / cols, nodeCell[cur] % cols));
+                if (crossTwin[cur] >= 0)
+                {
+                    if (crossUse.TryGetValue(nodeCell[cur], out int other) && other == l) return null;
+                    crossUse[nodeCell[cur]] = l;
+                }
+                int next = -1;
+                for (int k = adjStart[cur]; k < adjStart[cur + 1]; k++)
+                {
+                    int e = adjEdge[k];
+                    if (e != prevEdge && state[e] == On) { next = e; break; }
+                }
+                if (next < 0) break;
+                prevEdge = next;
+                cur = Other(next, cur);
+                if (nodeKind[cur] == NEnd)
+                {
+                    path.Add(new CellPos(nodeCell[cur] / cols, nodeCell[cur] % cols));
+                    break;
+                }
+            }
+            paths[l] = path;
+        }
+        return paths;
+    }
+}
