@@ -11,11 +11,17 @@ public static class CountingProbe
 {
     public static void Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shipped") { Shipped(); return; }
+        if (args.Length > 0 && args[0] == "phases") { Phases(args.Length > 1 ? args[1] : ""); return; }
         if (args.Length > 0 && args[0] == "engines") { Engines(args.Length > 1 ? args[1] : ""); return; }
         if (args.Length > 0 && args[0] == "show") { Show(args[1], args.Length > 2 ? long.Parse(args[2]) : 5_000_000); return; }
         string filter = args.Length > 0 ? args[0] : "";
         long maxEffort = args.Length > 1 ? long.Parse(args[1]) : 2_000_000;
         var ratios = new Dictionary<string, List<double>>();
+        // Warm the code up before timing, so the first boards are not timed on unoptimised code.
+        for (int round = 0; round < 3; round++)
+            foreach (var name in SolverBench.PublicBoardNames().Where(n => n.Contains("7x7") || n.Contains("10x10")))
+                FastSolver.Solve(SolverBench.PublicBoard(name), new SolverOptions { maxSolutions = 2, maxEffort = 50_000 });
         foreach (var name in SolverBench.PublicBoardNames().Where(n => n.Contains(filter)))
         {
             var board = SolverBench.PublicBoard(name);
@@ -32,6 +38,46 @@ public static class CountingProbe
         {
             list.Sort();
             Console.WriteLine($"{size,-6} median ratio {list[list.Count / 2]:F1} (upper median), within 3x: {list.Count(r => r <= 3)} of {list.Count}");
+        }
+    }
+
+    // Every shipped level proven as the validator does: the total, and the slowest levels.
+    private static void Shipped()
+    {
+        var files = Directory.GetFiles(Path.Combine(SolverBench.RepoRoot(), "content", "levels"), "*.txt", SearchOption.AllDirectories).Order().ToArray();
+        var boards = files.Select(f => SolverBoard.FromLevel(Velmora.Board.LevelData.FromText(File.ReadAllText(f)))).ToArray();
+        foreach (var b in boards.Take(300)) FastSolver.Solve(b, SolverOptions.Count(2));
+        var times = new double[boards.Length];
+        long effort = 0;
+        int unique = 0;
+        var all = Stopwatch.StartNew();
+        for (int i = 0; i < boards.Length; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            var r = FastSolver.Solve(boards[i], SolverOptions.Count(boards[i].hasGroupedLines ? 1 : 2));
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            effort += r.effort;
+            if (r.isUnique || boards[i].hasGroupedLines && r.solutionCount == 1) unique++;
+        }
+        Console.WriteLine($"{boards.Length} levels in {all.Elapsed.TotalMilliseconds:F0} ms, {unique} with one solution, effort {effort}");
+        foreach (int i in Enumerable.Range(0, boards.Length).OrderByDescending(i => times[i]).Take(5))
+            Console.WriteLine($"  {Path.GetRelativePath(SolverBench.RepoRoot(), files[i])}: {times[i]:F2} ms");
+    }
+
+    // Time of each step of counting on its own.
+    private static void Phases(string filter)
+    {
+        foreach (var name in SolverBench.PublicBoardNames().Where(n => n.Contains(filter)))
+        {
+            var board = SolverBench.PublicBoard(name);
+            SolveResult first = null!;
+            double tFirst = Median(() => first = FastSolver.Solve(board, new SolverOptions { maxSolutions = 1 }));
+            double tBuild = Median(() => new SolverEngine(board, new SolverOptions { maxSolutions = 1 }, true));
+            double tLocal = Median(() => FastSolver.LocalSecond(board, first.solutions[0]));
+            var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1 }, false);
+            SolveResult other = null!;
+            double tOther = Median(() => other = engine.FindOther(first.edgeSets[0], first.solutions[0], 2_000_000, first.effort));
+            Console.WriteLine($"{name,-16} first {tFirst:F3} (effort {first.effort})  build {tBuild:F3}  local {tLocal:F3}  other {tOther:F3} (effort {other.effort}, found {other.solutionCount})");
         }
     }
 
@@ -103,17 +149,18 @@ public static class CountingProbe
         return n;
     }
 
+    // Median of repeated runs: many for short runs (so that the JIT has settled), three for long ones.
     private static double Median(Action run)
     {
-        run();
         var times = new List<double>();
         var total = Stopwatch.StartNew();
-        for (int i = 0; i < 7 && (i < 3 || total.Elapsed.TotalSeconds < 2); i++)
+        for (int i = 0; i < 3 || (total.Elapsed.TotalMilliseconds < 300 && i < 5000); i++)
         {
             var sw = Stopwatch.StartNew();
             run();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        times = times.Skip(times.Count / 2).ToList();
         times.Sort();
         return times[times.Count / 2];
     }

@@ -34,8 +34,25 @@ public static class FastSolver
     /// </summary>
     private static SolveResult CountToTwo(SolverBoard board, SolverOptions options)
     {
-        var first = Collect(board, new SolverOptions { maxSolutions = 1, maxEffort = options.maxEffort, cancellation = options.cancellation });
-        if (first.solutions.Count == 0) return first;
+        // The first solution as Collect finds it, from an engine kept for the search for another one.
+        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 2, maxEffort = QuickBudget(board, options), cancellation = options.cancellation }, true);
+        engine.relaxAfterFirst = RelaxEffort;
+        var first = engine.Run();
+        if (first.solutions.Count >= 2)
+        {
+            first.exhausted = false;
+            first.stopped = false;
+            return first;
+        }
+        if (first.solutions.Count == 0)
+        {
+            if (options.cancellation.IsCancellationRequested) { first.exhausted = false; first.stopped = true; first.status = SolveStatus.Stopped; return first; }
+            long spent = first.effort, guesses = first.guesses;
+            first = Collect(board, new SolverOptions { maxSolutions = 1, maxEffort = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - spent) : 0, cancellation = options.cancellation });
+            first.effort += spent;
+            first.guesses += guesses;
+            if (first.solutions.Count == 0) return first;
+        }
         if (LocalSecond(board, first.solutions[0]) is { } near)
         {
             // A valid drawing with other edges: two solutions, found without a search.
@@ -43,12 +60,9 @@ public static class FastSolver
             two.solutions.Add(first.solutions[0]);
             two.solutions.Add(near);
             two.edgeSets.Add(first.edgeSets[0]);
-            two.stopped = false;
-            two.exhausted = false;
             return two;
         }
         long rest = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - first.effort) : 0;
-        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, false);
         var other = engine.FindOther(first.edgeSets[0], first.solutions[0], rest, first.effort);
         var result = new SolveResult { status = SolveStatus.Solved, effort = first.effort + other.effort, guesses = first.guesses + other.guesses };
         result.solutions.Add(first.solutions[0]);
@@ -61,6 +75,15 @@ public static class FastSolver
         result.exhausted = other.exhausted && result.solutions.Count < 2;
         result.stopped = !result.exhausted && result.solutions.Count < 2;
         return result;
+    }
+
+    internal static long RelaxEffort = 400;
+
+    // Effort for the search without U-turns before the full rules take over.
+    private static long QuickBudget(SolverBoard board, SolverOptions options)
+    {
+        long budget = 2000L * board.rows * board.cols;
+        return options.maxEffort > 0 ? Math.Min(budget, options.maxEffort) : budget;
     }
 
     /// <summary>
@@ -127,9 +150,7 @@ public static class FastSolver
         // search that nearly always holds a solution. What it finds is valid; only when it finds fewer
         // than asked does the search under the full rules decide, from the start.
         int want = Math.Max(1, options.maxSolutions);
-        long budget = 2000L * board.rows * board.cols;
-        if (options.maxEffort > 0) budget = Math.Min(budget, options.maxEffort);
-        var quick = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = budget, cancellation = options.cancellation }, true).Run();
+        var quick = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = QuickBudget(board, options), cancellation = options.cancellation }, true).Run();
         if (quick.solutions.Count >= want || options.cancellation.IsCancellationRequested)
         {
             // Only the smaller space was searched: nothing is proven beyond what was found.

@@ -1,5 +1,3 @@
-using Velmora.Board;
-
 namespace Velmora.Tools.Solver;
 
 internal sealed partial class SolverEngine
@@ -17,19 +15,26 @@ internal sealed partial class SolverEngine
         int cells = rows * cols;
 
         // One node per enterable cell, a second per cross, one per line at each dot.
-        var kindList = new List<byte>();
-        var cellList = new List<int>();
-        var lineList = new List<int>();
-        var twinList = new List<int>();
+        int nodes = 2 * lineCount;
+        for (int i = 0; i < cells; i++)
+            nodes += board.cells[i] switch { SolverCell.Must or SolverCell.Optional => 1, SolverCell.Cross => 2, _ => 0 };
+        nodeKind = new byte[nodes];
+        nodeCell = new int[nodes];
+        nodeLine = new int[nodes];
+        crossTwin = new int[nodes];
         var nodeAt = new int[cells];      // main node of a cell (horizontal node of a cross)
         var vertAt = new int[cells];      // vertical node of a cross
-        var dotNodes = new List<int>[cells];
+        var dotFirst = new int[cells];    // the dots of a cell, chained through dotNext
+        var dotNext = new int[nodes];
+        var dotCount = new int[cells];
         Array.Fill(nodeAt, -1);
         Array.Fill(vertAt, -1);
+        Array.Fill(dotFirst, -1);
+        int n = 0;
         int Add(byte k, int cell, int line)
         {
-            kindList.Add(k); cellList.Add(cell); lineList.Add(line); twinList.Add(-1);
-            return kindList.Count - 1;
+            nodeKind[n] = k; nodeCell[n] = cell; nodeLine[n] = line; crossTwin[n] = -1;
+            return n++;
         }
         for (int i = 0; i < cells; i++)
         {
@@ -40,35 +45,51 @@ internal sealed partial class SolverEngine
                 case SolverCell.Cross:
                     nodeAt[i] = Add(NOptional, i, -1);
                     vertAt[i] = Add(NOptional, i, -1);
-                    twinList[nodeAt[i]] = vertAt[i];
-                    twinList[vertAt[i]] = nodeAt[i];
+                    crossTwin[nodeAt[i]] = vertAt[i];
+                    crossTwin[vertAt[i]] = nodeAt[i];
                     break;
             }
         }
         for (int l = 0; l < lineCount; l++)
         {
-            foreach (var p in new[] { board.lines[l].end1, board.lines[l].end2 })
+            for (int end = 0; end < 2; end++)
             {
+                var p = end == 0 ? board.lines[l].end1 : board.lines[l].end2;
                 int i = p.row * cols + p.col;
                 if (board.cells[i] != SolverCell.End) throw new ArgumentException($"line {l} has an end that is not a dot");
-                (dotNodes[i] ??= new List<int>()).Add(Add(NEnd, i, l));
+                int v = Add(NEnd, i, l);
+                dotNext[v] = -1;
+                // Appended in order, so a cell's dots keep the order of their lines.
+                if (dotFirst[i] < 0) dotFirst[i] = v;
+                else
+                {
+                    int t = dotFirst[i];
+                    while (dotNext[t] >= 0) t = dotNext[t];
+                    dotNext[t] = v;
+                }
+                dotCount[i]++;
             }
         }
-        nodeCount = kindList.Count;
-        nodeKind = kindList.ToArray();
-        nodeCell = cellList.ToArray();
-        nodeLine = lineList.ToArray();
-        crossTwin = twinList.ToArray();
+        nodeCount = n;
 
-        // Edges between neighbours: right and down from every cell.
-        var ea = new List<int>();
-        var eb = new List<int>();
-        // The node of cell i that faces direction vertical (true) or horizontal (false); dots give all their nodes.
-        IEnumerable<int> Facing(int i, bool vertical)
+        // Edges between neighbours: right and down from every cell; for cells of one node each, the edge
+        // to the right and the one below are kept for the 2 × 2 squares.
+        var rightEdge = new int[cells];
+        var downEdge = new int[cells];
+        Array.Fill(rightEdge, -1);
+        Array.Fill(downEdge, -1);
+        var ea = new int[8 * cells + 4 * lineCount * lineCount + 8];
+        var eb = new int[ea.Length];
+        int edges = 0;
+        Span<int> from = stackalloc int[Math.Max(1, lineCount + 1)], to = stackalloc int[Math.Max(1, lineCount + 1)];
+        // The nodes of cell i that face the vertical or the horizontal way; a dot gives all its nodes.
+        int Facing(int i, bool vertical, Span<int> into)
         {
-            if (board.cells[i] == SolverCell.Cross) { yield return vertical ? vertAt[i] : nodeAt[i]; yield break; }
-            if (nodeAt[i] >= 0) { yield return nodeAt[i]; yield break; }
-            if (dotNodes[i] != null) foreach (var v in dotNodes[i]) yield return v;
+            if (board.cells[i] == SolverCell.Cross) { into[0] = vertical ? vertAt[i] : nodeAt[i]; return 1; }
+            if (nodeAt[i] >= 0) { into[0] = nodeAt[i]; return 1; }
+            int k = 0;
+            for (int v = dotFirst[i]; v >= 0; v = dotNext[v]) into[k++] = v;
+            return k;
         }
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
@@ -79,24 +100,29 @@ internal sealed partial class SolverEngine
                     int j = dir == 0 ? (c + 1 < cols ? i + 1 : -1) : (r + 1 < rows ? i + cols : -1);
                     if (j < 0) continue;
                     bool vertical = dir == 1;
-                    foreach (int a in Facing(i, vertical))
-                        foreach (int b in Facing(j, vertical))
+                    int na = Facing(i, vertical, from), nb = Facing(j, vertical, to);
+                    for (int x = 0; x < na; x++)
+                        for (int y = 0; y < nb; y++)
                         {
+                            int a = from[x], b = to[y];
                             // Two dots side by side cannot be joined: a line needs a cell of its own.
                             if (nodeKind[a] == NEnd && nodeKind[b] == NEnd) continue;
-                            ea.Add(a);
-                            eb.Add(b);
+                            if (edges == ea.Length) { Array.Resize(ref ea, 2 * edges); Array.Resize(ref eb, 2 * edges); }
+                            ea[edges] = a;
+                            eb[edges] = b;
+                            if (na == 1 && nb == 1 && board.cells[i] != SolverCell.Cross && board.cells[j] != SolverCell.Cross)
+                                (vertical ? downEdge : rightEdge)[i] = edges;
+                            edges++;
                         }
                 }
             }
-        edgeCount = ea.Count;
-        edgeA = ea.ToArray();
-        edgeB = eb.ToArray();
+        edgeCount = edges;
+        edgeA = ea[..edges];
+        edgeB = eb[..edges];
         state = new byte[edgeCount];
-        var degree = new int[nodeCount + 1];
-        for (int e = 0; e < edgeCount; e++) { degree[edgeA[e]]++; degree[edgeB[e]]++; }
         adjStart = new int[nodeCount + 1];
-        for (int v = 0; v < nodeCount; v++) adjStart[v + 1] = adjStart[v] + degree[v];
+        for (int e = 0; e < edgeCount; e++) { adjStart[edgeA[e] + 1]++; adjStart[edgeB[e] + 1]++; }
+        for (int v = 0; v < nodeCount; v++) adjStart[v + 1] += adjStart[v];
         adjEdge = new int[adjStart[nodeCount]];
         var fill = new int[nodeCount];
         for (int e = 0; e < edgeCount; e++)
@@ -134,30 +160,28 @@ internal sealed partial class SolverEngine
         compHasLine = new bool[nodeCount];
         reach = new ulong[nodeCount];
 
-        if (noUTurns)
-        {
-            var edgeOf = new Dictionary<long, int>();
-            for (int e = 0; e < edgeCount; e++) edgeOf[Math.Min(edgeA[e], edgeB[e]) * (long)nodeCount + Math.Max(edgeA[e], edgeB[e])] = e;
-            int Single(int cell) => board.cells[cell] is SolverCell.Must or SolverCell.Optional ? nodeAt[cell] : dotNodes[cell] is { Count: 1 } d ? d[0] : -1;
-            int EdgeBetween(int x, int y) => edgeOf.TryGetValue(Math.Min(x, y) * (long)nodeCount + Math.Max(x, y), out int e) ? e : -1;
-            var sq = new List<int>();
-            for (int r = 0; r + 1 < rows; r++)
-                for (int c = 0; c + 1 < cols; c++)
-                {
-                    int tl = Single(r * cols + c), tr = Single(r * cols + c + 1), bl = Single((r + 1) * cols + c), br = Single((r + 1) * cols + c + 1);
-                    if (tl < 0 || tr < 0 || bl < 0 || br < 0) continue;
-                    sq.Add(EdgeBetween(tl, tr)); sq.Add(EdgeBetween(bl, br)); sq.Add(EdgeBetween(tl, bl)); sq.Add(EdgeBetween(tr, br));
-                }
-            squareEdges = sq.ToArray();
-            squareOn = new int[sq.Count / 4];
-            edgeSquares = new int[edgeCount * 2];
-            Array.Fill(edgeSquares, -1);
-            for (int k = 0; k < squareEdges.Length; k++)
+        // 2 × 2 squares of single-node cells, by their four sides.
+        bool Single(int cell) => nodeAt[cell] >= 0 && vertAt[cell] < 0 || dotCount[cell] == 1;
+        int squares = 0;
+        var sq = new int[4 * Math.Max(0, rows - 1) * Math.Max(0, cols - 1)];
+        for (int r = 0; r + 1 < rows; r++)
+            for (int c = 0; c + 1 < cols; c++)
             {
-                int e = squareEdges[k];
-                if (e < 0) continue;
-                edgeSquares[2 * e + (edgeSquares[2 * e] < 0 ? 0 : 1)] = k / 4;
+                int tl = r * cols + c, tr = tl + 1, bl = tl + cols, br = bl + 1;
+                if (!Single(tl) || !Single(tr) || !Single(bl) || !Single(br)) continue;
+                sq[4 * squares] = rightEdge[tl]; sq[4 * squares + 1] = rightEdge[bl];
+                sq[4 * squares + 2] = downEdge[tl]; sq[4 * squares + 3] = downEdge[tr];
+                squares++;
             }
+        squareEdges = sq[..(4 * squares)];
+        squareOn = new int[squares];
+        edgeSquares = new int[edgeCount * 2];
+        Array.Fill(edgeSquares, -1);
+        for (int k = 0; k < squareEdges.Length; k++)
+        {
+            int e = squareEdges[k];
+            if (e < 0) continue;
+            edgeSquares[2 * e + (edgeSquares[2 * e] < 0 ? 0 : 1)] = k / 4;
         }
     }
 }

@@ -13,9 +13,11 @@ internal sealed partial class SolverEngine
     /// </summary>
     public SolveResult FindOther(int[] baseEdges, List<CellPos>[] basePaths, long budget, long firstEffort)
     {
+        Restart();
         maxSolutions = 1;
         Closeness(basePaths);
         inBase = new bool[edgeCount];
+        baseMismatch = 0;
         foreach (int e in baseEdges) inBase[e] = true;
         long end = budget > 0 ? budget : long.MaxValue;
         for (int v = 0; v < nodeCount; v++) Enqueue(v);

@@ -40,6 +40,7 @@ internal sealed partial class SolverEngine
     {
         state[e] = Off;
         edgeTrail[edgeTop++] = e;
+        if (inBase != null && inBase[e]) baseMismatch++;
         openCount[edgeA[e]]--;
         openCount[edgeB[e]]--;
         Enqueue(edgeA[e]);
@@ -56,13 +57,11 @@ internal sealed partial class SolverEngine
         if (pa == b) return false;
         ulong c = colors[a] & colors[b];
         if (c == 0) return false;
-        if (noUTurns)
-        {
-            for (int k = 0; k < 2; k++)
-                if (edgeSquares[2 * e + k] is int q && q >= 0 && squareOn[q] >= 2) return false;
-        }
+        int q0 = edgeSquares[2 * e], q1 = edgeSquares[2 * e + 1];
+        if (noUTurns && (q0 >= 0 && squareOn[q0] >= 2 || q1 >= 0 && squareOn[q1] >= 2)) return false;
         state[e] = On;
         edgeTrail[edgeTop++] = e;
+        if (inBase != null && !inBase[e]) baseMismatch++;
         openCount[a]--; openCount[b]--;
         onCount[a]++; onCount[b]++;
         result.effort++;
@@ -70,18 +69,16 @@ internal sealed partial class SolverEngine
         SetPiece(pb, pa, c);
         Enqueue(a); Enqueue(b);
         Enqueue(pa); Enqueue(pb);
-        if (noUTurns)
-        {
-            for (int k = 0; k < 2; k++)
-            {
-                int q = edgeSquares[2 * e + k];
-                if (q < 0 || ++squareOn[q] < 2) continue;
-                // Two edges on: a third would make a U, so the others go off.
-                for (int j = 4 * q; j < 4 * q + 4; j++)
-                    if (squareEdges[j] >= 0 && state[squareEdges[j]] == Open) SetOff(squareEdges[j]);
-            }
-        }
+        // Two sides on: without U-turns the other two go off.
+        if (q0 >= 0 && ++squareOn[q0] == 2 && noUTurns) CloseSquare(q0);
+        if (q1 >= 0 && ++squareOn[q1] == 2 && noUTurns) CloseSquare(q1);
         return true;
+    }
+
+    private void CloseSquare(int q)
+    {
+        for (int j = 4 * q; j < 4 * q + 4; j++)
+            if (squareEdges[j] >= 0 && state[squareEdges[j]] == Open) SetOff(squareEdges[j]);
     }
 
     private void Undo(int edgeMark, int pieceMark)
@@ -100,10 +97,10 @@ internal sealed partial class SolverEngine
             if (state[e] == On)
             {
                 onCount[a]--; onCount[b]--;
-                if (noUTurns)
-                    for (int k = 0; k < 2; k++)
-                        if (edgeSquares[2 * e + k] is int q && q >= 0) squareOn[q]--;
+                if (edgeSquares[2 * e] is int q0 && q0 >= 0) squareOn[q0]--;
+                if (edgeSquares[2 * e + 1] is int q1 && q1 >= 0) squareOn[q1]--;
             }
+            if (inBase != null && inBase[e] == (state[e] == Off)) baseMismatch--;
             openCount[a]++; openCount[b]++;
             state[e] = Open;
         }

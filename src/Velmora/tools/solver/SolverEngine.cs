@@ -46,13 +46,18 @@ internal sealed partial class SolverEngine
     private readonly bool[] compNeedsLine, compHasLine;
     private readonly ulong[] reach;
 
-    // Without U-turns: in every 2 × 2 square of single-node cells at most two edges are on.
-    private readonly bool noUTurns;
+    // Without U-turns: in every 2 × 2 square of single-node cells at most two sides are on (three sides
+    // on are always one line turning back beside itself). The squares are counted under the full rules too,
+    // so that one engine can search both ways.
+    private bool noUTurns;
     private readonly int[] squareEdges = Array.Empty<int>();   // 4 per square, −1 where no edge
     private readonly int[] edgeSquares = Array.Empty<int>();   // 2 per edge, −1 where none
     private readonly int[] squareOn = Array.Empty<int>();
     private int stamp;
-    private readonly SolveResult result = new();
+    private SolveResult result = new();
+    // After a first solution without U-turns, the search goes on under the full rules for this much
+    // effort: the branches it backtracks into are the ones nearest the first solution. 0: it does not.
+    public long relaxAfterFirst;
     private bool stop;
     private int polls;
     // A non-zero variant scans nodes and tries edges in another order: the same space, searched differently.
@@ -60,8 +65,23 @@ internal sealed partial class SolverEngine
     private int checks;
     // The edges of a known solution, when searching for another one.
     private bool[]? inBase;
+    // Edges on that the known solution leaves off, plus edges off that it has on: while none, the known
+    // solution completes the board as it stands, so the region checks would pass and are skipped.
+    private int baseMismatch;
     private bool skipBase;
     private readonly int rows;
+
+    /// <summary>Back to the board as given, with the full rules and a fresh result.</summary>
+    public void Restart()
+    {
+        Undo(0, 0);
+        ClearQueue();
+        stop = false;
+        noUTurns = false;
+        relaxAfterFirst = 0;
+        effortLimit = options.maxEffort;
+        result = new SolveResult();
+    }
 
     public SolveResult Run()
     {
@@ -84,7 +104,7 @@ internal sealed partial class SolverEngine
     {
         if (OutOfBudget()) { stop = true; return; }
         // The region checks cost a sweep of the board; every few guesses is enough to cut dead branches early.
-        if ((++checks & 15) == 0 && !ComponentsOk()) return;
+        if ((++checks & 15) == 0 && (inBase == null || baseMismatch > 0) && !ComponentsOk()) return;
         int v = ChooseNode();
         if (v == -2) { Finish(); return; }
         if (v == -1) return;
@@ -142,6 +162,11 @@ internal sealed partial class SolverEngine
                 if (state[e] == On) on[k++] = e;
             result.edgeSets.Add(on);
             if (result.solutions.Count >= maxSolutions) stop = true;
+            else if (relaxAfterFirst > 0 && noUTurns)
+            {
+                noUTurns = false;
+                effortLimit = Math.Min(effortLimit > 0 ? effortLimit : long.MaxValue, result.effort + relaxAfterFirst);
+            }
         }
         Undo(edgeMark, pieceMark);
     }
