@@ -11,7 +11,7 @@ namespace Velmora.Tools.Solver;
 /// search guesses which edge a piece's open end takes next. State is flat arrays with an undo trail;
 /// nothing is allocated while searching. The input board is never changed.
 /// </summary>
-public static class FastSolver
+public static partial class FastSolver
 {
     public const int MaxLines = 64;
 
@@ -84,64 +84,6 @@ public static class FastSolver
     {
         long budget = 2000L * board.rows * board.cols;
         return options.maxEffort > 0 ? Math.Min(budget, options.maxEffort) : budget;
-    }
-
-    /// <summary>
-    /// A second solution made by one small change of a known one, or nothing: a line that runs past
-    /// a stretch of itself across a 2 × 2 square rejoins the other way round (…a, b … c, d… becomes
-    /// …a, c … b, d…), or a line steps aside through two empty optional cells. Every candidate is checked
-    /// against the board's rules before it counts.
-    /// </summary>
-    internal static List<CellPos>[]? LocalSecond(SolverBoard board, List<CellPos>[] paths)
-    {
-        int rows = board.rows, cols = board.cols;
-        var at = new int[rows * cols];
-        var used = new bool[rows * cols];
-        Array.Fill(at, -1);
-        foreach (var p in paths)
-            foreach (var q in p) used[q.row * cols + q.col] = true;
-        var candidate = (List<CellPos>[])paths.Clone();
-        for (int l = 0; l < paths.Length; l++)
-        {
-            var p = paths[l];
-            for (int i = 0; i < p.Count; i++) at[p[i].row * cols + p[i].col] = i;
-            for (int i = 0; i + 1 < p.Count; i++)
-            {
-                CellPos a = p[i], b = p[i + 1];
-                // The two cells beside a and b on either side of the step.
-                int dr = a.col == b.col ? 0 : 1, dc = a.col == b.col ? 1 : 0;
-                for (int side = -1; side <= 1; side += 2)
-                {
-                    var c = new CellPos(a.row + side * dr, a.col + side * dc);
-                    var d = new CellPos(b.row + side * dr, b.col + side * dc);
-                    if (c.row < 0 || c.row >= rows || c.col < 0 || c.col >= cols || d.row < 0 || d.row >= rows || d.col < 0 || d.col >= cols) continue;
-                    int kc = c.row * cols + c.col, kd = d.row * cols + d.col;
-                    List<CellPos>? changed = null;
-                    int j = at[kc];
-                    if (j > i + 1 && at[kd] == j + 1)
-                    {
-                        changed = new List<CellPos>(p.Count);
-                        for (int t = 0; t <= i; t++) changed.Add(p[t]);
-                        for (int t = j; t > i; t--) changed.Add(p[t]);
-                        for (int t = j + 1; t < p.Count; t++) changed.Add(p[t]);
-                    }
-                    else if (!used[kc] && !used[kd] && board.cells[kc] == SolverCell.Optional && board.cells[kd] == SolverCell.Optional)
-                    {
-                        changed = new List<CellPos>(p.Count + 2);
-                        for (int t = 0; t <= i; t++) changed.Add(p[t]);
-                        changed.Add(c);
-                        changed.Add(d);
-                        for (int t = i + 1; t < p.Count; t++) changed.Add(p[t]);
-                    }
-                    if (changed == null) continue;
-                    candidate[l] = changed;
-                    if (SolutionCheck.Problem(board, candidate) == null) return candidate;
-                    candidate[l] = p;
-                }
-            }
-            foreach (var q in p) at[q.row * cols + q.col] = -1;
-        }
-        return null;
     }
 
     private static SolveResult Collect(SolverBoard board, SolverOptions options)

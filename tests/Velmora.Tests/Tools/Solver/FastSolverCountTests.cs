@@ -164,4 +164,29 @@ public class FastSolverCountTests
 
         Assert.Null(FastSolver.LocalSecond(board, first));
     }
+
+    // Paths written "r,c r,c ..." per line, lines split by '|'.
+    private static List<CellPos>[] Drawn(string text) => text.Split('|').Select(line => line.Trim().Split(' ')
+        .Select(cell => cell.Split(',')).Select(rc => new CellPos(int.Parse(rc[0]), int.Parse(rc[1]))).ToList()).ToArray();
+
+    [Theory]
+    // Running opposite ways past each other: A's straight row and B's loop trade the middle of the top row.
+    [InlineData("0,0 0,1 0,2 0,3 | 1,1 1,0 2,0 2,1 2,2 2,3 1,3 1,2", "0,0 1,0 2,0 2,1 2,2 2,3 1,3 0,3 | 1,1 0,1 0,2 1,2")]
+    // Running the same way past each other at both places: the stretches trade and turn round.
+    [InlineData("0,0 1,0 2,0 2,1 2,2 1,2 | 1,1 0,1 0,2 0,3 1,3 2,3", "0,0 0,1 0,2 0,3 1,3 1,2 | 1,1 1,0 2,0 2,1 2,2 2,3")]
+    public void TwoLinesPassingEachOtherTwiceTradeTheStretchBetween(string firstText, string expectedText)
+    {
+        var first = Drawn(firstText);
+        var cells = Enumerable.Repeat(SolverCell.Must, 12).ToArray();
+        var lines = first.Select(p => new SolverLine(p[0], p[^1])).ToList();
+        foreach (var l in lines) cells[l.end1.row * 4 + l.end1.col] = cells[l.end2.row * 4 + l.end2.col] = SolverCell.End;
+        var board = new SolverBoard(3, 4, cells, lines);
+        Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(first)));
+
+        var second = FastSolver.LocalSecond(board, first);
+
+        Assert.NotNull(second);
+        Assert.Equal(Key(Drawn(expectedText)), Key(second!));
+        Assert.Equal(2, BruteForce(board));
+    }
 }
