@@ -1,3 +1,4 @@
+using Perfolizer.Horology;
 using System.Text;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
@@ -7,10 +8,24 @@ using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Solver;
 
-/// <summary>Short in-process runs: one launch, one warm-up, a few measured iterations, median shown.</summary>
+/// <summary>
+/// Short in-process runs of warmed code: iterations of about 100 ms (many calls each for fast boards),
+/// three warm-ups and five measured, median shown.
+/// </summary>
 public sealed class SolverBenchConfig : ManualConfig
 {
     public SolverBenchConfig()
+    {
+        AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithStrategy(RunStrategy.Throughput)
+            .WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(5).WithIterationTime(TimeInterval.FromMilliseconds(100)));
+        AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
+    }
+}
+
+/// <summary>For runs of seconds each: one launch, one warm-up, a few single calls, median shown.</summary>
+public sealed class SlowBenchConfig : ManualConfig
+{
+    public SlowBenchConfig()
     {
         AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithStrategy(RunStrategy.Monitoring)
             .WithLaunchCount(1).WithWarmupCount(1).WithIterationCount(5));

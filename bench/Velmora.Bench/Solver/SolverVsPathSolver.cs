@@ -12,7 +12,7 @@ namespace Velmora.Bench.Solver;
 /// minutes, past the in-process time limit.
 /// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*SolverVsPathSolver*'
 /// </summary>
-[Config(typeof(SolverBenchConfig))]
+[Config(typeof(SlowBenchConfig))]
 public class SolverVsPathSolver
 {
     public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames().Where(n => n == "gen_7x7_01");

@@ -34,7 +34,8 @@ public static partial class FastSolver
     /// </summary>
     private static SolveResult CountToTwo(SolverBoard board, SolverOptions options)
     {
-        // The first solution as Collect finds it, from an engine kept for the search for another one.
+        // The first solution as Collect finds it, from an engine kept for the search for another one; past
+        // it the search goes on a little under the full rules, where a second one is often close by.
         var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 2, maxEffort = QuickBudget(board, options), cancellation = options.cancellation }, true);
         engine.relaxAfterFirst = RelaxEffort;
         var first = engine.Run();
@@ -47,8 +48,10 @@ public static partial class FastSolver
         if (first.solutions.Count == 0)
         {
             if (options.cancellation.IsCancellationRequested) { first.exhausted = false; first.stopped = true; first.status = SolveStatus.Stopped; return first; }
+            // None without U-turns within its effort: the full rules from the start, as Collect would go on.
             long spent = first.effort, guesses = first.guesses;
-            first = Collect(board, new SolverOptions { maxSolutions = 1, maxEffort = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - spent) : 0, cancellation = options.cancellation });
+            engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, maxEffort = options.maxEffort > 0 ? Math.Max(1, options.maxEffort - spent) : 0, cancellation = options.cancellation }, false);
+            first = engine.Run();
             first.effort += spent;
             first.guesses += guesses;
             if (first.solutions.Count == 0) return first;
@@ -77,7 +80,7 @@ public static partial class FastSolver
         return result;
     }
 
-    internal static long RelaxEffort = 400;
+    private const long RelaxEffort = 400;
 
     // Effort for the search without U-turns before the full rules take over.
     private static long QuickBudget(SolverBoard board, SolverOptions options)
