@@ -5,7 +5,11 @@ namespace Velmora.Bench.Solver;
 
 /// <summary>
 /// A quick look at counting against the first solution on the public boards, without BenchmarkDotNet's
-/// rigour: medians of a few runs per board. dotnet run -c Release --project bench/Velmora.Bench -- counting-probe [NAME_FILTER] [MAX_EFFORT]
+/// rigour: medians of repeated runs per board.
+/// dotnet run -c Release --project bench/Velmora.Bench -- counting-probe [NAME_FILTER] [MAX_EFFORT]
+/// Also: `shipped` (every shipped level proven, the slowest listed), `phases [FILTER]` (each step of
+/// counting timed apart), `engines [FILTER]` (the searches without U-turns and under the full rules
+/// apart), `show BOARD [MAX_EFFORT]` (both solutions side by side, differing cells in lower case).
 /// </summary>
 public static class CountingProbe
 {
