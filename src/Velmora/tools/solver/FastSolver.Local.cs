@@ -7,8 +7,9 @@ public static partial class FastSolver
     /// <summary>
     /// A second solution made by one small change of a known one, or nothing: a line that runs past
     /// a stretch of itself across a 2 × 2 square rejoins the other way round (…a, b … c, d… becomes
-    /// …a, c … b, d…), or a line steps aside through two empty optional cells. Every candidate is checked
-    /// against the board's rules before it counts.
+    /// …a, c … b, d…), or a line steps aside through two empty optional cells, or two lines that pass each
+    /// other twice trade the stretches between. Every candidate is checked against the board's rules
+    /// before it counts.
     /// </summary>
     internal static List<CellPos>[]? LocalSecond(SolverBoard board, List<CellPos>[] paths)
         => Rejoin(board, paths) ?? Exchange(board, paths);
