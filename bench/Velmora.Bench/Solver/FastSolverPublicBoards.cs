@@ -9,18 +9,8 @@ namespace Velmora.Bench.Solver;
 /// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*FastSolverPublicBoards*'
 /// </summary>
 [Config(typeof(SolverBenchConfig))]
-public class FastSolverPublicBoards
+public class FastSolverPublicBoards : PublicBoardBench
 {
-    public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames();
-
-    [ParamsSource(nameof(Boards))]
-    public string board = "";
-
-    private SolverBoard solverBoard = null!;
-
-    [GlobalSetup]
-    public void Setup() => solverBoard = SolverBench.PublicBoard(board);
-
     [Benchmark]
     public SolveStatus FirstSolution() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 1, maxEffort = 5_000_000 }).status;
 }
@@ -31,21 +21,25 @@ public class FastSolverPublicBoards
 /// dotnet run -c Release --project bench/Velmora.Bench -- --filter '*FastSolverPublicCounting*'
 /// </summary>
 [Config(typeof(SolverBenchConfig))]
-public class FastSolverPublicCounting
+public class FastSolverPublicCounting : PublicBoardBench
+{
+    [Benchmark(Baseline = true)]
+    public SolveStatus FirstSolution() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 1 }).status;
+
+    [Benchmark]
+    public int CountToTwo() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 2, maxEffort = 2_000_000 }).solutionCount;
+}
+
+/// <summary>One benchmark case per public board, read once before it is timed.</summary>
+public abstract class PublicBoardBench
 {
     public static IEnumerable<string> Boards() => SolverBench.PublicBoardNames();
 
     [ParamsSource(nameof(Boards))]
     public string board = "";
 
-    private SolverBoard solverBoard = null!;
+    protected SolverBoard solverBoard = null!;
 
     [GlobalSetup]
     public void Setup() => solverBoard = SolverBench.PublicBoard(board);
-
-    [Benchmark(Baseline = true)]
-    public SolveStatus FirstSolution() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 1 }).status;
-
-    [Benchmark]
-    public int CountToTwo() => FastSolver.Solve(solverBoard, new SolverOptions { maxSolutions = 2, maxEffort = 2_000_000 }).solutionCount;
 }
