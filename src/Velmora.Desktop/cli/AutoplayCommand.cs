@@ -1,14 +1,15 @@
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
+using Velmora.Platform.Automation;
 
 namespace Velmora.Desktop.Cli;
 
-/// <summary>velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]: runs the game by a script.</summary>
+/// <summary>velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--seed N] [--now TIME]: runs the game by a script.</summary>
 public static class AutoplayCommand
 {
     public static int Run(string[] args)
     {
-        var (options, rest, error) = AppOptions.Parse(args, new AppOptions { vsync = false });
+        var (options, rest, error) = AppOptions.Parse(args, new AppOptions { vsync = false, scriptedTime = true });
         bool frameStats = rest.Remove("--frame-stats");
         string? scriptPath = null;
         foreach (var a in rest)
@@ -20,7 +21,7 @@ public static class AutoplayCommand
         if (error != null)
         {
             Console.Error.WriteLine("velmora: " + error);
-            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]");
+            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--level FILE] [--seed N] [--now 2027-01-06T10:00]");
             return 2;
         }
         List<ScriptStep> steps;
@@ -48,7 +49,7 @@ public static class AutoplayCommand
                 Console.Error.WriteLine($"autoplay: no scene named '{options.firstScene}'");
                 return 2;
             }
-            int status = new AutoplayRunner(app, Console.Out, Console.Error).Run(steps);
+            int status = new AutoplayRunner(new DesktopAutoplayHost(app), Console.Out, Console.Error).Run(steps);
             if (frameStats) Console.WriteLine(app.stats.Report(app.headless));
             return status;
         }

@@ -33,40 +33,30 @@ public static class RecordCommand
         switch (verb)
         {
             case "show" when rest.Count == 1:
-                return WithRecord(dataDirOption, error, () => { output.WriteLine(DataManager.GenerateDataJsonString()); return 0; });
+                return WithRecord(dataDirOption, error, r => { output.WriteLine(r.GenerateDataJsonString()); return 0; });
             case "export" when rest.Count == 2:
-                return WithRecord(dataDirOption, error, () => Export(rest[1], error));
+                return WithRecord(dataDirOption, error, r => Export(r, rest[1], error));
             case "import" when rest.Count == 2:
                 return Import(rest[1], dataDirOption, output, error);
             case "stress-save" when rest.Count == 1:
-                return WithRecord(dataDirOption, error, () => StressSave(output));
+                return WithRecord(dataDirOption, error, r => StressSave(r, output));
             default:
                 error.WriteLine("usage: velmora record show|export FILE|import FILE [--data-dir DIR]");
                 return 2;
         }
     }
 
-    private static int WithRecord(string? dataDirOption, TextWriter error, Func<int> body)
+    private static int WithRecord(string? dataDirOption, TextWriter error, Func<PlayerRecord, int> body)
     {
         using var storage = PlayerStorage.Open(DataFolder.Resolve(dataDirOption), error.WriteLine);
-        var previousLog = DataManager.log;
-        DataManager.log = error.WriteLine;
-        try
-        {
-            storage.SetupRecord(new SystemDeviceClock());
-            _ = DataManager.Instance;
-            return body();
-        }
-        finally
-        {
-            DataManager.log = previousLog;
-            DataManager.DropInstance();
-        }
+        var record = storage.OpenRecord(new SystemDeviceClock(), error.WriteLine);
+        _ = record.Instance;
+        return body(record);
     }
 
-    private static int Export(string file, TextWriter error)
+    private static int Export(PlayerRecord record, string file, TextWriter error)
     {
-        string json = DataManager.GenerateDataJsonString();
+        string json = record.GenerateDataJsonString();
         string full = Path.GetFullPath(file);
         string temp = full + ".tmp";
         try
@@ -120,45 +110,37 @@ public static class RecordCommand
         }
 
         using var storage = PlayerStorage.Open(DataFolder.Resolve(dataDirOption), error.WriteLine);
-        var previousLog = DataManager.log;
-        DataManager.log = error.WriteLine;
-        try
         {
             if (storage.storePath == null)
             {
                 error.WriteLine("velmora record: no preference store could be opened; nothing imported");
                 return 1;
             }
-            storage.SetupRecord(new SystemDeviceClock());
+            var records = storage.OpenRecord(new SystemDeviceClock(), error.WriteLine);
             // The record being replaced stays in the store, so an import of the wrong file loses nothing.
             string? keptKey = null;
             if (storage.store.HasKey(DataManager.kDataKey))
             {
-                keptKey = DataManager.UnusedKey(kReplacedPrefix);
+                keptKey = records.UnusedKey(kReplacedPrefix);
                 storage.store.SetString(keptKey, storage.store.GetString(DataManager.kDataKey));
             }
-            DataManager.Install(record);
-            if (!DataManager.Save()) { error.WriteLine("velmora record: the record could not be saved; nothing imported"); return 1; }
+            records.Install(record);
+            if (!records.Save()) { error.WriteLine("velmora record: the record could not be saved; nothing imported"); return 1; }
             output.WriteLine($"imported {full} into {storage.storePath}" + (keptKey != null ? $"; the previous record is kept under \"{keptKey}\"" : ""));
             return 0;
-        }
-        finally
-        {
-            DataManager.log = previousLog;
-            DataManager.DropInstance();
         }
     }
 
     // Saves forever, reporting each committed save; a test kills it at random moments.
-    private static int StressSave(TextWriter output)
+    private static int StressSave(PlayerRecord records, TextWriter output)
     {
-        var record = DataManager.Instance;
+        var record = records.Instance;
         for (int i = 1; ; i++)
         {
             record.money = i;
             // Vary the document's length so a torn write could not pass for a whole one.
             record.cachedImpressionCounts = Enumerable.Range(0, i % 40).Select(k => new CachedImpressionCountData { adUnitName = $"unit{k}", count = i }).ToList();
-            if (!DataManager.Save()) return 1;
+            if (!records.Save()) return 1;
             output.WriteLine($"saved {i}");
             output.Flush();
         }

@@ -60,23 +60,20 @@ public sealed class PlayerStorage : IDisposable
         }
     }
 
-    /// <summary>Hands the store and the clocks to the player record; the record loads at its first use.</summary>
-    public void SetupRecord(IDeviceClock deviceClock)
-    {
-        DataManager.Setup(store, new TamperResistantClock(deviceClock, store),
-            new StoredDeviceIdentifier(store, new CryptoRandomSource()), deviceClock);
-    }
+    /// <summary>The player record on this store, with its clocks; it loads at its first use.</summary>
+    public PlayerRecord OpenRecord(IDeviceClock deviceClock, Action<string>? log = null)
+        => new(store, new TamperResistantClock(deviceClock, store), new StoredDeviceIdentifier(store, new CryptoRandomSource()), deviceClock, log);
 
     /// <summary>
-    /// Everything the game window needs at start-up: the folder from the option or the
-    /// environment, the store, the record's services, and the saver on pause and quit.
+    /// The player's store and record outside the game window (the record command, tests): the folder
+    /// from the option or the environment, the record's services, and the saver on pause and quit.
     /// </summary>
-    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle,
+    public static (PlayerStorage storage, PlayerRecord record, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle,
         IDeviceClock deviceClock, Action<string> error)
     {
         var storage = Open(DataFolder.Resolve(dataDirOption), error);
-        storage.SetupRecord(deviceClock);
-        return (storage, new RecordSaver(lifecycle));
+        var record = storage.OpenRecord(deviceClock, error);
+        return (storage, record, new RecordSaver(lifecycle, record));
     }
 
     public void Dispose() => (store as IDisposable)?.Dispose();

@@ -39,6 +39,8 @@ public sealed class GameWindow : IDisposable
     }
 
     public bool isOpen { get; }
+    /// <summary>A key or button was pressed, held or released in the last poll.</summary>
+    public bool wasInputThisFrame { get; private set; }
     public bool closeRequested => Raylib.WindowShouldClose();
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
@@ -64,6 +66,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Feeds the real mouse and keyboard into the input router.</summary>
     public void PollInput(UIInput input)
     {
+        wasInputThisFrame = Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.GetMouseWheelMove() != 0;
         var pos = WindowToCanvas(Raylib.GetMousePosition());
         PollButton(input, MouseButton.Left, PointerButton.Left, pos);
         PollButton(input, MouseButton.Right, PointerButton.Right, pos);

@@ -1,7 +1,8 @@
 using Velmora.Board;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
-using Velmora.Desktop.Shell;
+using Velmora.Platform.Automation;
+using Velmora.Game.Screens;
 using Velmora.Game;
 using Velmora.Platform.UI;
 using Velmora.Tests.Game.Record;
@@ -81,7 +82,7 @@ public class AutoplayTests
     [InlineData("Fill 100%", "100%", true)]
     [InlineData("100%", "10", false)]
     public void ExpectTextMatchesWholeWords(string shown, string wanted, bool match)
-        => Assert.Equal(match, AutoplayRunner.Shows(shown, wanted));
+        => Assert.Equal(match, ViewQuery.Shows(shown, wanted));
 
     private static readonly string DataDir = Directory.CreateTempSubdirectory("velmora-autoplay-").FullName;
 
@@ -91,7 +92,7 @@ public class AutoplayTests
         app.scenes.Open("game");
         var output = new StringWriter();
         var errors = new StringWriter();
-        int status = new AutoplayRunner(app, output, errors).Run(AutoplayScript.Parse(script));
+        int status = new AutoplayRunner(new DesktopAutoplayHost(app), output, errors).Run(AutoplayScript.Parse(script));
         return (status, output.ToString(), errors.ToString(), app);
     }
 
@@ -169,7 +170,7 @@ public class AutoplayTests
         using (app)
         {
             Assert.True(status == 0, errors);
-            DataManager.Instance.isBlindMode = true;
+            app.services.record.Instance.isBlindMode = true;
             var scene = (BoardScene)app.scenes.current!;
             scene.StartLevel(1);
             app.Frame(1 / 60.0, false);
@@ -177,7 +178,7 @@ public class AutoplayTests
             var cell = (Velmora.Board.Presentation.GridCell)scene.grid.grid[dot.row][dot.col].gridCell;
             Assert.True(cell.txtColorBlind.IsVisibleInTree());
             Assert.Equal("A", cell.txtColorBlind.text);
-            DataManager.Instance.isBlindMode = false;
+            app.services.record.Instance.isBlindMode = false;
         }
     }
 

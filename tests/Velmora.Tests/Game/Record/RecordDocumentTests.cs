@@ -76,11 +76,11 @@ public class RecordDocumentTests
     public void FreshRecordAfterFirstUseIsTheGoldenDocument()
     {
         var host = new RecordTestHost();
-        _ = DataManager.Instance;
+        _ = host.record.Instance;
         string expected = kFreshGolden
             .Replace("TIMES", Repeat("100000", 1000))
             .Replace("CHALLENGES", Repeat("""{"IsCleared":false,"timeFinish":99999}""", 200));
-        Assert.Equal(expected, DataManager.GenerateDataJsonString());
+        Assert.Equal(expected, host.record.GenerateDataJsonString());
         Assert.True(DataManager.isJsonImporterRegistered);
         Assert.True(host.store.HasKey("Data"));
     }
