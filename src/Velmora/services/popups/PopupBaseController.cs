@@ -91,6 +91,7 @@ public class PopupBaseController : View
         isTemporaryHide = temporary;
         StopAnimation();
         isHiding = true;
+        onBeforeClosed?.Invoke();
         animation = services.runtime.routines.Start(HideAnimation(), this);
     }
 
@@ -130,7 +131,6 @@ public class PopupBaseController : View
     private IEnumerator HideAnimation()
     {
         var tweens = services.runtime.tweens;
-        onBeforeClosed?.Invoke();
         if (panelContent != null)
         {
             panelContent.localScale = Vector2.One;
