@@ -22,19 +22,19 @@ public sealed class PopupNoticeController : PopupBaseController
     public PopupType popupType;
     private readonly Action closeAction;
 
-    public PopupNoticeController(GameServices services) : base(services, "PopupNoticeController", 900f, 760f)
+    public PopupNoticeController(GameServices services) : base(services, "PopupNoticeController", 900f, 640f)
     {
         // The notice pushes its own close action, which answers as the buttons do.
         backButtonHandle = false;
         closeAction = CloseByBackKey;
         var panel = panelContent!;
-        _title = new TextView("_title", 820, 100) { fontSize = 62, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 280), shrinkToFit = true };
-        _message = new TextView("_message", 800, 380) { fontSize = 48, wrap = true, color = UiColors.Text, localPosition = new Vector2(0, 60) };
+        _title = new TextView("_title", 820, 100) { fontSize = 62, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 230), shrinkToFit = true };
+        _message = new TextView("_message", 800, 300) { fontSize = 48, wrap = true, color = UiColors.Text, localPosition = new Vector2(0, 50) };
         panel.AddChild(_title);
         panel.AddChild(_message);
-        _buttonDone = MakeButton("_buttonDone", new Vector2(0, -260), UiColors.Accent, OnClickDone);
-        _buttonOk = MakeButton("_buttonOk", new Vector2(-210, -260), UiColors.Accent, OnClickDone);
-        _buttonCancel = MakeButton("_buttonCancel", new Vector2(210, -260), UiColors.ButtonFace, OnClickCancel);
+        _buttonDone = MakeButton("_buttonDone", new Vector2(0, -200), UiColors.Accent, OnClickDone);
+        _buttonOk = MakeButton("_buttonOk", new Vector2(-210, -200), UiColors.Accent, OnClickDone);
+        _buttonCancel = MakeButton("_buttonCancel", new Vector2(210, -200), UiColors.ButtonFace, OnClickCancel);
         _buttonDoneTitle = _buttonDone.label!;
         _buttonOkTitle = _buttonOk.label!;
         _buttonCancelTitle = _buttonCancel.label!;
@@ -54,8 +54,7 @@ public sealed class PopupNoticeController : PopupBaseController
     {
         HideButtons();
         popupType = PopupType.Dialog;
-        _title.text = title;
-        _message.text = message;
+        SetTexts(title, message);
         _buttonOkTitle.text = buttonOkTitle;
         _buttonCancelTitle.text = buttonCancelTitle;
         _buttonOk.visible = true;
@@ -70,8 +69,7 @@ public sealed class PopupNoticeController : PopupBaseController
     {
         HideButtons();
         popupType = PopupType.Message;
-        _title.text = title;
-        _message.text = message;
+        SetTexts(title, message);
         _buttonDoneTitle.text = buttonTitle;
         _buttonDone.visible = true;
         this.onSubmit = onSubmit;
@@ -80,6 +78,14 @@ public sealed class PopupNoticeController : PopupBaseController
     }
 
     public bool isShowing() => visible && !isHiding;
+
+    // Without a title (the game passes none) the message takes its place.
+    private void SetTexts(string title, string message)
+    {
+        _title.text = title;
+        _message.text = message;
+        _message.localPosition = new Vector2(0, title.Length == 0 ? 90 : 50);
+    }
 
     private void HideButtons() => _buttonDone.visible = _buttonOk.visible = _buttonCancel.visible = false;
 

@@ -47,7 +47,7 @@ public sealed class PopupSettingController : View
 
         content.AddChild(new LocalizedText(t, "txtTitle", "Settings", 700, 130) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 800), shrinkToFit = true });
         btnBack = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 800), onClick = Hide };
-        btnBack.AddChild(new ImageView("arrow", 54, 54) { shape = ImageShape.Sector, sectorStart = 225, sectorSweep = 90, color = UiColors.Text, localPosition = new Vector2(-6, 0) });
+        btnBack.AddChild(Arrow(left: true, 60));
         content.AddChild(btnBack);
 
         float y = 610;
@@ -58,8 +58,8 @@ public sealed class PopupSettingController : View
         // Language: the name of the current one between previous and next.
         var language = RowPanel("rowLanguage", ref y);
         language.AddChild(new LocalizedText(t, "txtLanguage", "Language", 860, 60) { fontSize = 38, color = UiColors.Muted, localPosition = new Vector2(0, 38) });
-        btnPreviousLanguage = ArrowButton("btnPreviousLanguage", -400, 270, OnClickPreviousLanguage);
-        btnNextLanguage = ArrowButton("btnNextLanguage", 400, 90, OnClickNextLanguage);
+        btnPreviousLanguage = ArrowButton("btnPreviousLanguage", -400, left: true, OnClickPreviousLanguage);
+        btnNextLanguage = ArrowButton("btnNextLanguage", 400, left: false, OnClickNextLanguage);
         language.AddChild(btnPreviousLanguage);
         language.AddChild(btnNextLanguage);
         txtcurrentLanguge = new TextView("txtcurrentLanguge", 620, 80) { fontSize = 54, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -26), shrinkToFit = true };
@@ -129,12 +129,20 @@ public sealed class PopupSettingController : View
         return (button, label);
     }
 
-    private Button ArrowButton(string name, float x, float pointing, Action onClick)
+    private Button ArrowButton(string name, float x, bool left, Action onClick)
     {
         var b = new Button(name, 130, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(x, -26), onClick = onClick };
-        b.AddChild(new ImageView("arrow", 50, 50) { shape = ImageShape.Sector, sectorStart = pointing - 45, sectorSweep = 90, color = UiColors.Text, localPosition = new Vector2(pointing > 180 ? -6 : 6, 0) });
+        b.AddChild(Arrow(left, 56));
         return b;
     }
+
+    /// <summary>An arrow head: a quarter of a disc with its point towards where the button goes.</summary>
+    private static ImageView Arrow(bool left, float size)
+        => new("arrow", size, size)
+        {
+            shape = ImageShape.Sector, sectorStart = left ? 45 : 225, sectorSweep = 90, color = UiColors.Text,
+            localPosition = new Vector2(left ? -size * 0.3f : size * 0.3f, 0),
+        };
 
     private Button TextButton(string name, string term, Vector2 at, float width, Action onClick)
     {
