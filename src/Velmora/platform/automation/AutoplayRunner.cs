@@ -15,6 +15,8 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
     public const double FrameTime = 1.0 / 60.0;
     /// <summary>Longest pointer step of a drag in one frame, in canvas units.</summary>
     public const float DragStep = 20f;
+    /// <summary>How long a press waits for its target to stop moving: two seconds of frames.</summary>
+    public const int MaxSettleFrames = 120;
 
     private View root => app.canvas.root;
 
@@ -143,9 +145,21 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
         return -1;
     }
 
-    /// <summary>Presses a view where a player would: at its centre, if nothing drawn over it takes the tap.</summary>
+    /// <summary>
+    /// Presses a view where a player would: at its centre once it stands still (a popup still
+    /// opening would move it away from under the pointer), if nothing drawn over it takes the tap.
+    /// </summary>
     private int TapView(int line, View v, string what)
     {
+        var rect = ViewQuery.CanvasRect(v);
+        for (int i = 0; i < MaxSettleFrames && !app.quitRequested; i++)
+        {
+            app.Frame();
+            var now = ViewQuery.CanvasRect(v);
+            if (now == rect) break;
+            rect = now;
+        }
+        if (!v.IsVisibleInTree()) return Fail(line, 1, $"{what} went out of sight before it could be pressed");
         var at = ViewQuery.Centre(v);
         if (!ViewQuery.IsTappable(root, v, app.input))
         {
