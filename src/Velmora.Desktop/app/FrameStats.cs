@@ -10,7 +10,13 @@ public sealed class FrameStats
     private readonly List<long> alloc = new(8192);
     private readonly List<double> present = new(8192);
 
+    private readonly List<(string label, int frame)> marks = new();
+    private string? pendingMark;
+
     public int Count => update.Count;
+
+    /// <summary>Names the next frame counted (the one that draws a change, such as a new language) for the report.</summary>
+    public void Mark(string label) => pendingMark = label;
     /// <summary>Milliseconds from the process start to the end of the first frame; -1 before it.</summary>
     public double firstFrameMs { get; set; } = -1;
 
@@ -21,6 +27,11 @@ public sealed class FrameStats
         draw.Add(drawMs);
         present.Add(presentMs);
         alloc.Add(allocatedBytes);
+        if (pendingMark != null)
+        {
+            marks.Add((pendingMark, update.Count - 1));
+            pendingMark = null;
+        }
     }
 
     public void Clear()
@@ -29,6 +40,7 @@ public sealed class FrameStats
         draw.Clear();
         present.Clear();
         alloc.Clear();
+        marks.Clear();
     }
 
     public static double Percentile(List<double> values, double p)
@@ -58,6 +70,8 @@ public sealed class FrameStats
             lines.Add(string.Format(ci, "first frame {0:F0} ms after start; resident memory {1:F0} MB, peak {2:F0} MB",
                 firstFrameMs, me.WorkingSet64 / 1048576.0, me.PeakWorkingSet64 / 1048576.0));
         lines.Add(string.Format(ci, "alloc            median {0,7:F0} B    p95 {1,7:F0} B per frame", Percentile(allocs, 50), Percentile(allocs, 95)));
+        foreach (var (label, frame) in marks)
+            lines.Add(string.Format(ci, "{0,-16} frame {1}: update + draw {2:F3} ms, {3} B", label, frame, total[frame], alloc[frame]));
         return string.Join(Environment.NewLine, lines);
     }
 }

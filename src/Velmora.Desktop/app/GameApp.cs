@@ -116,6 +116,7 @@ public sealed class GameApp : IDisposable
             {
                 shaper.PreferLanguage(localization.CurrentLanguageCode);
                 textures.UseLanguage(localization.CurrentLanguageCode);
+                stats.Mark("language " + localization.CurrentLanguageCode);
             };
         }
         SceneCatalog.RegisterAll(services, new EditorDiskFiles(), options.levelFile, options.headless);

@@ -14,8 +14,8 @@ public sealed class StillFrames
     private int lastWidth, lastHeight;
     private int framesSinceDraw;
 
-    /// <summary>Once a second a still window is drawn anyway, in case the system lost its pixels.</summary>
-    public const int RefreshFrames = 60;
+    /// <summary>Every ten seconds a still window is drawn anyway, in case the system lost its pixels.</summary>
+    public const int RefreshFrames = 600;
 
     public bool Changed(View root, int width, int height, bool input)
     {
