@@ -156,6 +156,7 @@ public sealed partial class GameGrid
     }
 
     /// <summary>Which sector of a shared dot the line takes: 1 + its place among the dot's sorted colours.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public int findWhichPart(CellPos cellpos, int lineindex)
     {
         var mc = GetMultiColorCell(cellpos);

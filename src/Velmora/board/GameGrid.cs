@@ -309,6 +309,7 @@ public sealed partial class GameGrid : IPointerHandler
     public bool IsInside(CellPos p) => p.row >= 0 && p.row < rows && p.col >= 0 && p.col < cols;
     public int CodeAt(CellPos p) => IsInside(p) ? codes[p.row * cols + p.col] : 1;
     public Cell CellAt(CellPos p) => grid[p.row][p.col];
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public bool isCrossCell(CellPos cellPos) => CodeAt(cellPos) == 9;
     public MultiColorCell? GetMultiColorCell(CellPos p) => IsInside(p) ? multiColorAt[p.row * cols + p.col] : null;
     public bool IsMultiColorCell(CellPos p) => GetMultiColorCell(p) != null;

@@ -77,6 +77,7 @@ public sealed class PopupNoticeController : PopupBaseController
         Open();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public bool isShowing() => visible && !isHiding;
 
     // Without a title (the game passes none) the message takes its place.
