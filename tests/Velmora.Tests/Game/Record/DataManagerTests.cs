@@ -3,7 +3,6 @@ using Velmora.Platform.Runtime;
 
 namespace Velmora.Tests.Game.Record;
 
-[Collection(PlayerRecordCollection.Name)]
 public class DataManagerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Velmora.Game;
 namespace Velmora.Tests.Game.Record;
 
 /// <summary>The stored document, byte for byte, and reading it back.</summary>
-[Collection(PlayerRecordCollection.Name)]
 public class RecordDocumentTests
 {
     private static string Repeat(string item, int count) => string.Join(",", Enumerable.Repeat(item, count));
