@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
-using Velmora.Desktop.Analytics;
 using Velmora.Desktop.Editor;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;

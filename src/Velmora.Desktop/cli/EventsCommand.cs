@@ -1,6 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Velmora.Desktop.Analytics;
+using Velmora.Desktop.Simulated;
 using Velmora.Desktop.Storage;
 
 namespace Velmora.Desktop.Cli;

@@ -3,7 +3,6 @@ using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
-using Velmora.Platform.Screens;
 using Velmora.Platform.Services;
 using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;

@@ -1,6 +1,6 @@
 using Velmora.Platform.UI;
 
-namespace Velmora.Platform.Screens;
+namespace Velmora.Platform.Scenes;
 
 /// <summary>
 /// The layers of the canvas: the scene at the bottom, the screens shown over it (the last shown on

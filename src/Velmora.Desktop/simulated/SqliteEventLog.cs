@@ -4,7 +4,7 @@ using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Velmora.Platform.Services;
 
-namespace Velmora.Desktop.Analytics;
+namespace Velmora.Desktop.Simulated;
 
 /// <summary>
 /// The desktop's analytics service: every event becomes a row of the table "events" in the
