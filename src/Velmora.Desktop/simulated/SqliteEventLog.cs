@@ -13,6 +13,8 @@ namespace Velmora.Desktop.Simulated;
 /// </summary>
 public sealed class SqliteEventLog : IAnalyticsService, IDisposable
 {
+    public const int kKeptEvents = 100_000;
+
     private readonly SqliteConnection? connection;
     private readonly SqliteCommand? insert;
     private readonly Action<string> log;
@@ -33,6 +35,8 @@ public sealed class SqliteEventLog : IAnalyticsService, IDisposable
             // Events matter less than the record: no sync to the disk for each one.
             Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL)");
+            // The table is a log, not a record: the newest events are kept, the file does not grow for ever.
+            Execute(connection, $"DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - {kKeptEvents}");
             insert = connection.CreateCommand();
             insert.CommandText = "INSERT INTO events (time, name, params) VALUES ($time, $name, $params)";
             insert.Parameters.Add("$time", SqliteType.Text);
