@@ -67,9 +67,9 @@ public sealed class GameServices
         localization = o.localization ?? new Localization(new Dictionary<string, TextTable>(), LanguageTable.English, log);
         content = o.content;
         contentDir = o.contentDir;
-        var store = o.store ?? new MemoryPreferenceStore();
-        var deviceId = new StoredDeviceIdentifier(store, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
-        record = new PlayerRecord(store, new TamperResistantClock(deviceClock, store), deviceId, deviceClock, log);
+        var preferenceStore = o.store ?? new MemoryPreferenceStore();
+        var deviceId = new StoredDeviceIdentifier(preferenceStore, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
+        record = new PlayerRecord(preferenceStore, new TamperResistantClock(deviceClock, preferenceStore), deviceId, deviceClock, log);
         recordSaver = new RecordSaver(lifecycle, record);
         host = o.host ?? new FakeAppHost();
 
@@ -83,7 +83,7 @@ public sealed class GameServices
         analytics = new DirectAnalytics(analyticsService, log);
         consent = o.consent ?? new FakeConsentService();
         ads = o.ads ?? new FakeAdService();
-        store_ = o.storeService ?? new FakeStoreService();
+        store = o.storeService ?? new FakeStoreService();
         remoteConfig = o.remoteConfig ?? new FakeRemoteConfigService();
         accounts = o.accounts ?? new FakeAccountService();
         notifications = o.notifications ?? new FakeNotificationService();
@@ -134,8 +134,7 @@ public sealed class GameServices
     public IAnalyticsService analyticsService { get; }
     public IConsentService consent { get; }
     public IAdService ads { get; }
-    private readonly IStoreService store_;
-    public IStoreService store => store_;
+    public IStoreService store { get; }
     public IRemoteConfigService remoteConfig { get; }
     public IAccountService accounts { get; }
     public INotificationService notifications { get; }

@@ -44,9 +44,9 @@ public sealed class GameFlow
             contentDir = ShippedContent.Root,
             host = appHost = new FakeAppHost(),
             consent = consent = new FakeConsentService(),
+            analyticsService = analytics = new FakeAnalyticsService(() => start),
             log = logs.Add,
         };
-        o = o with { analyticsService = analytics = new FakeAnalyticsService(() => start) };
         if (change != null) o = change(o);
         services = new GameServices(o);
         SceneCatalog.RegisterAll(services, new MemoryEditorFiles());

@@ -23,11 +23,14 @@ public class SettingsFlowTests
     {
         var flow = OpenSettings();
         var panel = flow.board.settingPanel;
+        int closed = 0;
+        panel.actionOnBack = () => closed++;
         flow.Step("back", "click-view btnBack").Step("half the slide", "wait 0.25");
         Assert.InRange(panel.localPosition.X, 100f, 999f);
         flow.Step("slid away", "wait 0.3");
         Assert.False(panel.visible);
         Assert.Equal(0f, panel.localPosition.X);
+        Assert.Equal(1, closed);
         // The board is the home screen again: back asks to quit.
         flow.Step("back key", "key escape").Step("asked", "expect-text Quit the game?");
     }
