@@ -175,7 +175,22 @@ public sealed partial class DataManager
                 ResetToDefault();
                 return;
             }
-            text = s.store.GetString(kDataKey, "{}");
+            switch (s.store.KindOf(kDataKey))
+            {
+                case PreferenceKind.String:
+                    text = s.store.GetString(kDataKey, "{}");
+                    break;
+                // Another program or a hand edit stored a number: keep it as it is, as unreadable text is kept.
+                case PreferenceKind.Int:
+                    KeepAsideAndReset("it is an integer, not text", key => s.store.SetInt(key, s.store.GetInt(kDataKey)));
+                    return;
+                case PreferenceKind.Float:
+                    KeepAsideAndReset("it is a number, not text", key => s.store.SetFloat(key, s.store.GetFloat(kDataKey)));
+                    return;
+                case var other:
+                    RunWithoutSaving($"the stored player record is of an unknown kind ({other}) and is left as it is");
+                    return;
+            }
         }
         catch (PreferenceStoreException e)
         {
@@ -185,24 +200,29 @@ public sealed partial class DataManager
         try
         {
             instance = RecordJsonReader.Read(text);
-            return;
         }
         catch (RecordFormatException e)
         {
-            // Keep the unreadable text where the game never deletes it, then start from a default record.
-            string backupKey = UnusedKey(kUnreadableBackupPrefix);
-            try
-            {
-                s.store.SetString(backupKey, text);
-            }
-            catch (PreferenceStoreException e2)
-            {
-                RunWithoutSaving($"the stored player record cannot be read ({e.Message}) and cannot be kept aside ({e2.Message})");
-                return;
-            }
-            log($"DataManager: the stored player record cannot be read ({e.Message}); it is kept under \"{backupKey}\" and a default record is used");
-            ResetToDefault();
+            KeepAsideAndReset(e.Message, key => s.store.SetString(key, text));
         }
+    }
+
+    // Keeps the unreadable record where the game never deletes it, then starts from a default record.
+    private static void KeepAsideAndReset(string reason, Action<string> keepUnder)
+    {
+        string backupKey;
+        try
+        {
+            backupKey = UnusedKey(kUnreadableBackupPrefix);
+            keepUnder(backupKey);
+        }
+        catch (PreferenceStoreException e)
+        {
+            RunWithoutSaving($"the stored player record cannot be read ({reason}) and cannot be kept aside ({e.Message})");
+            return;
+        }
+        log($"DataManager: the stored player record cannot be read ({reason}); it is kept under \"{backupKey}\" and a default record is used");
+        ResetToDefault();
     }
 
     // The stored record may still be good: play on a default one, but never write it over the stored one.
@@ -246,10 +266,13 @@ public sealed partial class DataManager
         Save();
     }
 
-    public static string GenerateDataJsonString()
+    public static string GenerateDataJsonString() => GenerateDataJsonString(Instance);
+
+    /// <summary>The stored document of any record, installed or not.</summary>
+    public static string GenerateDataJsonString(DataManager record)
     {
         RegisterJsonImporter();
-        return RecordJsonWriter.Write(Instance);
+        return RecordJsonWriter.Write(record);
     }
 
     /// <summary>Parses a record from its JSON text without installing it; throws <see cref="RecordFormatException"/> when unreadable.</summary>
