@@ -26,10 +26,10 @@ public static class OutputFile
         switch (FileKind.Of(full))
         {
             case FileKindOf.Folder: throw new IOException($"{full}: is a folder, not a file");
-            case FileKindOf.Special: throw new IOException($"{full}: is not a regular file (a device, a pipe or a socket); nothing is written onto it");
+            case FileKindOf.Special: throw new IOException($"{full}: is not a regular file (a device, a pipe or a socket)");
         }
         foreach (var p in protectedFiles)
-            if (SamePath(full, p)) throw new IOException($"{full}: is the player's live store; choose another file");
+            if (SamePath(full, p)) throw new IOException($"{full}: is the player's live store");
         string folder = Path.GetDirectoryName(full) ?? ".";
         switch (FileKind.Of(folder))
         {

@@ -11,6 +11,7 @@ namespace Velmora.Desktop.Storage;
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const int kSchemaVersion = 1;
+    private const string kCreateTable = "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
 
     public string path { get; }
 
@@ -44,28 +45,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private static SqlitePreferenceStore Open(string path, bool readOnly)
     {
+        if (Directory.Exists(path)) throw new PreferenceStoreException($"the preference store {path} cannot be opened: it is a folder");
         bool exists = File.Exists(path);
         if (readOnly && !exists) throw new PreferenceStoreException($"there is no preference store at {path}");
-        if (exists || Directory.Exists(path))
+        if (exists)
         {
             using var check = Connect(path, SqliteOpenMode.ReadOnly);
-            Guard(path, check, () => CheckExisting(path, check));
+            bool empty = false;
+            Guard(path, check, () => empty = !CheckExisting(path, check));
             if (readOnly)
             {
-                var kept = Connect(path, SqliteOpenMode.ReadOnly);
-                Guard(path, kept, () => { });
-                return new SqlitePreferenceStore(path, kept);
+                // A store that holds no table yet reads as an empty one, without creating the table in the file.
+                var kept = empty ? Connect(":memory:", SqliteOpenMode.Memory) : Connect(path, SqliteOpenMode.ReadOnly);
+                SqlitePreferenceStore? reading = null;
+                Guard(path, kept, () =>
+                {
+                    if (empty) Execute(kept, kCreateTable);
+                    reading = new SqlitePreferenceStore(path, kept);
+                });
+                return reading!;
             }
         }
         var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        SqlitePreferenceStore? opened = null;
         Guard(path, connection, () =>
         {
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+            Execute(connection, kCreateTable);
             if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version")) < kSchemaVersion) Execute(connection, $"PRAGMA user_version={kSchemaVersion}");
+            opened = new SqlitePreferenceStore(path, connection);
         });
-        return new SqlitePreferenceStore(path, connection);
+        return opened!;
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
@@ -92,8 +103,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    // A store of ours holds the one preferences table, or nothing yet (a file left by an interrupted first start).
-    private static void CheckExisting(string path, SqliteConnection connection)
+    // A store of ours holds the one preferences table, or nothing yet (a file left by an interrupted first start); false for the latter.
+    private static bool CheckExisting(string path, SqliteConnection connection)
     {
         string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
         if (check != "ok") throw new PreferenceStoreException($"the preference store {path} is damaged: {check}");
@@ -112,6 +123,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             throw new PreferenceStoreException($"the preference store {path} was written by a newer version of the game (format {version})");
         if (objects.Count == 0 && version != 0)
             throw new PreferenceStoreException($"{path} is not a Velmora preference store (an empty database of format {version})");
+        return objects.Count > 0;
     }
 
     private static bool HasOurColumns(SqliteConnection connection)
