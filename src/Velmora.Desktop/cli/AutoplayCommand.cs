@@ -43,6 +43,7 @@ public static class AutoplayCommand
         try
         {
             using var app = new GameApp(options);
+            app.stats.enabled = frameStats;
             if (!app.scenes.Open(options.firstScene))
             {
                 Console.Error.WriteLine($"autoplay: no scene named '{options.firstScene}'");
