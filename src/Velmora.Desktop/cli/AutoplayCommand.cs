@@ -1,5 +1,6 @@
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
+using Velmora.Platform.Files;
 
 namespace Velmora.Desktop.Cli;
 
@@ -20,22 +21,27 @@ public static class AutoplayCommand
         if (error != null)
         {
             Console.Error.WriteLine("velmora: " + error);
-            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]");
+            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--level FILE] [--content DIR] [--size WxH] [--mute]");
             return 2;
         }
         List<ScriptStep> steps;
         try
         {
-            steps = AutoplayScript.Parse(File.ReadAllText(scriptPath!));
+            steps = AutoplayScript.Parse(InputFile.ReadAllText(scriptPath!, InputFile.kDocumentBytes));
         }
         catch (AutoplayScript.ParseError e)
         {
             Console.Error.WriteLine("autoplay: " + e.Message);
             return 2;
         }
-        catch (IOException e)
+        catch (InputFileException e)
         {
-            Console.Error.WriteLine($"autoplay: cannot read {scriptPath}: {e.Message}");
+            Console.Error.WriteLine("autoplay: " + e.Message);
+            return 2;
+        }
+        if (LevelOption.Problem(options.levelFile) is { } levelProblem)
+        {
+            Console.Error.WriteLine("autoplay: " + levelProblem);
             return 2;
         }
         // A script's first window line sets the size the window opens with.
