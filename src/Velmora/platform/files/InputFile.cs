@@ -45,7 +45,7 @@ public static class InputFile
             for (int n; (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - output.Length))) > 0;)
             {
                 output.Write(chunk, 0, n);
-                if (output.Length > maxBytes) throw TooLarge(path, output.Length, maxBytes);
+                if (output.Length > maxBytes) throw new InputFileException(path, $"is larger than the {Size(maxBytes)} it may be");
             }
             return output.ToArray();
         }
@@ -62,6 +62,13 @@ public static class InputFile
             if (string.IsNullOrWhiteSpace(path) || path.Contains('\0')) throw new ArgumentException("empty or holds a null character");
             info = new FileInfo(path);
             if (Directory.Exists(path)) throw new InputFileException(path, "is a folder, not a file");
+            // A link is judged by what it leads to: its own size says nothing about a device or a pipe behind it.
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target == null || !target.Exists) throw new InputFileException(path, $"is a link to {info.LinkTarget}, which does not exist");
+                info = new FileInfo(target.FullName);
+            }
             if (!info.Exists)
             {
                 var parent = info.Directory;
