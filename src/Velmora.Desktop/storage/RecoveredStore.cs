@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Game;
+using Velmora.Platform.Files;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 
@@ -21,69 +22,82 @@ public static class RecoveredStore
 
     public static void CarryBack(SqlitePreferenceStore main, string recoveredPath, Action<string> say)
     {
-        SqlitePreferenceStore recovered;
+        string? outcome = null, aside = null;
         try
         {
-            recovered = SqlitePreferenceStore.Open(recoveredPath);
+            // Inside the original's write transaction: a second process starting at the same moment waits, then finds the file gone.
+            main.RunInTransaction(() =>
+            {
+                if (!File.Exists(recoveredPath)) return;
+                List<(string key, long kind, object value)> rows;
+                bool newer;
+                using (var recovered = SqlitePreferenceStore.OpenReadOnly(recoveredPath))
+                {
+                    rows = recovered.ReadAll();
+                    newer = IsNewer(recovered, main);
+                }
+                string? keptKey = Carry(main, rows, newer);
+                outcome = !rows.Any(r => r.key == DataManager.kDataKey) ? "it held no player record"
+                    : newer ? $"its record was the newer one and is now in {main.path}" + (keptKey != null ? $" (the record it replaced is kept under \"{keptKey}\")" : "")
+                    : $"the record in {main.path} is newer and stays in use; the recovered one is kept under \"{keptKey}\"";
+                aside = SetAside(recoveredPath);
+            });
         }
-        catch (PreferenceStoreException e)
+        catch (Exception e) when (e is PreferenceStoreException or IOException or UnauthorizedAccessException)
         {
-            say($"velmora: {e.Message.TrimEnd('.')}; it is left as it is");
+            if (aside != null) PutBack(aside, recoveredPath);
+            say($"velmora: {recoveredPath} holds progress of runs when {main.path} could not be opened, and it could not be carried back ({InputFile.OneLine(e.Message)}); both are left as they are");
             return;
         }
-        string outcome;
-        using (recovered)
+        if (outcome != null) say($"velmora: {recoveredPath} held progress of runs when {main.path} could not be opened: {outcome}; the file is kept as {aside}");
+    }
+
+    // Returns the key the record that did not win is kept under.
+    private static string? Carry(SqlitePreferenceStore main, List<(string key, long kind, object value)> rows, bool newer)
+    {
+        string? keptKey = null;
+        foreach (var (key, kind, value) in rows)
         {
-            var rows = recovered.ReadAll();
-            bool newer = IsNewer(recovered, main);
-            string? keptKey = null;
-            try
+            if (key == DataManager.kDataKey)
             {
-                main.RunInTransaction(() =>
-            {
-                foreach (var (key, kind, value) in rows)
+                if (newer)
                 {
-                    if (key == DataManager.kDataKey)
-                    {
-                        if (newer)
-                        {
-                            if (main.HasKey(key)) main.CopyRow(key, keptKey = RecordKeys.Unused(main, RecordKeys.kReplacedPrefix));
-                            main.WriteRow(key, kind, value);
-                        }
-                        else main.WriteRow(keptKey = RecordKeys.Unused(main, RecordKeys.kRecoveredPrefix), kind, value);
-                    }
-                    else if (key == TamperResistantClock.kStoreKey)
-                    {
-                        if (newer || !main.HasKey(key)) main.WriteRow(key, kind, value);
-                    }
-                    // The device identifier and the other keys keep the original's values.
-                    else if (!main.HasKey(key)) main.WriteRow(key, kind, value);
-                    else if (key.StartsWith("Data.", StringComparison.Ordinal)) main.WriteRow(RecordKeys.Unused(main, key + ".recovered."), kind, value);
+                    if (main.HasKey(key)) main.CopyRow(key, keptKey = RecordKeys.Unused(main, RecordKeys.kReplacedPrefix));
+                    main.WriteRow(key, kind, value);
                 }
-            });
+                else main.WriteRow(keptKey = RecordKeys.Unused(main, RecordKeys.kRecoveredPrefix), kind, value);
             }
-            catch (PreferenceStoreException e)
+            else if (key == TamperResistantClock.kStoreKey)
             {
-                say($"velmora: {recoveredPath} holds progress of runs when {main.path} could not be opened, and it could not be carried back ({e.Message}); both are left as they are");
-                return;
+                if (newer || !main.HasKey(key)) main.WriteRow(key, kind, value);
             }
-            outcome = !rows.Any(r => r.key == DataManager.kDataKey) ? "it held no player record"
-                : newer ? $"its record was the newer one and is now in {main.path}" + (keptKey != null ? $" (the record it replaced is kept under \"{keptKey}\")" : "")
-                : $"the record in {main.path} is newer and stays in use; the recovered one is kept under \"{keptKey}\"";
+            // The device identifier and the other keys keep the original's values.
+            else if (!main.HasKey(key)) main.WriteRow(key, kind, value);
+            else if (key.StartsWith("Data.", StringComparison.Ordinal)) main.WriteRow(RecordKeys.Unused(main, key + ".recovered."), kind, value);
         }
+        return keptKey;
+    }
+
+    private static readonly string[] kCompanions = ["-wal", "-shm"];
+
+    private static string SetAside(string recoveredPath)
+    {
         string aside = Path.Combine(Path.GetDirectoryName(recoveredPath) ?? ".",
             $"{Path.GetFileNameWithoutExtension(recoveredPath)}.carried-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.db");
+        File.Move(recoveredPath, aside);
+        foreach (var suffix in kCompanions)
+            if (File.Exists(recoveredPath + suffix)) File.Move(recoveredPath + suffix, aside + suffix);
+        return aside;
+    }
+
+    private static void PutBack(string aside, string recoveredPath)
+    {
         try
         {
-            File.Move(recoveredPath, aside);
-            foreach (var suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(recoveredPath + suffix)) File.Move(recoveredPath + suffix, aside + suffix);
-            say($"velmora: {recoveredPath} held progress of runs when {main.path} could not be opened: {outcome}; the file is kept as {aside}");
+            foreach (var suffix in kCompanions.Prepend(""))
+                if (File.Exists(aside + suffix)) File.Move(aside + suffix, recoveredPath + suffix);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            say($"velmora: {recoveredPath} held progress of runs when {main.path} could not be opened: {outcome}; it could not be set aside ({e.Message})");
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
