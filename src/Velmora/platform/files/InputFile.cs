@@ -29,8 +29,13 @@ public static class InputFile
     public static string ReadAllText(string path, long maxBytes)
     {
         var bytes = ReadAllBytes(path, maxBytes);
-        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        if (bytes.Length >= 2 && (bytes[0] is 0xFF or 0xFE || (bytes[0] == 0 && bytes[1] == 0)))
+        {
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        int bom = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
     }
 
     public static byte[] ReadAllBytes(string path, long maxBytes)
@@ -39,15 +44,23 @@ public static class InputFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            using var output = new MemoryStream((int)size);
+            var buffer = new byte[size];
+            int total = 0;
+            for (int n; total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0;) total += n;
+            // A byte past the size seen at the check means the file grew meanwhile.
+            int more = total == size ? stream.ReadByte() : -1;
+            if (more < 0) return total == size ? buffer : buffer[..total];
+            using var grown = new MemoryStream();
+            grown.Write(buffer, 0, total);
+            grown.WriteByte((byte)more);
             var chunk = new byte[81920];
-            // Never more than one byte past the cap, even for a file that grows while it is read.
-            for (int n; (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - output.Length))) > 0;)
+            // Never more than one byte past the cap, however long it keeps growing.
+            for (int n; (n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - grown.Length))) > 0;)
             {
-                output.Write(chunk, 0, n);
-                if (output.Length > maxBytes) throw new InputFileException(path, $"is larger than the {Size(maxBytes)} it may be");
+                grown.Write(chunk, 0, n);
+                if (grown.Length > maxBytes) throw new InputFileException(path, $"is larger than the {Size(maxBytes)} it may be");
             }
-            return output.ToArray();
+            return grown.ToArray();
         }
         catch (UnauthorizedAccessException e) { throw new InputFileException(path, "cannot be read: permission denied", e); }
         catch (IOException e) when (e is not InputFileException) { throw new InputFileException(path, "cannot be read: " + OneLine(e.Message), e); }
