@@ -162,3 +162,78 @@ public class OutputTargetTests
         Assert.Contains("seed 5", errors);
     }
 }
+
+public class BrokenConfigurationTests
+{
+    [SkippableFact]
+    public void ABrokenConfigurationFailsValidateAndTheGameNamesTheFileAndTheKey()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and device links are made with Linux tools");
+        using var dir = new TempFolder();
+        string script = Path.Combine(dir.path, "quit.txt");
+        File.WriteAllText(script, "quit\n");
+        var broken = new (string name, Func<string, string> make, string[] says)[]
+        {
+            ("a number for a string", c => Write(c, "{\"defaultAvatar\": 5}"), ["\"defaultAvatar\" must be a string"]),
+            ("a list of numbers for objects", c => Write(c, "{\"fakeUserInfos\": [1, 2]}"), ["\"fakeUserInfos[0]\" must be an object"]),
+            ("a string for a weekday", c => Write(c, "{\"dailyChallengeDayLevelDatas\": [\"monday\"]}"), ["\"dailyChallengeDayLevelDatas[0]\" must be an object"]),
+            ("a level outside the content", c => Write(c, "{\"levelFiles\": [\"/etc/passwd\"]}"), ["\"/etc/passwd\" must be named relative"]),
+        }.Select(b => (b.name, b.make, b.says)).ToList();
+        // A sound configuration whose one level file is bad in each way a file can be.
+        foreach (var kind in BadFiles.kFileKinds.Append("broken level"))
+            broken.Add(($"a level {kind}", c =>
+            {
+                string file = SoundContent(c);
+                string level = Path.Combine(c, "levels", "a.txt");
+                File.Delete(level);
+                BadFiles.Make(kind, level);
+                return level;
+            }, [kind == "missing" ? "missing" : kind == "broken level" ? "no line feed" : BadFiles.Make(kind, Path.Combine(dir.path, "probe-level-" + kind.Replace(' ', '-'))).reason]));
+        foreach (var kind in BadFiles.kFileKinds)
+            broken.Add(($"the configuration {kind}", c =>
+            {
+                Directory.CreateDirectory(Path.Combine(c, "config"));
+                string file = Path.Combine(c, "config", "game_information.json");
+                return kind == "missing" ? file : BadFiles.Make(kind, file).path;
+            }, [kind == "missing" ? "missing" : BadFiles.Make(kind, Path.Combine(dir.path, "probe-" + kind.Replace(' ', '-'))).reason]));
+
+        var cases = new List<BadFiles.Case>();
+        foreach (var (name, make, says) in broken)
+        {
+            string content = Path.Combine(dir.path, name.Replace(' ', '-'));
+            Directory.CreateDirectory(content);
+            string file = make(content);
+            // The broken file named, with the key or the reason.
+            cases.Add(new($"validate, {name}", ["validate", content], 1, [.. says, file], oneLine: false));
+            cases.Add(new($"game, {name}", ["autoplay", script, "--headless", "--content", content, "--data-dir", Path.Combine(content, "data")], 0,
+                [.. says, "content: " + file, "playing the sample levels"]));
+        }
+        BadFiles.AssertNone(cases);
+    }
+
+    private static string SoundContent(string content)
+    {
+        var file = Velmora.Board.LevelFile.FromText("levels/a.txt", BadFiles.kGoodLevel);
+        var info = new Velmora.Game.GameInformation
+        {
+            levelFiles = Enumerable.Repeat(file, 201).ToList(),
+            challengeLevelFiles = [file],
+            challengeTime = [60],
+            bossLevelFiles = [file],
+            bossLevelTime = [90],
+            dailyChallengeDayLevelDatas = Enumerable.Range(0, 7).Select(_ => new Velmora.Game.DailyChallengeDayLevelData { levelsStageOne = [file], levelsStageTwo = [file], levelsStageThree = [file] }).ToList(),
+        };
+        Velmora.Tools.Generator.ContentBuilder.FillTables(info, 1);
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        File.WriteAllText(Path.Combine(content, "levels", "a.txt"), BadFiles.kGoodLevel);
+        return Write(content, Velmora.Game.GameInformationWriter.Write(info));
+    }
+
+    private static string Write(string content, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(content, "config"));
+        string file = Path.Combine(content, "config", "game_information.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+}
