@@ -33,13 +33,7 @@ public static class RecordCommand
             switch (verb)
             {
                 case "show" when rest.Count == 1:
-                {
-                    var record = RecordTransfer.Read(dataDir);
-                    if (record.from != null) error.WriteLine($"velmora record: read from {record.from}");
-                    if (record.note != null) error.WriteLine($"velmora record: {record.note}");
-                    output.WriteLine(record.json);
-                    return 0;
-                }
+                    return Show(dataDir, output, error);
                 case "export" when rest.Count == 2:
                     return Refusing("nothing exported", () =>
                     {
@@ -80,6 +74,15 @@ public static class RecordCommand
                 return 1;
             }
         }
+    }
+
+    private static int Show(string dataDir, TextWriter output, TextWriter error)
+    {
+        var record = RecordTransfer.Read(dataDir);
+        if (record.from != null) error.WriteLine($"velmora record: read from {record.from}");
+        if (record.note != null) error.WriteLine($"velmora record: {record.note}");
+        output.WriteLine(record.json);
+        return 0;
     }
 
     // Saves forever as a game would, holding the data folder, reporting each committed save; a test kills it at random moments.

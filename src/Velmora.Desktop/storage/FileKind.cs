@@ -2,10 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Velmora.Desktop.Storage;
 
-public enum FileKindOf
+public enum PathKind
 {
     Missing,
-    Regular,
+    RegularFile,
     Folder,
     /// <summary>A device, a pipe or a socket.</summary>
     Special,
@@ -27,7 +27,7 @@ public static partial class FileKind
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 
-    public static FileKindOf Of(string path)
+    public static PathKind Of(string path)
     {
         if (OperatingSystem.IsLinux())
         {
@@ -37,15 +37,15 @@ public static partial class FileKind
                 {
                     byte* buffer = stackalloc byte[256];
                     if (Statx(kAtFdCwd, path, 0, kStatxType, buffer) != 0)
-                        return Marshal.GetLastPInvokeError() is 2 or 20 ? FileKindOf.Missing : FileKindOf.Unknown; // ENOENT, ENOTDIR
+                        return Marshal.GetLastPInvokeError() is 2 or 20 ? PathKind.Missing : PathKind.Unknown; // ENOENT, ENOTDIR
                     int mode = *(ushort*)(buffer + kModeOffset) & kTypeMask;
-                    return mode == kRegular ? FileKindOf.Regular : mode == kDirectory ? FileKindOf.Folder : FileKindOf.Special;
+                    return mode == kRegular ? PathKind.RegularFile : mode == kDirectory ? PathKind.Folder : PathKind.Special;
                 }
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
         }
-        if (Directory.Exists(path)) return FileKindOf.Folder;
-        if (!File.Exists(path)) return FileKindOf.Missing;
-        return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? FileKindOf.Special : FileKindOf.Regular;
+        if (Directory.Exists(path)) return PathKind.Folder;
+        if (!File.Exists(path)) return PathKind.Missing;
+        return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? PathKind.Special : PathKind.RegularFile;
     }
 }

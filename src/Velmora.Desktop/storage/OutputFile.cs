@@ -25,23 +25,23 @@ public static class OutputFile
         }
         switch (FileKind.Of(full))
         {
-            case FileKindOf.Folder: throw new IOException($"{full}: is a folder, not a file");
-            case FileKindOf.Special: throw new IOException($"{full}: is not a regular file (a device, a pipe or a socket)");
+            case PathKind.Folder: throw new IOException($"{full}: is a folder, not a file");
+            case PathKind.Special: throw new IOException($"{full}: is not a regular file (a device, a pipe or a socket)");
         }
         foreach (var p in protectedFiles)
             if (SamePath(full, p)) throw new IOException($"{full}: is the player's live store");
         string folder = Path.GetDirectoryName(full) ?? ".";
         switch (FileKind.Of(folder))
         {
-            case FileKindOf.Folder: break;
-            case FileKindOf.Missing when createFolder:
+            case PathKind.Folder: break;
+            case PathKind.Missing when createFolder:
                 try { Directory.CreateDirectory(folder); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     throw new IOException($"{full}: its folder cannot be created ({InputFile.OneLine(e.Message)})", e);
                 }
                 break;
-            case FileKindOf.Missing: throw new IOException($"{full}: the folder {folder} does not exist");
+            case PathKind.Missing: throw new IOException($"{full}: the folder {folder} does not exist");
             default: throw new IOException($"{full}: {folder} is not a folder");
         }
         return full;

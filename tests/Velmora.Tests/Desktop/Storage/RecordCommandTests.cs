@@ -190,7 +190,7 @@ public class RecordCommandTests
         Assert.EndsWith("nothing exported", line.TrimEnd());
         Assert.Equal(before, Snapshot(data));
         Assert.Equal(targetBefore, FileKind.Of(target));
-        if (targetBefore == FileKindOf.Missing) Assert.False(Path.Exists(target));
+        if (targetBefore == PathKind.Missing) Assert.False(Path.Exists(target));
         Assert.Empty(Directory.GetFiles(dir.path, "*.tmp"));
     }
 
