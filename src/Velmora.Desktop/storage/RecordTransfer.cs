@@ -142,10 +142,15 @@ public static class RecordTransfer
         {
             throw new RecordRefusedException($"the data folder {dataDir} cannot be used ({InputFile.OneLine(e.Message)})", e);
         }
+        // The store the game would use; its words about falling back are for a player starting the game.
+        var problems = new List<string>();
         using (hold)
-        using (var storage = PlayerStorage.Open(dataDir, say))
+        using (var storage = PlayerStorage.Open(dataDir, problems.Add))
         {
-            if (storage.database is not { } db) throw new RecordRefusedException("no preference store could be opened");
+            if (storage.database is not { } db)
+                throw new RecordRefusedException($"no preference store in {dataDir} can be written ({StoreProblem(problems.FirstOrDefault())})");
+            if (storage.usingFallback)
+                say($"velmora record: {StoreProblem(problems.FirstOrDefault())}; the record goes into {db.path}, which the game runs on meanwhile");
             string json = DataManager.GenerateDataJsonString(record);
             string? keptKey = null;
             try
@@ -166,6 +171,15 @@ public static class RecordTransfer
             catch (PreferenceStoreException e) { throw new RecordRefusedException(e.Message, e); }
             return (db.path, keptKey);
         }
+    }
+
+    // "velmora: the preference store … cannot be opened: …. The file is left as it is; …" down to its first sentence.
+    private static string StoreProblem(string? line)
+    {
+        if (line == null) return "no reason given";
+        if (line.StartsWith("velmora: ", StringComparison.Ordinal)) line = line["velmora: ".Length..];
+        int end = line.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? line.TrimEnd('.') : line[..end];
     }
 
     private static string? Join(string? a, string b) => a == null ? b : a + "; " + b;

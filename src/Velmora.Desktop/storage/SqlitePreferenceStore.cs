@@ -70,6 +70,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         SqlitePreferenceStore? opened = null;
         Guard(path, connection, () =>
         {
+            // SQLite opens a write-protected file for reading without a word; every save would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PreferenceStoreException($"the preference store {path} cannot be written (the file or its folder is read-only)");
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, kCreateTable);
@@ -99,7 +102,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             connection.Dispose();
             if (e is PreferenceStoreException) throw;
-            throw new PreferenceStoreException($"the preference store {path} cannot be opened: {e.Message}", e);
+            throw new PreferenceStoreException($"the preference store {path} cannot be opened: {Velmora.Platform.Files.InputFile.OneLine(e.Message)}", e);
         }
     }
 
