@@ -116,14 +116,12 @@ public sealed class PlayerStorage : IDisposable
     }
 
     /// <summary>
-    /// Everything the game window needs at start-up: the folder from the option or the environment,
-    /// the hold on it (a <see cref="DataFolderBusyException"/> when another game has it), the store,
-    /// the record's services, and the saver on pause and quit.
+    /// The store for a game (or anything that saves as a game does): the hold on the data folder
+    /// first, so an import cannot be saved over at quit and a second game is refused with a
+    /// <see cref="DataFolderBusyException"/>; the hold ends when the storage is disposed or the process ends.
     /// </summary>
-    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle,
-        IDeviceClock deviceClock, Action<string> error, string what = "velmora")
+    public static PlayerStorage OpenForGame(string dataDir, Action<string> error, string what = "velmora")
     {
-        string dataDir = DataFolder.Resolve(dataDirOption);
         DataFolderLock? held = null;
         try
         {
@@ -135,6 +133,17 @@ public sealed class PlayerStorage : IDisposable
         }
         var storage = Open(dataDir, error);
         storage.folderLock = held;
+        return storage;
+    }
+
+    /// <summary>
+    /// Everything the game window needs at start-up: the folder from the option or the environment,
+    /// the store held as <see cref="OpenForGame"/> holds it, the record's services, and the saver on pause and quit.
+    /// </summary>
+    public static (PlayerStorage storage, RecordSaver saver) StartForGame(string? dataDirOption, AppLifecycle lifecycle,
+        IDeviceClock deviceClock, Action<string> error, string what = "velmora")
+    {
+        var storage = OpenForGame(DataFolder.Resolve(dataDirOption), error, what);
         storage.SetupRecord(deviceClock);
         return (storage, new RecordSaver(lifecycle));
     }
