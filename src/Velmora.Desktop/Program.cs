@@ -32,17 +32,5 @@ public static class Program
         }
     }
 
-    public const string Usage = """
-        usage: velmora [play] [--data-dir DIR] [--seed N] [--now 2027-01-06T10:00]   open the game window
-               velmora replay LEVEL_FILE [SCRIPT]    play a pointer script on a level, print the board
-               velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--seed N] [--now TIME]
-               velmora editor                        open the level editor
-               velmora repair-levels [CONTENT_DIR]   put every line of the shipped levels in path order
-               velmora solve LEVEL_FILE [--count N] [--timeout S]
-               velmora generate [options]            make level files
-               velmora validate [CONTENT_DIR]        check all shipped content
-               velmora record show|export FILE|import FILE [--data-dir DIR]
-               velmora events [--name N] [--last K] [--data-dir DIR]   the analytics events sent, in order
-               velmora text-sheet LANG FILE.png      draw every text of a language to a picture
-        """;
+    public const string Usage = HelpText.Usage;
 }

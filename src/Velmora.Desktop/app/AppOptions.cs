@@ -47,7 +47,7 @@ public sealed record AppOptions
                     break;
                 case "--level":
                     var l = Next();
-                    if (l == null || !File.Exists(l)) return (o, rest, "--level needs an existing level file");
+                    if (l == null) return (o, rest, "--level needs a level file");
                     o = o with { levelFile = l };
                     break;
                 case "--seed":
@@ -65,9 +65,12 @@ public sealed record AppOptions
                 case "--headless": o = o with { headless = true }; break;
                 case "--mute": o = o with { withSound = false }; break;
                 case "--size":
-                    var s = Next()?.Split('x');
-                    if (s is not { Length: 2 } || !int.TryParse(s[0], out int w) || !int.TryParse(s[1], out int h) || w < 100 || h < 100)
-                        return (o, rest, "--size needs WIDTHxHEIGHT");
+                    var given = Next();
+                    var s = given?.ToLowerInvariant().Split('x');
+                    if (s is not { Length: 2 } || !int.TryParse(s[0], out int w) || !int.TryParse(s[1], out int h))
+                        return (o, rest, $"--size needs the window's WIDTHxHEIGHT in pixels, such as 540x960{(given == null ? "" : $" (got '{given}')")}");
+                    if (w < 100 || h < 100 || w > 8192 || h > 8192)
+                        return (o, rest, $"--size {given}: the window's width and height must each be 100 to 8192 pixels");
                     o = o with { width = w, height = h };
                     break;
                 default: rest.Add(a); break;

@@ -63,7 +63,7 @@ public sealed class GameApp : IDisposable
         this.options = options;
         contentDir = ContentPaths.FindContent(options.contentDir);
         dataDir = ContentPaths.DataDir(options.dataDir);
-        storage = PlayerStorage.Open(dataDir, Console.Error.WriteLine);
+        storage = PlayerStorage.OpenForGame(dataDir, Console.Error.WriteLine);
         events = new SqliteEventLog(storage.storePath, Console.Error.WriteLine);
         if (!options.headless)
         {

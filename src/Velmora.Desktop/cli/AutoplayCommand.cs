@@ -1,6 +1,7 @@
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
 using Velmora.Platform.Automation;
+using Velmora.Platform.Files;
 
 namespace Velmora.Desktop.Cli;
 
@@ -21,22 +22,27 @@ public static class AutoplayCommand
         if (error != null)
         {
             Console.Error.WriteLine("velmora: " + error);
-            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--level FILE] [--seed N] [--now 2027-01-06T10:00]");
+            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--level FILE] [--content DIR] [--size WxH] [--mute] [--seed N] [--now 2027-01-06T10:00]");
             return 2;
         }
         List<ScriptStep> steps;
         try
         {
-            steps = AutoplayScript.Parse(File.ReadAllText(scriptPath!));
+            steps = AutoplayScript.Parse(InputFile.ReadAllText(scriptPath!, InputFile.kDocumentBytes));
         }
         catch (AutoplayScript.ParseError e)
         {
             Console.Error.WriteLine("autoplay: " + e.Message);
             return 2;
         }
-        catch (IOException e)
+        catch (InputFileException e)
         {
-            Console.Error.WriteLine($"autoplay: cannot read {scriptPath}: {e.Message}");
+            Console.Error.WriteLine("autoplay: " + e.Message);
+            return 2;
+        }
+        if (LevelOption.Problem(options.levelFile) is { } levelProblem)
+        {
+            Console.Error.WriteLine("autoplay: " + levelProblem);
             return 2;
         }
         // A script's first window line sets the size the window opens with.
@@ -44,6 +50,7 @@ public static class AutoplayCommand
         try
         {
             using var app = new GameApp(options);
+            app.stats.enabled = frameStats;
             if (!app.scenes.Open(options.firstScene))
             {
                 Console.Error.WriteLine($"autoplay: no scene named '{options.firstScene}'");

@@ -169,9 +169,10 @@ public class AutoplayTests
     [Fact]
     public void UnknownSceneAndCellOutsideTheBoardExitTwo()
     {
+        // One game at a time holds a data folder.
         var (s1, _, e1, a1) = RunHeadless("scene nowhere");
-        var (s2, _, e2, a2) = RunHeadless("drag-cells 0 0 9 9");
         a1.Dispose();
+        var (s2, _, e2, a2) = RunHeadless("drag-cells 0 0 9 9");
         a2.Dispose();
         Assert.Equal((2, 2), (s1, s2));
         Assert.Contains("no scene named 'nowhere'", e1);

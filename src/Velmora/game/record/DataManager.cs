@@ -95,6 +95,13 @@ public sealed partial class DataManager
         return RecordJsonReader.Read(data, out storedMembers);
     }
 
+    /// <summary>The stored document of any record, installed or not.</summary>
+    public static string GenerateDataJsonString(DataManager record)
+    {
+        RegisterJsonImporter();
+        return RecordJsonWriter.Write(record);
+    }
+
     private static bool jsonImporterRegistered;
 
     /// <summary>

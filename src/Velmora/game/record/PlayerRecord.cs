@@ -107,7 +107,22 @@ public sealed class PlayerRecord
                 ResetToDefault();
                 return;
             }
-            text = preferences.GetString(DataManager.kDataKey, "{}");
+            switch (preferences.KindOf(DataManager.kDataKey))
+            {
+                case PreferenceKind.String:
+                    text = preferences.GetString(DataManager.kDataKey, "{}");
+                    break;
+                // Another program or a hand edit stored a number: keep it as it is, as unreadable text is kept.
+                case PreferenceKind.Int:
+                    KeepAsideAndReset("it is an integer, not text", key => preferences.SetInt(key, preferences.GetInt(DataManager.kDataKey)));
+                    return;
+                case PreferenceKind.Float:
+                    KeepAsideAndReset("it is a number, not text", key => preferences.SetFloat(key, preferences.GetFloat(DataManager.kDataKey)));
+                    return;
+                case var other:
+                    RunWithoutSaving($"the stored player record is of an unknown kind ({other}) and is left as it is");
+                    return;
+            }
         }
         catch (PreferenceStoreException e)
         {
@@ -117,24 +132,29 @@ public sealed class PlayerRecord
         try
         {
             Install(RecordJsonReader.Read(text));
-            return;
         }
         catch (RecordFormatException e)
         {
-            // Keep the unreadable text where the game never deletes it, then start from a default record.
-            string backupKey = UnusedKey(DataManager.kUnreadableBackupPrefix);
-            try
-            {
-                preferences.SetString(backupKey, text);
-            }
-            catch (PreferenceStoreException e2)
-            {
-                RunWithoutSaving($"the stored player record cannot be read ({e.Message}) and cannot be kept aside ({e2.Message})");
-                return;
-            }
-            log($"DataManager: the stored player record cannot be read ({e.Message}); it is kept under \"{backupKey}\" and a default record is used");
-            ResetToDefault();
+            KeepAsideAndReset(e.Message, key => preferences.SetString(key, text));
         }
+    }
+
+    // Keeps the unreadable record where the game never deletes it, then starts from a default record.
+    private void KeepAsideAndReset(string reason, Action<string> keepUnder)
+    {
+        string backupKey;
+        try
+        {
+            backupKey = UnusedKey(DataManager.kUnreadableBackupPrefix);
+            keepUnder(backupKey);
+        }
+        catch (PreferenceStoreException e)
+        {
+            RunWithoutSaving($"the stored player record cannot be read ({reason}) and cannot be kept aside ({e.Message})");
+            return;
+        }
+        log($"DataManager: the stored player record cannot be read ({reason}); it is kept under \"{backupKey}\" and a default record is used");
+        ResetToDefault();
     }
 
     // The stored record may still be good: play on a default one, but never write it over the stored one.
@@ -177,11 +197,7 @@ public sealed class PlayerRecord
         Save();
     }
 
-    public string GenerateDataJsonString()
-    {
-        DataManager.RegisterJsonImporter();
-        return RecordJsonWriter.Write(Instance);
-    }
+    public string GenerateDataJsonString() => DataManager.GenerateDataJsonString(Instance);
 
     public string GetGameModeStr() => Instance.gameMode switch
     {

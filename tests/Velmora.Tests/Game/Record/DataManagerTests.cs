@@ -1,5 +1,6 @@
 using Velmora.Game;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Tests.Game.Record;
 
@@ -263,6 +264,24 @@ public class DataManagerTests
         _ = host.record.Instance;
         Assert.Equal(broken, host.store.GetString(backupKey));
         Assert.Equal("not json", host.store.GetString(backupKey + "-2"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStoredRecordOfTheWrongKindIsKeptAsideUnchangedLikeUnreadableText(bool integer)
+    {
+        var host = new RecordTestHost();
+        if (integer) host.store.SetInt("Data", 4242);
+        else host.store.SetFloat("Data", 2.5f);
+
+        Assert.Equal(100, host.record.Instance.money);
+        const string backupKey = "Data.unreadable.20260314-092653";
+        Assert.Equal(integer ? PreferenceKind.Int : PreferenceKind.Float, host.store.KindOf(backupKey));
+        Assert.Equal(integer ? 4242 : 0, host.store.GetInt(backupKey));
+        Assert.Equal(integer ? 0f : 2.5f, host.store.GetFloat(backupKey));
+        Assert.Contains(host.logs, l => l.Contains(backupKey) && l.Contains("not text"));
+        Assert.Equal(PreferenceKind.String, host.store.KindOf("Data"));
     }
 
     [Theory]
