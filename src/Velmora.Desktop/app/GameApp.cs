@@ -11,6 +11,10 @@ using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
 using Velmora.Game;
 using Velmora.Game.Screens;
+using Velmora.Game.Shell;
+using Velmora.Monetisation.Ads;
+using Velmora.Monetisation.Audio;
+using Velmora.Monetisation.InPlay;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -104,6 +108,11 @@ public sealed class GameApp : IDisposable
             textMeasurer = shaper,
             analyticsService = events,
             consent = new SimulatedConsentService(() => services!),
+            makeAds = s => new SimulatedAdService(s, options.ads),
+            makeAudioAds = s => new SimulatedAudioAds(s),
+            makeInPlayAds = s => new SimulatedInPlayAds(s),
+            makeRatePrompt = s => new RatePromptDialog(s),
+            makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
             log = Console.Error.WriteLine,
         });
         events.now = () => services.deviceClock.Now;

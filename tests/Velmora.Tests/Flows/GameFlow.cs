@@ -1,5 +1,8 @@
 using Velmora.Game;
+using Velmora.Board;
+using Velmora.Game.Play;
 using Velmora.Game.Screens;
+using Velmora.Game.Shell;
 using Velmora.Platform.Automation;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
@@ -31,7 +34,10 @@ public sealed class GameFlow
     private readonly StringWriter output = new(), errors = new();
     private readonly AutoplayRunner runner;
 
-    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null)
+    /// <param name="newPlayer">false: a returning player, whose game opens on the main screen</param>
+    /// <param name="before">changes the record (or anything else) before the game starts</param>
+    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null,
+        bool newPlayer = false, Action<GameFlow>? before = null)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
         var o = new GameServicesOptions
@@ -52,8 +58,11 @@ public sealed class GameFlow
         SceneCatalog.RegisterAll(services, new MemoryEditorFiles());
         host = new HeadlessHost(services);
         runner = new AutoplayRunner(host, output, errors);
+        if (!newPlayer) services.record.Instance.firstSession = false;
+        before?.Invoke(this);
         services.scenes.Open(scene);
-        host.Frame();
+        // The shell starts up over its first frames.
+        for (int i = 0; i < 4; i++) host.Frame();
     }
 
     /// <summary>Plays one script line; a failure names the step, the line and what the runner said.</summary>
@@ -76,7 +85,9 @@ public sealed class GameFlow
     /// <summary>What the "views" line printed, and any other output of the runner.</summary>
     public string printed => output.ToString();
 
-    public BoardScene board => (BoardScene)services.scenes.current!;
+    public MyCanvasController shell => (MyCanvasController)services.scenes.current!;
+    public GamePlayScreenController game => shell.gamePlayScreen;
+    public GameGrid grid => game.gameGrid;
     public DataManager record => services.record.Instance;
 
     public IEnumerable<LoggedEvent> Events(string name) => analytics.Named(name);
