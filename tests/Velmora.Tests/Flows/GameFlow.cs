@@ -82,6 +82,69 @@ public sealed class GameFlow
         return this;
     }
 
+    /// <summary>Draws every line of the level on the board along its stored solution, one drag each.</summary>
+    public GameFlow Solve(string label)
+    {
+        var level = grid.currentLevelData ?? throw new Xunit.Sdk.XunitException($"step '{label}': no level on the board");
+        foreach (var line in level.LinePositions)
+            Step(label, "drag-cells " + string.Join(' ', line.Select(p => $"{p.row} {p.col}")));
+        return this;
+    }
+
+    /// <summary>Plays frames until the condition holds; fails the step after the given seconds of game time.</summary>
+    public GameFlow Until(string label, Func<bool> condition, double seconds = 10)
+    {
+        int frames = (int)Math.Ceiling(seconds / AutoplayRunner.FrameTime);
+        for (int i = 0; i <= frames; i++)
+        {
+            if (condition()) return this;
+            host.Frame();
+        }
+        throw new Xunit.Sdk.XunitException($"step '{label}': not reached within {seconds} s; visible texts: "
+            + string.Join(" | ", ViewQuery.VisibleTexts(services.canvas.root).Select(t => t.text).Distinct().Take(40)));
+    }
+
+    /// <summary>The board is still: its start animation is over and hints are allowed.</summary>
+    public GameFlow BoardReady(string label) => Until(label, () => grid.canUseHint && grid.canCheckLevelComplete && game.isShown && !game.AnyCellAnimating(), 5);
+
+    /// <summary>Starts a level as a list would: the mode and its counter set, then the level and the game screen.</summary>
+    public GameFlow Start(GameMode mode, int number)
+    {
+        var d = record;
+        d.gameMode = mode;
+        var levels = shell.levels;
+        LevelFile file;
+        switch (mode)
+        {
+            case GameMode.Challenge: d.challengeLevelRealTimePlaying = number; file = levels.challengeLevelFiles[number - 1]; break;
+            case GameMode.Daily: d.dailyLevelRealTimePlaying = number; file = levels.dailyChallengeDayLevelDatas[0].levelsStageOne[0]; break;
+            default: d.levelRealTimePlaying = number; file = levels.levelFiles[number - 1]; break;
+        }
+        shell.mainScreen.HideNow();
+        shell.StartLevel(new LevelData(file, "pack1", number), null);
+        game.Show();
+        host.Frame();
+        return this;
+    }
+
+    public FakeAdService ads => (FakeAdService)services.ads;
+
+    /// <summary>The shipped content with some lists changed (a shorter main sequence, other time limits).</summary>
+    public static GameInformation Content(Action<GameInformation> change)
+    {
+        var c = content.Value;
+        var copy = new GameInformation
+        {
+            iapInfo = c.iapInfo, levelFiles = c.levelFiles.ToList(), challengeLevelFiles = c.challengeLevelFiles.ToList(),
+            challengeTime = c.challengeTime.ToList(), bossLevelFiles = c.bossLevelFiles.ToList(), bossLevelTime = c.bossLevelTime.ToList(),
+            rewardAmounts = c.rewardAmounts, tutorialMessages = c.tutorialMessages, dailyChallengeDayLevelDatas = c.dailyChallengeDayLevelDatas,
+            fakeUserInfos = c.fakeUserInfos, lineColors = c.lineColors, defaultAvatar = c.defaultAvatar,
+            levelToGetRewardBox = c.levelToGetRewardBox, rewardBoxAmount = c.rewardBoxAmount,
+        };
+        change(copy);
+        return copy;
+    }
+
     /// <summary>What the "views" line printed, and any other output of the runner.</summary>
     public string printed => output.ToString();
 

@@ -41,7 +41,7 @@ public sealed partial class GamePlayScreenController
         hintTutorialPanel.visible = false;
     }
 
-    private bool AnyCellAnimating()
+    public bool AnyCellAnimating()
     {
         foreach (var row in gameGrid.grid)
             foreach (var cell in row)
