@@ -121,6 +121,9 @@ public sealed class GameFlow
             default: d.levelRealTimePlaying = number; file = levels.levelFiles[number - 1]; break;
         }
         shell.mainScreen.HideNow();
+        // The list the level is started from lies under the game screen.
+        if (mode == GameMode.Challenge) shell.challengeLevelPanel.Show();
+        if (mode == GameMode.Daily) shell.dailyPanel.Show(true);
         shell.StartLevel(new LevelData(file, "pack1", number), null);
         game.Show();
         host.Frame();
