@@ -101,4 +101,15 @@ public class LevelSequenceTests
         Assert.Equal(10, flow.shell.coins.flying);
         Assert.Equal("source=game_normal", flow.Events("game_resource").Single().ToString().Split(' ')[^1]);
     }
+
+    [Fact]
+    public void ALevelFileThatCannotBePlayedIsNamedAndThePlayerGoesBackToTheMainScreen()
+    {
+        var content = GameFlow.Content(c => c.levelFiles[0] = Velmora.Board.LevelFile.FromText("0001.txt", "1\n{\"rows\":2,"));
+        var flow = new GameFlow(newPlayer: true, change: o => o with { content = content }).Step("told", "until-text 0001.txt 1");
+        Assert.False(flow.game.isShown);
+        Assert.True(flow.shell.mainScreen.isShowing);
+        Assert.Contains(flow.logs, l => l.StartsWith("level 0001.txt cannot be played"));
+        Assert.Empty(flow.Events("game_start"));
+    }
 }

@@ -113,7 +113,7 @@ public sealed class MainScreenController : View
         b.AddChild(new ImageView("lip", 310, 30) { roundness = 0.5f, color = new Color(0, 0, 0, 0.18f), localPosition = new Vector2(0, -136) });
         icon.localPosition = new Vector2(0, 40);
         b.AddChild(icon);
-        b.AddChild(new LocalizedText(tr, name + ".label", term, 280, 90) { fontSize = 40, bold = true, color = Color.white, localPosition = new Vector2(0, -82), wrap = true });
+        b.AddChild(new LocalizedText(tr, name + ".label", term, 280, 70) { fontSize = 40, bold = true, color = Color.white, localPosition = new Vector2(0, -78), shrinkToFit = true });
         AddChild(Place(GameViews.Shadow(310, 300, 0.18f, 12), b));
         AddChild(b);
         return b;
@@ -198,6 +198,8 @@ public sealed class MainScreenController : View
         if (!created) OnCreated();
         var tweens = services.runtime.tweens;
         hiding = false;
+        // An exit animation still running must not hide the screen it is coming back to.
+        foreach (var v in restPositions.Keys) tweens.KillAll(v);
         RestorePositions();
         services.screens.Push(this);
         RefreshUI();

@@ -51,7 +51,8 @@ public sealed partial class GamePlayScreenController : View
     public readonly List<View> animations = new();
     public readonly BoardArea boardArea;
     public readonly ImageView background;
-    private readonly ImageView boardGlow;
+    private readonly View boardGlow;
+    public const float kGlowWidth = 28f;
     private readonly ConfettiEffect confetti;
 
     // Per attempt.
@@ -111,10 +112,9 @@ public sealed partial class GamePlayScreenController : View
         AddChild(txtTutorial);
 
         // The board, in a glow that fits its shape.
-        boardGlow = new ImageView("boardGlow", kBoardArea + 50, kBoardArea + 50)
-        {
-            localPosition = new Vector2(0, kBoardCentreY), shape = ImageShape.RectOutline, thickness = 36, roundness = 0.05f, color = UiColors.Panel.WithAlpha(0.55f),
-        };
+        // Opaque, so the bands can overlap at the corners without a seam.
+        boardGlow = GameViews.Frame("boardGlow", new Vector2(kBoardArea, kBoardArea), kGlowWidth, Color.Lerp(UiColors.Background, UiColors.Panel, 0.55f));
+        boardGlow.localPosition = new Vector2(0, kBoardCentreY);
         AddChild(boardGlow);
         boardArea = new BoardArea("board", kBoardArea, kBoardArea) { localPosition = new Vector2(0, kBoardCentreY) };
         AddChild(boardArea);
@@ -151,7 +151,7 @@ public sealed partial class GamePlayScreenController : View
         btnRewardedVideo.AddChild(new TextView("txtFree", 140, 70) { text = "+" + kRewardedCoins.ToString(CultureInfo.InvariantCulture), fontSize = 50, bold = true, color = Color.white, localPosition = new Vector2(112, 4) });
         AddChild(btnRewardedVideo);
 
-        hintTutorialPanel = Callout("hintTutorialPanel", "Tutorial_Hint", new Vector2(-170, -690), 620, pointerX: -75, pointDown: true);
+        hintTutorialPanel = Callout("hintTutorialPanel", "Tutorial_Hint", new Vector2(-170, -722), 640, pointerX: -75, pointDown: true);
         timeTutorialPanel = Callout("timeTutorialPanel", "Tutorial_Time", new Vector2(0, 640), 700, pointerX: 0, pointDown: false);
 
         var cursor = new ImageView("cursor", 150, 150) { shape = ImageShape.Ellipse, visible = false };
@@ -200,11 +200,11 @@ public sealed partial class GamePlayScreenController : View
     /// <summary>A speech bubble with a tutorial text and a small pointer towards what it explains.</summary>
     private View Callout(string name, string term, Vector2 at, float width, float pointerX, bool pointDown)
     {
-        var v = new View(name, width, 150) { localPosition = at, visible = false };
-        var tip = new ImageView("pointer", 70, 70) { shape = ImageShape.Sector, sectorStart = pointDown ? 150 : -30, sectorSweep = 60, color = Color.FromHex("#FFF4D6"), localPosition = new Vector2(pointerX, pointDown ? -48 : 48) };
+        var v = new View(name, width, 124) { localPosition = at, visible = false };
+        var tip = new ImageView("pointer", 70, 70) { shape = ImageShape.Sector, sectorStart = pointDown ? 150 : -30, sectorSweep = 60, color = Color.FromHex("#FFF4D6"), localPosition = new Vector2(pointerX, pointDown ? -36 : 36) };
         v.AddChild(tip);
-        v.AddChild(new ImageView("bubble", width, 150) { roundness = 0.3f, color = Color.FromHex("#FFF4D6") });
-        v.AddChild(new LocalizedText(services.localization, "text", term, width - 60, 130) { fontSize = 40, bold = true, wrap = true, color = Color.FromHex("#3A2A10") });
+        v.AddChild(new ImageView("bubble", width, 124) { roundness = 0.3f, color = Color.FromHex("#FFF4D6") });
+        v.AddChild(new LocalizedText(services.localization, "text", term, width - 60, 110) { fontSize = 38, bold = true, wrap = true, color = Color.FromHex("#3A2A10") });
         AddChild(v);
         return v;
     }
@@ -296,6 +296,7 @@ public sealed partial class GamePlayScreenController : View
     public bool SetupBoard(LevelData levelData)
     {
         var before = boardArea.size;
+        string name = MyCanvasController.LevelName(levelData);
         var report = levelData.Validate();
         if (report.isValid)
         {
@@ -307,10 +308,10 @@ public sealed partial class GamePlayScreenController : View
         if (!result.isValid)
         {
             boardArea.size = before;
-            services.log($"level {levelData.levelFile?.name ?? levelData.LevelIndex.ToString(CultureInfo.InvariantCulture)} cannot be played: {string.Join("; ", result.problems)}");
+            services.log($"level {name} cannot be played: {string.Join("; ", result.problems)}");
             return false;
         }
-        boardGlow.size = boardArea.size + new Vector2(50, 50);
+        GameViews.SizeFrame(boardGlow, boardArea.size, kGlowWidth);
         // Pooled cells beyond this board's size stay in the container; keep them out of sight.
         var pool = gameGrid.gridCellPool!;
         for (int i = 0; i < pool.All.Count; i++) ((View)pool.All[i]).visible = i < pool.InUseCount;

@@ -107,6 +107,9 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
         services.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
     }
 
+    /// <summary>True once the start-up has run: the mask is off and the main screen (or a new player's first level) is up.</summary>
+    public bool isStartedUp => startedUp;
+
     private bool AnyScreenUp() => services.screens.screens.Count > 0;
 
     public void Close()
@@ -132,11 +135,13 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
         {
             d.levelRealTimePlaying = 1;
             d.gameMode = GameMode.Normal;
-            StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null);
-            // Covered by the level, the main screen waits off the stack until the player leaves it.
-            mainScreen.HideNow();
-            gamePlayScreen.Show();
-            gamePlayScreen.ShowHandMoveTutorial();
+            if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
+            {
+                // Covered by the level, the main screen waits off the stack until the player leaves it.
+                mainScreen.HideNow();
+                gamePlayScreen.Show();
+                gamePlayScreen.ShowHandMoveTutorial();
+            }
         }
     }
 
@@ -154,22 +159,32 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
 
     public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => gamePlayScreen.TryGetCellCenter(row, col, out canvasPosition);
 
-    /// <summary>Starts a level in the mode the caller has set, with the mode's counter already set.</summary>
-    public void StartLevel(LevelData levelData, LevelSaveData? levelSaveData)
+    /// <summary>
+    /// Starts a level in the mode the caller has set, with the mode's counter already set. A level file
+    /// that cannot be played is named in the log; the player is told and goes back to the main screen.
+    /// </summary>
+    public bool StartLevel(LevelData levelData, LevelSaveData? levelSaveData)
     {
         var d = services.record.Instance;
+        string name = LevelName(levelData);
         d.countGamePlayed++;
         gamePlayScreen.hintTutorialPanel.visible = false;
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
+            d.gameMode = GameMode.Normal;
+            ExitToMainScreen();
             var tr = services.localization;
-            services.notice.Show("", tr.GetTranslation("Error"), tr.GetTranslation("Ok"), null);
-            return;
+            services.notice.Show(tr.GetTranslation("Error"), tr.Format("Level_CannotPlay", name), tr.GetTranslation("Ok"), null);
+            return false;
         }
         services.analytics.LogEvent("game_start", services.EventParams());
         gamePlayScreen.StartProgression();
+        return true;
     }
+
+    /// <summary>The level's file name for messages (the level number when it has none).</summary>
+    public static string LevelName(LevelData level) => level.levelFile?.name ?? level.LevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The next level of the mode being played.</summary>
     public void NextLevel()
@@ -222,8 +237,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
         OnClickPlay();
         int i = GameLevels.IndexToPlay(levels, d.levePlayUnlock, services.random.Range);
         d.gameMode = GameMode.Normal;
-        StartLevel(new LevelData(levels.levelFiles[i], "pack1", i), null);
-        gamePlayScreen.Show();
+        if (StartLevel(new LevelData(levels.levelFiles[i], "pack1", i), null)) gamePlayScreen.Show();
     }
 
     /// <summary>Offers the boss of the level just solved; a refusal runs onReject.</summary>

@@ -40,6 +40,31 @@ public static class GameViews
         return (pill, amount, coin);
     }
 
+    /// <summary>
+    /// A frame of four bands around a rectangle. An outline shape would shade every pixel inside it too;
+    /// four thin bands shade only what shows.
+    /// </summary>
+    public static View Frame(string name, Vector2 inner, float thickness, Color color)
+    {
+        var frame = new View(name, inner.X + 2 * thickness, inner.Y + 2 * thickness);
+        for (int i = 0; i < 4; i++) frame.AddChild(new ImageView("band", 0, 0) { roundness = 0.5f, color = color });
+        SizeFrame(frame, inner, thickness);
+        return frame;
+    }
+
+    /// <summary>Fits a frame made by <see cref="Frame"/> around a rectangle of another size.</summary>
+    public static void SizeFrame(View frame, Vector2 inner, float thickness)
+    {
+        float w = inner.X + 2 * thickness, h = inner.Y + 2 * thickness;
+        frame.size = new Vector2(w, h);
+        var b = frame.Children;
+        float x = (inner.X + thickness) / 2, y = (inner.Y + thickness) / 2;
+        b[0].size = new Vector2(w, thickness); b[0].localPosition = new Vector2(0, y);
+        b[1].size = new Vector2(w, thickness); b[1].localPosition = new Vector2(0, -y);
+        b[2].size = new Vector2(thickness, inner.Y); b[2].localPosition = new Vector2(-x, 0);
+        b[3].size = new Vector2(thickness, inner.Y); b[3].localPosition = new Vector2(x, 0);
+    }
+
     /// <summary>A card with a title, as the popups and the pause panel use.</summary>
     public static ImageView Card(string name, float w, float h)
         => new(name, w, h) { roundness = 0.08f, color = UiColors.Panel };

@@ -96,7 +96,7 @@ public static class Icons
         {
             v.AddChild(new ImageView("point", size * 0.9f, size * 0.9f)
             {
-                shape = ImageShape.Sector, sectorStart = 165, sectorSweep = 30, color = color,
+                shape = ImageShape.Sector, sectorStart = 158, sectorSweep = 44, color = color,
                 localPosition = new Vector2(i * size * 0.32f, size * 0.44f),
             });
             v.AddChild(new ImageView("gem", size * 0.16f, size * 0.16f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(i * size * 0.32f, size * 0.42f) });

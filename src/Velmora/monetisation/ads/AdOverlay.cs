@@ -46,16 +46,20 @@ public sealed class AdOverlay : View
     private static View HouseAd(ILocalization tr)
     {
         var card = new ImageView("adCard", 900, 1300) { roundness = 0.06f, color = Color.FromHex("#1B2A4A") };
+        // Lines joining pairs of dots, as on a board.
         var colors = new[] { "#E84A5F", "#FFD166", "#06D6A0", "#4DA3FF", "#A66BFF" };
+        var lengths = new[] { 560f, 380f, 660f, 460f, 300f };
         for (int i = 0; i < colors.Length; i++)
         {
             var c = Color.FromHex(colors[i]);
-            card.AddChild(new ImageView("dot", 110, 110) { shape = ImageShape.Ellipse, color = c, localPosition = new Vector2(-320 + 160 * i, 400) });
-            card.AddChild(new ImageView("line", 170, 34) { roundness = 0.5f, color = c.WithAlpha(0.6f), localPosition = new Vector2(-320 + 160 * i, 260 - 60 * i) });
+            float y = 470 - 95 * i, from = -330, to = from + lengths[i];
+            card.AddChild(new ImageView("line", to - from, 34) { roundness = 0.5f, color = c.WithAlpha(0.7f), localPosition = new Vector2((from + to) / 2, y) });
+            card.AddChild(new ImageView("dot", 76, 76) { shape = ImageShape.Ellipse, color = c, localPosition = new Vector2(from, y) });
+            card.AddChild(new ImageView("dot", 76, 76) { shape = ImageShape.Ellipse, color = c, localPosition = new Vector2(to, y) });
         }
-        card.AddChild(new TextView("brand", 860, 180) { text = "Velmora", fontSize = 150, bold = true, color = Color.white, localPosition = new Vector2(0, -60) });
-        card.AddChild(new LocalizedText(tr, "pitch", "DailyChallenge_Description", 780, 200) { fontSize = 44, wrap = true, color = UiColors.Text, localPosition = new Vector2(0, -260) });
-        var play = new ImageView("install", 520, 140) { roundness = 0.4f, color = GameColors.Play, localPosition = new Vector2(0, -480) };
+        card.AddChild(new TextView("brand", 860, 180) { text = "Velmora", fontSize = 150, bold = true, color = Color.white, localPosition = new Vector2(0, -90) });
+        card.AddChild(new LocalizedText(tr, "pitch", "DailyChallenge_Description", 780, 200) { fontSize = 44, wrap = true, color = UiColors.Text, localPosition = new Vector2(0, -280) });
+        var play = new ImageView("install", 520, 140) { roundness = 0.4f, color = GameColors.Play, localPosition = new Vector2(0, -490) };
         play.AddChild(new LocalizedText(tr, "installText", "Play", 480, 120) { fontSize = 64, bold = true, color = Color.white });
         card.AddChild(play);
         return card;
