@@ -15,6 +15,8 @@ public class FirstSessionFlowTests
         Assert.False(flow.shell.mainScreen.visible);
         Assert.True(game.handImg.visible);
         Assert.False(flow.record.firstSession);
+        var properties = ((Velmora.Platform.Services.FakeUserProperties)flow.services.userProperties).values;
+        Assert.Equal(("1", "online"), (properties["user_level"], properties["connection"]));
         flow.Step("the first level", "expect-text Level 1")
             .Step("its tutorial text fades in", "until-text Drag to join dots 1");
 

@@ -112,4 +112,20 @@ public class LevelSequenceTests
         Assert.Contains(flow.logs, l => l.StartsWith("level 0001.txt cannot be played"));
         Assert.Empty(flow.Events("game_start"));
     }
+
+    [Theory]
+    [InlineData(101, "Tutorial_Question")]
+    [InlineData(111, "Tutorial_Question2")]
+    public void TheQuestionDotLevelsShowTheirHandUntilTheFirstPress(int level, string term)
+    {
+        var flow = new GameFlow(before: f => f.record.levePlayUnlock = level).Step("play", "click-view playBtn");
+        Assert.Equal(flow.services.localization.GetTranslation(term), flow.game.txtTutorial.text);
+        Assert.True(flow.game.handImg.visible);
+        var start = flow.game.handImg.localPosition;
+        flow.Step("it glides", "wait 0.75");
+        Assert.NotEqual(start, flow.game.handImg.localPosition);
+        flow.Step("a press", "click 540 100");
+        Assert.False(flow.game.handImg.visible);
+        Assert.Equal(["tutorial_start", "tutorial_step", "tutorial_completion"], flow.analytics.events.Where(e => e.name.StartsWith("tutorial")).Select(e => e.name));
+    }
 }

@@ -75,5 +75,8 @@ public class PauseFlowTests
         var flow = Paused().Step("settings", "click-view btnSetting").Step("open", "wait 0.5").Step("close", "key escape").Step("closed", "wait 0.7");
         Assert.True(flow.game.pausePanelController.isShowing);
         Assert.True(flow.game.clock.isPause);
+        // The panel tells how long the game has been paused.
+        flow.Step("a while", "wait 5");
+        Assert.Equal("00:00:06", flow.game.pausePanelController.pausedFor.text);
     }
 }
