@@ -39,8 +39,7 @@ public sealed class RewardCellController : Button
         AddChild(coins);
         txtReward = new TextView("txtReward", kWidth - 12, 46) { fontSize = 36, bold = true, color = UiColors.Text, shrinkToFit = true, localPosition = new Vector2(0, -58) };
         AddChild(txtReward);
-        check = new ImageView("check", 52, 52) { shape = ImageShape.Ellipse, color = UiColors.Good, localPosition = new Vector2(40, 56), visible = false };
-        check.AddChild(new ImageView("tick", 22, 22) { shape = ImageShape.Ellipse, color = Color.FromHex("#173B33") });
+        check = new ImageView("check", 34, 34) { shape = ImageShape.Ellipse, color = UiColors.Good, localPosition = new Vector2(44, 64), visible = false };
         AddChild(check);
         collectImg = new ImageView("collectImg", kWidth + 10, kHeight + 10) { shape = ImageShape.RectOutline, roundness = 0.17f, thickness = 4, color = Color.white.WithAlpha(0.6f), visible = false };
         AddChild(collectImg);
@@ -51,7 +50,7 @@ public sealed class RewardCellController : Button
     // A pointing hand from below: a finger over a palm.
     private static View Hand()
     {
-        var h = new View("handImg", 70, 90) { localPosition = new Vector2(24, -100), visible = false };
+        var h = new View("handImg", 70, 90) { localPosition = new Vector2(56, -100), visible = false };
         h.AddChild(new ImageView("palm", 56, 50) { roundness = 0.4f, color = Color.FromHex("#FFE1C4"), localPosition = new Vector2(4, -18) });
         h.AddChild(new ImageView("finger", 22, 56) { roundness = 0.5f, color = Color.FromHex("#FFE1C4"), localPosition = new Vector2(-8, 18) });
         h.AddChild(new ImageView("cuff", 58, 16) { roundness = 0.4f, color = UiColors.Accent, localPosition = new Vector2(4, -44) });

@@ -37,7 +37,7 @@ public sealed class DailyLevelCell : View
         AddChild(imgLevel);
         txtLevelText = new TextView("txtLevelText", kSize, 160) { fontSize = 120, bold = true, color = UiColors.Text };
         imgLevel.AddChild(txtLevelText);
-        lockIcon = Lock(new Vector2(0, -78));
+        lockIcon = Lock(new Vector2(0, -62));
         imgLevel.AddChild(lockIcon);
         check = new ImageView("check", 70, 70) { shape = ImageShape.Ellipse, color = UiColors.Background, localPosition = new Vector2(kSize * 0.36f, kSize * 0.36f) };
         check.AddChild(new ImageView("tick", 36, 36) { shape = ImageShape.Ellipse, color = UiColors.Good });
@@ -68,6 +68,7 @@ public sealed class DailyLevelCell : View
         tweens.KillAll(ring);
         ring.visible = false;
         ring.localScale = Vector2.One;
+        txtLevelText.localPosition = Vector2.Zero;
         bool cleared = DailyPanelController.IsStageCleared(record, day, stage);
         bool previousCleared = index == 0 || DailyPanelController.IsStageCleared(record, day, index);
         if (index > 0 && !cleared && !previousCleared)
@@ -76,6 +77,7 @@ public sealed class DailyLevelCell : View
             txtLevelText.color = UiColors.Muted;
             imgRibbon.visible = false;
             lockIcon.visible = true;
+            txtLevelText.localPosition = new Vector2(0, 34);
             check.visible = false;
         }
         else if (!cleared)

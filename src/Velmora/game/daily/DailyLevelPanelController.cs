@@ -49,7 +49,7 @@ public sealed class DailyLevelPanelController : View
         {
             float mid = (cellY[i] + cellY[i + 1]) / 2f;
             for (int d = -1; d <= 1; d++)
-                content.AddChild(new ImageView("pathDot", 22, 22) { shape = ImageShape.Ellipse, color = UiColors.PanelEdge, localPosition = new Vector2(0, mid - 40 + d * 44) });
+                content.AddChild(new ImageView("pathDot", 22, 22) { shape = ImageShape.Ellipse, color = UiColors.PanelEdge, localPosition = new Vector2(0, mid + 30 + d * 40) });
         }
         for (int i = 0; i < levelCells.Length; i++)
         {

@@ -67,9 +67,9 @@ public sealed partial class DailyPanelController : View
         card.AddChild(Chest(new Vector2(-392, 0)));
         card.AddChild(new LocalizedText(t, "txtWeeklyReward", "Weekly Reward", 420, 64)
         {
-            fontSize = 44, bold = true, color = UiColors.Text, align = TextAlign.Left, shrinkToFit = true, localPosition = new Vector2(-80, 52),
+            fontSize = 44, bold = true, color = UiColors.Text, align = TextAlign.Left, shrinkToFit = true, localPosition = new Vector2(-110, 52),
         });
-        txtProgress = new TextView("txtProgress", 120, 64) { fontSize = 40, bold = true, color = UiColors.Accent, align = TextAlign.Right, localPosition = new Vector2(140, 52) };
+        txtProgress = new TextView("txtProgress", 120, 64) { fontSize = 40, bold = true, color = UiColors.Accent, align = TextAlign.Right, localPosition = new Vector2(150, 52) };
         card.AddChild(txtProgress);
         card.AddChild(new LocalizedText(t, "txtWeeklyRewardDescription", "DailyChallenge_WeeklyReward", 540, 100, kWeeklyReward)
         {

@@ -20,7 +20,7 @@ public sealed class LeaderboardPanelController : PopupBaseController
 
     public readonly LeaderboardRowController[] rows = new LeaderboardRowController[kRows];
     public readonly LeaderboardRowController userRow;
-    public readonly LocalizedText txtTitle, txtSubtitle;
+    public readonly LocalizedText txtTitle, txtSubtitle, txtClearToRank;
     public readonly Button btnClose;
     public bool singleDay;
     public int day;
@@ -36,8 +36,7 @@ public sealed class LeaderboardPanelController : PopupBaseController
         txtSubtitle = new LocalizedText(t, "txtSubtitle", "Total", 700, 64) { fontSize = 40, color = UiColors.Muted, localPosition = new Vector2(0, 718), shrinkToFit = true };
         panel.AddChild(txtSubtitle);
         btnClose = new Button("btnClose", 100, 100) { color = UiColors.ButtonFace, roundness = 0.5f, localPosition = new Vector2(405, 800), onClick = OnCloseClicked };
-        btnClose.AddChild(new ImageView("x1", 54, 10) { roundness = 0.5f, color = UiColors.Text, localScale = Vector2.One });
-        btnClose.AddChild(new ImageView("x2", 10, 54) { roundness = 0.5f, color = UiColors.Text });
+        btnClose.AddChild(new TextView("x", 100, 100) { text = "×", fontSize = 80, color = UiColors.Text });
         panel.AddChild(btnClose);
         for (int j = 0; j < kRows; j++)
         {
@@ -50,6 +49,11 @@ public sealed class LeaderboardPanelController : PopupBaseController
         panel.AddChild(separator);
         userRow = new LeaderboardRowController(services, weeklyPanel, "userRow") { localPosition = new Vector2(0, 610 - 11 * 118 + 10) };
         panel.AddChild(userRow);
+        txtClearToRank = new LocalizedText(t, "txtClearToRank", "Leaderboard_ClearToRank", 860, 120)
+        {
+            fontSize = 36, wrap = true, color = UiColors.Muted, localPosition = new Vector2(0, 610 - 11 * 118 + 10), visible = false,
+        };
+        panel.AddChild(txtClearToRank);
     }
 
     public void Show(bool singleDay, int day)
@@ -104,6 +108,8 @@ public sealed class LeaderboardPanelController : PopupBaseController
         }
         userRow.visible = false;
         separator.visible = false;
+        // Without the day cleared the player has no place: say how to get one.
+        txtClearToRank.visible = !cleared;
         if (u > kRows - 1)
         {
             SetPlayer(userRow, kRows - 1, u, player, d);
