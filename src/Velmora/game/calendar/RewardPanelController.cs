@@ -59,7 +59,7 @@ public sealed class RewardPanelController : View
         coins.AddChild(coin);
         coinIcon = coin;
 
-        grid = new View("cells", UICanvas.ReferenceWidth, 1100) { localPosition = new Vector2(0, -100) };
+        grid = new View("cells", UICanvas.ReferenceWidth, 1100) { localPosition = new Vector2(0, -120) };
         AddChild(grid);
         for (int i = 0; i < rewardCells.Length; i++)
         {
@@ -71,6 +71,8 @@ public sealed class RewardPanelController : View
         {
             fontSize = 38, wrap = true, color = UiColors.Muted, localPosition = new Vector2(0, -800),
         });
+        // Days run from the right in a language read right to left.
+        new MirroredLayout(t).Add(rewardCells).Add(days, coins).Add(days.Children.ToArray()).Add(coins.Children.ToArray());
         services.screens.screenLayer.AddChild(this);
         visible = false;
     }
@@ -84,7 +86,7 @@ public sealed class RewardPanelController : View
 
     private ImageView Stat(string name, float x, string term, out TextView value)
     {
-        var pill = new ImageView(name, 440, 150) { color = UiColors.Panel, roundness = 0.3f, localPosition = new Vector2(x, 490) };
+        var pill = new ImageView(name, 440, 150) { color = UiColors.Panel, roundness = 0.3f, localPosition = new Vector2(x, 505) };
         pill.AddChild(new LocalizedText(services.localization, name + ".label", term, 280, 50) { fontSize = 34, color = UiColors.Muted, localPosition = new Vector2(30, 32), shrinkToFit = true });
         value = new TextView(name + ".value", 280, 70) { fontSize = 56, bold = true, color = UiColors.Text, localPosition = new Vector2(30, -24), shrinkToFit = true };
         pill.AddChild(value);

@@ -82,6 +82,7 @@ public sealed partial class DailyPanelController : View
         btnGetRewardReceived.AddChild(new ImageView("edge", 220, 100) { shape = ImageShape.RectOutline, roundness = 0.3f, thickness = 5, color = UiColors.Good });
         btnGetRewardReceived.AddChild(new LocalizedText(t, "txtReceived", "Received", 200, 80) { fontSize = 38, bold = true, color = UiColors.Good, shrinkToFit = true });
         card.AddChild(btnGetRewardReceived);
+        new MirroredLayout(t).Add(card.Children.ToArray());
 
         btnShowLeaderboard = new Button("btnShowLeaderboard", 640, 120) { color = UiColors.ButtonFace, localPosition = new Vector2(0, -832), onClick = OnClickShowLeaderboard };
         btnShowLeaderboard.AddChild(DailyRowController.Podium(new Vector2(-250, 0), UiColors.Text));
@@ -90,6 +91,7 @@ public sealed partial class DailyPanelController : View
             fontSize = 48, bold = true, color = UiColors.Text, shrinkToFit = true, localPosition = new Vector2(30, 0),
         });
         content.AddChild(btnShowLeaderboard);
+        new MirroredLayout(t).Add(btnShowLeaderboard.Children.ToArray());
         services.screens.screenLayer.AddChild(this);
 
         dailyLevelPanel = new DailyLevelPanelController(services, this);

@@ -59,7 +59,7 @@ public sealed class DailyRowController : ImageView
 
         leaderboardBtn = new Button("leaderboardBtn" + day, 250, 100) { color = UiColors.Good, localPosition = new Vector2(330, 0), onClick = OnClickLeaderboard };
         leaderboardBtn.AddChild(Podium(new Vector2(-86, 0), UiColors.Background));
-        leaderboardBtn.AddChild(new LocalizedText(t, "leaderboardBtn.label", "Rank", 150, 80)
+        leaderboardBtn.AddChild(new LocalizedText(t, "leaderboardBtn.label", "Rank", 160, 80)
         {
             fontSize = 42, bold = true, color = UiColors.Background, shrinkToFit = true, localPosition = new Vector2(26, 0),
         });
@@ -70,6 +70,8 @@ public sealed class DailyRowController : ImageView
         txtNextDayCountdown = new TextView("txtNextDayCountdown", 300, 64) { fontSize = 48, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -20) };
         countdown.AddChild(txtNextDayCountdown);
         AddChild(countdown);
+        var mirror = new MirroredLayout(t).Add(txtDay, txtDayTime, playBtn, leaderboardBtn, countdown).Add(pips);
+        mirror.Add(leaderboardBtn.Children.ToArray());
     }
 
     /// <summary>Three bars of a podium, the leaderboard's sign.</summary>

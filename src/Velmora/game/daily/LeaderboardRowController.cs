@@ -43,6 +43,7 @@ public sealed class LeaderboardRowController : View
         AddChild(txtName);
         txtTotalTime = new TextView("txtTotalTime", 210, 70) { fontSize = 40, bold = true, color = UiColors.Text, align = TextAlign.Right, shrinkToFit = true, localPosition = new Vector2(330, 0) };
         AddChild(txtTotalTime);
+        new MirroredLayout(services.localization).Add(imgGold, imgSilver, imgBronze, txtRank, imgAvatar, txtName, txtTotalTime);
     }
 
     private ImageView Medal(string name, Color c)
