@@ -51,9 +51,9 @@ public class ReplayCommandTests : IDisposable
     [Fact]
     public void AnInvalidLevelPrintsItsReportAndExitsWithTwo()
     {
-        var r = Run(new[] { Write("bad.txt", Level(new[] { "#.." }, "0 0 0 1 0 2")) }, "print");
+        var r = Run(new[] { Write("bad.txt", Level(new[] { "..." }, "0 0 0 1 0 3")) }, "print");
         Assert.Equal(2, r.code);
-        Assert.Equal("invalid level:\n  line 0 has an end dot on the block at 0_0\n", r.output.Replace("\r\n", "\n"));
+        Assert.Equal("invalid level:\n  line 0 position 0_3 lies outside the 1 x 3 board\n", r.output.Replace("\r\n", "\n"));
         Assert.Equal(2, Run(new[] { Path.Combine(dir, "missing.txt") }).code);
         Assert.Equal(2, Run(Array.Empty<string>()).code);
     }

@@ -82,9 +82,9 @@ public class GameInformationLoaderTests : IDisposable
     [Theory]
     [InlineData(null, "missing")]
     [InlineData("7 no board", "no line feed")]
-    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,2]]}", "does not hold 3 values")]
-    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0]]}", "odd count")]
-    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,5]]}", "outside the board")]
+    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,2]]}", "row 0 has 2 cells but \"cols\" is 3")]
+    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0]]}", "odd number of integers")]
+    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,5]]}", "lies outside the 1 x 3 board")]
     public void BrokenLevelFileNamesTheFileAndTheProblem(string? levelText, string problem)
     {
         WriteContent(Valid(), levelText);

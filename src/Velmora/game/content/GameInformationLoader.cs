@@ -43,7 +43,7 @@ public static class GameInformationLoader
             {
                 if (!File.Exists(path)) { problems[name] = new ContentException(path, "the level file is missing"); return; }
                 string levelText = File.ReadAllText(path);
-                if (checkLevels && LevelFileCheck.Check(levelText) is { } problem) { problems[name] = new ContentException(path, problem); return; }
+                if (checkLevels && LevelReader.Read(levelText).report is { isValid: false } report) { problems[name] = new ContentException(path, report.problems[0]); return; }
                 texts[name] = levelText;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using Velmora.Board;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.UI;
 using Velmora.Tools.Editor;
@@ -113,7 +114,7 @@ public sealed class Solver
             ReadBoard();
 
             var blockMat = new bool[rows * cols];
-            for (int i = 0; i < blockMat.Length; i++) blockMat[i] = types[i] == 1 || types[i] == 2;
+            for (int i = 0; i < blockMat.Length; i++) blockMat[i] = types[i] == CellCode.Block || types[i] == CellCode.Blank;
 
             foreach (var pair in list)
             {
@@ -141,8 +142,8 @@ public sealed class Solver
             var grid = new int[rows * cols];
             for (int i = 0; i < grid.Length; i++)
             {
-                if (types[i] == 9) grid[i] = -1;
-                else if (types[i] == 1 || types[i] == 2) grid[i] = 1;
+                if (types[i] == CellCode.Cross) grid[i] = -1;
+                else if (types[i] == CellCode.Block || types[i] == CellCode.Blank) grid[i] = 1;
             }
             foreach (var pair in list)
             {
@@ -312,7 +313,7 @@ public sealed class Solver
     {
         if (pair.paths.Count == 0) return;
         foreach (var id in pair.paths[0])
-            if (types[id] != 9) blockMat[id] = true;
+            if (types[id] != CellCode.Cross) blockMat[id] = true;
     }
 
     /// <summary>Every simple path from cell1 to cell2 in right, down, left, up order, unless the designer drew one.</summary>
@@ -358,7 +359,7 @@ public sealed class Solver
         if (i < 0 || i >= m || j < 0 || j >= n) return false;
         int id = i * n + j;
         if (blockMat[id]) return false;
-        if (types[id] != 0) return true;
+        if (types[id] != CellCode.Plain) return true;
         for (int s = 0; s < CellInfo.MaxColors; s++)
         {
             int k = slotColors[id * CellInfo.MaxColors + s];

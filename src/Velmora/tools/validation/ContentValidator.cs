@@ -121,13 +121,14 @@ public static class ContentValidator
     /// <summary>All checks of one level; problems are added, and the measures returned when the level could be read.</summary>
     public static LevelStats? CheckLevel(string name, string text, ValidationOptions options, List<string> problems)
     {
-        var report = LevelValidator.Validate(text);
+        var level = LevelData.FromText(text, "pack1", 1, name);
+        var report = level.Validate();
         if (!report.isValid)
         {
             problems.AddRange(report.problems);
             return null;
         }
-        var level = LevelData.FromText(text, "pack1", 1, name);
+        problems.AddRange(report.solutionProblems);
         SolverBoard board;
         try { board = SolverBoard.FromLevel(level); }
         catch (ArgumentException e) { problems.Add(e.Message); return null; }

@@ -1,6 +1,8 @@
+using static Velmora.Board.GameGrid;
+
 namespace Velmora.Board;
 
-public sealed partial class GameGrid
+public sealed partial class BoardModel
 {
     public void HandleNoneDrawState(CellPos cell)
     {
@@ -106,8 +108,7 @@ public sealed partial class GameGrid
         if (index <= 0 || index >= line.Count - 1) return;
         var lc = line.lineSegments[index];
         line.RemoveLineSegmentAt(index);
-        var cell = grid[lc.cellPos.row][lc.cellPos.col];
-        if (ReferenceEquals(cell.lineCell, lc)) cell.lineCell = null;
+        if (ReferenceEquals(GetRegistered(lc.cellPos), lc)) SetRegistered(lc.cellPos, null);
     }
 
     /// <summary>Shortens the line owning the cell so that it ends there (or just before it).</summary>
@@ -276,7 +277,7 @@ public sealed partial class GameGrid
             var lc = from.lineSegments[k];
             lc.lineIndex = to.lineIndex;
             to.InsertLineSegment(k, lc);
-            grid[lc.cellPos.row][lc.cellPos.col].lineCell = lc;
+            SetRegistered(lc.cellPos, lc);
         }
         to.EndCell1.lineIndex = to.lineIndex;
         to.EndCell2.lineIndex = to.lineIndex;

@@ -1,16 +1,10 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Velmora.Platform.Runtime;
-using Velmora.Platform.Tweening;
+using static Velmora.Board.GameGrid;
 
 namespace Velmora.Board;
 
-public sealed partial class GameGrid
+public sealed partial class BoardModel
 {
-    public const string SoundLevelCompleted = "level-completed";
-    public const string SoundFireworks = "fireworks";
-
     /// <summary>
     /// A line counts as joined only when its path really links both dots; the connected flags alone
     /// would also be set on a question line whose two parts do not touch yet.
@@ -28,99 +22,26 @@ public sealed partial class GameGrid
             if (IsJoined(line)) joined++;
             else unsolved = true;
         }
-        onPointerUp?.Invoke(joined);
+        onCompletionChecked?.Invoke(joined);
         if (unsolved) return false;
 
-        var empty = new List<Cell>();
+        var empty = new List<CellPos>();
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
-                if (codes[r * cols + c] == 0 && RegisteredLineCell(new CellPos(r, c)) == null) empty.Add(grid[r][c]);
+            {
+                var p = new CellPos(r, c);
+                if (codes[r * cols + c] == CellCode.Plain && RegisteredLineCell(p) == null) empty.Add(p);
+            }
         if (empty.Count == 0)
         {
-            soundPlayer.Play(SoundLevelCompleted);
             canUseHint = false;
             canCheckLevelComplete = false;
             isLevelSolved = true;
-            StartFinishSequence();
+            onSolved?.Invoke();
             return true;
         }
-        foreach (var cell in empty) cell.gridCell.ShowRedEffect();
-        ShowFillAllCellMessage();
+        onUnfilledCells?.Invoke(empty);
         return false;
-    }
-
-    private void ShowFillAllCellMessage()
-    {
-        var txt = txtFillAllCell;
-        runtime.tweens.KillAll(txt);
-        txt.visible = true;
-        txt.color = txt.color.WithAlpha(0f);
-        runtime.tweens.To(() => txt.color.a, a => txt.color = txt.color.WithAlpha(a), 1f, 0.5f).SetTarget(txt);
-        txt.localPosition = new Vector2(txt.localPosition.X, txtFillAllCellOriginalY - 50f);
-        runtime.tweens.MoveY(txt, txtFillAllCellOriginalY, 2.5f).OnComplete(() => txt.visible = false);
-    }
-
-    private void StartFinishSequence()
-    {
-        finishConfetti?.Stop();
-        finishConfetti?.Play();
-        soundPlayer.Play(SoundFireworks);
-        actionOnNeedLogEventGameEnd?.Invoke();
-        actionOnNeedShowAd?.Invoke();
-        runtime.routines.Stop(finishRoutine);
-        finishRoutine = runtime.routines.Start(FinishSequence(setupGeneration));
-    }
-
-    private IEnumerator FinishSequence(int generation)
-    {
-        yield return new WaitSeconds(1.0);
-        if (generation != setupGeneration) yield break;
-        DoAnimationFinishGame(() =>
-        {
-            if (generation == setupGeneration) actionFinishLevel?.Invoke();
-        });
-    }
-
-    /// <summary>Every cell grows from nothing, row by row; then the dots pop in one after another.</summary>
-    public void DoAnimationStart()
-    {
-        int generation = setupGeneration;
-        int k = 0;
-        void DotDone()
-        {
-            // A dot of an earlier level, or of this level once solved, must not reopen the checks.
-            if (generation != setupGeneration || isLevelSolved) return;
-            canUseHint = true;
-            canCheckLevelComplete = true;
-        }
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-            {
-                var view = grid[r][c].gridCell;
-                view.cellScale = 0f;
-                view.DoAnimationForBoard(delayEachCellInrow * c + delayEachRow * r, scaleForCell, static () => { });
-            }
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-            {
-                var pos = new CellPos(r, c);
-                if (RegisteredLineCell(pos) == null || GetBlockCountCell(pos) != null) continue;
-                grid[r][c].gridCell.DoAnimationStart(delayEachRow * 4 + 0.07f * k, DotDone);
-                k++;
-            }
-        // With every dot under a block-count cell no animation would ever reopen the checks.
-        if (k == 0) DotDone();
-    }
-
-    public void DoAnimationFinishGame(Action callback)
-    {
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-            {
-                bool last = r == rows - 1 && c == cols - 1;
-                grid[r][c].gridCell.DoAnimationForBoard(delayEachRow * r + delayEachCellInrow * c, 0f, last ? callback : static () => { });
-            }
-        if (rows == 0 || cols == 0) callback();
     }
 
     // ---- counters ----
@@ -128,17 +49,23 @@ public sealed partial class GameGrid
     public void SetNumMoves(int amount)
     {
         currentLevelSaveData.numMoves = amount;
-        moveAmountText.text = amount.ToString(CultureInfo.InvariantCulture);
+        movesText = amount.ToString(CultureInfo.InvariantCulture);
+        onTextsChanged?.Invoke();
     }
 
     public void UpdateLinesText()
     {
         int joined = 0;
         foreach (var line in placedLines) if (IsJoined(line)) joined++;
-        lineAmountText.text = joined.ToString(CultureInfo.InvariantCulture) + "/" + placedLines.Count.ToString(CultureInfo.InvariantCulture);
+        linesText = joined.ToString(CultureInfo.InvariantCulture) + "/" + placedLines.Count.ToString(CultureInfo.InvariantCulture);
+        onTextsChanged?.Invoke();
     }
 
-    public void UpdateFillText() => fillAmountText.text = GetFillPercent().ToString(CultureInfo.InvariantCulture) + "%";
+    public void UpdateFillText()
+    {
+        fillText = GetFillPercent().ToString(CultureInfo.InvariantCulture) + "%";
+        onTextsChanged?.Invoke();
+    }
 
     /// <summary>
     /// Drawn cells over solution cells: rounded down above 99 and up otherwise, so only a full board
@@ -169,13 +96,18 @@ public sealed partial class GameGrid
     // ---- hints ----
 
     /// <summary>
-    /// Places one hinted line. Ignored while a pointer is down, as undo and reset are: the line being
-    /// drawn and the cells it is cutting are in mid-edit, and recording them would leave an undo step
-    /// with two lines on one cell.
+    /// Places one hinted line and returns it. Ignored while a pointer is down, as undo and reset are: the
+    /// line being drawn and the cells it is cutting are in mid-edit, and recording them would leave an
+    /// undo step with two lines on one cell. A level whose stored solution cannot be drawn has no hints.
     /// </summary>
-    public void ShowHint()
+    public PlacedLine? ShowHint()
     {
-        if (isPointerActive || placedLines.Count == 0 || currentLevelData == null) return;
+        if (isPointerActive || placedLines.Count == 0 || currentLevelData == null) return null;
+        if (!hasHints)
+        {
+            debugLog("no hint: this level's stored solution cannot be drawn");
+            return null;
+        }
         var candidates = new List<PlacedLine>();
         foreach (var line in placedLines)
             if (line.hasHintToShow && !(line.EndCell1.isEndConnected && line.EndCell2.isEndConnected)) candidates.Add(line);
@@ -200,27 +132,17 @@ public sealed partial class GameGrid
         currentLevelSaveData.hintLineIndices.Add(chosen.lineIndex);
         UpdateBlockCounts();
         MarkCompleteQuestionLines();
-        DrawLines();
+        Redraw();
         SetNumMoves(currentLevelSaveData.numMoves + 1);
         CheckLevelComplete();
         UpdateLinesText();
         UpdateFillText();
+        return chosen;
     }
 
     /// <summary>The line's solution from the level file in walking order, repairing pairs listed out of order.</summary>
     public List<CellPos> GetCorrectOderForHint(PlacedLine line)
-    {
-        var p = new List<CellPos>(currentLevelData!.LinePositions[line.lineIndex]);
-        int n = p.Count;
-        for (int i = 0; i < n - 1; i++)
-        {
-            if (AreCellsAdjacent2(p[i], p[i + 1])) continue;
-            // The second dot keeps its place at the end: moving it inward would put a drawn cell on it.
-            for (int j = i + 1; j < n - 1; j++)
-                if (AreCellsAdjacent2(p[j], p[i])) (p[i + 1], p[j]) = (p[j], p[i + 1]);
-        }
-        return p;
-    }
+        => SolutionPath.WalkingOrder(currentLevelData!.LinePositions[line.lineIndex]);
 
     public void ShowLineForHint(PlacedLine line)
     {
@@ -240,8 +162,7 @@ public sealed partial class GameGrid
         }
         line.EndCell1.isEndConnected = true;
         line.EndCell2.isEndConnected = true;
-        CellAt(line.EndCell1.cellPos).gridCell.SetHint(true);
-        CellAt(line.EndCell2.cellPos).gridCell.SetHint(true);
+        onHintLaid?.Invoke(line);
     }
 
     private bool IsEndDotPosition(CellPos pos)
@@ -259,14 +180,5 @@ public sealed partial class GameGrid
         foreach (var l in placedLines)
             if (l != except && l.lineSegmentMapping.TryGetValue(pos, out var lc)) return lc;
         return null;
-    }
-
-    public void ClearHints()
-    {
-        foreach (var line in placedLines)
-        {
-            CellAt(line.EndCell1.cellPos).gridCell.SetHint(false);
-            CellAt(line.EndCell2.cellPos).gridCell.SetHint(false);
-        }
     }
 }
