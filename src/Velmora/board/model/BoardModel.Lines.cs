@@ -124,8 +124,11 @@ public sealed partial class BoardModel
         bool firstPart = question && !complete && line.CheckBelongToFirstPart(lineCell);
         if (!question)
         {
-            // On a complete line the longer side is the one kept.
-            if (line.EndCell2.isEndConnected && i < (int)Math.Floor(line.Count * 0.5))
+            // On a complete line the longer side is the one kept. A line drawn only from its second dot
+            // (a shared dot turned it round) keeps the side attached to that dot, or what is left would
+            // hang from neither dot.
+            bool hangsFromEnd2 = !line.EndCell1.isEndConnected && line.EndCell2.isEndConnected;
+            if (line.EndCell2.isEndConnected && (hangsFromEnd2 || i < (int)Math.Floor(line.Count * 0.5)))
             {
                 line.Reverse();
                 i = line.Count - 1 - i;
