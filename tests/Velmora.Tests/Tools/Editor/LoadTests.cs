@@ -96,6 +96,8 @@ public class LoadTests
         Assert.Contains("Cannot load level", f.Logs);
         Assert.Equal("2", e.nameSaveInputField.text);
         Assert.Equal((2, 2), (e.row, e.col));
+        // The reason stays on the message line, not the report of the reload that follows it.
+        Assert.Equal("Cannot load level 3: there are 2 main levels (level 2 loaded again)", e.txtMsg);
 
         e.nameSaveInputField.text = "two";
         Assert.False(e.LoadByName());
