@@ -57,24 +57,26 @@ public sealed class Solver
     private int rows, cols;
     private int[] types = Array.Empty<int>();
     private int[] slotColors = Array.Empty<int>();
+    // The run's own copy of the designer's drawn lines: the frame walks the editor's lists to draw
+    // them, so the worker never changes those; lines it turns round are turned on the main thread.
+    private Dictionary<int, List<int>> drawnPaths;
+    private readonly List<int> reversedKeys = new();
 
     public Solver(LevelCreate editor, MainThreadDispatcher dispatcher, View panelSolving)
     {
         this.editor = editor;
         this.dispatcher = dispatcher;
         this.panelSolving = panelSolving;
+        drawnPaths = editor.drawnPathFromUser;
     }
 
     /// <summary>Shows the panel and starts a run on a worker thread; refused while one is active.</summary>
     public bool StartSolver()
     {
         if (editor.isLocked) return false;
-        panelSolving.visible = true;
-        stopThread = false;
-        isRunning = true;
-        lastOutcome = SolverOutcome.None;
-        int run = ++runId;
-        worker = new Thread(() => RealSovle(run), 16 * 1024 * 1024) { IsBackground = true, Name = "PathSolver" };
+        var list = Prepare();
+        int run = runId;
+        worker = new Thread(() => RealSovle(run, list), 16 * 1024 * 1024) { IsBackground = true, Name = "PathSolver" };
         worker.Start();
         return true;
     }
@@ -83,10 +85,29 @@ public sealed class Solver
     internal void RunOnCallingThread()
     {
         if (isRunning) return;
+        var list = Prepare();
+        RealSovle(runId, list);
+    }
+
+    /// <summary>
+    /// On the main thread, before the worker starts: partners linked, the pair list built, and the board
+    /// and the drawn lines copied, so the worker reads nothing the editor or the frame may touch.
+    /// </summary>
+    private List<Pair> Prepare()
+    {
         panelSolving.visible = true;
         stopThread = false;
         isRunning = true;
-        RealSovle(++runId);
+        lastOutcome = SolverOutcome.None;
+        runId++;
+        stageValue = SolverStage.Preparing;
+        editor.FindAllOtherForCells();
+        var list = editor.FindAllPairs();
+        pairs = list;
+        ReadBoard();
+        drawnPaths = editor.drawnPathFromUser.ToDictionary(kv => kv.Key, kv => new List<int>(kv.Value));
+        reversedKeys.Clear();
+        return list;
     }
 
     public void StopSolve()
@@ -100,19 +121,13 @@ public sealed class Solver
     /// <summary>Waits for the worker thread to end (tests, benchmarks and the command line).</summary>
     public bool WaitForWorker(TimeSpan timeout) => worker == null || worker.Join(timeout);
 
-    private void RealSovle(int run)
+    private void RealSovle(int run, List<Pair> list)
     {
         stopReported = false;
         tooManyPaths = false;
         storedPathCells = 0;
         try
         {
-            stageValue = SolverStage.Preparing;
-            editor.FindAllOtherForCells();
-            var list = editor.FindAllPairs();
-            pairs = list;
-            ReadBoard();
-
             var blockMat = new bool[rows * cols];
             for (int i = 0; i < blockMat.Length; i++) blockMat[i] = types[i] == CellCode.Block || types[i] == CellCode.Blank;
 
@@ -241,10 +256,15 @@ public sealed class Solver
     private void Finish(int run, SolverOutcome outcome, Action? apply)
     {
         stageValue = SolverStage.Idle;
+        var reversed = reversedKeys.ToArray();
         dispatcher.Enqueue(() =>
         {
             if (run != runId) return;
             panelSolving.visible = false;
+            // The designer's lines the run turned round to start at their pair's first cell.
+            foreach (var key in reversed)
+                if (editor.drawnPathFromUser.TryGetValue(key, out var drawn)) drawn.Reverse();
+            drawnPaths = editor.drawnPathFromUser;
             apply?.Invoke();
             isRunning = false;
             lastOutcome = outcome;
@@ -280,18 +300,23 @@ public sealed class Solver
 
     private bool HasDrawnPath(Pair pair)
     {
-        var table = editor.drawnPathFromUser;
+        var table = drawnPaths;
         return (table.TryGetValue(pair.color, out var a) && a.Count > 0) || (table.TryGetValue(pair.id, out var b) && b.Count > 0);
     }
 
     /// <summary>The designer's line for the pair, oriented from cell1 and led by cell1's id; false when none was drawn.</summary>
     public bool TryGetPathForPairFromUser(Pair pair)
     {
-        var table = editor.drawnPathFromUser;
-        if (!table.TryGetValue(pair.color, out var drawn) || drawn.Count == 0)
-            if (!table.TryGetValue(pair.id, out drawn) || drawn.Count == 0)
+        var table = drawnPaths;
+        int key = pair.color;
+        if (!table.TryGetValue(key, out var drawn) || drawn.Count == 0)
+            if (!table.TryGetValue(key = pair.id, out drawn) || drawn.Count == 0)
                 return false;
-        if (!AreNeighbours(drawn[0], pair.cell1.id)) drawn.Reverse();
+        if (!AreNeighbours(drawn[0], pair.cell1.id))
+        {
+            drawn.Reverse();
+            if (!ReferenceEquals(table, editor.drawnPathFromUser)) reversedKeys.Add(key);
+        }
         // Led by cell1 in a copy: the designer's list itself stays a list of drawn cells.
         var path = new int[drawn.Count + 1];
         path[0] = pair.cell1.id;

@@ -88,6 +88,21 @@ public class SolverTests
     }
 
     [Fact]
+    public void TheWorkerLeavesTheDesignersLinesAloneAndTheyAreTurnedOnTheMainThread()
+    {
+        // The drawn line starts next to the second dot, so the run turns it round; a blocked cell makes it fail.
+        var f = new EditorFixture(2, 4).Dot(0, 0, 0).Dot(0, 3, 0).Draw(0, (0, 2), (0, 1)).Type(1, 0, 1);
+        var drawn = f.editor.drawnPathFromUser[0];
+        Assert.True(f.editor.solver.StartSolver());
+        Assert.True(f.editor.solver.WaitForWorker(TimeSpan.FromSeconds(30)));
+        // The frame may be walking this list to draw it while the worker runs.
+        Assert.Equal(new[] { 2, 1 }, drawn);
+        Assert.Equal(SolverOutcome.NotSolvable, f.Finish());
+        Assert.Same(drawn, f.editor.drawnPathFromUser[0]);
+        Assert.Equal(new[] { 1, 2 }, drawn);
+    }
+
+    [Fact]
     public void ClickingTheLinesOwnDotsOrACellTwiceWhileDrawingAddsNothing()
     {
         var f = new EditorFixture(1, 4).Dot(0, 0, 0).Dot(0, 3, 0).Draw(0, (0, 0), (0, 1), (0, 1), (0, 2), (0, 3));
