@@ -116,4 +116,21 @@ public class GameInformationLoaderTests : IDisposable
         var e = Assert.Throws<ContentException>(() => GameInformationLoader.Load(dir));
         Assert.Contains(problem, e.problem);
     }
+
+    [Fact]
+    public void ValidateNamesEveryBrokenListAndFileAndWarnsAboutOddities()
+    {
+        var info = Valid();
+        foreach (var (breakIt, _) in SizeRuleBreaks().Select(b => ((Action<GameInformation>)b[0], (string)b[1])).Take(3)) breakIt(info);
+        info.challengeLevelFiles.Add(LevelFile.FromText("levels/missing.txt", ""));
+        info.challengeTime.Add(30);
+        // A dot on a block: the format allows it, shipped levels should not have it.
+        WriteContent(info, "7\n{\"rows\":1,\"cols\":3,\"cells\":[[1,0,0]],\"line_coords\":[[0,0,0,1,0,2]]}");
+        var report = Velmora.Tools.Validation.ContentValidator.Validate(dir);
+        foreach (var (_, problem) in SizeRuleBreaks().Select(b => ((Action<GameInformation>)b[0], (string)b[1])).Take(3))
+            Assert.Contains(report.failures, f => f.Contains(problem));
+        Assert.Contains(report.failures, f => f.Contains("missing.txt") && f.Contains("missing"));
+        Assert.Contains(report.warnings, w => w == "levels/a.txt: line 0 has an end dot on the block at 0_0");
+        Assert.DoesNotContain(report.failures, f => f.Contains("levels/a.txt"));
+    }
 }

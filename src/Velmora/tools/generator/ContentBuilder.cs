@@ -36,8 +36,13 @@ public static class ContentBuilder
 
     private sealed record Made(Job job, GeneratedLevel level);
 
+    /// <summary>
+    /// Generates everything and writes it into the folder, which must be empty or hold content an earlier
+    /// run wrote (<see cref="GeneratedContentFolder"/>); that is checked before any level is made.
+    /// </summary>
     public static GameInformation Build(string contentDir, ContentBuildOptions o)
     {
+        var folder = GeneratedContentFolder.Open(contentDir);
         var jobs = new List<Job>();
         jobs.AddRange(MainJobs(o));
         for (int i = 1; i <= o.challenges; i++) jobs.Add(new Job("challenge", i, ChallengeRecipe(i, o.challenges, o.seed), Seed(o.seed, "challenge", i), 2, false));
@@ -87,15 +92,12 @@ public static class ContentBuilder
         }
 
         var info = new GameInformation();
-        string levelsDir = Path.Combine(contentDir, "levels");
-        if (Directory.Exists(levelsDir)) Directory.Delete(levelsDir, true);
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
         LevelFile Write(string list, int index, GeneratedLevel level, string id)
         {
             string name = list.StartsWith("daily") ? $"levels/{list}/{index:D2}.txt" : $"levels/{list}/{index:D4}.txt";
-            string path = Path.Combine(contentDir, name);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string text = level.ToText(id);
-            File.WriteAllText(path, text);
+            files[name] = text;
             return LevelFile.FromText(name, text);
         }
         for (int i = 0; i < ordered.Count; i++) info.levelFiles.Add(Write("main", i + 1, ordered[i].level, (i + 1).ToString()));
@@ -117,8 +119,8 @@ public static class ContentBuilder
             {
                 string list = $"daily/{WeekdayNames[w - 1]}/{s}";
                 var pool = made.Where(m => m.job.list == list).OrderBy(m => m.job.index).ToList();
-                var files = pool.Select(m => Write(list, m.job.index, m.level, $"daily {w}-{s}-{m.job.index}")).ToList();
-                if (s == 1) day.levelsStageOne = files; else if (s == 2) day.levelsStageTwo = files; else day.levelsStageThree = files;
+                var stage = pool.Select(m => Write(list, m.job.index, m.level, $"daily {w}-{s}-{m.job.index}")).ToList();
+                if (s == 1) day.levelsStageOne = stage; else if (s == 2) day.levelsStageTwo = stage; else day.levelsStageThree = stage;
                 var times = pool.Select(m => EstimatedSeconds(m.level)).OrderBy(t => t).ToList();
                 total += times[times.Count / 2];
             }
@@ -130,8 +132,8 @@ public static class ContentBuilder
             info.dailyChallengeDayLevelDatas.Add(day);
         }
         FillTables(info, o.seed);
-        Directory.CreateDirectory(Path.Combine(contentDir, "config"));
-        File.WriteAllText(Path.Combine(contentDir, GameInformationLoader.ConfigPath), GameInformationWriter.Write(info));
+        files[GameInformationLoader.ConfigPath] = GameInformationWriter.Write(info);
+        folder.Write(files);
         return info;
     }
 
