@@ -28,6 +28,7 @@ public sealed class BoardReplay
             foreach (var p in report.problems) output.WriteLine("  " + p);
             return ExitBadInput;
         }
+        foreach (var p in report.solutionProblems) errors.WriteLine("no hints on this level: " + p);
         int lineNumber = 0;
         string? raw;
         while ((raw = script.ReadLine()) != null)
