@@ -23,19 +23,20 @@ public sealed partial class GameGrid
     {
         public IGridCell gridCell;
         private readonly BoardModel model;
-        private readonly CellPos cellPos;
+        private readonly int row, col;
 
-        public Cell(IGridCell gridCell, BoardModel model, CellPos cellPos)
+        public Cell(IGridCell gridCell, BoardModel model, int row, int col)
         {
             this.gridCell = gridCell;
             this.model = model;
-            this.cellPos = cellPos;
+            this.row = row;
+            this.col = col;
         }
 
         public LineCell? lineCell
         {
-            get => model.GetRegistered(cellPos);
-            set => model.SetRegistered(cellPos, value);
+            get => model.GetRegistered(row, col);
+            set => model.SetRegistered(row, col, value);
         }
     }
 

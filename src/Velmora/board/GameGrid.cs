@@ -153,10 +153,10 @@ public sealed partial class GameGrid : IPointerHandler
                 scaleForCell = nativeMax > 0 ? currentCellSize / nativeMax : 0f;
                 view.cellScale = scaleForCell;
                 view.localPosition = GetCellCenterLocal(r, c);
-                var kind = CellCode.Kind(model.CodeAt(new CellPos(r, c)));
+                var kind = CellCode.Kind(model.CodeAt(r, c));
                 view.Setup(kind == CellKind.Blank, kind == CellKind.Block, IsBlankOrOutside(r - 1, c), IsBlankOrOutside(r + 1, c),
                     IsBlankOrOutside(r, c - 1), IsBlankOrOutside(r, c + 1), kind == CellKind.Cross);
-                var cell = new Cell(view, model, new CellPos(r, c));
+                var cell = new Cell(view, model, r, c);
                 row.Add(cell);
                 ClearLineSegment(cell);
             }
@@ -164,11 +164,7 @@ public sealed partial class GameGrid : IPointerHandler
         }
     }
 
-    private bool IsBlankOrOutside(int r, int c)
-    {
-        var p = new CellPos(r, c);
-        return !model.IsInside(p) || model.CodeAt(p) == CellCode.Blank;
-    }
+    private bool IsBlankOrOutside(int r, int c) => !model.IsInside(r, c) || model.CodeAt(r, c) == CellCode.Blank;
 
     private void ShowTexts()
     {

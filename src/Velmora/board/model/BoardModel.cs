@@ -209,9 +209,11 @@ public sealed partial class BoardModel
 
     // ---- queries ----
 
-    public bool IsInside(CellPos p) => p.row >= 0 && p.row < rows && p.col >= 0 && p.col < cols;
+    public bool IsInside(CellPos p) => IsInside(p.row, p.col);
+    public bool IsInside(int row, int col) => row >= 0 && row < rows && col >= 0 && col < cols;
     /// <summary>The cell code at a position; outside the board counts as a block.</summary>
-    public int CodeAt(CellPos p) => IsInside(p) ? codes[p.row * cols + p.col] : CellCode.Block;
+    public int CodeAt(CellPos p) => CodeAt(p.row, p.col);
+    public int CodeAt(int row, int col) => IsInside(row, col) ? codes[row * cols + col] : CellCode.Block;
     public bool isCrossCell(CellPos cellPos) => CodeAt(cellPos) == CellCode.Cross;
     public MultiColorCell? GetMultiColorCell(CellPos p) => IsInside(p) ? multiColorAt[p.row * cols + p.col] : null;
     public bool IsMultiColorCell(CellPos p) => GetMultiColorCell(p) != null;
@@ -232,10 +234,12 @@ public sealed partial class BoardModel
     }
 
     /// <summary>What the grid cell holds as of the last redraw (nothing outside the board).</summary>
-    public LineCell? GetRegistered(CellPos p) => IsInside(p) ? registered[p.row * cols + p.col] : null;
-    public void SetRegistered(CellPos p, LineCell? lineCell)
+    public LineCell? GetRegistered(CellPos p) => GetRegistered(p.row, p.col);
+    public LineCell? GetRegistered(int row, int col) => IsInside(row, col) ? registered[row * cols + col] : null;
+    public void SetRegistered(CellPos p, LineCell? lineCell) => SetRegistered(p.row, p.col, lineCell);
+    public void SetRegistered(int row, int col, LineCell? lineCell)
     {
-        if (IsInside(p)) registered[p.row * cols + p.col] = lineCell;
+        if (IsInside(row, col)) registered[row * cols + col] = lineCell;
     }
 
     /// <summary>

@@ -60,11 +60,32 @@ public static class LevelGenerator
         if (proof == null) return null;
         if (lines.Count > recipe.maxLines) return null;
         if (!QualityOk(recipe, lines)) return null;
+        if (!ReadsCleanly(rows, cols, codes, lines)) return null;
         return new GeneratedLevel(rows, cols, codes, lines, proof.effort, proof.guesses, !grouped);
     }
 
+    /// <summary>
+    /// The solver's board of a level being made: the record built in memory, as the reader would give it,
+    /// with no text round trip on every round of the proof (the finished level goes through the reader).
+    /// </summary>
     public static SolverBoard Board(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
-        => SolverBoard.FromLevel(LevelData.FromText(LevelText.Write("0", rows, cols, codes, lines)));
+    {
+        var level = new LevelData(null, "0", 0) { isIdParsed = true, isFileParsed = true, gridRows = rows, gridCols = cols, linePositions = lines };
+        for (int r = 0; r < rows; r++)
+        {
+            var row = new List<int>(cols);
+            for (int c = 0; c < cols; c++) row.Add(codes[r, c]);
+            level.gridCells.Add(row);
+        }
+        return SolverBoard.FromLevel(level);
+    }
+
+    /// <summary>The finished level as every reader of it will see it: nothing wrong, nothing odd, hints that can be drawn.</summary>
+    private static bool ReadsCleanly(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
+    {
+        var report = LevelReader.Read(LevelText.Write("0", rows, cols, codes, lines)).report;
+        return report.hasUsableSolution && report.warnings.Count == 0;
+    }
 
     private static bool SamePaths(List<CellPos>[] a, List<List<CellPos>> b)
     {
