@@ -69,6 +69,9 @@ public static class LevelGenerator
     /// with no text round trip on every round of the proof (the finished level goes through the reader).
     /// </summary>
     public static SolverBoard Board(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
+        => SolverBoard.FromLevel(Record(rows, cols, codes, lines));
+
+    private static LevelData Record(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
     {
         var level = new LevelData(null, "0", 0) { isIdParsed = true, isFileParsed = true, gridRows = rows, gridCols = cols, linePositions = lines };
         for (int r = 0; r < rows; r++)
@@ -77,13 +80,13 @@ public static class LevelGenerator
             for (int c = 0; c < cols; c++) row.Add(codes[r, c]);
             level.gridCells.Add(row);
         }
-        return SolverBoard.FromLevel(level);
+        return level;
     }
 
-    /// <summary>The finished level as every reader of it will see it: nothing wrong, nothing odd, hints that can be drawn.</summary>
+    /// <summary>The finished level as the level reader judges it: nothing wrong, nothing odd, hints that can be drawn.</summary>
     private static bool ReadsCleanly(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
     {
-        var report = LevelReader.Read(LevelText.Write("0", rows, cols, codes, lines)).report;
+        var report = Record(rows, cols, codes, lines).Validate();
         return report.hasUsableSolution && report.warnings.Count == 0;
     }
 
