@@ -211,6 +211,7 @@ public sealed partial class GameGrid : IPointerHandler
     public bool IsInside(CellPos p) => model.IsInside(p);
     public int CodeAt(CellPos p) => model.CodeAt(p);
     public Cell CellAt(CellPos p) => grid[p.row][p.col];
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public bool isCrossCell(CellPos cellPos) => model.isCrossCell(cellPos);
     public MultiColorCell? GetMultiColorCell(CellPos p) => model.GetMultiColorCell(p);
     public bool IsMultiColorCell(CellPos p) => model.IsMultiColorCell(p);
@@ -220,6 +221,7 @@ public sealed partial class GameGrid : IPointerHandler
     public List<PlacedLine> GetLinesFromMultiCell(MultiColorCell cell) => model.GetLinesFromMultiCell(cell);
     public int CheckIfLineDrawFromMoreThanOnePairCell(PlacedLine line) => model.CheckIfLineDrawFromMoreThanOnePairCell(line);
     public List<List<CellPos>> GetPlacedLineSegmentCellPositions() => model.GetPlacedLineSegmentCellPositions();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public int findWhichPart(CellPos cellpos, int lineindex) => model.findWhichPart(cellpos, lineindex);
 
     // ---- the rules' operations the game screen calls ----

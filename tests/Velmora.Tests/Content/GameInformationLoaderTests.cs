@@ -71,11 +71,20 @@ public class GameInformationLoaderTests : IDisposable
     [InlineData("[]", "not a JSON object")]
     [InlineData("{ \"levelFiles\": [ 3 ] }", "levelFiles[0]")]
     [InlineData("{ \"lineColors\": [ \"red\" ] }", "lineColors[0]")]
-    public void BrokenConfigurationNamesTheProblem(string json, string problem)
+    [InlineData("{ \"defaultAvatar\": 5 }", "\"defaultAvatar\" must be a string")]
+    [InlineData("{ \"iapInfo\": 12 }", "\"iapInfo\" must be an object")]
+    [InlineData("{ \"fakeUserInfos\": [ 5 ] }", "\"fakeUserInfos[0]\" must be an object")]
+    [InlineData("{ \"fakeUserInfos\": [ { \"name\": \"a\", \"rank\": 1, \"myIndex\": 0, \"avatar\": 3 } ] }", "\"fakeUserInfos[0].avatar\" must be a string")]
+    [InlineData("{ \"tutorialMessages\": [ \"hello\" ] }", "\"tutorialMessages[0]\" must be an object")]
+    [InlineData("{ \"tutorialMessages\": [ { \"message\": \"m\", \"level\": 1, \"position\": [ 1e300 ] } ] }", "position")]
+    [InlineData("{ \"dailyChallengeDayLevelDatas\": [ \"monday\" ] }", "\"dailyChallengeDayLevelDatas[0]\" must be an object")]
+    [InlineData("{ \"levelFiles\": [ \"../../etc/passwd\" ] }", "\"../../etc/passwd\" must be named relative")]
+    public void BrokenConfigurationNamesTheFileAndTheKey(string json, string problem)
     {
         Directory.CreateDirectory(Path.Combine(dir, "config"));
         File.WriteAllText(Path.Combine(dir, GameInformationLoader.ConfigPath), json);
         var e = Assert.Throws<ContentException>(() => GameInformationLoader.Load(dir));
+        Assert.EndsWith(GameInformationLoader.ConfigPath, e.file);
         Assert.Contains(problem, e.Message);
     }
 
@@ -130,7 +139,7 @@ public class GameInformationLoaderTests : IDisposable
         foreach (var (_, problem) in SizeRuleBreaks().Select(b => ((Action<GameInformation>)b[0], (string)b[1])).Take(3))
             Assert.Contains(report.failures, f => f.Contains(problem));
         Assert.Contains(report.failures, f => f.Contains("missing.txt") && f.Contains("missing"));
-        Assert.Contains(report.warnings, w => w == "levels/a.txt: line 0 has an end dot on the block at 0_0");
+        Assert.Contains(report.warnings, w => w == Path.Combine(dir, "levels/a.txt") + ": line 0 has an end dot on the block at 0_0");
         Assert.DoesNotContain(report.failures, f => f.Contains("levels/a.txt"));
     }
 }

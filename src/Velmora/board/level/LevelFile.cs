@@ -1,3 +1,5 @@
+using Velmora.Platform.Files;
+
 namespace Velmora.Board;
 
 /// <summary>A level file as a text resource: a name for messages and a way to read its whole text once.</summary>
@@ -13,7 +15,7 @@ public sealed class LevelFile
     }
 
     public static LevelFile FromText(string name, string text) => new(name, () => text);
-    public static LevelFile FromPath(string path) => new(Path.GetFileName(path), () => File.ReadAllText(path));
+    public static LevelFile FromPath(string path) => new(Path.GetFileName(path), () => InputFile.ReadAllText(path, InputFile.kLevelBytes));
 
     public string ReadText() => read();
     public override string ToString() => name;

@@ -178,42 +178,42 @@ public sealed partial class BoardModel
     {
         var line = ActivePlacedLine;
         if (line == null) return;
-        var L = RegisteredLineCell(cell);
-        if (L != null && L.lineIndex == line.lineIndex)
+        var registered = RegisteredLineCell(cell);
+        if (registered != null && registered.lineIndex == line.lineIndex)
         {
-            if (ReferenceEquals(L, line.EndCell2))
+            if (ReferenceEquals(registered, line.EndCell2))
             {
                 ReachOwnFarDot(line);
                 return;
             }
             if (line.IsQuestion())
             {
-                if (line.EndCell2.isEndConnected && !line.CheckBelongToFirstPart(L))
+                if (line.EndCell2.isEndConnected && !line.CheckBelongToFirstPart(registered))
                 {
                     if (line.IsComplete()) return;
                     line.Reverse();
-                    ClearUnconnectedOrShortestPath(L, false);
+                    ClearUnconnectedOrShortestPath(registered, false);
                     line.Reverse();
                     return;
                 }
-                if (ReferenceEquals(L, line.EndCell1))
+                if (ReferenceEquals(registered, line.EndCell1))
                 {
                     line.RemoveLineSegmentRange(1, line.GetUnconnectedFromEnd1());
                     return;
                 }
             }
             else line.EndCell2.isEndConnected = false;
-            ClearUnconnectedOrShortestPath(L, false);
+            ClearUnconnectedOrShortestPath(registered, false);
             return;
         }
 
-        if (L != null && !L.isEnd)
+        if (registered != null && !registered.isEnd)
         {
-            var other = placedLines[L.lineIndex];
+            var other = placedLines[registered.lineIndex];
             if (other.IsQuestion() && !other.IsComplete())
             {
-                if (!IsInFirstPartByWalk(other, L)) other.Reverse();
-                RemovePieceFrom(other, other.IndexOf(L));
+                if (!IsInFirstPartByWalk(other, registered)) other.Reverse();
+                RemovePieceFrom(other, other.IndexOf(registered));
             }
         }
 

@@ -214,6 +214,7 @@ public sealed partial class BoardModel
     /// <summary>The cell code at a position; outside the board counts as a block.</summary>
     public int CodeAt(CellPos p) => CodeAt(p.row, p.col);
     public int CodeAt(int row, int col) => IsInside(row, col) ? codes[row * cols + col] : CellCode.Block;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public bool isCrossCell(CellPos cellPos) => CodeAt(cellPos) == CellCode.Cross;
     public MultiColorCell? GetMultiColorCell(CellPos p) => IsInside(p) ? multiColorAt[p.row * cols + p.col] : null;
     public bool IsMultiColorCell(CellPos p) => GetMultiColorCell(p) != null;
@@ -283,6 +284,7 @@ public sealed partial class BoardModel
         => (IsMultiColorCell(line.EndCell1.cellPos) && !line.EndCell2.isEndConnected) || (line.IsQuestion() && !line.hasConnetedOnce);
 
     /// <summary>1 + the line's place among a shared dot's sorted colours; 1 on a dot of one line.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public int findWhichPart(CellPos cellpos, int lineindex)
     {
         var mc = GetMultiColorCell(cellpos);

@@ -159,7 +159,7 @@ public sealed partial class LevelCreate
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            SetMessage($"Cannot read {path}: {e.Message}");
+            SetMessage(e is Velmora.Platform.Files.InputFileException ? e.Message : $"Cannot read {path}: {e.Message}");
             return false;
         }
         levelToLoad = LevelFile.FromText(Path.GetFileName(path), text);

@@ -16,8 +16,6 @@ public sealed partial class LevelCreate
     public const int MaxCells = 1000;
     public const int MaxSide = 50;
 
-    public static LevelCreate? instance;
-
     public List<List<CellInfo>> grid = new();
     public int row;
     public int col;
@@ -86,7 +84,6 @@ public sealed partial class LevelCreate
         questionToggle.onValueChanged = on => OnTypeToggle(CellCode.Question, on);
         blockCountToggles.onValueChanged = on => OnTypeToggle(CellCode.BlockCountBase, on);
         solveOnLoadToggle.onValueChanged = on => solveOnLoad = on;
-        instance = this;
     }
 
     /// <summary>The board may not change while the solver's worker reads it.</summary>

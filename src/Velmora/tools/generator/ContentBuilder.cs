@@ -125,10 +125,10 @@ public static class ContentBuilder
                 total += times[times.Count / 2];
             }
             // Competitors' day times around what the three stages really take a player.
-            int T = (int)Math.Round(total);
-            (day.minTimeForGoodUser, day.maxTimeForGoodUser) = (Round5(T * 0.7), Round5(T * 1.1));
-            (day.minTimeForNormalUser, day.maxTimeForNormalUser) = (Round5(T * 1.0), Round5(T * 1.6));
-            (day.minTimeForBadUser, day.maxTimeForBadUser) = (Round5(T * 1.5), Round5(T * 2.6));
+            int dayTotal = (int)Math.Round(total);
+            (day.minTimeForGoodUser, day.maxTimeForGoodUser) = (Round5(dayTotal * 0.7), Round5(dayTotal * 1.1));
+            (day.minTimeForNormalUser, day.maxTimeForNormalUser) = (Round5(dayTotal * 1.0), Round5(dayTotal * 1.6));
+            (day.minTimeForBadUser, day.maxTimeForBadUser) = (Round5(dayTotal * 1.5), Round5(dayTotal * 2.6));
             info.dailyChallengeDayLevelDatas.Add(day);
         }
         FillTables(info, o.seed);

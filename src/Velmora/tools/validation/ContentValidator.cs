@@ -49,7 +49,7 @@ public static class ContentValidator
         report.info = info;
         report.failures.AddRange(loadProblems.Select(e => e.Message));
         var unreadable = loadProblems.Select(e => e.file).ToHashSet(StringComparer.Ordinal);
-        CheckTutorials(info, report.failures);
+        CheckTutorials(info, report.failures, f => !unreadable.Contains(Path.Combine(contentDir, f.name)));
         CheckTutorialTerms(info, Path.Combine(contentDir, "texts", "en.json"), report.failures);
 
         var files = AllLists(info).SelectMany(l => l.files).DistinctBy(f => f.name)
@@ -62,8 +62,10 @@ public static class ContentValidator
             var problems = new List<string>();
             var odd = new List<string>();
             var s = CheckLevel(file.name, file.ReadText(), options, problems, odd);
-            foreach (var p in problems) failures.Add($"{file.name}: {p}");
-            foreach (var w in odd) warnings.Add($"{file.name}: {w}");
+            // Named as the loader names files, so every message about a file points at it the same way.
+            string path = Path.Combine(contentDir, file.name);
+            foreach (var p in problems) failures.Add($"{path}: {p}");
+            foreach (var w in odd) warnings.Add($"{path}: {w}");
             if (s != null) stats[file.name] = s;
         });
         report.failures.AddRange(failures.OrderBy(f => f, StringComparer.Ordinal));
@@ -88,9 +90,11 @@ public static class ContentValidator
     }
 
     /// <summary>The layouts the tutorials' hand animations and the hint tutorial rely on.</summary>
-    public static void CheckTutorials(GameInformation info, List<string> failures)
+    public static void CheckTutorials(GameInformation info, List<string> failures, Func<LevelFile, bool>? readable = null)
     {
-        LevelData? Main(int n) => info.GetNormalLevelFile(n) is { } f ? new LevelData(LevelFile.FromText(f.name, f.ReadText()), "pack1", n) : null;
+        // A level that could not be read is reported where it was read; here it is only missing.
+        LevelData? Main(int n) => info.GetNormalLevelFile(n) is { } f && (readable?.Invoke(f) ?? true)
+            ? new LevelData(LevelFile.FromText(f.name, f.ReadText()), "pack1", n) : null;
         var first = Main(1);
         if (first == null) failures.Add("level 1 is missing");
         else if (!first.LinePositions.Any(l => Ends(l, new CellPos(0, 0), new CellPos(0, first.GridCols - 1))))

@@ -1,7 +1,7 @@
 using Velmora.Board;
 using Velmora.Game;
 
-namespace Velmora.Desktop.Shell;
+namespace Velmora.Game.Screens;
 
 /// <summary>
 /// The levels the first playable walks through: one given level file, else the main list of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Desktop.App;
+namespace Velmora.Platform.Scenes;
 
 /// <summary>A scene with a board: scripts aim at its cells by row and column.</summary>
 public interface IBoardScreen

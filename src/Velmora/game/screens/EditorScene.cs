@@ -1,28 +1,27 @@
 using System.Numerics;
-using Velmora.Desktop.App;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 using Velmora.Tools.Editor;
 
-namespace Velmora.Desktop.Editor;
+namespace Velmora.Game.Screens;
 
-/// <summary>The level editor as the app's "editor" scene: its screen, the disk, the shipped level list, and cells scripts can aim at.</summary>
+/// <summary>The level editor as the app's "editor" scene: its screen, the files, the shipped level list, and cells scripts can aim at.</summary>
 public sealed class EditorScene : IScene, IBoardScreen
 {
     public readonly LevelCreateScreen screen;
     public LevelCreate editor => screen.editor;
 
-    public EditorScene(GameApp app)
+    public EditorScene(GameServices services, IEditorFiles files, bool headless)
     {
-        var (main, palette) = EditorLevels.Load(app.contentDir, line => Console.Error.WriteLine(line));
-        var editor = new LevelCreate(app.runtime.dispatcher, new EditorDiskFiles(), palette)
+        var (main, palette) = EditorLevels.Load(services.contentDir, services.log);
+        var editor = new LevelCreate(services.runtime.dispatcher, files, palette)
         {
             mainLevelFiles = main,
             log = line => Console.WriteLine(line),
             logWarning = line => Console.WriteLine(line),
         };
-        screen = new LevelCreateScreen(editor, app.runtime, app.input);
-        if (app.headless) screen.waitForSolverEachFrame = TimeSpan.FromSeconds(2);
+        screen = new LevelCreateScreen(editor, services.runtime, services.input);
+        if (headless) screen.waitForSolverEachFrame = TimeSpan.FromSeconds(2);
     }
 
     public string name => screen.name;

@@ -1,17 +1,17 @@
 using System.Numerics;
 using Velmora.Board;
 using Velmora.Board.Presentation;
-using Velmora.Desktop.App;
-using Velmora.Game;
+using Velmora.Platform.Localisation;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
+using Velmora.Services.Settings;
 
-namespace Velmora.Desktop.Shell;
+namespace Velmora.Game.Screens;
 
 /// <summary>
 /// The board screen of the first playable: the level on the board, its moves, lines and fill
-/// counters, undo and restart; a solved level plays its finish and the next one starts.
+/// counters, undo and restart, and the settings; a solved level plays its finish and the next one starts.
 /// </summary>
 public sealed class BoardScene : IScene, IBoardScreen
 {
@@ -25,7 +25,8 @@ public sealed class BoardScene : IScene, IBoardScreen
     public int levelNumber { get; private set; } = 1;
     public int levelsSolved { get; private set; }
 
-    private readonly GameApp app;
+    private readonly GameServices app;
+    public PopupSettingController settingPanel { get; }
     private readonly SampleLevels levels;
     private readonly BoardInput boardInput;
     private readonly TextView title;
@@ -34,42 +35,43 @@ public sealed class BoardScene : IScene, IBoardScreen
     private readonly ImageView complete;
     private bool opened;
 
-    public BoardScene(GameApp app, string? levelFile = null)
+    public BoardScene(GameServices app, string? levelFile = null)
     {
         this.app = app;
         var content = app.content;
-        levels = new SampleLevels(app.contentDir, content, levelFile ?? app.options.levelFile);
+        levels = new SampleLevels(app.contentDir, content, levelFile);
         IReadOnlyList<Color> palette = content != null && content.lineColors.Count > 1 ? content.lineColors : LinePalette.Default;
         var tr = app.localization;
 
-        root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Theme.Background });
+        root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
         // A soft glow behind the board lifts it off the background.
         // Drawn as a band: the board's own floor covers the inside.
         root.AddChild(new ImageView("boardGlow", BoardSize + 50, BoardSize + 50)
         {
-            localPosition = new Vector2(0, BoardCentreY), shape = ImageShape.RectOutline, thickness = 40, roundness = 0.05f, color = Theme.Panel.WithAlpha(0.55f),
+            localPosition = new Vector2(0, BoardCentreY), shape = ImageShape.RectOutline, thickness = 40, roundness = 0.05f, color = UiColors.Panel.WithAlpha(0.55f),
         });
 
-        title = new TextView("title", 900, 120) { fontSize = 80, bold = true, color = Theme.Text, localPosition = new Vector2(0, 800) };
+        title = new TextView("title", 900, 120) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 800) };
         root.AddChild(title);
-        moves = Counter(-340, T("Moves", "MOVES"));
-        lines = Counter(0, T("Lines", "LINES"));
-        fill = Counter(340, T("Fill", "FILL"));
+        moves = Counter(-340, "Moves");
+        lines = Counter(0, "Lines");
+        fill = Counter(340, "Fill");
 
         boardInput = new BoardInput("board", BoardSize, BoardSize) { localPosition = new Vector2(0, BoardCentreY) };
         root.AddChild(boardInput);
-        var fillAll = new TextView("txtFillAllCell", 980, 160)
+        var fillAll = new LocalizedText(tr, "txtFillAllCell", "Tutorial_FillBoard", 980, 160)
         {
-            text = tr.GetTranslation("Tutorial_FillBoard"), fontSize = 46, wrap = true, color = Theme.Text,
+            fontSize = 46, wrap = true, color = UiColors.Text,
             localPosition = new Vector2(0, BoardCentreY - BoardSize / 2 - 90), visible = false,
         };
         root.AddChild(fillAll);
         var cursor = new ImageView("cursor", 150, 150) { shape = ImageShape.Ellipse, visible = false };
         root.AddChild(cursor);
 
-        var undo = new Button("undo", 420, 140, T("Undo", "Undo")) { color = Theme.ButtonFace, localPosition = new Vector2(-230, -780) };
-        var restart = new Button("restart", 420, 140, tr.GetTranslation("Restart")) { color = Theme.ButtonFace, localPosition = new Vector2(230, -780) };
-        undo.label!.color = restart.label!.color = Theme.Text;
+        var undo = new Button("undo", 420, 140) { color = UiColors.ButtonFace, localPosition = new Vector2(-230, -780) };
+        var restart = new Button("restart", 420, 140) { color = UiColors.ButtonFace, localPosition = new Vector2(230, -780) };
+        undo.AddChild(new LocalizedText(tr, "undo.label", "Undo", 420, 140) { fontSize = 58, color = UiColors.Text });
+        restart.AddChild(new LocalizedText(tr, "restart.label", "Restart", 420, 140) { fontSize = 58, color = UiColors.Text });
         undo.onClick = () => grid!.UndoLastMove();
         restart.onClick = () => StartLevel(levelNumber);
         root.AddChild(undo);
@@ -77,9 +79,9 @@ public sealed class BoardScene : IScene, IBoardScreen
 
         complete = new ImageView("complete", 860, 200)
         {
-            roundness = 0.5f, color = Theme.Panel.WithAlpha(0.94f), localPosition = new Vector2(0, BoardCentreY), visible = false,
+            roundness = 0.5f, color = UiColors.Panel.WithAlpha(0.94f), localPosition = new Vector2(0, BoardCentreY), visible = false,
         };
-        complete.AddChild(new TextView("completeText", 820, 160) { text = tr.GetTranslation("Level Complete"), fontSize = 88, bold = true, color = Theme.Good, shrinkToFit = true });
+        complete.AddChild(new LocalizedText(tr, "completeText", "Level Complete", 820, 160) { fontSize = 88, bold = true, color = UiColors.Good, shrinkToFit = true });
         root.AddChild(complete);
         confetti = new ConfettiEffect(app.random, palette);
         root.AddChild(confetti);
@@ -108,18 +110,26 @@ public sealed class BoardScene : IScene, IBoardScreen
             StartLevel(levelNumber + 1);
         };
         grid.Initialize();
+
+        settingPanel = new PopupSettingController(app) { onColorBlindChanged = grid.SetBlindMode };
+        var settingsBtn = new Button("settingsBtn", 130, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(440, 860), onClick = ShowSettingPanel };
+        settingsBtn.AddChild(new ImageView("gear", 70, 70) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = 14, color = UiColors.Text });
+        settingsBtn.AddChild(new ImageView("gearHub", 26, 26) { shape = ImageShape.Ellipse, color = UiColors.Text });
+        root.AddChild(settingsBtn);
+        app.localization.LanguageChanged += () => title.text = app.localization.Format("Level X", levelNumber);
     }
 
+    /// <summary>Opens the settings; when they close the board takes up the colour-blind setting again.</summary>
+    public void ShowSettingPanel() => settingPanel.Show(grid.SetBlindMode);
+
     /// <summary>The player's colour-blind setting from the record.</summary>
-    private static bool IsBlindMode() => DataManager.Instance.isBlindMode;
+    private bool IsBlindMode() => app.record.Instance.isBlindMode;
 
-    private string T(string term, string fallback) => app.localization.HasTerm(term) ? app.localization.GetTranslation(term) : fallback;
-
-    private TextView Counter(float x, string label)
+    private TextView Counter(float x, string term)
     {
-        var panel = new ImageView("counter", 300, 170) { roundness = 0.18f, color = Theme.Panel, localPosition = new Vector2(x, 640) };
-        panel.AddChild(new TextView("label", 280, 50) { text = label, fontSize = 34, color = Theme.Muted, localPosition = new Vector2(0, 40) });
-        var value = new TextView("value", 280, 90) { text = "0", fontSize = 66, bold = true, color = Theme.Text, localPosition = new Vector2(0, -22) };
+        var panel = new ImageView("counter", 300, 170) { roundness = 0.18f, color = UiColors.Panel, localPosition = new Vector2(x, 640) };
+        panel.AddChild(new LocalizedText(app.localization, "label", term, 280, 50) { fontSize = 34, color = UiColors.Muted, localPosition = new Vector2(0, 40) });
+        var value = new TextView("value", 280, 90) { text = "0", fontSize = 66, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -22) };
         panel.AddChild(value);
         root.AddChild(panel);
         return value;
@@ -137,7 +147,7 @@ public sealed class BoardScene : IScene, IBoardScreen
         var report = grid.SetupLevel(levels.Get(number), new LevelSaveData());
         if (!report.isValid)
         {
-            Console.Error.WriteLine($"level {levels.NameOf(number)} cannot be played: {string.Join("; ", report.problems)}");
+            app.log($"level {levels.NameOf(number)} cannot be played: {string.Join("; ", report.problems)}");
             title.text = $"{levels.NameOf(number)}: broken level file";
             return;
         }
@@ -153,6 +163,9 @@ public sealed class BoardScene : IScene, IBoardScreen
 
     public void Open()
     {
+        var d = app.record.Instance;
+        app.sound.SetVolume("Music", d.musicvolume);
+        app.sound.SetVolume("SFX", d.soundvolume);
         app.sound.PlayMusic("bkg_music");
         if (opened) return;
         opened = true;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Velmora.Desktop.App;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
-namespace Velmora.Desktop.Shell;
+namespace Velmora.Game.Screens;
 
 /// <summary>
 /// Every kind of view the renderer draws, and a line of text in each interface script, on one
@@ -14,7 +13,7 @@ public sealed class GalleryScene : IScene
 {
     public string name => "gallery";
     public View root { get; } = new("Gallery", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
-    private readonly GameApp app;
+    private readonly GameServices app;
     private readonly ImageView spinner;
 
     private static readonly string[] samples =
@@ -22,17 +21,17 @@ public sealed class GalleryScene : IScene
         "Velmora — Level 12 · 100%",
         "مرحبا بك في اللعبة ١٢٣",
         "ยินดีต้อนรับสู่เกม ผู้เล่นที่ดีที่สุด",
-        "欢迎来到游戏 关卡 12",
+        "每日挑战 关卡 12",
         "ゲームへようこそ レベル",
         "게임에 오신 것을 환영합니다",
         "Chào mừng bạn đến với trò chơi",
         "Добро пожаловать · Ελληνικά · हिन्दी",
     ];
 
-    public GalleryScene(GameApp app)
+    public GalleryScene(GameServices app)
     {
         this.app = app;
-        root.AddChild(new ImageView("bg", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Theme.Background });
+        root.AddChild(new ImageView("bg", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
         var shapes = new View("shapes") { localPosition = new Vector2(0, 650) };
         root.AddChild(shapes);
         shapes.AddChild(new ImageView("rect", 200, 200) { localPosition = new Vector2(-360, 0), color = Color.FromHex("#E84A5F") });
@@ -41,14 +40,14 @@ public sealed class GalleryScene : IScene
         shapes.AddChild(new ImageView("ellipse", 220, 140) { localPosition = new Vector2(360, 0), shape = ImageShape.Ellipse, color = Color.FromHex("#3DD68C") });
         for (int i = 0; i < 4; i++)
             shapes.AddChild(new ImageView("sector" + i, 200, 200) { localPosition = new Vector2(-360, -250), shape = ImageShape.Sector, sectorStart = i * 90, sectorSweep = 90, color = new[] { Color.FromHex("#E84A5F"), Color.FromHex("#FFD166"), Color.FromHex("#06D6A0"), Color.FromHex("#118AB2") }[i] });
-        shapes.AddChild(new ImageView("outline", 200, 200) { localPosition = new Vector2(-120, -250), shape = ImageShape.RectOutline, roundness = 0.2f, thickness = 10, color = Theme.Text });
+        shapes.AddChild(new ImageView("outline", 200, 200) { localPosition = new Vector2(-120, -250), shape = ImageShape.RectOutline, roundness = 0.2f, thickness = 10, color = UiColors.Text });
         shapes.AddChild(new ImageView("translucent", 200, 200) { localPosition = new Vector2(120, -250), roundness = 0.5f, color = new Color(1, 1, 1, 0.35f) });
-        spinner = new ImageView("spinner", 200, 200) { localPosition = new Vector2(360, -250), shape = ImageShape.Sector, sectorSweep = 300, color = Theme.Accent };
+        spinner = new ImageView("spinner", 200, 200) { localPosition = new Vector2(360, -250), shape = ImageShape.Sector, sectorSweep = 300, color = UiColors.Accent };
         shapes.AddChild(spinner);
         float y = 230;
         foreach (var s in samples)
         {
-            root.AddChild(new TextView("sample", 1000, 84) { text = s, fontSize = 48, color = Theme.Text, localPosition = new Vector2(0, y) });
+            root.AddChild(new TextView("sample", 1000, 84) { text = s, fontSize = 48, color = UiColors.Text, localPosition = new Vector2(0, y) });
             y -= 92;
         }
         var field = new InputField(app.input, "field", 900, 96) { localPosition = new Vector2(0, -510), color = Color.FromHex("#EEF2FA") };
@@ -61,12 +60,12 @@ public sealed class GalleryScene : IScene
         {
             list.content.AddChild(new Button("row" + i, 880, 90, "Row " + (i + 1))
             {
-                localPosition = new Vector2(0, 250 - 100 * i), color = i % 2 == 0 ? Theme.Accent : Theme.Good,
+                localPosition = new Vector2(0, 250 - 100 * i), color = i % 2 == 0 ? UiColors.Accent : UiColors.Good,
             });
         }
         root.AddChild(list);
         list.scrollOffset = new Vector2(0, 130);
-        var button = new Button("button", 420, 120, "Button") { localPosition = new Vector2(-250, -860), color = Theme.Accent };
+        var button = new Button("button", 420, 120, "Button") { localPosition = new Vector2(-250, -860), color = UiColors.Accent };
         root.AddChild(button);
         root.AddChild(new Toggle("toggle", 160, 86, true) { localPosition = new Vector2(120, -860) });
         root.AddChild(new Slider("slider", 260, 60) { localPosition = new Vector2(380, -860), maxValue = 1f });

@@ -2,7 +2,7 @@ using Velmora.Board;
 using Velmora.Game;
 using Velmora.Platform.UI;
 
-namespace Velmora.Desktop.Editor;
+namespace Velmora.Game.Screens;
 
 /// <summary>The main level list the editor loads by number, and the line colours it paints with.</summary>
 public static class EditorLevels

@@ -3,7 +3,7 @@ using Velmora.Board;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.UI;
 
-namespace Velmora.Desktop.Shell;
+namespace Velmora.Game.Screens;
 
 /// <summary>
 /// Confetti for a solved level: a burst of small tumbling pieces in the line colours that fall
