@@ -54,9 +54,9 @@ public sealed partial class GameGrid
         var e1 = line.EndCell1;
         var e2 = line.EndCell2;
 
-        bool gray1 = !grouped && (question ? e1.isQuestion && !line.hasConnetedOnce : shouldColorGray);
+        bool gray1 = !grouped && (question ? e1.isQuestion && !line.hasConnectedOnce : shouldColorGray);
         DrawLineEndPoint(line, e1, line.Count > 2 ? s[1] : null, drawPlacedImages, gray1);
-        bool gray2 = !grouped && (question ? e2.isQuestion && !line.hasConnetedOnce : shouldColorGray);
+        bool gray2 = !grouped && (question ? e2.isQuestion && !line.hasConnectedOnce : shouldColorGray);
         DrawLineEndPoint(line, e2, s[^2], drawPlacedImages && e2.isEndConnected, gray2);
 
         for (int k = 1; k < s.Count - 1; k++)
@@ -65,7 +65,7 @@ public sealed partial class GameGrid
             if (question && !grouped)
             {
                 var dot = line.CheckBelongToFirstPartForColor(s[k]) ? e1 : e2;
-                gray = dot.isQuestion && !line.hasConnetedOnce;
+                gray = dot.isQuestion && !line.hasConnectedOnce;
             }
             DrawLineSegment(line, k, drawPlacedImages, gray);
         }
@@ -82,7 +82,7 @@ public sealed partial class GameGrid
         int part = findWhichPart(endCell.cellPos, line.lineIndex);
         int mode = mc?.colors.Count ?? 1;
         var cell = CellAt(endCell.cellPos);
-        bool showQuestion = endCell.isQuestion && !line.hasConnetedOnce;
+        bool showQuestion = endCell.isQuestion && !line.hasConnectedOnce;
         cell.gridCell.SetLineSegmentForEndCell(dir == ConnectedDirection.Top, dir == ConnectedDirection.Bottom,
             dir == ConnectedDirection.Left, dir == ConnectedDirection.Right, mode, part, lineColor, cellColor, showQuestion);
         if (drawPlacedImages)

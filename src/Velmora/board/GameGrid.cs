@@ -236,5 +236,5 @@ public sealed partial class GameGrid : IPointerHandler
     public void ResetBoard() => model.ResetBoard();
     public void ClearActivePlacedLine() => model.ClearActivePlacedLine();
     public void CreateLineCells(List<List<CellPos>> lineSegmentPositions) => model.CreateLineCells(lineSegmentPositions);
-    public List<CellPos> GetCorrectOderForHint(PlacedLine line) => model.GetCorrectOderForHint(line);
+    public List<CellPos> GetCorrectOrderForHint(PlacedLine line) => model.GetCorrectOrderForHint(line);
 }

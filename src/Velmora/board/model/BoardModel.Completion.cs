@@ -118,7 +118,7 @@ public sealed partial class BoardModel
         {
             chosen = candidates.Count > 0 ? candidates[random.Range(0, candidates.Count)] : placedLines[random.Range(0, placedLines.Count)];
             bool blocked = false;
-            foreach (var p in GetCorrectOderForHint(chosen))
+            foreach (var p in GetCorrectOrderForHint(chosen))
                 if (IsClosedBlockCount(p)) { blocked = true; break; }
             if (!blocked) { found = true; break; }
         }
@@ -141,12 +141,12 @@ public sealed partial class BoardModel
     }
 
     /// <summary>The line's solution from the level file in walking order, repairing pairs listed out of order.</summary>
-    public List<CellPos> GetCorrectOderForHint(PlacedLine line)
+    public List<CellPos> GetCorrectOrderForHint(PlacedLine line)
         => SolutionPath.WalkingOrder(currentLevelData!.LinePositions[line.lineIndex]);
 
     public void ShowLineForHint(PlacedLine line)
     {
-        var order = GetCorrectOderForHint(line);
+        var order = GetCorrectOrderForHint(line);
         line.Clear();
         if (line.EndCell1.cellPos != order[0]) line.SwapEnds();
         for (int k = 1; k < order.Count - 1; k++)

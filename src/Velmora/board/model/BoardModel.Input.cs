@@ -43,10 +43,10 @@ public sealed partial class BoardModel
             switch (drawState)
             {
                 case DrawState.Active:
-                    ClearLineCutsForLineDrawDromMulticolorCells();
+                    ClearLineCutsForLinesDrawnFromMulticolorCells();
                     HandleActiveDrawState(cell);
                     UpdateActiveLineCuts();
-                    ClearLineCutsForLineDrawDromMulticolorCells();
+                    ClearLineCutsForLinesDrawnFromMulticolorCells();
                     if (ActivePlacedLine != null)
                         foreach (var line in placedLines) CheckAndClearLineError(line);
                     if (ActivePlacedLine is { } a && !a.IsQuestion())
@@ -62,7 +62,7 @@ public sealed partial class BoardModel
                     break;
             }
         }
-        ClearLineCutsForLineDrawDromMulticolorCells();
+        ClearLineCutsForLinesDrawnFromMulticolorCells();
         foreach (var line in placedLines)
         {
             var s = line.lineSegments;
@@ -70,7 +70,7 @@ public sealed partial class BoardModel
                 line.EndCell1.isEndConnected = true;
             if (!line.EndCell2.isEndConnected && IsMultiColorCell(line.EndCell2.cellPos) && AreCellsAdjacent2(s[^2].cellPos, line.EndCell2.cellPos))
                 line.EndCell2.isEndConnected = true;
-            CheckDrawConnerAtCrossCell(line);
+            CheckDrawCornerAtCrossCell(line);
         }
         RemoveConnectForEndCellInBlockCount();
         MarkCompleteQuestionLines();
@@ -113,7 +113,7 @@ public sealed partial class BoardModel
         EndDrag();
         foreach (var line in placedLines)
         {
-            CheckDrawConnerAtCrossCell(line);
+            CheckDrawCornerAtCrossCell(line);
             if (line.Count == 2)
             {
                 if (!IsMultiColorCell(line.EndCell1.cellPos)) line.EndCell1.isEndConnected = false;

@@ -219,7 +219,7 @@ public sealed partial class BoardModel
 
         var tip = line.IsQuestion() ? line.GetLastLineCell() : line.lineSegments[^2];
         MoveToNextCellPos(tip.cellPos, cell, line.lineIndex);
-        if (CheckDrawConnerAtCrossCell(line)) return;
+        if (CheckDrawCornerAtCrossCell(line)) return;
 
         if (cell == line.EndCell2.cellPos && AreCellsAdjacent2(line.lineSegments[^2].cellPos, cell)) line.EndCell2.isEndConnected = true;
         else if (!line.IsQuestion()) line.EndCell2.isEndConnected = false;
@@ -242,7 +242,7 @@ public sealed partial class BoardModel
                     if (AreCellsAdjacent2(l.EndCell2.cellPos, cell) && !l.EndCell2.isEndConnected) q = l;
             if (q != null && q != line) HandOverPath(line, q);
         }
-        if (ActivePlacedLine is { } now) CheckDrawConnerAtCrossCell(now);
+        if (ActivePlacedLine is { } now) CheckDrawCornerAtCrossCell(now);
     }
 
     /// <summary>
@@ -257,7 +257,7 @@ public sealed partial class BoardModel
         var tip = line.IsQuestion() ? line.GetLastLineCell() : line.lineSegments[^2];
         if (!AreCellsAdjacent2(tip.cellPos, line.EndCell2.cellPos))
             MoveToNextCellPos(tip.cellPos, line.EndCell2.cellPos, line.lineIndex);
-        if (CheckDrawConnerAtCrossCell(line)) return;
+        if (CheckDrawCornerAtCrossCell(line)) return;
         line.EndCell2.isEndConnected = AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos);
     }
 
@@ -324,7 +324,7 @@ public sealed partial class BoardModel
         }
     }
 
-    public bool CheckDrawConnerAtCrossCell(PlacedLine line)
+    public bool CheckDrawCornerAtCrossCell(PlacedLine line)
     {
         var s = line.lineSegments;
         for (int i = 2; i <= s.Count - 1; i++)
@@ -398,7 +398,7 @@ public sealed partial class BoardModel
         foreach (var line in placedLines) if (line != active) RemoveCutCells(line);
     }
 
-    public void ClearLineCutsForLineDrawDromMulticolorCells()
+    public void ClearLineCutsForLinesDrawnFromMulticolorCells()
     {
         foreach (var line in placedLines)
             if (IsMultiColorCell(line.EndCell1.cellPos) || IsMultiColorCell(line.EndCell2.cellPos)) RemoveCutCells(line);
@@ -454,6 +454,6 @@ public sealed partial class BoardModel
     private void MarkCompleteQuestionLines()
     {
         foreach (var line in placedLines)
-            if (line.IsQuestion() && line.IsComplete()) line.hasConnetedOnce = true;
+            if (line.IsQuestion() && line.IsComplete()) line.hasConnectedOnce = true;
     }
 }

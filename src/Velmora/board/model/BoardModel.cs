@@ -281,7 +281,7 @@ public sealed partial class BoardModel
     /// line has never been complete.
     /// </summary>
     public bool ShouldColorGray(PlacedLine line)
-        => (IsMultiColorCell(line.EndCell1.cellPos) && !line.EndCell2.isEndConnected) || (line.IsQuestion() && !line.hasConnetedOnce);
+        => (IsMultiColorCell(line.EndCell1.cellPos) && !line.EndCell2.isEndConnected) || (line.IsQuestion() && !line.hasConnectedOnce);
 
     /// <summary>1 + the line's place among a shared dot's sorted colours; 1 on a dot of one line.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]

@@ -79,8 +79,8 @@ public sealed partial class LevelCreate
     /// </summary>
     private void BoardChanged()
     {
-        if (!sovled) return;
-        sovled = false;
+        if (!solved) return;
+        solved = false;
         SetMessage("The board changed since it was solved: solve again to save its lines");
     }
 

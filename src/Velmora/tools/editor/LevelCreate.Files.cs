@@ -17,12 +17,12 @@ public sealed partial class LevelCreate
         return saver.ToLevelText();
     }
 
-    public SaverClass? BuildSaver(out string error, bool withSolvedLines = true)
+    public EditorLevelRecord? BuildSaver(out string error, bool withSolvedLines = true)
     {
         error = "";
         FindAllOtherForCells();
         var map = BuildColorMap();
-        var saver = new SaverClass { rows = row, cols = col };
+        var saver = new EditorLevelRecord { rows = row, cols = col };
         foreach (var line in grid)
         {
             var codes = new List<int>(line.Count);
@@ -43,7 +43,7 @@ public sealed partial class LevelCreate
             saver.cells_l.Add(codes);
         }
 
-        if (sovled && withSolvedLines)
+        if (solved && withSolvedLines)
         {
             foreach (var (pair, path) in solver.solvedLines)
             {
@@ -86,7 +86,7 @@ public sealed partial class LevelCreate
         var notes = new List<string>();
         int loose = LooseDots();
         if (loose > 0) notes.Add($"{loose} dot(s) without a partner not written");
-        if (!sovled) notes.Add("not solved: lines hold only their ends");
+        if (!solved) notes.Add("not solved: lines hold only their ends");
         notes.AddRange(GameProblems(text));
         SetMessage(notes.Count == 0 ? $"Saved {path}" : $"Saved {path} ({string.Join("; ", notes)})");
         return true;

@@ -28,7 +28,7 @@ public sealed partial class LevelCreate
     public bool isQKeyDown;
     public bool isLeftAltDown;
     public bool customDrawPathOnLoad;
-    public bool sovled;
+    public bool solved;
     public bool solveOnLoad;
     public LevelFile? levelToLoad;
     public LevelData? levelDataToLoad;
@@ -164,7 +164,7 @@ public sealed partial class LevelCreate
         drawnPathFromUser.Clear();
         mulPairCellClickToAddPath.Clear();
         pathToggle.SetIsOnWithoutNotify(false);
-        sovled = false;
+        solved = false;
         currentColor = 0;
         SetBrushType(CellCode.Plain);
     }

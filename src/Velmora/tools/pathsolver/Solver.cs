@@ -250,7 +250,7 @@ public sealed class Solver
             // Keep the multi-pair line under its pair key too, so a second solve still finds it.
             editor.drawnPathFromUser[pair.id] = new List<int>(pair.paths[0]);
         }
-        editor.sovled = true;
+        editor.solved = true;
     }
 
     private void Finish(int run, SolverOutcome outcome, Action? apply)

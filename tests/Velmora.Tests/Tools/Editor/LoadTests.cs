@@ -30,7 +30,7 @@ public class LoadTests
         Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[0]);
         Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[1]);
         Assert.True(f.Cell(1, 2).showdot);
-        Assert.False(e.sovled);
+        Assert.False(e.solved);
         Assert.Equal((0, 0), (e.currentColor, e.currentType));
     }
 

@@ -12,7 +12,7 @@ public class SolverTests
 
         var pair = Assert.Single(f.editor.solver.pairs);
         Assert.Equal(new[] { 1 }, Assert.Single(pair.paths));
-        Assert.True(f.editor.sovled);
+        Assert.True(f.editor.solved);
         Assert.True(f.Cell(0, 1).showdot);
         Assert.Equal(0, f.Cell(0, 1).dotcolor);
         Assert.Equal(new List<int> { 1 }, f.editor.drawnPathFromUser[0]);
@@ -49,7 +49,7 @@ public class SolverTests
         if (!secondLine)
         {
             Assert.Contains("sorry, canot solve this", f.Logs);
-            Assert.False(f.editor.sovled);
+            Assert.False(f.editor.solved);
             Assert.False(f.Cell(1, 1).showdot);
         }
     }
@@ -67,7 +67,7 @@ public class SolverTests
         var pairs = f.editor.solver.pairs;
         Assert.Equal(new[] { 4 }, Assert.Single(pairs[0].paths));
         Assert.Empty(pairs[1].paths);
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class SolverTests
         f.editor.solver.StopSolve();
         Assert.Equal(SolverOutcome.Stopped, f.Finish());
         Assert.Single(f.Logs, "stoped solving");
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class SolverTests
     {
         var f = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 1, 0);
         Assert.Equal(SolverOutcome.NotSolvable, f.Solve());
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
 
         var empty = new EditorFixture(2, 2);
         Assert.Equal(SolverOutcome.NotSolvable, empty.Solve());
@@ -216,7 +216,7 @@ public class SolverTests
         Assert.True(f.editor.solver.StartSolver());
         f.editor.solver.StopSolve();
         f.Finish();
-        Assert.True(f.editor.sovled);
+        Assert.True(f.editor.solved);
         Assert.Equal(saved, f.editor.Save());
     }
 
@@ -240,7 +240,7 @@ public class SolverTests
             case "count": f.Type(0, 1, 500); f.Cell(0, 1).blockCountText = "1"; break;
             case "draw": f.Draw(3, (1, 1)); break;
         }
-        Assert.Equal(stillSolved, f.editor.sovled);
+        Assert.Equal(stillSolved, f.editor.solved);
         Assert.Equal(stillSolved, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
     }
 
