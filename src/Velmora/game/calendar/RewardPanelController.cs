@@ -14,16 +14,11 @@ namespace Velmora.Game.Calendar;
 /// date, each claim doubled by a rewarded advertisement; the count starts over each month
 /// (tamper-resistant clock).
 /// </summary>
-public sealed class RewardPanelController : View
+public sealed class RewardPanelController : SlidingScreen
 {
-    public const float kSlide = 1000f;
-    public const float kSlideTime = 0.5f;
     public const int kColumns = 7;
 
-    private readonly GameServices services;
-    private readonly Action hideAction;
     private readonly View grid;
-    private bool hiding;
 
     /// <summary>The double-reward offer after a claim; the app shell gives the calendar its own.</summary>
     public IDoubleRewardPopup? popupDoubleReward;
@@ -35,13 +30,9 @@ public sealed class RewardPanelController : View
     public readonly View coinIcon;
     public readonly Button btnBack;
 
-    public RewardPanelController(GameServices services) : base("rewardPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public RewardPanelController(GameServices services) : base(services, "rewardPanel")
     {
-        this.services = services;
-        hideAction = Hide;
-        visible = false;
         var t = services.localization;
-        AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         btnBack = DailyPanelController.BackButton(Hide);
         AddChild(btnBack);
         AddChild(new LocalizedText(t, "txtTitle", "Daily Reward", 700, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
@@ -73,8 +64,6 @@ public sealed class RewardPanelController : View
         });
         // Days run from the right in a language read right to left.
         new MirroredLayout(t).Add(rewardCells).Add(days, coins).Add(days.Children.ToArray()).Add(coins.Children.ToArray());
-        services.screens.screenLayer.AddChild(this);
-        visible = false;
     }
 
     private static Vector2 CellPosition(int i)
@@ -93,8 +82,6 @@ public sealed class RewardPanelController : View
         AddChild(pill);
         return pill;
     }
-
-    public bool isShown => services.screens.Contains(this) && !hiding;
 
     /// <summary>Two times fall on the same day when year, month and day are equal.</summary>
     public static bool CheckTwoDateEqual(DateTime date1, DateTime date2) => date1.Date == date2.Date;
@@ -117,45 +104,20 @@ public sealed class RewardPanelController : View
 
     public void Show()
     {
-        var tweens = services.runtime.tweens;
-        tweens.KillAll(this);
-        hiding = false;
-        localPosition = Vector2.Zero;
-        services.screens.Push(this);
+        Open();
         if (popupDoubleReward is { isShown: true } popup) popup.Hide();
         RestartAnimations();
         RefreshUI();
-        if (!services.backKey.IsRegistered(hideAction)) services.backKey.RegisterNewCallback(hideAction);
         services.analytics.LogEvent("game_screen", services.EventParams(("screen", "daily_reward")));
     }
 
     // The days drop in row by row.
     private void RestartAnimations()
     {
-        var tweens = services.runtime.tweens;
         for (int i = 0; i < rewardCells.Length; i++)
         {
-            var cell = rewardCells[i];
-            tweens.KillAll(cell);
-            cell.localScale = new Vector2(0.6f);
-            cell.alpha = 0f;
-            float delay = 0.05f * (i / kColumns) + 0.015f * (i % kColumns);
-            tweens.Scale(cell, 1f, 0.3f).SetDelay(delay).SetEase(Ease.OutBack);
-            tweens.Fade(cell, 1f, 0.2f).SetDelay(delay);
+            PopIn(rewardCells[i], 0.6f, 0.3f, 0.05f * (i / kColumns) + 0.015f * (i % kColumns));
         }
-    }
-
-    public void Hide()
-    {
-        if (!services.screens.Contains(this) || hiding) return;
-        hiding = true;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.runtime.tweens.Move(this, new Vector2(kSlide, 0), kSlideTime).SetEase(Ease.OutQuad).OnComplete(() =>
-        {
-            hiding = false;
-            services.screens.Remove(this);
-            localPosition = Vector2.Zero;
-        });
     }
 
     public void RefreshUI()

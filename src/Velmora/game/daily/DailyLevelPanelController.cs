@@ -6,17 +6,12 @@ using Velmora.Platform.UI;
 namespace Velmora.Game.Daily;
 
 /// <summary>The three stages of one weekday, played in order; opened from the weekly panel's rows.</summary>
-public sealed class DailyLevelPanelController : View
+public sealed class DailyLevelPanelController : SlidingScreen
 {
-    public const float kSlide = 1000f;
-    public const float kSlideTime = 0.5f;
     private static readonly float[] cellY = [430f, 10f, -410f];
 
-    private readonly GameServices services;
     private readonly DailyPanelController weeklyPanel;
-    private readonly Action hideAction;
     private readonly View content;
-    private bool hiding;
 
     public int day;
     public readonly DailyLevelCell[] levelCells = new DailyLevelCell[DailyPanelController.kStagesPerDay];
@@ -28,14 +23,10 @@ public sealed class DailyLevelPanelController : View
     public Action? onClosed;
 
     public DailyLevelPanelController(GameServices services, DailyPanelController weeklyPanel)
-        : base("dailyLevelPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+        : base(services, "dailyLevelPanel")
     {
-        this.services = services;
         this.weeklyPanel = weeklyPanel;
-        hideAction = Hide;
-        visible = false;
         var t = services.localization;
-        AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         btnBack = DailyPanelController.BackButton(Hide);
         AddChild(btnBack);
         txtDay = new LocalizedText(t, "txtDay", "Monday", 700, 130) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true };
@@ -57,63 +48,26 @@ public sealed class DailyLevelPanelController : View
             levelCells[i] = cell;
             content.AddChild(cell);
         }
-        services.screens.screenLayer.AddChild(this);
-        visible = false;
     }
-
-    public bool isShown => services.screens.Contains(this) && !hiding;
 
     public void Show(int day, bool showAnim)
     {
-        var tweens = services.runtime.tweens;
-        tweens.KillAll(this);
-        hiding = false;
-        localPosition = Vector2.Zero;
-        services.screens.Push(this);
+        Open();
         if (showAnim) RestartAnimations();
         this.day = day;
         RefreshUI();
-        if (!services.backKey.IsRegistered(hideAction)) services.backKey.RegisterNewCallback(hideAction);
     }
 
     // The stages pop in one after another.
     private void RestartAnimations()
     {
-        var tweens = services.runtime.tweens;
         for (int i = 0; i < levelCells.Length; i++)
         {
-            var cell = levelCells[i];
-            tweens.KillAll(cell);
-            cell.localScale = new Vector2(0.5f);
-            cell.alpha = 0f;
-            tweens.Scale(cell, 1f, 0.35f).SetDelay(0.08f * i).SetEase(Ease.OutBack);
-            tweens.Fade(cell, 1f, 0.2f).SetDelay(0.08f * i);
+            PopIn(levelCells[i], 0.5f, 0.35f, 0.08f * i);
         }
     }
 
-    public void Hide()
-    {
-        if (!services.screens.Contains(this) || hiding) return;
-        hiding = true;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.runtime.tweens.Move(this, new Vector2(kSlide, 0), kSlideTime).SetEase(Ease.OutQuad).OnComplete(() =>
-        {
-            hiding = false;
-            services.screens.Remove(this);
-            localPosition = Vector2.Zero;
-            onClosed?.Invoke();
-        });
-    }
-
-    /// <summary>Hides at once, without the slide or the close action (leaving for the main screen).</summary>
-    public void HideImmediately()
-    {
-        services.runtime.tweens.KillAll(this);
-        hiding = false;
-        localPosition = Vector2.Zero;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.screens.Remove(this);
-    }
+    protected override void OnClosed() => onClosed?.Invoke();
 
     public void RefreshUI()
     {
