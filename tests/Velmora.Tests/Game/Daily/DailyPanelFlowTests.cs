@@ -61,6 +61,20 @@ public class DailyPanelFlowTests
         Assert.True(rows[4].isNextDay);
     }
 
+    [Fact]
+    public void AnOpenPanelStartsTheWeekOverAtMondaysMidnight()
+    {
+        var d = Open(new DateTime(2027, 1, 10, 23, 59, 58));
+        d.Clear(7, 10, 20, 30);
+        d.panel.RefreshUI();
+        Assert.True(d.panel.dailyRowControllers[6].leaderboardBtn.visible);
+        d.Step("midnight passes", "wait 4");
+        Assert.False(DailyPanelController.IsDayCleared(d.record, 7));
+        Assert.True(d.panel.dailyRowControllers[0].playBtn is { visible: true, interactable: true });
+        Assert.True(d.panel.dailyRowControllers[1].isNextDay);
+        Assert.Equal(d.now.Date, d.record.lastOpenDailyChallengeTime.Date);
+    }
+
     [Theory]
     // Sunday then the next Monday starts over; Monday then Sunday of the same week does not.
     [InlineData("2027-01-10T20:00", 1, true)]
