@@ -35,7 +35,7 @@ public sealed class RewardPanelController : SlidingScreen
         var t = services.localization;
         btnBack = DailyPanelController.BackButton(Hide);
         AddChild(btnBack);
-        AddChild(new LocalizedText(t, "txtTitle", "Daily Reward", 700, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
+        AddChild(new LocalizedText(t, "txtTitle", "Daily Reward", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
         txtMonth = new LocalizedText(t, "txtMonth", "January", 700, 90) { fontSize = 60, bold = true, color = Color.FromHex("#F2B233"), localPosition = new Vector2(0, 690), shrinkToFit = true };
         AddChild(txtMonth);
         txtYear = new TextView("txtYear", 300, 56) { fontSize = 40, color = UiColors.Muted, localPosition = new Vector2(0, 624) };

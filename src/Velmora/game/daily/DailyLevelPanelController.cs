@@ -29,7 +29,7 @@ public sealed class DailyLevelPanelController : SlidingScreen
         var t = services.localization;
         btnBack = DailyPanelController.BackButton(Hide);
         AddChild(btnBack);
-        txtDay = new LocalizedText(t, "txtDay", "Monday", 700, 130) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true };
+        txtDay = new LocalizedText(t, "txtDay", "Monday", 620, 130) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true };
         AddChild(txtDay);
         AddChild(new LocalizedText(t, "txtSubtitle", "Daily Challenge", 800, 70) { fontSize = 42, color = UiColors.Muted, localPosition = new Vector2(0, 720), shrinkToFit = true });
 

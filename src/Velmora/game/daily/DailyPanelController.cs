@@ -49,7 +49,7 @@ public sealed partial class DailyPanelController : View
         AddChild(content);
         btnBack = BackButton(Hide);
         content.AddChild(btnBack);
-        content.AddChild(new LocalizedText(t, "txtTitle", "Daily Challenge", 700, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
+        content.AddChild(new LocalizedText(t, "txtTitle", "Daily Challenge", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
         content.AddChild(new LocalizedText(t, "txtDescription", "DailyChallenge_Description", 920, 110)
         {
             fontSize = 36, wrap = true, color = UiColors.Muted, localPosition = new Vector2(0, 695),
