@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Calendar;
@@ -6,7 +5,7 @@ namespace Velmora.Game.Calendar;
 /// <summary>What the reward calendar asks of the app shell: coin flights, which only show coins already credited.</summary>
 public interface IRewardCalendarHost
 {
-    void EarnCoin(int amount, Vector2 start, View end, Action? onFinished);
+    void EarnCoin(int amount, View start, View end, Action? onFinished);
 }
 
 /// <summary>The double-reward popup the calendar offers after each claim; its own, so no other flow's close action runs.</summary>
@@ -16,6 +15,6 @@ public interface IDoubleRewardPopup
     /// <summary>Opens the offer; a rewarded advertisement for <paramref name="screenName"/> runs <paramref name="onDoubledReward"/> once.</summary>
     void Show(int quantity, Action onDoubledReward, string screenName);
     void Hide();
-    /// <summary>Where the popup's gold image is on the canvas: coin flights of the doubled reward start there.</summary>
-    Vector2 goldPosition { get; }
+    /// <summary>The popup's gold image: coin flights of the doubled reward start there.</summary>
+    View goldImage { get; }
 }

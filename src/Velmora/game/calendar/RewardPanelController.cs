@@ -160,7 +160,7 @@ public sealed class RewardPanelController : SlidingScreen
         record.totalMoneyGotFromReward += reward;
         record.lastRewardTime = now;
         RefreshUI();
-        coinFlights?.EarnCoin(reward, cell.WorldPosition(), coinIcon, null);
+        coinFlights?.EarnCoin(reward, cell, coinIcon, null);
         EarnedGold.Report(services, reward, "daily_reward");
         popupDoubleReward?.Show(reward, () => OnDoubledReward(reward), "daily_reward_ad");
     }
@@ -172,7 +172,7 @@ public sealed class RewardPanelController : SlidingScreen
         record.money += reward;
         record.moneyGotFromReward += reward;
         record.totalMoneyGotFromReward += reward;
-        if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldPosition, coinIcon, null);
+        if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
         EarnedGold.Report(services, reward, "daily_reward_ad");
     }

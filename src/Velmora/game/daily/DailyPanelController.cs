@@ -286,12 +286,10 @@ public sealed partial class DailyPanelController : View
         dailyLevelPanel.Show(day, showAnim);
     }
 
-    /// <summary>The stage list of the weekday last picked, over the panel (back from a daily result).</summary>
-    public void ReopenStageList(int day)
+    /// <summary>The stage list of a weekday (1 Monday … 7 Sunday), as its row's click opens it (back from a daily result).</summary>
+    public void OnClickDailyRow(int day, bool shouldShowAnim)
     {
-        services.record.dailyChallengeSelectedDay = day;
-        didShowDailyChallengePanel = true;
-        OpenStageList(day, false);
+        if (day is >= 1 and <= 7) OnClickDailyRow(dailyRowControllers[day - 1], shouldShowAnim);
     }
 
     public void OnClickDailyRowLeaderboard(DailyRowController row)

@@ -81,7 +81,7 @@ internal sealed class FakeDoubleReward : IDoubleRewardPopup
     public readonly List<(int quantity, string screenName)> shown = new();
     public Action? doubled;
     public bool isShown { get; private set; }
-    public Vector2 goldPosition => new(0, -200);
+    public Velmora.Platform.UI.View goldImage { get; } = new("imgGold");
 
     public void Show(int quantity, Action onDoubledReward, string screenName)
     {
@@ -104,10 +104,10 @@ internal sealed class FakeDoubleReward : IDoubleRewardPopup
 
 internal sealed class FakeCoinFlights : IRewardCalendarHost
 {
-    public readonly List<(int amount, string end)> flights = new();
-    public void EarnCoin(int amount, Vector2 start, Velmora.Platform.UI.View end, Action? onFinished)
+    public readonly List<(string start, int amount, string end)> flights = new();
+    public void EarnCoin(int amount, Velmora.Platform.UI.View start, Velmora.Platform.UI.View end, Action? onFinished)
     {
-        flights.Add((amount, end.name));
+        flights.Add((start.name, amount, end.name));
         onFinished?.Invoke();
     }
 }

@@ -166,6 +166,12 @@ public class DailyPanelFlowTests
         d.panel.Show(false);
         Assert.True(d.panel.dailyLevelPanel.isShown);
         Assert.Equal(2, d.panel.dailyLevelPanel.day);
+        // Back from a result, the shell reopens the list of the day last picked.
+        d.panel.HideImmediately();
+        d.panel.Show(false);
+        d.panel.OnClickDailyRow(d.flow.services.record.dailyChallengeSelectedDay, false);
+        Assert.True(d.panel.dailyLevelPanel.isShown);
+        Assert.Equal(2, d.panel.dailyLevelPanel.day);
         d.Clear(2, 10, 20, 30);
         d.panel.HideImmediately();
         d.panel.Show(false);

@@ -30,7 +30,7 @@ public class RewardCalendarTests
         Claim(d, 1);
         Assert.Equal((1, 1, 120, 20, 20), (d.record.rewardCount, d.record.totalRewardCount, d.record.money, d.record.moneyGotFromReward, d.record.totalMoneyGotFromReward));
         Assert.Equal(("1", "20"), (d.calendar.txtTimes.text, d.calendar.txtMoneyFromReward.text));
-        Assert.Equal([(20, "coinIcon")], d.coinFlights.flights);
+        Assert.Equal([("rewardCell1", 20, "coinIcon")], d.coinFlights.flights);
         Assert.Equal([(20, "daily_reward_ad")], d.doubleReward.shown);
         Assert.Equal("game_resource level=1 mode_game=normal type=earned currency_name=gold currency_amount=20 source=daily_reward",
             Assert.Single(d.flow.Events("game_resource")).ToString());
@@ -107,7 +107,7 @@ public class RewardCalendarTests
         Assert.Equal((140, 40, 40), (d.record.money, d.record.moneyGotFromReward, d.record.totalMoneyGotFromReward));
         Assert.Equal((1, 1), (d.record.rewardCount, d.record.totalRewardCount));
         Assert.Equal("40", d.calendar.txtMoneyFromReward.text);
-        Assert.Equal([(20, "coinIcon"), (20, "coinIcon")], d.coinFlights.flights);
+        Assert.Equal([("rewardCell1", 20, "coinIcon"), ("imgGold", 20, "coinIcon")], d.coinFlights.flights);
         Assert.Equal(["daily_reward", "daily_reward_ad"], d.flow.Events("game_resource").Select(e => (string)e["source"]!));
         Assert.Equal(["daily_reward", "daily_reward_ad"], d.flow.Events("currency_accrual").Select(e => (string)e["source"]!));
         // Opening the calendar again closes an offer left open.
