@@ -79,23 +79,16 @@ public class OffersFlowTests
         Assert.Equal(["RequestReview"], ((FakeRateAndUpdateService)flow.services.rateAndUpdate).calls);
     }
 
-    [Theory]
-    [InlineData("Challenges", "challengeBtn")]
-    [InlineData("Daily Challenge", "dailyBtn")]
-    public void TheListsStillToComeOpenAScreenThatNamesThemAndLeadsBack(string name, string button)
+    [Fact]
+    public void TheChallengeListStillToComeOpensAScreenThatNamesItAndLeadsBack()
     {
-        var flow = new GameFlow().Step("open", "click-view " + button).Step("the screen", "until-text coming soon 1")
-            .Step("its name", "expect-text " + name)
+        var flow = new GameFlow().Step("open", "click-view challengeBtn").Step("the screen", "until-text coming soon 1")
+            .Step("its name", "expect-text Challenges")
             .Step("back", "click-view btnBack");
         flow.Until("the main screen", () => flow.shell.mainScreen.isShowing, 2);
     }
 
-    [Theory]
-    [InlineData("shopBtn", "Shop is coming soon.")]
-    [InlineData("rewardBtn", "Daily Reward is coming soon.")]
-    public void ThePopupsStillToComeShowANotice(string button, string text)
-    {
-        var flow = new GameFlow().Step("open", "click-view " + button).Step("the notice", "until-text " + text + " 1");
-        if (button == "rewardBtn") Assert.False(flow.shell.mainScreen.reddotOnDailyReward.visible);
-    }
+    [Fact]
+    public void TheShopStillToComeShowsANotice()
+        => new GameFlow().Step("open", "click-view shopBtn").Step("the notice", "until-text Shop is coming soon. 1");
 }

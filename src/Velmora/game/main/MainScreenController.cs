@@ -216,12 +216,22 @@ public sealed class MainScreenController : View
         btnPremium.visible = !services.record.Instance.isPremiumUser;
     }
 
+    private int shownMoney = int.MinValue;
+
     /// <summary>The balance and the level Play continues at.</summary>
     public void RefreshUI()
     {
         var d = services.record.Instance;
+        shownMoney = d.money;
         txtMoney.text = d.money.ToString(CultureInfo.InvariantCulture);
         txtPlayLevel.SetTerm("Level X", d.levePlayUnlock);
+    }
+
+    /// <summary>Shows the balance and the daily badge again when they changed; a still screen allocates nothing here.</summary>
+    public void RefreshIfChanged()
+    {
+        if (services.record.Instance.money != shownMoney) RefreshUI();
+        if (shell.dailyPanel.GetNumberToShowAtMainScreen() != shownDaily) ShowNumberDailyLevel();
     }
 
     /// <summary>Exit animation over animTime seconds; then the screen hides and callback runs.</summary>
@@ -299,9 +309,12 @@ public sealed class MainScreenController : View
     }
 
     /// <summary>The daily badge: how many days of the week wait to be played.</summary>
+    private int shownDaily = int.MinValue;
+
     public void ShowNumberDailyLevel()
     {
         int n = shell.dailyPanel.GetNumberToShowAtMainScreen();
+        shownDaily = n;
         txtdailyLevelPlayUnlock.text = n.ToString(CultureInfo.InvariantCulture);
         imgDailyLevelPlayDot.visible = n != 0;
     }

@@ -298,12 +298,14 @@ public sealed partial class GamePlayScreenController : View
         var before = boardArea.size;
         string name = MyCanvasController.LevelName(levelData);
         var report = levelData.Validate();
-        if (report.isValid)
+        if (!report.isValid)
         {
-            int rows = Math.Max(1, levelData.GridRows), cols = Math.Max(1, levelData.GridCols);
-            float cell = Math.Min(kBoardArea / cols, kBoardArea / rows);
-            boardArea.size = new Vector2(cell * cols, cell * rows);
+            services.log($"level {name} cannot be played: {string.Join("; ", report.problems)}");
+            return false;
         }
+        int rows = Math.Max(1, levelData.GridRows), cols = Math.Max(1, levelData.GridCols);
+        float cell = Math.Min(kBoardArea / cols, kBoardArea / rows);
+        boardArea.size = new Vector2(cell * cols, cell * rows);
         var result = gameGrid.SetupLevel(levelData, new LevelSaveData());
         if (!result.isValid)
         {

@@ -33,12 +33,6 @@ public sealed partial class MyCanvasController
 
     public void OnClickDaily() => dailyPanel.Show(true);
 
-    private void CloseDailyPanel()
-    {
-        dailyPanel.Hide();
-        if (!gamePlayScreen.isShown && !mainScreen.visible) mainScreen.Show();
-    }
-
     public void OnClickReward() => rewardPanel.Show();
 
     /// <summary>The shop; the level clock stands still while it is open.</summary>

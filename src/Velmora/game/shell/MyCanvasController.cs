@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Game.Calendar;
+using Velmora.Game.Daily;
 using Velmora.Game.Main;
 using Velmora.Game.Pause;
 using Velmora.Game.Play;
@@ -19,7 +21,7 @@ namespace Velmora.Game.Shell;
 /// starts a level in any mode, moves on to the next one, offers bosses, flies coins and routes the
 /// main screen's buttons to the screens they open.
 /// </summary>
-public sealed partial class MyCanvasController : IScene, IBoardScreen
+public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyChallengeHost, IRewardCalendarHost
 {
     public const float kInPlayLift = 800f;
 
@@ -65,9 +67,13 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
         var lists = new PlaceholderScreen(services, "levelPanel", "Levels", OnClickBack);
         levelPanel = lists;
         challengeLevelPanel = new PlaceholderScreen(services, "challengeLevelPanel", "Challenges", OnClickBack);
-        dailyPanel = new PlaceholderScreen(services, "dailyPanel", "Daily Challenge", CloseDailyPanel);
+        dailyPanel = new DailyPanelConnection(new DailyPanelController(services) { gameScreen = this });
         shopPanel = new PlaceholderNotice(services, "Shop");
-        rewardPanel = new PlaceholderNotice(services, "Daily Reward");
+        rewardPanel = new RewardPanelConnection(new RewardPanelController(services)
+        {
+            coinFlights = this,
+            popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(services)),
+        });
         dailyPremiumRewardController = new PlaceholderNotice(services, "Premium Gift");
         settingPanel = new PopupSettingController(services) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(services);
@@ -155,7 +161,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
             services.subscriptionPopup.Show("home");
     }
 
-    public void Update(float deltaTime) => gamePlayScreen.Update(deltaTime);
+    public void Update(float deltaTime)
+    {
+        gamePlayScreen.Update(deltaTime);
+        // Coins earned on a screen over it (the calendar, a video) show on the main screen's balance.
+        if (mainScreen.visible && coins.flying == 0) mainScreen.RefreshIfChanged();
+    }
 
     public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => gamePlayScreen.TryGetCellCenter(row, col, out canvasPosition);
 
@@ -238,6 +249,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen
         int i = GameLevels.IndexToPlay(levels, d.levePlayUnlock, services.random.Range);
         d.gameMode = GameMode.Normal;
         if (StartLevel(new LevelData(levels.levelFiles[i], "pack1", i), null)) gamePlayScreen.Show();
+    }
+
+    /// <summary>A daily stage from the stage list: the record is set for it; the game screen goes over the daily screens.</summary>
+    public void StartDailyStage(LevelData level)
+    {
+        if (StartLevel(level, null)) gamePlayScreen.Show();
     }
 
     /// <summary>Offers the boss of the level just solved; a refusal runs onReject.</summary>
