@@ -153,6 +153,16 @@ wait 2
 shot 20-hint-tutorial.png
 "
 
+# A board of another shape: 5 rows of 6 fill the board's width, the frame fits them.
+wide_board="$(record wideboard '{"firstSession":false,"levePlayUnlock":21}')"
+run wideboard "$wide_board" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 2
+shot 23-five-by-six-board.png
+"
+
 # A wide window: the tutorial text sits higher; no advertisement to be had.
 run wide "$work/wide" "
 window 720 960

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Board;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Services;
@@ -11,7 +10,7 @@ namespace Velmora.Game.Shell;
 /// Where a screen of a later version stands: a screen that names itself, says it is coming soon and
 /// leads back. It plays every list's part the shell needs, so the real list takes its place in one line.
 /// </summary>
-public sealed class PlaceholderScreen : View, IChallengeLevelPanel, IDailyPanel
+public sealed class PlaceholderScreen : View, IChallengeLevelPanel
 {
     private readonly GameServices services;
     private readonly Action backAction;
@@ -43,16 +42,12 @@ public sealed class PlaceholderScreen : View, IChallengeLevelPanel, IDailyPanel
         if (!services.backKey.IsRegistered(backAction)) services.backKey.RegisterNewCallback(backAction);
     }
 
-    public void Show(bool shouldShowAnim) => Show();
-
     public void Hide(float v, Action? action)
     {
         services.backKey.RemoveCurrentCallback(backAction);
         services.screens.Remove(this);
         action?.Invoke();
     }
-
-    public void Hide() => Hide(0f, null);
 
     public void OnClickBack()
     {
@@ -61,13 +56,10 @@ public sealed class PlaceholderScreen : View, IChallengeLevelPanel, IDailyPanel
     }
 
     public void RefreshUI() { }
-    public void OnClickDailyRow(int day, bool shouldShowAnim) { }
-    public LevelData? GetDailyLevelData() => null;
-    public int GetNumberToShowAtMainScreen() => 0;
 }
 
 /// <summary>A popup screen of a later version: a notice that names it; onHidden runs when it closes.</summary>
-public sealed class PlaceholderNotice(GameServices services, string term) : IRewardPanel, IShopPanel, IDailyPremiumReward, ISubscriptionPopup
+public sealed class PlaceholderNotice(GameServices services, string term) : IShopPanel, IDailyPremiumReward, ISubscriptionPopup
 {
     public void Show() => Show((Action?)null);
 
