@@ -153,6 +153,34 @@ wait 2
 shot 20-hint-tutorial.png
 "
 
+# The daily challenge from the main screen: Wednesday's first stage, played, and its result.
+wednesday="$(python3 - "$content/config/game_information.json" <<'PY'
+import json, sys
+pool = json.load(open(sys.argv[1], encoding="utf-8"))["dailyChallengeDayLevelDatas"][2]["levelsStageOne"]
+print(pool[2 % len(pool)])  # 6 January 2027 lies in week 2 of the year
+PY
+)"
+daily="$(record daily '{"firstSession":false,"levePlayUnlock":12}')"
+run daily "$daily" "
+window 540 960
+wait 0.5
+click-view dailyBtn
+wait 1
+shot 24-daily-week.png
+click-view playBtn3
+wait 1
+click-view imgLevel1
+wait 1.5
+shot 25-daily-stage.png
+$(solve "$wednesday")
+until-text Next 6
+wait 0.6
+shot 26-daily-result.png
+click-view closeBtn
+wait 1
+shot 27-back-to-the-stages.png
+"
+
 # A board of another shape: 5 rows of 6 fill the board's width, the frame fits them.
 wide_board="$(record wideboard '{"firstSession":false,"levePlayUnlock":21}')"
 run wideboard "$wide_board" "
