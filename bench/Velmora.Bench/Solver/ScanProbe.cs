@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Velmora.Tools.Solver;
+
+namespace Velmora.Bench.Solver;
+
+/// <summary>Quick timings of the scan-order solver on the public boards, without BenchmarkDotNet's rigour.</summary>
+public static class ScanProbe
+{
+    public static void Run(string[] args)
+    {
+        string filter = args.Length > 0 ? args[0] : "";
+        bool noU = args.Length > 1 && args[1] == "nou";
+        int want = args.Length > 2 ? int.Parse(args[2]) : 1;
+        foreach (var name in SolverBench.PublicBoardNames().Where(n => n.Contains(filter)))
+        {
+            var board = SolverBench.PublicBoard(name);
+            var s = new ScanSolver(board);
+            var sw = Stopwatch.StartNew();
+            s.Run(want, noU, 200_000_000, default);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            string check = s.solutions.Count > 0 ? SolutionCheck.Problem(board, s.solutions[0].Select(p => (IReadOnlyList<Velmora.Board.CellPos>)p).ToList()) ?? "ok" : "-";
+            Console.WriteLine($"{name,-16} {ms,10:F2} ms  solutions {s.solutions.Count} exhausted {s.exhausted} nodes {s.nodes} {check} merge {s.mergeFails} uturn {s.uturnFails} line {s.lineFails} region {s.regionFails} memo {s.memoHits}");
+            if (args.Length > 3) Console.WriteLine(string.Join(" ", s.rowNodes.Take(board.rows)));
+        }
+    }
+}
