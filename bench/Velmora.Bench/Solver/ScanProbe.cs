@@ -11,6 +11,18 @@ public static class ScanProbe
         string filter = args.Length > 0 ? args[0] : "";
         bool noU = args.Length > 1 && args[1] == "nou";
         int want = args.Length > 2 ? int.Parse(args[2]) : 1;
+        if (args.Length > 1 && args[1].StartsWith("edge"))
+        {
+            int variant = int.Parse(args[1][4..]);
+            foreach (var name in SolverBench.PublicBoardNames().Where(n => n.Contains(filter)))
+            {
+                var board = SolverBench.PublicBoard(name);
+                var sw0 = Stopwatch.StartNew();
+                var res = new SolverEngine(board, new SolverOptions { maxSolutions = want, maxEffort = 20_000_000 }, true, variant).Run();
+                Console.WriteLine($"{name,-16} {sw0.Elapsed.TotalMilliseconds,10:F2} ms  solutions {res.solutionCount} exhausted {res.exhausted} effort {res.effort} guesses {res.guesses}");
+            }
+            return;
+        }
         foreach (var name in SolverBench.PublicBoardNames().Where(n => n.Contains(filter)))
         {
             var board = SolverBench.PublicBoard(name);

@@ -168,7 +168,24 @@ internal sealed partial class SolverEngine
     {
         int best = -1, bestOpen = int.MaxValue;
         bool unsatisfied = false;
-        int rotate = variant == 0 ? 0 : (int)((variant * 7919L) % nodeCount);
+        if (variant < 0)
+        {
+            // Scan order: the first node that needs one more edge, by cell.
+            for (int v = 0; v < nodeCount; v++)
+            {
+                int open = openCount[v];
+                if (open == 0) continue;
+                int on = onCount[v];
+                int missing = nodeKind[v] == NEnd ? 1 - on : nodeKind[v] == NMust ? 2 - on : (on == 1 ? 1 : 0);
+                if (missing <= 0) continue;
+                unsatisfied = true;
+                if (missing != 1) continue;
+                int score = open;
+                if (score < bestOpen) { bestOpen = score; best = v; if (variant == -1 || score == 2) break; }
+            }
+            return best >= 0 ? best : unsatisfied ? -1 : -2;
+        }
+        int rotate = variant <= 0 ? 0 : (int)((variant * 7919L) % nodeCount);
         for (int i = 0; i < nodeCount; i++)
         {
             int v = i + rotate;

@@ -113,7 +113,7 @@ internal sealed partial class SolverEngine
         int n = 0;
         for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
             if (state[adjEdge[k]] == Open) choices[n++] = adjEdge[k];
-        if (variant != 0 && n > 1)
+        if (variant > 0 && n > 1)
         {
             int shift = (int)((result.guesses * 31 + variant) % n);
             for (int r = 0; r < shift; r++)
