@@ -11,6 +11,17 @@ public static class ScanProbe
         string filter = args.Length > 0 ? args[0] : "";
         bool noU = args.Length > 1 && args[1] == "nou";
         int want = args.Length > 2 ? int.Parse(args[2]) : 1;
+        if (args[0] == "level")
+        {
+            var b = SolverBoard.FromLevel(Velmora.Board.LevelData.FromText(File.ReadAllText(args[1])));
+            var e = new SolverEngine(b, new SolverOptions { maxSolutions = 10 }, false, 0, true);
+            var res0 = e.Run();
+            Console.WriteLine($"engine: {res0.solutionCount} exhausted {res0.exhausted} effort {res0.effort}");
+            var res = FastSolver.Solve(b, SolverOptions.Count(10));
+            Console.WriteLine($"{res.status} {res.solutionCount} exhausted {res.exhausted}");
+            foreach (var sol in res.solutions) Console.WriteLine(string.Join(" | ", sol.Select(p => string.Join(",", p))));
+            return;
+        }
         if (args.Length > 1 && args[1].StartsWith("edge"))
         {
             int variant = int.Parse(args[1][4..]);

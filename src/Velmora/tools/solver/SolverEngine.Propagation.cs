@@ -21,7 +21,7 @@ internal sealed partial class SolverEngine
         }
     }
 
-    private int MaxDegree(int v) => nodeKind[v] == NEnd ? 1 : 2;
+    private int MaxDegree(int v) => nodeKind[v] >= NEnd ? 1 : 2;
 
     private int Other(int e, int v) => edgeA[e] == v ? edgeB[e] : edgeA[e];
 
@@ -115,8 +115,14 @@ internal sealed partial class SolverEngine
             qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
             queued[v] = false;
             int on = onCount[v], open = openCount[v];
-            int need = nodeKind[v] switch { NEnd => 1, NMust => 2, _ => on > 0 ? 2 : (open >= 2 ? -1 : 0) };
-            // need −1: an optional node that may still take two edges or none.
+            int need = nodeKind[v] switch
+            {
+                NEnd => 1,
+                NMust => 2,
+                NOptional => on > 0 ? 2 : (open >= 2 ? -1 : 0),
+                _ => on > 0 ? 1 : -1,
+            };
+            // need −1: an optional node that may still take its edges or none.
             if (need >= 0)
             {
                 if (on > need || on + open < need) { ClearQueue(); return false; }
@@ -154,6 +160,18 @@ internal sealed partial class SolverEngine
         return true;
     }
 
+    // The row of a node's cell in the scan (its column when scanning by columns).
+    private int Line(int v) => variant == -2 ? nodeCell[v] % cols : nodeCell[v] / cols;
+
+    // Edges a node still needs: an optional cell entered once needs its second, optional ends nothing.
+    private int Missing(int v, int on) => nodeKind[v] switch
+    {
+        NEnd => 1 - on,
+        NMust => 2 - on,
+        NOptional => on == 1 ? 1 : 0,
+        _ => 0,
+    };
+
     private bool OutOfBudget()
     {
         if ((++polls & 255) == 0 && options.cancellation.IsCancellationRequested) return true;
@@ -166,24 +184,32 @@ internal sealed partial class SolverEngine
     /// </summary>
     private int ChooseNode()
     {
-        int best = -1, bestOpen = int.MaxValue;
+        int best = -1, bestOpen = int.MaxValue, firstTwo = -1;
         bool unsatisfied = false;
+        binary = false;
         if (variant < 0)
         {
-            // Scan order: the first node that needs one more edge, by cell.
-            for (int v = 0; v < nodeCount; v++)
+            // Scan order, by rows (−1) or by columns (−2): the first node by cell that needs one more
+            // edge, or a later one of the same row with fewer choices.
+            for (int i = 0; i < nodeCount; i++)
             {
+                int v = scanOrder[i];
                 int open = openCount[v];
                 if (open == 0) continue;
                 int on = onCount[v];
-                int missing = nodeKind[v] == NEnd ? 1 - on : nodeKind[v] == NMust ? 2 - on : (on == 1 ? 1 : 0);
+                int missing = Missing(v, on);
                 if (missing <= 0) continue;
                 unsatisfied = true;
-                if (missing != 1) continue;
-                int score = open;
-                if (score < bestOpen) { bestOpen = score; best = v; if (variant == -1 || score == 2) break; }
+                if (missing != 1) { if (firstTwo < 0) firstTwo = v; continue; }
+                if (best < 0 || open < bestOpen)
+                {
+                    bestOpen = open;
+                    best = v;
+                    if (open == 2) break;
+                }
+                else if (Line(v) != Line(best)) break;
             }
-            return best >= 0 ? best : unsatisfied ? -1 : -2;
+            return best >= 0 ? best : Fallback(unsatisfied, firstTwo);
         }
         int rotate = variant <= 0 ? 0 : (int)((variant * 7919L) % nodeCount);
         for (int i = 0; i < nodeCount; i++)
@@ -193,10 +219,10 @@ internal sealed partial class SolverEngine
             int open = openCount[v];
             if (open == 0) continue;
             int on = onCount[v];
-            int missing = nodeKind[v] == NEnd ? 1 - on : nodeKind[v] == NMust ? 2 - on : (on == 1 ? 1 : 0);
+            int missing = Missing(v, on);
             if (missing <= 0) continue;
             unsatisfied = true;
-            if (missing != 1) continue;
+            if (missing != 1) { if (firstTwo < 0) firstTwo = v; continue; }
             // Ends of pieces already tied to one line say the most; prefer them, then the fewest choices.
             int score = open + (System.Numerics.BitOperations.PopCount(colors[v]) == 1 ? 0 : 8);
             if (score < bestOpen)
@@ -207,6 +233,16 @@ internal sealed partial class SolverEngine
             }
         }
         if (best >= 0) return best;
-        return unsatisfied ? -1 : -2;
+        return Fallback(unsatisfied, firstTwo);
+    }
+
+    // With no piece end to extend, a cell may still be covered by an optional grouped line: then the
+    // search decides one of its edges on or off.
+    private int Fallback(bool unsatisfied, int firstTwo)
+    {
+        if (!unsatisfied) return -2;
+        if (firstTwo < 0 || !hasTips) return -1;
+        binary = true;
+        return firstTwo;
     }
 }

@@ -5,7 +5,14 @@ namespace Velmora.Tools.Solver;
 internal sealed partial class SolverEngine
 {
     private const byte Open = 0, On = 1, Off = 2;
-    private const byte NMust = 0, NOptional = 1, NEnd = 2;
+    // A grouped dot that may take no edge (NOptEnd), and the loose tip of a grouped line (NTip).
+    private const byte NMust = 0, NOptional = 1, NEnd = 2, NOptEnd = 3, NTip = 4;
+    private int[] tipNode = Array.Empty<int>();
+    private bool hasTips, binary;
+    // Nodes in the order a scan variant looks at them.
+    private readonly int[] scanOrder;
+
+    private bool IsDot(int v) => nodeKind[v] == NEnd || nodeKind[v] == NOptEnd;
 
     private readonly SolverOptions options;
     private int maxSolutions;
@@ -109,6 +116,21 @@ internal sealed partial class SolverEngine
         if (v == -2) { Finish(); return; }
         if (v == -1) return;
         result.guesses++;
+        if (binary)
+        {
+            int edgeMark0 = edgeTop, pieceMark0 = pieceTop, e = -1;
+            for (int k = adjStart[v]; k < adjStart[v + 1] && e < 0; k++)
+                if (state[adjEdge[k]] == Open) e = adjEdge[k];
+            if (SetOn(e) && Propagate()) Search();
+            else ClearQueue();
+            Undo(edgeMark0, pieceMark0);
+            if (stop) return;
+            SetOff(e);
+            if (Propagate()) Search();
+            else ClearQueue();
+            Undo(edgeMark0, pieceMark0);
+            return;
+        }
         Span<int> choices = stackalloc int[adjStart[v + 1] - adjStart[v]];
         int n = 0;
         for (int k = adjStart[v]; k < adjStart[v + 1]; k++)
@@ -186,44 +208,65 @@ internal sealed partial class SolverEngine
         return n;
     }
 
-    /// <summary>Walks every line from its first dot; nothing when a line uses both ways of one cross.</summary>
+    /// <summary>
+    /// Walks every line from its first dot; nothing when a line uses both ways of one cross. A grouped
+    /// line drawn only from its second dot is listed from its first dot all the same; one left undrawn
+    /// is its two dots.
+    /// </summary>
     private List<CellPos>[]? Paths()
     {
         var paths = new List<CellPos>[lineCount];
-        var firstDot = new int[lineCount];
-        Array.Fill(firstDot, -1);
-        for (int v = 0; v < nodeCount; v++)
-            if (nodeKind[v] == NEnd && firstDot[nodeLine[v]] < 0) firstDot[nodeLine[v]] = v;
         var crossUse = new Dictionary<int, int>();
         for (int l = 0; l < lineCount; l++)
         {
-            var path = new List<CellPos>();
-            int prevEdge = -1, cur = firstDot[l];
-            while (true)
+            int d1 = dotNode[2 * l], d2 = dotNode[2 * l + 1];
+            var path = new List<CellPos> { Pos(d1) };
+            int end = Walk(d1, l, path, crossUse);
+            if (end == -2) return null;
+            if (end != d2)
             {
-                path.Add(new CellPos(nodeCell[cur] / cols, nodeCell[cur] % cols));
-                if (crossTwin[cur] >= 0)
-                {
-                    if (crossUse.TryGetValue(nodeCell[cur], out int other) && other == l) return null;
-                    crossUse[nodeCell[cur]] = l;
-                }
-                int next = -1;
-                for (int k = adjStart[cur]; k < adjStart[cur + 1]; k++)
-                {
-                    int e = adjEdge[k];
-                    if (e != prevEdge && state[e] == On) { next = e; break; }
-                }
-                if (next < 0) break;
-                prevEdge = next;
-                cur = Other(next, cur);
-                if (nodeKind[cur] == NEnd)
-                {
-                    path.Add(new CellPos(nodeCell[cur] / cols, nodeCell[cur] % cols));
-                    break;
-                }
+                if (tipNode[l] < 0) return null;
+                var back = new List<CellPos>();
+                if (end != tipNode[l] && Walk(d2, l, back, crossUse) == -2) return null;
+                // A line whose last cell lies beside its other dot is joined to it on the board: that
+                // drawing is the joined one, found on its own.
+                var far = end == tipNode[l] ? Pos(d2) : Pos(d1);
+                var last = end == tipNode[l] ? path[^1] : back.Count > 0 ? back[^1] : null;
+                if (last != null && path.Count + back.Count > 1 && Math.Abs(last.row - far.row) + Math.Abs(last.col - far.col) == 1) return null;
+                back.Reverse();
+                path.AddRange(back);
             }
+            path.Add(Pos(d2));
             paths[l] = path;
         }
         return paths;
+    }
+
+    private CellPos Pos(int v) => new(nodeCell[v] / cols, nodeCell[v] % cols);
+
+    // Follows the edges on from a dot, adding the cells passed; the node where the walk stops (a dot or a
+    // tip), the dot itself when it has no edge on, or −2 when the line uses both ways of one cross.
+    private int Walk(int from, int line, List<CellPos> into, Dictionary<int, int> crossUse)
+    {
+        int prevEdge = -1, cur = from;
+        while (true)
+        {
+            int next = -1;
+            for (int k = adjStart[cur]; k < adjStart[cur + 1]; k++)
+            {
+                int e = adjEdge[k];
+                if (e != prevEdge && state[e] == On) { next = e; break; }
+            }
+            if (next < 0) return cur;
+            prevEdge = next;
+            cur = Other(next, cur);
+            if (IsDot(cur) || nodeKind[cur] == NTip) return cur;
+            into.Add(Pos(cur));
+            if (crossTwin[cur] >= 0)
+            {
+                if (crossUse.TryGetValue(nodeCell[cur], out int other) && other == line) return -2;
+                crossUse[nodeCell[cur]] = line;
+            }
+        }
     }
 }
