@@ -55,8 +55,12 @@ public static partial class FastSolver
     private static SolveResult Measured(SolverBoard board, SolverOptions options, bool groupedOptional)
         => options.maxSolutions == 2 ? CountToTwo(board, options, groupedOptional) : Collect(board, options, groupedOptional);
 
-    private static SolveResult Fast(SolverBoard board, SolverOptions options, bool groupedOptional)
-        => options.maxSolutions == 2 ? CountToTwo(board, options, groupedOptional) : Collect(board, options, groupedOptional);
+    private static SolveResult Fast(SolverBoard board, SolverOptions options, bool groupedOptional) => options.maxSolutions switch
+    {
+        <= 1 => FirstByTurns(board, options, groupedOptional),
+        2 => CountByTurns(board, options, groupedOptional),
+        _ => Collect(board, options, groupedOptional),
+    };
 
     /// <summary>Boards of more lines than the colour sets hold: the scan-order search, which has no such bound.</summary>
     private static SolveResult Scan(SolverBoard board, SolverOptions options)
@@ -107,6 +111,12 @@ public static partial class FastSolver
             first.guesses += guesses;
             if (first.solutions.Count == 0) return first;
         }
+        return SecondAfter(board, engine, first, options);
+    }
+
+    /// <summary>Given a first solution, a second one by a change of it or by a search that skips it.</summary>
+    private static SolveResult SecondAfter(SolverBoard board, SolverEngine engine, SolveResult first, SolverOptions options)
+    {
         if (LocalSecond(board, first.solutions[0]) is { } near)
         {
             // A valid drawing with other edges: two solutions, found without a search.

@@ -90,6 +90,17 @@ internal sealed partial class SolverEngine
         result = new SolveResult();
     }
 
+    /// <summary>The search again from the board as given, in the same mode, with another effort limit.</summary>
+    public SolveResult Rerun(long effort)
+    {
+        Undo(0, 0);
+        ClearQueue();
+        stop = false;
+        effortLimit = effort;
+        result = new SolveResult();
+        return Run();
+    }
+
     public SolveResult Run()
     {
         bool ok = lineCount > 0;

@@ -1,0 +1,61 @@
+namespace Velmora.Tools.Solver;
+
+public static partial class FastSolver
+{
+    // Search orders that take turns: the fewest choices anywhere, and scans by rows and by columns.
+    // Each does well on boards where the others stall, so together they cut the long waits.
+    private static readonly int[] Orders = { 0, -1, -2 };
+
+    /// <summary>
+    /// A first solution by the orders in turn, each started afresh with twice the effort of its last
+    /// try: the time is within a small factor of the best order's, whichever that is. Drawings without
+    /// U-turns first; when that space holds none, the full rules.
+    /// </summary>
+    private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
+    {
+        var quick = ByTurns(board, options, groupedOptional, true);
+        if (quick.solutions.Count > 0 || !quick.exhausted) return quick;
+        var full = ByTurns(board, options, groupedOptional, false);
+        full.effort += quick.effort;
+        full.guesses += quick.guesses;
+        return full;
+    }
+
+    private static SolveResult ByTurns(SolverBoard board, SolverOptions options, bool groupedOptional, bool noUTurns)
+    {
+        long spent = 0, guesses = 0;
+        var engines = new SolverEngine?[Orders.Length];
+        // The first order alone first, with effort enough for most boards; then all of them in turn.
+        long budget = Math.Max(2000, 8L * board.rows * board.cols);
+        for (int round = 0; ; round++, budget *= 2)
+        {
+            for (int k = 0; k < Orders.Length; k++)
+            {
+                if (round == 1 && k == 0) continue;
+                var engine = engines[k] ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, noUTurns, Orders[k], groupedOptional);
+                var run = engine.Rerun(budget);
+                spent += run.effort;
+                guesses += run.guesses;
+                // A run that found a solution, or searched its whole space, decides for every order.
+                if (run.solutions.Count > 0 || run.exhausted || options.cancellation.IsCancellationRequested)
+                {
+                    run.effort = spent;
+                    run.guesses = guesses;
+                    if (run.solutions.Count > 0) run.exhausted = false;
+                    return run;
+                }
+                if (round == 0) break;
+            }
+            if (round == 0) continue;
+        }
+    }
+
+    /// <summary>Counting to two without a move budget: the first solution by turns, then as <see cref="CountToTwo"/>.</summary>
+    private static SolveResult CountByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
+    {
+        var first = FirstByTurns(board, options, groupedOptional);
+        if (first.solutions.Count == 0) return first;
+        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, false, 0, groupedOptional);
+        return SecondAfter(board, engine, first, options);
+    }
+}
