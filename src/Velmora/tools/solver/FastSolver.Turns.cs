@@ -13,15 +13,22 @@ public static partial class FastSolver
     /// </summary>
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
-        var quick = ByTurns(board, options, groupedOptional, true);
-        if (quick.solutions.Count > 0 || !quick.exhausted) return quick;
-        var full = ByTurns(board, options, groupedOptional, false);
-        full.effort += quick.effort;
-        full.guesses += quick.guesses;
-        return full;
+        SolveResult? done = null;
+        long spent = 0, guesses = 0;
+        // No line alongside itself, then no U-turns, then the full rules, each while the last holds none.
+        foreach (var (noUTurns, strict) in new[] { (true, true), (true, false), (false, false) })
+        {
+            done = ByTurns(board, options, groupedOptional, noUTurns, strict);
+            spent += done.effort;
+            guesses += done.guesses;
+            if (done.solutions.Count > 0 || !done.exhausted) break;
+        }
+        done!.effort = spent;
+        done.guesses = guesses;
+        return done;
     }
 
-    private static SolveResult ByTurns(SolverBoard board, SolverOptions options, bool groupedOptional, bool noUTurns)
+    private static SolveResult ByTurns(SolverBoard board, SolverOptions options, bool groupedOptional, bool noUTurns, bool strict)
     {
         long spent = 0, guesses = 0;
         var engines = new SolverEngine?[Orders.Length];
@@ -32,7 +39,7 @@ public static partial class FastSolver
             for (int k = 0; k < Orders.Length; k++)
             {
                 if (round == 1 && k == 0) continue;
-                var engine = engines[k] ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, noUTurns, Orders[k], groupedOptional);
+                var engine = engines[k] ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, noUTurns, Orders[k], groupedOptional) { strict = strict };
                 var run = engine.Rerun(budget);
                 spent += run.effort;
                 guesses += run.guesses;

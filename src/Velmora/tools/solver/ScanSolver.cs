@@ -47,8 +47,7 @@ internal sealed partial class ScanSolver
     private CancellationToken cancellation;
     private bool aborted, stop;
     private int found;
-    public long nodes, mergeFails, lineFails, uturnFails, regionFails, memoHits;
-    public long[] rowNodes = new long[200];
+    public long nodes;
     public readonly List<List<CellPos>[]> solutions = new();
     public bool exhausted => !aborted;
 
@@ -185,12 +184,10 @@ internal sealed partial class ScanSolver
         int r = i / w, c = i - r * w;
         ulong key = hash + (ulong)i * 0xD6E8FEB86659FD93UL;
         if (strict) key += StairHash(i, c);
-        rowNodes[Math.Min(199, r)]++;
-        if (dead.Contains(key)) { memoHits++; return; }
+        if (dead.Contains(key)) return;
         int before = found;
         if (c == 0 && i > 0 && !RegionsOk(i))
         {
-            regionFails++;
             dead.Add(key);
             return;
         }
@@ -238,7 +235,7 @@ internal sealed partial class ScanSolver
                     // unless only it has a line.
                     int col = t > 0 ? t : l > 0 ? l : Name(i - w);
                     int walk = l > 0 ? (t < 0 ? i - w : -1) : i - 1;
-                    if (Merge(c, t, l)) Decide(i, r, c, Up | Left, t, col, walk); else mergeFails++;
+                    if (Merge(c, t, l)) Decide(i, r, c, Up | Left, t, col, walk);
                     UndoTo(mark);
                     break;
                 }
@@ -400,14 +397,13 @@ internal sealed partial class ScanSolver
             {
                 // The 2 × 2 square whose bottom left this is now has all four sides decided: three on is a U-turn.
                 int sides = rowRight[c] + (t != 0 ? 1 : 0) + (lab[c + 1] != 0 && (shape[i + 1 - w] & Down) != 0 ? 1 : 0) + right;
-                if (sides >= 3) { uturnFails++; return; }
+                if (sides >= 3) return;
             }
             // The square below to the left has three sides decided now: its top, left and right all on is a U-turn.
-            if (c > 0 && (s & (Left | Down)) == (Left | Down) && (shape[i - 1] & Down) != 0) { uturnFails++; return; }
+            if (c > 0 && (s & (Left | Down)) == (Left | Down) && (shape[i - 1] & Down) != 0) return;
             int mark = undoTop;
             if (!LineOk(i, r, c, s, line, walk))
             {
-                lineFails++;
                 UndoTo(mark);
                 return;
             }

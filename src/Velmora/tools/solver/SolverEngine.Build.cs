@@ -195,6 +195,13 @@ internal sealed partial class SolverEngine
 
         // 2 × 2 squares of single-node cells, by their four sides.
         bool Single(int cell) => nodeAt[cell] >= 0 && vertAt[cell] < 0 || dotCount[cell] == 1;
+        // Edges between two neighbouring cells of one node each: where a line may not run alongside itself.
+        sideEdge = new bool[edgeCount];
+        for (int e = 0; e < edgeCount; e++)
+            sideEdge[e] = nodeKind[edgeA[e]] != NTip && nodeKind[edgeB[e]] != NTip && Single(nodeCell[edgeA[e]]) && Single(nodeCell[edgeB[e]]);
+        lineOf = new int[nodeCount];
+        for (int v = 0; v < nodeCount; v++) lineOf[v] = nodeKind[v] == NEnd ? nodeLine[v] : -1;
+        work = new int[nodeCount + 1];
         int squares = 0;
         var sq = new int[4 * Math.Max(0, rows - 1) * Math.Max(0, cols - 1)];
         for (int r = 0; r + 1 < rows; r++)

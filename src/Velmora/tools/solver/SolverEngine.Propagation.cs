@@ -25,8 +25,17 @@ internal sealed partial class SolverEngine
 
     private int Other(int e, int v) => edgeA[e] == v ? edgeB[e] : edgeA[e];
 
+    private void GrowPieceTrail()
+    {
+        if (pieceTop < pieceTrailNode.Length) return;
+        Array.Resize(ref pieceTrailNode, pieceTop * 2);
+        Array.Resize(ref pieceTrailPartner, pieceTop * 2);
+        Array.Resize(ref pieceTrailColors, pieceTop * 2);
+    }
+
     private void SetPiece(int v, int newPartner, ulong newColors)
     {
+        GrowPieceTrail();
         pieceTrailNode[pieceTop] = v;
         pieceTrailPartner[pieceTop] = partner[v];
         pieceTrailColors[pieceTop] = colors[v];
@@ -45,6 +54,12 @@ internal sealed partial class SolverEngine
         openCount[edgeB[e]]--;
         Enqueue(edgeA[e]);
         Enqueue(edgeB[e]);
+        if (strict && sideEdge[e])
+        {
+            int a = edgeA[e], b = edgeB[e];
+            if (lineOf[a] >= 0 && !Exclude(b, lineOf[a])) broken = true;
+            else if (lineOf[b] >= 0 && !Exclude(a, lineOf[b])) broken = true;
+        }
     }
 
     /// <summary>Turns an open edge on and joins the two pieces; false when that closes a loop or leaves no common line.</summary>
@@ -65,8 +80,16 @@ internal sealed partial class SolverEngine
         openCount[a]--; openCount[b]--;
         onCount[a]++; onCount[b]++;
         result.effort++;
+        ulong ca = colors[a], cb = colors[b];
         SetPiece(pa, pb, c);
         SetPiece(pb, pa, c);
+        if (strict && System.Numerics.BitOperations.PopCount(c) == 1)
+        {
+            // The joined piece now belongs to one line: the part that did not know it learns it.
+            int line = System.Numerics.BitOperations.TrailingZeroCount(c);
+            if (ca != c && !Learn(a, e, line)) broken = true;
+            if (!broken && cb != c && !Learn(b, e, line)) broken = true;
+        }
         Enqueue(a); Enqueue(b);
         Enqueue(pa); Enqueue(pb);
         // Two sides on: without U-turns the other two go off.
@@ -87,9 +110,15 @@ internal sealed partial class SolverEngine
         {
             pieceTop--;
             int v = pieceTrailNode[pieceTop];
+            if (v < 0)
+            {
+                lineOf[-v - 1] = pieceTrailPartner[pieceTop];
+                continue;
+            }
             partner[v] = pieceTrailPartner[pieceTop];
             colors[v] = pieceTrailColors[pieceTop];
         }
+        broken = false;
         while (edgeTop > edgeMark)
         {
             int e = edgeTrail[--edgeTop];
@@ -111,6 +140,7 @@ internal sealed partial class SolverEngine
     {
         while (qHead != qTail)
         {
+            if (broken) { broken = false; ClearQueue(); return false; }
             int v = queue[qHead];
             qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
             queued[v] = false;
@@ -171,6 +201,79 @@ internal sealed partial class SolverEngine
         NOptional => on == 1 ? 1 : 0,
         _ => 0,
     };
+
+    private void LogLine(int v)
+    {
+        GrowPieceTrail();
+        pieceTrailNode[pieceTop] = -v - 1;
+        pieceTrailPartner[pieceTop] = lineOf[v];
+        pieceTop++;
+    }
+
+    /// <summary>
+    /// Walks a piece from node <paramref name="from"/> (not across edge <paramref name="skip"/>) to its
+    /// end, giving every node the line; false when a node lies beside a cell of that line without being
+    /// joined to it, or a neighbour can then belong to no line.
+    /// </summary>
+    private bool Learn(int from, int skip, int line)
+    {
+        // The nodes labelled here sit on a stack, so that a neighbour learning its line in turn keeps them.
+        int start = workTop;
+        for (int cur = from, prevEdge = skip; cur >= 0;)
+        {
+            if (lineOf[cur] < 0)
+            {
+                LogLine(cur);
+                lineOf[cur] = line;
+                work[workTop++] = cur;
+            }
+            int next = -1, nextEdge = -1;
+            for (int k = adjStart[cur]; k < adjStart[cur + 1]; k++)
+            {
+                int f = adjEdge[k];
+                if (f != prevEdge && state[f] == On) { nextEdge = f; next = Other(f, cur); break; }
+            }
+            if (next < 0 || next == from) break;
+            prevEdge = nextEdge;
+            cur = next;
+        }
+        int end = workTop;
+        bool ok = true;
+        for (int i = start; i < end && ok; i++)
+        {
+            int v = work[i];
+            for (int k = adjStart[v]; k < adjStart[v + 1] && ok; k++)
+            {
+                int f = adjEdge[k];
+                if (state[f] == Off && sideEdge[f] && !Exclude(Other(f, v), line)) ok = false;
+            }
+        }
+        workTop = start;
+        return ok;
+    }
+
+    /// <summary>Node u lies beside a cell of the line without being joined to it: its piece is of another line.</summary>
+    private bool Exclude(int u, int line)
+    {
+        if (lineOf[u] == line) return false;
+        if (lineOf[u] >= 0) return true;
+        ulong bit = 1UL << line;
+        // Only a node whose piece ends there (or that is a piece alone) holds its piece's lines.
+        if (onCount[u] >= 2 || (colors[u] & bit) == 0) return true;
+        ulong c = colors[u] & ~bit;
+        if (c == 0) return false;
+        int p = partner[u];
+        SetPiece(u, p, c);
+        if (p != u) SetPiece(p, u, c);
+        Enqueue(u);
+        if (p != u) Enqueue(p);
+        if (System.Numerics.BitOperations.PopCount(c) == 1)
+        {
+            int only = System.Numerics.BitOperations.TrailingZeroCount(c);
+            return Learn(u, -1, only);
+        }
+        return true;
+    }
 
     private bool OutOfBudget()
     {

@@ -9,6 +9,16 @@ internal sealed partial class SolverEngine
     private const byte NMust = 0, NOptional = 1, NEnd = 2, NOptEnd = 3, NTip = 4;
     private int[] tipNode = Array.Empty<int>();
     private bool hasTips, binary;
+
+    // Strict: besides no U-turns, no line runs alongside itself: two neighbouring cells of one line are
+    // joined. A node's line is learnt once its piece can belong to one line only; its neighbours across
+    // edges that are off then lose that line.
+    public bool strict;
+    private readonly bool[] sideEdge;
+    private readonly int[] lineOf;
+    private readonly int[] work;
+    private int workTop;
+    private bool broken;
     // Nodes in the order a scan variant looks at them.
     private readonly int[] scanOrder;
 
@@ -39,8 +49,8 @@ internal sealed partial class SolverEngine
     // Undo trail: edge changes, and piece changes (node, old partner, old colours).
     private readonly int[] edgeTrail;
     private int edgeTop;
-    private readonly int[] pieceTrailNode, pieceTrailPartner;
-    private readonly ulong[] pieceTrailColors;
+    private int[] pieceTrailNode, pieceTrailPartner;
+    private ulong[] pieceTrailColors;
     private int pieceTop;
 
     private readonly int[] queue;
@@ -85,6 +95,7 @@ internal sealed partial class SolverEngine
         ClearQueue();
         stop = false;
         noUTurns = false;
+        strict = false;
         relaxAfterFirst = 0;
         effortLimit = options.maxEffort;
         result = new SolveResult();
@@ -181,6 +192,11 @@ internal sealed partial class SolverEngine
         for (int e = 0; e < edgeCount; e++)
             if (state[e] == Open) SetOff(e);
         ClearQueue();
+        if (broken)
+        {
+            Undo(edgeMark, pieceMark);
+            return;
+        }
         if (skipBase && SameAsBase())
         {
             Undo(edgeMark, pieceMark);
