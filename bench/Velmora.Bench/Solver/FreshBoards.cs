@@ -17,6 +17,9 @@ public static class FreshBoards
 {
     private static readonly (int dr, int dc)[] Steps = { (0, 1), (1, 0), (0, -1), (-1, 0) };
 
+    // Prints each attempt (fresh-boards DIR trace).
+    private static bool Trace;
+
     public static string Folder() => Path.Combine(SolverBench.RepoRoot(), "bench", "Velmora.Bench", "Solver", "boards");
 
     public static IEnumerable<string> Names(string set)
@@ -30,7 +33,9 @@ public static class FreshBoards
     public static void Run(string[] args)
     {
         string dir = args.Length > 0 ? args[0] : Folder();
-        foreach (int size in new[] { 15, 25, 35, 50 })
+        Trace = args.Contains("trace");
+        var sizes = args.Length > 1 && int.TryParse(args[1], out int only) ? new[] { only } : new[] { 15, 25, 35, 50 };
+        foreach (int size in sizes)
         {
             var outDir = Path.Combine(dir, $"fresh{size}");
             Directory.CreateDirectory(outDir);
@@ -142,11 +147,12 @@ public static class FreshBoards
         int pairs = (int)Math.Round(Math.Sqrt(rows * cols));
         var lines = Cut(path, cols, 4, rng);
         if (lines == null) return null;
-        for (int pass = 0; pass < 60 && lines.Count > pairs; pass++)
+        for (int pass = 0; pass < 400 && lines.Count > pairs; pass++)
         {
             Merge(lines, rows, cols, pairs, rng);
-            Rewire(lines, rows, cols, rng, 4 * lines.Count);
+            Rewire(lines, rows, cols, rng, 20 * lines.Count);
         }
+        if (Trace) Console.WriteLine($"  {rows}x{cols} seed {seed}: {lines.Count} lines after joining ({pairs} wanted)");
         if (lines.Count > Symbols.Length || lines.Count > 1.3 * pairs) return null;
         // Split a line where another solution without lines alongside themselves differs, while one turns up.
         for (int round = 0; round < 40; round++)
@@ -158,6 +164,7 @@ public static class FreshBoards
                 proven = decided;
                 break;
             }
+            if (Trace) Console.WriteLine($"  round {round}: a second solution, {lines.Count} lines");
             if (!Split(lines, other, cols, rng) || lines.Count > Symbols.Length || lines.Count > 1.5 * pairs) return null;
         }
         return Text(rows, cols, lines);

@@ -23,6 +23,7 @@ public static class SolverProbe
             case "table": Table(set, filter); break;
             case "orders": Orders(set, filter); break;
             case "level": Level(args[1]); break;
+            case "scan": Scan(set, filter); break;
             default: Console.Error.WriteLine("solver-probe table|orders|level"); break;
         }
     }
@@ -70,6 +71,18 @@ public static class SolverProbe
                 line += $"  {order}{(strict ? "s" : " ")} {t,9:F2} ms e{r.effort,-8}";
             }
             Console.WriteLine(line);
+        }
+    }
+
+    // The scan-order search under the full rules, counting to two on its own.
+    private static void Scan(string set, string filter)
+    {
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var scan = new ScanSolver(board);
+            var sw = Stopwatch.StartNew();
+            scan.Run(2, false, 0, Cancel(60));
+            Console.WriteLine($"{name,-20} {sw.Elapsed.TotalMilliseconds,10:F1} ms  solutions {scan.solutions.Count} exhausted {scan.exhausted} nodes {scan.nodes}");
         }
     }
 
