@@ -24,6 +24,15 @@ public static class SolverProbe
             case "orders": Orders(set, filter); break;
             case "level": Level(args[1]); break;
             case "scan": Scan(set, filter); break;
+            case "scan-file":
+            {
+                var b = NumberlinkReader.Read(File.ReadAllText(args[1]));
+                var sc = new ScanSolver(b);
+                sc.Run(100, args.Length > 2, 0, default);
+                Console.WriteLine($"{sc.solutions.Count} exhausted {sc.exhausted}");
+                foreach (var sol in sc.solutions) Console.WriteLine(string.Join(" | ", sol.Select(p => string.Join(",", p))));
+                break;
+            }
             default: Console.Error.WriteLine("solver-probe table|orders|level"); break;
         }
     }

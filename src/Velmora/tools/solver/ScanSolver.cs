@@ -213,13 +213,15 @@ internal sealed partial class ScanSolver
                     UndoTo(mark);
                     break;
                 }
-                if (CanRight(i, r, c, line + 1))
+                // A line needs a cell of its own: it never steps from its dot straight onto a dot. Checked
+                // here, as it is decided, since the frontier does not remember it.
+                if (CanRight(i, r, c, line + 1) && kind[i + 1] != Dot)
                 {
                     Set(w, line + 1);
                     Decide(i, r, c, Right, t, line + 1, -1);
                     UndoTo(mark);
                 }
-                if (!stop && CanDown(i, r, line + 1))
+                if (!stop && CanDown(i, r, line + 1) && kind[i + w] != Dot)
                 {
                     Set(c, line + 1);
                     Decide(i, r, c, Down, t, line + 1, -1);

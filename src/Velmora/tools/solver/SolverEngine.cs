@@ -117,7 +117,11 @@ internal sealed partial class SolverEngine
         bool ok = lineCount > 0;
         // A line whose two ends are the same cell cannot be drawn.
         for (int l = 0; l < lineCount && ok; l++)
+        {
             if (dotNode[2 * l + 1] < 0 || nodeCell[dotNode[2 * l]] == nodeCell[dotNode[2 * l + 1]]) ok = false;
+            // Two dots of one line side by side: any line between them runs alongside itself.
+            else if (strict && Math.Abs(nodeCell[dotNode[2 * l]] / cols - nodeCell[dotNode[2 * l + 1]] / cols) + Math.Abs(nodeCell[dotNode[2 * l]] % cols - nodeCell[dotNode[2 * l + 1]] % cols) == 1) ok = false;
+        }
         if (ok)
         {
             for (int v = 0; v < nodeCount; v++) Enqueue(v);
