@@ -37,7 +37,7 @@ public static class Program
                velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]
                velmora editor                        open the level editor
                velmora repair-levels [CONTENT_DIR]   put every line of the shipped levels in path order
-               velmora solve LEVEL_FILE [--count N] [--timeout S]
+               velmora solve FILE... [--count N] [--timeout S] [--time]
                velmora generate [options]            make level files
                velmora validate [CONTENT_DIR]        check all shipped content
                velmora record show|export FILE|import FILE [--data-dir DIR]

@@ -7,11 +7,12 @@ namespace Velmora.Bench.Solver;
 
 /// <summary>
 /// Boards nobody has seen, made from a seed: a random path through every cell (a snake shuffled by
-/// backbite moves) cut into lines that never run alongside themselves, about √(rows × cols) of them;
-/// lines are split where a second solution under that rule differs, until none is left or the proof
-/// runs out of time. Also boards whose lines must run alongside themselves: the same random path cut
-/// into 13 to 15 pieces at random, kept when no solution without that exists.
-/// dotnet run -c Release --project bench/Velmora.Bench -- fresh-boards DIR
+/// backbite moves) cut into short lines, which are joined end to end and rewired at random while no
+/// line runs alongside itself, down to about √(rows × cols) of them; then a line is split wherever a
+/// second solution under that rule differs. Only boards proven to have exactly one solution without a
+/// line alongside itself are kept. Also boards whose every solution has a line alongside itself: the
+/// random path cut into 13 to 15 pieces, kept when the search proves no other solution exists.
+/// dotnet run -c Release --project bench/Velmora.Bench -- fresh-boards [DIR [SIZE] [trace]]
 /// </summary>
 public static class FreshBoards
 {
@@ -45,11 +46,12 @@ public static class FreshBoards
                 var started = TimeProvider.System.GetTimestamp();
                 var board = Fresh(size, size, seed * 7919 + size, out bool proven);
                 double s = TimeProvider.System.GetElapsedTime(started).TotalSeconds;
-                if (board == null) continue;
+                if (Trace && board != null && !proven) Console.WriteLine($"  seed {seed}: uniqueness not proven within the time ({s:F1} s)");
+                if (board == null || !proven) continue;
                 made++;
                 var name = $"fresh_{size}x{size}_{made:00}";
                 File.WriteAllText(Path.Combine(outDir, name + ".txt"), board);
-                Console.WriteLine($"{name}: seed {seed}, {(proven ? "one solution without a line alongside itself" : "uniqueness not proven")} ({s:F1} s)");
+                Console.WriteLine($"{name}: seed {seed}, one solution without a line alongside itself ({s:F1} s)");
             }
         }
         var along = Path.Combine(dir, "alongside14");
@@ -153,7 +155,7 @@ public static class FreshBoards
             Rewire(lines, rows, cols, rng, 20 * lines.Count);
         }
         if (Trace) Console.WriteLine($"  {rows}x{cols} seed {seed}: {lines.Count} lines after joining ({pairs} wanted)");
-        if (lines.Count > Symbols.Length || lines.Count > 1.3 * pairs) return null;
+        if (lines.Count > Symbols.Length || lines.Count > 1.1 * pairs) return null;
         // Split a line where another solution without lines alongside themselves differs, while one turns up.
         for (int round = 0; round < 40; round++)
         {
@@ -270,8 +272,8 @@ public static class FreshBoards
     /// <summary>A solution without lines alongside themselves other than the given one, or nothing.</summary>
     private static List<CellPos>[]? OtherStrict(SolverBoard board, List<List<int>> lines, int cols, out bool decided)
     {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 2, cancellation = cts.Token }, true, -1) { strict = true };
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 2, cancellation = cts.Token }, true, board.cols >= board.rows ? -2 : -1) { strict = true };
         var result = engine.Run();
         decided = result.exhausted || result.solutionCount >= 2;
         foreach (var s in result.solutions)

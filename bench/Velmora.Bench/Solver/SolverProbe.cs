@@ -86,11 +86,11 @@ public static class SolverProbe
     // The scan-order search under the full rules, counting to two on its own.
     private static void Scan(string set, string filter)
     {
-        foreach (var (name, board) in Boards(set, filter))
+        foreach (var (name, board) in Boards(set, filter.StartsWith("1:") ? filter[2..] : filter))
         {
             var scan = new ScanSolver(board);
             var sw = Stopwatch.StartNew();
-            scan.Run(2, false, 0, Cancel(60));
+            scan.Run(filter.StartsWith("1:") ? 1 : 2, false, 0, Cancel(60));
             Console.WriteLine($"{name,-20} {sw.Elapsed.TotalMilliseconds,10:F1} ms  solutions {scan.solutions.Count} exhausted {scan.exhausted} nodes {scan.nodes}");
         }
     }

@@ -275,6 +275,35 @@ internal sealed partial class SolverEngine
 
     private CellPos Pos(int v) => new(nodeCell[v] / cols, nodeCell[v] % cols);
 
+    /// <summary>The edges that paths drawn on a board of plain cells and dots take, one line after another.</summary>
+    public int[] EdgesOf(List<CellPos>[] paths)
+    {
+        var on = new List<int>();
+        var at = new int[rows * cols];
+        Array.Fill(at, -1);
+        for (int v = nodeCount - 1; v >= 0; v--)
+            if (!IsDot(v) && nodeKind[v] != NTip) at[nodeCell[v]] = v;
+        for (int l = 0; l < paths.Length; l++)
+        {
+            var p = paths[l];
+            int prev = dotNode[2 * l];
+            for (int i = 1; i < p.Count; i++)
+            {
+                int cur = i == p.Count - 1 ? dotNode[2 * l + 1] : at[p[i].row * cols + p[i].col];
+                int edge = -1;
+                for (int k = adjStart[prev]; k < adjStart[prev + 1] && edge < 0; k++)
+                    if (Other(adjEdge[k], prev) == cur) edge = adjEdge[k];
+                if (edge < 0) throw new ArgumentException($"no edge between {p[i - 1]} and {p[i]}");
+                on.Add(edge);
+                prev = cur;
+            }
+        }
+        on.Sort();
+        return on.ToArray();
+    }
+
+
+
     // Follows the edges on from a dot, adding the cells passed; the node where the walk stops (a dot or a
     // tip), the dot itself when it has no edge on, or −2 when the line uses both ways of one cross.
     private int Walk(int from, int line, List<CellPos> into, Dictionary<int, int> crossUse)
