@@ -19,6 +19,7 @@ public static class Program
             case "generate": return GenerateCommand.Run(rest);
             case "validate": return ValidateCommand.Run(rest);
             case "record": return RecordCommand.Run(rest);
+            case "events": return EventsCommand.Run(rest);
             case "text-sheet": return TextSheetCommand.Run(rest);
             case "-h" or "--help" or "help":
                 Console.WriteLine(Usage);
@@ -31,16 +32,5 @@ public static class Program
         }
     }
 
-    public const string Usage = """
-        usage: velmora [play] [--data-dir DIR]        open the game window
-               velmora replay LEVEL_FILE [SCRIPT]    play a pointer script on a level, print the board
-               velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats]
-               velmora editor                        open the level editor
-               velmora repair-levels [CONTENT_DIR]   put every line of the shipped levels in path order
-               velmora solve FILE... [--count N] [--timeout S] [--time]
-               velmora generate [options]            make level files
-               velmora validate [CONTENT_DIR]        check all shipped content
-               velmora record show|export FILE|import FILE [--data-dir DIR]
-               velmora text-sheet LANG FILE.png      draw every text of a language to a picture
-        """;
+    public const string Usage = HelpText.Usage;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velmora.Desktop.App;
-using Velmora.Desktop.Shell;
+using Velmora.Game.Screens;
 using Velmora.Desktop.Text;
 
 namespace Velmora.Bench.Desktop;

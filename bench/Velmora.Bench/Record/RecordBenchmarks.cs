@@ -14,6 +14,7 @@ public class RecordBenchmarks
 {
     private string folder = "";
     private SqlitePreferenceStore store = null!;
+    private PlayerRecord record = null!;
 
     private sealed class FixedId : IDeviceIdentifier
     {
@@ -26,10 +27,9 @@ public class RecordBenchmarks
         folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         store = SqlitePreferenceStore.Open(Path.Combine(folder, DataFolder.kStoreFileName));
         var device = new FakeDeviceClock(new DateTime(2026, 6, 1, 8, 0, 0));
-        DataManager.Setup(store, new TamperResistantClock(device, store), new FixedId(), device);
-        DataManager.log = _ => { };
+        record = new PlayerRecord(store, new TamperResistantClock(device, store), new FixedId(), device, _ => { });
 
-        var d = DataManager.Instance;
+        var d = record.Instance;
         var random = new Random(5);
         for (int i = 0; i < d.endLevelTimes.Length; i++) d.endLevelTimes[i] = random.Next(5, 100000);
         d.ResetDailyChallenge();
@@ -39,7 +39,7 @@ public class RecordBenchmarks
         d.cachedImpressionCounts = Enumerable.Range(0, 20).Select(i => new CachedImpressionCountData { adUnitName = $"ad_unit_{i}", count = i * 3 }).ToList();
         d.socialId = "player-\u00e9\u4e2d";
         d.cachedImpressionValue2 = 0.01234567;
-        DataManager.Save();
+        record.Save();
     }
 
     [GlobalCleanup]
@@ -50,15 +50,15 @@ public class RecordBenchmarks
     }
 
     [Benchmark]
-    public bool Save() => DataManager.Save();
+    public bool Save() => record.Save();
 
     [Benchmark]
     public DataManager Load()
     {
-        DataManager.Load();
-        return DataManager.Instance;
+        record.Load();
+        return record.Instance;
     }
 
     [Benchmark]
-    public string GenerateDataJsonString() => DataManager.GenerateDataJsonString();
+    public string GenerateDataJsonString() => record.GenerateDataJsonString();
 }

@@ -14,8 +14,16 @@ public sealed record AppOptions
     public string firstScene { get; init; } = "game";
     /// <summary>Play this one level file instead of the level list.</summary>
     public string? levelFile { get; init; }
+    /// <summary>Seeds every random draw of the game; none: seeded from the time, as before.</summary>
+    public int? seed { get; init; }
+    /// <summary>Local time the device clock starts at; none: the machine's clock.</summary>
+    public DateTime? now { get; init; }
+    /// <summary>The device clock runs with game time (scripts), so a run repeats to the tick.</summary>
+    public bool scriptedTime { get; init; }
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute; what is left is returned.</summary>
+    public const string kNowFormat = "yyyy-MM-ddTHH:mm";
+
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -39,15 +47,30 @@ public sealed record AppOptions
                     break;
                 case "--level":
                     var l = Next();
-                    if (l == null || !File.Exists(l)) return (o, rest, "--level needs an existing level file");
+                    if (l == null) return (o, rest, "--level needs a level file");
                     o = o with { levelFile = l };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int seed))
+                        return (o, rest, "--seed needs a whole number");
+                    o = o with { seed = seed };
+                    break;
+                case "--now":
+                    var n = Next();
+                    if (!DateTime.TryParseExact(n, [kNowFormat, "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd"], System.Globalization.CultureInfo.InvariantCulture,
+                            System.Globalization.DateTimeStyles.None, out var at) || at.Year < 2000 || at.Year > 9000)
+                        return (o, rest, "--now needs a local time such as 2027-01-06T10:00");
+                    o = o with { now = at };
                     break;
                 case "--headless": o = o with { headless = true }; break;
                 case "--mute": o = o with { withSound = false }; break;
                 case "--size":
-                    var s = Next()?.Split('x');
-                    if (s is not { Length: 2 } || !int.TryParse(s[0], out int w) || !int.TryParse(s[1], out int h) || w < 100 || h < 100)
-                        return (o, rest, "--size needs WIDTHxHEIGHT");
+                    var given = Next();
+                    var s = given?.ToLowerInvariant().Split('x');
+                    if (s is not { Length: 2 } || !int.TryParse(s[0], out int w) || !int.TryParse(s[1], out int h))
+                        return (o, rest, $"--size needs the window's WIDTHxHEIGHT in pixels, such as 540x960{(given == null ? "" : $" (got '{given}')")}");
+                    if (w < 100 || h < 100 || w > 8192 || h > 8192)
+                        return (o, rest, $"--size {given}: the window's width and height must each be 100 to 8192 pixels");
                     o = o with { width = w, height = h };
                     break;
                 default: rest.Add(a); break;

@@ -1,54 +1,52 @@
 using System.Globalization;
 using System.Diagnostics;
 using Raylib_cs;
+using Velmora.Desktop.Editor;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
+using Velmora.Desktop.Simulated;
 using Velmora.Desktop.Sound;
 using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
 using Velmora.Game;
+using Velmora.Game.Screens;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
-using Velmora.Platform.Storage;
 using Velmora.Platform.Sound;
+using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
 
 namespace Velmora.Desktop.App;
 
 /// <summary>
-/// The running game: the frame loop, the canvas and its input, the scenes, and — unless headless —
-/// the window that draws it all. One per process.
+/// The running game on the desktop: builds the run's services from the machine (storage, sound,
+/// text, the simulated outside services), runs the frame loop and — unless headless — the window
+/// that draws it all. One per process.
 /// </summary>
 public sealed class GameApp : IDisposable
 {
     public static readonly Velmora.Platform.UI.Color BarColor = Velmora.Platform.UI.Color.FromHex("#05070D");
 
-    public GameRuntime runtime { get; } = new();
-    public UICanvas canvas { get; } = new();
-    public UIInput input { get; }
-    public SceneRegistry scenes { get; }
-    public AppLifecycle lifecycle { get; } = new();
-    public IDeviceClock deviceClock { get; } = new SystemDeviceClock();
-    public IRandomSource random { get; }
-    public IAppHost host { get; }
-    public ISoundPlayer sound { get; }
-    public Localization localization { get; }
-    /// <summary>The content configuration, or null when it could not be read (the shell then plays the samples).</summary>
-    public GameInformation? content { get; }
+    public GameServices services { get; }
+    public GameRuntime runtime => services.runtime;
+    public UICanvas canvas => services.canvas;
+    public UIInput input => services.input;
+    public SceneRegistry scenes => services.scenes;
+    public AppLifecycle lifecycle => services.lifecycle;
+    public ILocalization localization => services.localization;
     public AppOptions options { get; }
     public string contentDir { get; }
     public string dataDir { get; }
     public PlayerStorage storage { get; }
-    /// <summary>Saves the player record when the window is left or closed.</summary>
-    public RecordSaver recordSaver { get; }
     public bool headless => window == null;
     public GameWindow? window { get; }
     public FrameStats stats { get; } = new();
     public TextAtlas? textCache => textures;
+    public SqliteEventLog events { get; }
 
     private readonly FontSet? fonts;
     private readonly TextShaper? shaper;
@@ -56,26 +54,23 @@ public sealed class GameApp : IDisposable
     private readonly SpriteCache? sprites;
     private readonly ViewRenderer? renderer;
     private readonly ShapeBatch? shapes;
+    private readonly ISoundPlayer sound;
+    private readonly StillFrames still = new();
     private bool quitRaised;
-    private readonly Action<Button> clickSound;
-    private int appliedFrameRate;
 
     public GameApp(AppOptions options)
     {
         this.options = options;
         contentDir = ContentPaths.FindContent(options.contentDir);
         dataDir = ContentPaths.DataDir(options.dataDir);
-        (storage, recordSaver) = PlayerStorage.StartForGame(dataDir, lifecycle, deviceClock, Console.Error.WriteLine);
-        random = new SeededRandom(unchecked((int)DateTime.Now.Ticks));
-        input = new UIInput(canvas.root);
-        localization = Localization.Load(Path.Combine(contentDir, "texts"),
-            LanguageTable.AtStart(StoredLanguage(), CultureInfo.CurrentUICulture.Name), line => Console.Error.WriteLine(line));
-        scenes = new SceneRegistry(canvas);
+        storage = PlayerStorage.OpenForGame(dataDir, Console.Error.WriteLine);
+        events = new SqliteEventLog(storage.storePath, Console.Error.WriteLine);
         if (!options.headless)
         {
             window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
             if (!window.isOpen)
             {
+                events.Dispose();
                 storage.Dispose();
                 throw new InvalidOperationException("the window could not be opened: no display (set DISPLAY, or run under xvfb-run; scripts can run with --headless)");
             }
@@ -85,31 +80,56 @@ public sealed class GameApp : IDisposable
             textures = new TextAtlas(new TextRasterizer(shaper), shapes);
             sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
             renderer = new ViewRenderer(textures, sprites, shapes);
-            TextView.measure = (s, size, bold) => shaper.Measure(s, size, bold);
-            shaper.PreferLanguage(localization.CurrentLanguageCode);
             LineBreaks.WarmUp();
+        }
+        sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
+        var localization = Localization.Load(Path.Combine(contentDir, "texts"),
+            LanguageTable.AtStart(StoredLanguage(storage.store), CultureInfo.CurrentUICulture.Name), line => Console.Error.WriteLine(line));
+        // Scripts run on game time, so a run repeats; a player's clock is the machine's.
+        Func<GameClock, IDeviceClock> clock = options.scriptedTime
+            ? c => new GameTimeDeviceClock(c, options.now ?? new SystemDeviceClock().Now)
+            : _ => new MovableDeviceClock(new SystemDeviceClock(), options.now);
+        int seed = options.seed ?? unchecked((int)new SystemDeviceClock().Now.Ticks);
+        services = new GameServices(new GameServicesOptions
+        {
+            seed = seed,
+            deviceClock = clock,
+            idRandom = options.seed == null ? new CryptoRandomSource() : null,
+            sound = sound,
+            localization = localization,
+            content = LoadContent(contentDir),
+            contentDir = contentDir,
+            store = storage.store,
+            host = new DesktopAppHost(window != null, Quit),
+            textMeasurer = shaper,
+            analyticsService = events,
+            consent = new SimulatedConsentService(() => services!),
+            log = Console.Error.WriteLine,
+        });
+        events.now = () => services.deviceClock.Now;
+        if (shaper != null && textures != null)
+        {
+            shaper.PreferLanguage(localization.CurrentLanguageCode);
+            textures.UseLanguage(localization.CurrentLanguageCode);
             localization.LanguageChanged += () =>
             {
                 shaper.PreferLanguage(localization.CurrentLanguageCode);
-                textures.Clear();
+                textures.UseLanguage(localization.CurrentLanguageCode);
+                stats.Mark("language " + localization.CurrentLanguageCode);
             };
         }
-        sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
-        clickSound = _ => sound.Play("btn_click");
-        Button.onAnyClick = clickSound;
-        content = LoadContent(contentDir);
-        host = new DesktopAppHost(window != null, Quit);
-        SceneCatalog.RegisterAll(this);
+        SceneCatalog.RegisterAll(services, new EditorDiskFiles(), options.levelFile, options.headless);
     }
 
     /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>
-    private static string? StoredLanguage()
+    private static string? StoredLanguage(IPreferenceStore store)
     {
         try
         {
-            return DataManager.preferences.HasKey(DataManager.kDataKey) ? DataManager.Instance.currentLanguageCode : null;
+            if (!store.HasKey(DataManager.kDataKey)) return null;
+            return DataManager.Load(store.GetString(DataManager.kDataKey)).currentLanguageCode;
         }
-        catch (PreferenceStoreException)
+        catch (Exception e) when (e is PreferenceStoreException or RecordFormatException)
         {
             return null;
         }
@@ -117,7 +137,8 @@ public sealed class GameApp : IDisposable
 
     /// <summary>
     /// One frame: input, the runtime (clock, posted actions, routines, tweens), the scene, then the
-    /// drawing. realInput reads the mouse and keyboard; scripts feed input themselves.
+    /// drawing. realInput reads the mouse and keyboard; scripts feed input themselves. A player's
+    /// window skips drawing a frame that would look like the last one.
     /// </summary>
     public void Frame(double deltaSeconds, bool realInput)
     {
@@ -129,21 +150,16 @@ public sealed class GameApp : IDisposable
             window.WatchLifecycle(lifecycle, input);
             if (window.closeRequested) Quit();
         }
-        // The game may change its frame rate (it asks for 60 on its first frame); the window follows.
-        if (window != null && options.vsync && runtime.clock.targetFrameRate != appliedFrameRate)
-        {
-            appliedFrameRate = runtime.clock.targetFrameRate;
-            Raylib.SetTargetFPS(appliedFrameRate);
-        }
         runtime.Tick(deltaSeconds);
         scenes.Update((float)runtime.clock.deltaTime);
         if (input.focused is InputField f) f.UpdateCaret(runtime.clock.unscaledTime);
         (sound as RaylibSoundPlayer)?.Update();
         long t1 = Stopwatch.GetTimestamp();
         long presentStart = 0;
-        if (window != null && renderer != null)
+        bool draw = window != null && renderer != null && (!realInput || still.Changed(canvas.root, window.width, window.height, window.wasInputThisFrame));
+        if (draw)
         {
-            renderer.SetLayout(window.scale, window.canvasOrigin);
+            renderer!.SetLayout(window!.scale, window.canvasOrigin);
             window.BeginFrame(BarColor);
             shapes!.ResetCount();
             renderer.Draw(canvas.root);
@@ -151,20 +167,23 @@ public sealed class GameApp : IDisposable
             window.EndFrame();
             shapes.EndFrame();
         }
+        else if (window != null) Raylib.PollInputEvents();
         long t2 = Stopwatch.GetTimestamp();
         if (stats.firstFrameMs < 0) stats.firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
+        lastFrameDrawn = draw;
     }
+
+    /// <summary>Whether the last frame was drawn (a still window skips frames).</summary>
+    public bool lastFrameDrawn { get; private set; }
 
     private static GameInformation? LoadContent(string contentDir)
     {
         try
         {
-            var info = GameInformationLoader.Load(contentDir);
-            GameInformation.SetInstance(info);
-            return info;
+            return GameInformationLoader.Load(contentDir);
         }
         catch (ContentException e)
         {
@@ -177,42 +196,38 @@ public sealed class GameApp : IDisposable
     /// <summary>Shapes drawn in the last frame.</summary>
     public int shapeCount => shapes?.count ?? 0;
 
-    /// <summary>Tells every service the app is ending (once) and lets the loop stop.</summary>
+    /// <summary>Ends the run: the services save the record, and the loop stops.</summary>
     public void Quit()
     {
         if (quitRaised) return;
         quitRaised = true;
-        lifecycle.RaiseQuit();
+        services?.Quit();
     }
 
-    /// <summary>The player's loop: real input, real frame times, until the window closes.</summary>
+    /// <summary>
+    /// The player's loop: real input, real frame times, until the window closes. Never more than the
+    /// target frame rate, even where the display does not pace frames; a still screen sleeps between polls.
+    /// </summary>
     public int RunInteractive()
     {
+        var pace = new FramePacer();
         while (!quitRaised)
         {
-            double dt = window != null ? Math.Min(0.1, Raylib.GetFrameTime()) : 1.0 / 60;
-            Frame(dt, realInput: true);
+            double dt = pace.Begin(runtime.clock.targetFrameRate);
+            Frame(Math.Min(0.1, dt), realInput: true);
+            pace.End(runtime.clock.targetFrameRate);
         }
         return 0;
     }
 
     /// <summary>Every text view on screen whose text is not empty.</summary>
-    public IEnumerable<TextView> VisibleTexts() => VisibleTexts(canvas.root);
-
-    private static IEnumerable<TextView> VisibleTexts(View v)
-    {
-        if (!v.visible || v.alpha <= 0.01f) yield break;
-        if (v is TextView t && t.text.Length > 0 && t.color.a > 0.01f) yield return t;
-        foreach (var c in v.Children)
-            foreach (var x in VisibleTexts(c)) yield return x;
-    }
+    public IEnumerable<TextView> VisibleTexts() => ViewQuery.VisibleTexts(canvas.root);
 
     public void Dispose()
     {
         Quit();
-        if (Button.onAnyClick == clickSound) Button.onAnyClick = null;
-        if (shaper != null) TextView.measure = TextView.EstimateWidth;
-        recordSaver.Dispose();
+        services?.recordSaver.Dispose();
+        events.Dispose();
         storage.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Velmora.Game;
+using Velmora.Platform.Files;
 using Velmora.Tools.Generator;
 
 namespace Velmora.Desktop.Cli;
@@ -10,7 +12,7 @@ namespace Velmora.Desktop.Cli;
 public static class GenerateCommand
 {
     private const string UsageText = """
-        usage: velmora generate [--size RxC] [--count N] [--seed S] [--out DIR]
+        usage: velmora generate --out DIR [--size RxC] [--count N] [--seed S]
                                 [--blocks N] [--holes N] [--crosses N] [--questions N]
                                 [--shared N] [--groups N] [--block-counts N] [--lines MIN-MAX]
                velmora generate --content [CONTENT_DIR] [--seed S] [--threads N] [--small]
@@ -63,22 +65,54 @@ public static class GenerateCommand
             recipe = recipe with { minLines = lo, maxLines = hi };
         }
         int count = Math.Max(1, Int("--count", 1));
-        string outDir = opts.TryGetValue("--out", out var o) && o != null ? o : ".";
-        Directory.CreateDirectory(outDir);
+        // Never into whatever folder the shell happens to be in: the caller says where.
+        if (!opts.TryGetValue("--out", out var o) || string.IsNullOrEmpty(o)) throw new ArgumentException("say where to write the level files: --out DIR (created when missing)");
+        string outDir = Path.GetFullPath(o);
+        if (File.Exists(outDir)) throw new InvalidOperationException($"{outDir}: is a file, not a folder");
+        try { Directory.CreateDirectory(outDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"{outDir}: the folder cannot be created ({(e is UnauthorizedAccessException ? "permission denied" : InputFile.OneLine(e.Message))})");
+        }
         var bar = new ProgressBar(count);
-        int made = 0;
+        var missing = new List<int>();
         for (int i = 0; i < count; i++)
         {
-            var level = LevelGenerator.Generate(recipe, unchecked(seed * 1_000_003 + i), 200);
+            var level = LevelGenerator.Generate(recipe, unchecked(seed * 1_000_003 + i), kAttempts);
             bar.Report(i + 1);
-            if (level == null) { Console.Error.WriteLine($"\nvelmora generate: no level found for seed {seed}, number {i + 1}"); continue; }
+            if (level == null) { missing.Add(i + 1); continue; }
             string file = Path.Combine(outDir, $"{rows}x{cols}_{seed}_{i + 1:D3}.txt");
-            File.WriteAllText(file, level.ToText((i + 1).ToString()));
-            made++;
+            try { File.WriteAllText(file, level.ToText((i + 1).ToString())); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                bar.Done();
+                throw new InvalidOperationException($"{file}: cannot be written ({(e is UnauthorizedAccessException ? "permission denied" : InputFile.OneLine(e.Message))})");
+            }
         }
         bar.Done();
-        Console.WriteLine($"{made} of {count} levels written to {outDir}");
-        return made == count ? 0 : 1;
+        Console.WriteLine($"{count - missing.Count} of {count} levels written to {outDir}");
+        if (missing.Count == 0) return 0;
+        Console.Error.WriteLine($"velmora generate: no {Describe(recipe)} was found for seed {seed} in {kAttempts} attempts for level{(missing.Count > 1 ? "s" : "")} {string.Join(", ", missing)} of {count}; " +
+                                "try another --seed, fewer special cells or a larger --size");
+        return 1;
+    }
+
+    private const int kAttempts = 200;
+
+    /// <summary>The recipe in words: "7x7 level with 2 blocks and 1 cross, 3 to 6 lines".</summary>
+    internal static string Describe(LevelRecipe recipe)
+    {
+        var parts = new List<string>();
+        void Add(int n, string one, string many) { if (n > 0) parts.Add($"{n} {(n == 1 ? one : many)}"); }
+        Add(recipe.blocks, "block", "blocks");
+        Add(recipe.holes, "hole", "holes");
+        Add(recipe.crosses, "cross", "crosses");
+        Add(recipe.questions, "question dot", "question dots");
+        Add(recipe.sharedDots, "shared dot", "shared dots");
+        Add(recipe.groups, "group", "groups");
+        Add(recipe.blockCounts, "block-count cell", "block-count cells");
+        string with = parts.Count == 0 ? "" : " with " + (parts.Count == 1 ? parts[0] : string.Join(", ", parts[..^1]) + " and " + parts[^1]);
+        return $"{recipe.rows}x{recipe.cols} level{with}, {recipe.minLines} to {recipe.maxLines} lines";
     }
 
     private static int BuildContent(string dir, int? seed, int threads, bool small)
@@ -89,7 +123,13 @@ public static class GenerateCommand
         var bar = new ProgressBar(1);
         o.progress = (done, total) => bar.Report(done, total);
         var started = TimeProvider.System.GetTimestamp();
-        var info = ContentBuilder.Build(dir, o);
+        GameInformation info;
+        try { info = ContentBuilder.Build(dir, o); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"\nvelmora generate: cannot write the content into {dir}: {e.Message}");
+            return 1;
+        }
         bar.Done();
         var took = TimeProvider.System.GetElapsedTime(started);
         Console.WriteLine($"content written to {dir}: {info.levelFiles.Count} main, {info.challengeLevelFiles.Count} challenges, {info.bossLevelFiles.Count} bosses, " +

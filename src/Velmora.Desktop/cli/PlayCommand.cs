@@ -22,6 +22,7 @@ public static class PlayCommand
             if (rest[i] == "--scene" && i + 1 < rest.Count) { scene = rest[++i]; continue; }
             error ??= $"unknown option '{rest[i]}'";
         }
+        error ??= LevelOption.Problem(options.levelFile);
         if (error != null)
         {
             Console.Error.WriteLine("velmora: " + error);

@@ -1,4 +1,5 @@
 using Velmora.Desktop.Editor;
+using Velmora.Platform.Files;
 using Velmora.Tools.Editor;
 
 namespace Velmora.Desktop.Cli;
@@ -19,21 +20,54 @@ public static class RepairLevelsCommand
         var levelsDir = Path.Combine(contentDir, "levels");
         if (!Directory.Exists(levelsDir))
         {
-            Console.Error.WriteLine($"velmora: no level folder at {levelsDir} (give the content folder: velmora repair-levels CONTENT_DIR)");
+            Console.Error.WriteLine(File.Exists(levelsDir) || File.Exists(contentDir)
+                ? $"velmora repair-levels: {(File.Exists(contentDir) ? contentDir : levelsDir)}: is a file, not a folder"
+                : $"velmora repair-levels: no level folder at {levelsDir} (give the content folder: velmora repair-levels CONTENT_DIR)");
             return 2;
         }
         return Repair(levelsDir, dryRun, Console.Out, Console.Error);
+    }
+
+    // Every file under the folder, in name order; a folder that cannot be listed is one problem, not a stop.
+    private static List<string> LevelFiles(string levelsDir, TextWriter errors, ref int failed)
+    {
+        var files = new List<string>();
+        var pending = new Stack<string>([levelsDir]);
+        while (pending.Count > 0)
+        {
+            string dir = pending.Pop();
+            try
+            {
+                files.AddRange(Directory.EnumerateFiles(dir));
+                foreach (var sub in Directory.EnumerateDirectories(dir)) pending.Push(sub);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"{dir}: cannot be listed ({(e is UnauthorizedAccessException ? "permission denied" : InputFile.OneLine(e.Message))})");
+                failed++;
+            }
+        }
+        files.Sort(StringComparer.Ordinal);
+        return files;
     }
 
     public static int Repair(string levelsDir, bool dryRun, TextWriter output, TextWriter errors)
     {
         var disk = new EditorDiskFiles();
         int checkedFiles = 0, rewritten = 0, failed = 0;
-        foreach (var path in Directory.EnumerateFiles(levelsDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var path in LevelFiles(levelsDir, errors, ref failed))
         {
             if (Path.GetFileName(path).StartsWith('.')) continue;
             checkedFiles++;
-            var result = LevelRepair.RepairText(File.ReadAllText(path));
+            string text;
+            try { text = InputFile.ReadAllText(path, InputFile.kLevelBytes); }
+            catch (InputFileException e)
+            {
+                errors.WriteLine(e.Message);
+                failed++;
+                continue;
+            }
+            var result = LevelRepair.RepairText(text);
             if (result.error != null)
             {
                 errors.WriteLine($"{path}: {result.error}");
@@ -51,7 +85,7 @@ public static class RepairLevelsCommand
                 try { disk.WriteAllText(path, result.text); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    errors.WriteLine($"{path}: cannot write: {e.Message}");
+                    errors.WriteLine($"{path}: cannot be written ({(e is UnauthorizedAccessException ? "permission denied" : InputFile.OneLine(e.Message))})");
                     failed++;
                     continue;
                 }

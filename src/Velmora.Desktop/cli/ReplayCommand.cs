@@ -1,4 +1,5 @@
 using Velmora.Board;
+using Velmora.Platform.Files;
 
 namespace Velmora.Desktop.Cli;
 
@@ -15,27 +16,16 @@ public static class ReplayCommand
             return BoardReplay.ExitBadInput;
         }
         string levelText;
+        TextReader script = stdin;
         try
         {
-            levelText = File.ReadAllText(args[0]);
+            levelText = InputFile.ReadAllText(args[0], InputFile.kLevelBytes);
+            if (args.Length == 2) script = new StringReader(InputFile.ReadAllText(args[1], InputFile.kDocumentBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (InputFileException e)
         {
-            stderr.WriteLine($"velmora replay: cannot read level file '{args[0]}': {e.Message}");
+            stderr.WriteLine($"velmora replay: {e.Message}");
             return BoardReplay.ExitBadInput;
-        }
-        TextReader script = stdin;
-        if (args.Length == 2)
-        {
-            try
-            {
-                script = new StringReader(File.ReadAllText(args[1]));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"velmora replay: cannot read script file '{args[1]}': {e.Message}");
-                return BoardReplay.ExitBadInput;
-            }
         }
         return new BoardReplay().Run(levelText, script, stdout, stderr);
     }

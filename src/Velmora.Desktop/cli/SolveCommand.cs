@@ -139,8 +139,9 @@ public static class SolveCommand
             if (NumberlinkReader.LooksLikeNumberlink(text)) board = NumberlinkReader.Read(text);
             else
             {
-                if (Velmora.Game.LevelFileCheck.Check(text) is { } wrong) { problem = wrong; return false; }
-                board = SolverBoard.FromLevel(LevelData.FromText(text, "1", 0, Path.GetFileName(file)));
+                var level = LevelData.FromText(text, "1", 0, Path.GetFileName(file));
+                if (level.Validate() is { isValid: false } report) { problem = report.problems[0]; return false; }
+                board = SolverBoard.FromLevel(level);
             }
             return true;
         }

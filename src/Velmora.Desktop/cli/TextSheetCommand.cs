@@ -1,6 +1,9 @@
+using System.Globalization;
 using SkiaSharp;
 using Velmora.Desktop.App;
+using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
+using Velmora.Platform.Files;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.UI;
 
@@ -12,7 +15,7 @@ namespace Velmora.Desktop.Cli;
 /// </summary>
 public static class TextSheetCommand
 {
-    public const string Usage = "usage: velmora text-sheet LANG FILE.png [--content DIR] [--first N] [--count N] [--size PX] [--columns N]";
+    public const string Usage = "usage: velmora text-sheet LANG FILE.png|.jpg|.webp [--content DIR] [--first N] [--count N] [--size PX] [--columns N]";
 
     public static int Run(string[] args)
     {
@@ -23,39 +26,71 @@ public static class TextSheetCommand
         {
             for (int i = 0; i < args.Length; i++)
             {
+                string Value() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+                int Whole(int min)
+                {
+                    string option = args[i], v = Value();
+                    return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
+                        ? n : throw new FormatException($"{option} needs a whole number of at least {min} (got '{v}')");
+                }
                 switch (args[i])
                 {
-                    case "--content": content = args[++i]; break;
-                    case "--first": first = int.Parse(args[++i]); break;
-                    case "--count": count = int.Parse(args[++i]); break;
-                    case "--size": size = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
-                    case "--columns": columns = Math.Max(1, int.Parse(args[++i])); break;
+                    case "--content": content = Value(); break;
+                    case "--first": first = Whole(0); break;
+                    case "--count": count = Whole(1); break;
+                    case "--columns": columns = Whole(1); break;
+                    case "--size":
+                        string v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out size) || !(size >= 4 && size <= 200))
+                            throw new FormatException($"--size needs a text size in pixels from 4 to 200 (got '{v}')");
+                        break;
                     default:
+                        if (args[i].StartsWith("--")) throw new FormatException($"unknown option '{args[i]}'");
                         if (lang == null) lang = args[i];
                         else if (file == null) file = args[i];
-                        else throw new FormatException("unexpected " + args[i]);
+                        else throw new FormatException($"unexpected argument '{args[i]}'");
                         break;
                 }
             }
+            if (lang == null || file == null) throw new FormatException("text-sheet needs a language and a picture file");
         }
-        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("text-sheet: " + e.Message);
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        if (lang == null || file == null) { Console.Error.WriteLine(Usage); return 2; }
+        if (FormatOf(file) is not { } format)
+        {
+            Console.Error.WriteLine($"text-sheet: {file}: the sheet is written as PNG, JPEG or WebP; end the name in .png, .jpg or .webp");
+            return 2;
+        }
+        if (!LanguageTable.Codes.Contains(lang))
+        {
+            Console.Error.WriteLine($"text-sheet: no language '{lang}'; languages: {string.Join(" ", LanguageTable.Codes)}");
+            return 1;
+        }
 
         var contentDir = ContentPaths.FindContent(content);
         var textsDir = Path.Combine(contentDir, "texts");
-        var tablePath = Path.Combine(textsDir, lang + ".json");
-        if (!File.Exists(tablePath))
+        string target;
+        List<string> terms;
+        try
         {
-            Console.Error.WriteLine($"text-sheet: no text table {tablePath}; languages: {string.Join(" ", LanguageTable.Codes)}");
+            target = OutputFile.Check(file, createFolder: true);
+            terms = TextTable.Parse("en", InputFile.ReadAllText(Path.Combine(textsDir, "en.json"), InputFile.kDocumentBytes)).Texts.Keys.ToList();
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("text-sheet: " + e.Message);
+            return 1;
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"text-sheet: {Path.Combine(textsDir, "en.json")}: {e.Message}");
             return 1;
         }
         // English keys in table order; the texts come through the facility so fallbacks show as in play.
-        var terms = TextTable.Parse("en", File.ReadAllText(Path.Combine(textsDir, "en.json"))).Texts.Keys.ToList();
         var loc = Localization.Load(textsDir, lang, line => Console.Error.WriteLine(line));
         var entries = terms.Skip(first).Take(count)
             .Select(t => (term: t, text: loc.Format(t, 1234, 56)))
@@ -106,13 +141,17 @@ public static class TextSheetCommand
                     canvas.DrawLine(x, y - 4, x + columnWidth, y - 4, rule);
                 }
             }
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (dir != null) Directory.CreateDirectory(dir);
             using (var image = SKImage.FromBitmap(sheet))
-            using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
-            using (var stream = File.Create(file))
-                data.SaveTo(stream);
-            Console.WriteLine($"{file}: {entries.Count} texts of '{lang}', {width}x{height}");
+            using (var data = image.Encode(format, format == SKEncodedImageFormat.Png ? 100 : 92))
+            {
+                try { OutputFile.Write(target, data.SaveTo); }
+                catch (IOException e)
+                {
+                    Console.Error.WriteLine("text-sheet: " + e.Message);
+                    return 1;
+                }
+            }
+            Console.WriteLine($"{target}: {entries.Count} texts of '{lang}', {width}x{height} {format.ToString().ToUpperInvariant()}");
             return 0;
         }
         finally
@@ -120,6 +159,14 @@ public static class TextSheetCommand
             foreach (var (key, text) in blocks) { key?.Dispose(); text?.Dispose(); }
         }
     }
+
+    private static SKEncodedImageFormat? FormatOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
+    {
+        ".png" => SKEncodedImageFormat.Png,
+        ".jpg" or ".jpeg" => SKEncodedImageFormat.Jpeg,
+        ".webp" => SKEncodedImageFormat.Webp,
+        _ => null,
+    };
 
     /// <summary>Draws a white text bitmap as coverage, in the paint's colour.</summary>
     private static void Draw(SKCanvas canvas, SKBitmap whiteText, int x, int y, SKPaint paint)

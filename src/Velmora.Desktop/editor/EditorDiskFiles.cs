@@ -1,3 +1,4 @@
+using Velmora.Platform.Files;
 using Velmora.Tools.Editor;
 
 namespace Velmora.Desktop.Editor;
@@ -20,6 +21,6 @@ public sealed class EditorDiskFiles : IEditorFiles
         }
     }
 
-    public string ReadAllText(string path) => File.ReadAllText(path);
+    public string ReadAllText(string path) => InputFile.ReadAllText(path, InputFile.kLevelBytes);
     public bool Exists(string path) => File.Exists(path);
 }

@@ -24,7 +24,9 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         public int x, y, width, height;
     }
 
-    private readonly Dictionary<Key, Entry?> entries = new();
+    // One table per language: a language's forms of the same text differ, and switching back finds them drawn.
+    private readonly Dictionary<string, Dictionary<Key, Entry?>> byLanguage = new();
+    private Dictionary<Key, Entry?> entries = new();
     private uint texture;
     private int shelfX, shelfY, shelfHeight;
     private byte[] upload = new byte[64 * 64];
@@ -64,7 +66,7 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         {
             // Full: draw what is queued with the old pixels, then start the atlas again.
             shapes.Suspend();
-            entries.Clear();
+            ClearTables();
             shelfX = shelfY = shelfHeight = 0;
             resets++;
             Place(w, h, out x, out y);
@@ -110,8 +112,25 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
     public void Clear()
     {
         shapes.Suspend();
-        entries.Clear();
+        ClearTables();
         shelfX = shelfY = shelfHeight = 0;
+    }
+
+    /// <summary>Draws texts in a language's forms from now on; what was drawn in it before is still in the atlas.</summary>
+    public void UseLanguage(string code)
+    {
+        if (!byLanguage.TryGetValue(code, out var table))
+        {
+            table = new Dictionary<Key, Entry?>();
+            byLanguage[code] = table;
+        }
+        entries = table;
+    }
+
+    private void ClearTables()
+    {
+        foreach (var t in byLanguage.Values) t.Clear();
+        entries.Clear();
     }
 
     public void Dispose()

@@ -30,8 +30,56 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         drawCalls = 0;
         if (!root.visible) return;
         clip = new Rectangle(origin.X, origin.Y, UICanvas.ReferenceWidth * scale, UICanvas.ReferenceHeight * scale);
+        // Whatever lies under the last opaque view over the whole canvas (a screen's background) cannot
+        // be seen: drawing starts there.
+        cover = null;
+        dim = null;
+        FindCover(root, Vector2.Zero, Vector2.One, 1f, true);
+        coverPath.Clear();
+        for (var p = cover; p != null; p = p.parent) coverPath.Add(p);
         DrawView(root, Vector2.Zero, Vector2.One, 1f, true);
+        cover = null;
+        dim = null;
         shapes.Suspend();
+    }
+
+    private View? cover;
+    // A translucent flat colour over the whole canvas (a popup's dimming) is folded into the colours
+    // of everything drawn under it: blending is linear, so the picture is the same without a second
+    // full-screen layer for a software renderer to fill.
+    private ImageView? dim;
+    private UColor dimColor;
+    private float dimAmount;
+    private readonly HashSet<View> coverPath = new(ReferenceEqualityComparer.Instance);
+
+    private void FindCover(View v, Vector2 parentPos, Vector2 parentScale, float parentAlpha, bool isTop)
+    {
+        var pos = isTop ? v.localPosition : parentPos + v.OffsetInParent * parentScale;
+        var sc = parentScale * v.localScale;
+        float a = parentAlpha * v.alpha;
+        if (a < 0.999f || sc.X == 0f || sc.Y == 0f || v.clipChildren) return;
+        if (v is ImageView { sprite: null, shape: ImageShape.Rect } img && img is not Button && img.roundness <= 0f && img.color.a > 0.002f)
+        {
+            var c = ToScreen(pos);
+            float w = MathF.Abs(img.size.X * sc.X) * scale, h = MathF.Abs(img.size.Y * sc.Y) * scale;
+            if (CoversCanvas(new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h)))
+            {
+                if (img.color.a >= 0.999f)
+                {
+                    cover = v;
+                    dim = null;
+                }
+                else
+                {
+                    dim = img;
+                    dimColor = img.color;
+                    dimAmount = img.color.a;
+                }
+            }
+        }
+        var kids = v.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].visible) FindCover(kids[i], pos, sc, a, false);
     }
 
     private void DrawView(View v, Vector2 parentPos, Vector2 parentScale, float parentAlpha, bool isTop)
@@ -40,12 +88,39 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         var sc = parentScale * v.localScale;
         float a = parentAlpha * v.alpha;
         if (a <= 0.002f || sc.X == 0f || sc.Y == 0f) return;
-        switch (v)
-        {
-            case ImageView img: DrawImage(img, pos, sc, a); break;
-            case TextView txt: DrawText(txt, pos, sc, a); break;
-        }
         var kids = v.Children;
+        if (cover != null)
+        {
+            if (ReferenceEquals(v, cover)) cover = null;
+            else
+            {
+                // Still under the cover: only the way down to it is walked, nothing is drawn.
+                for (int i = 0; i < kids.Count; i++)
+                    if (kids[i].visible && coverPath.Contains(kids[i])) DrawView(kids[i], pos, sc, a, false);
+                if (cover != null) return;
+                // The cover was a child: the children after it draw over it.
+                bool after = false;
+                for (int i = 0; i < kids.Count; i++)
+                {
+                    if (after && kids[i].visible) DrawView(kids[i], pos, sc, a, false);
+                    if (coverPath.Contains(kids[i])) after = true;
+                }
+                return;
+            }
+        }
+        if (dim != null && ReferenceEquals(v, dim))
+        {
+            dim = null; // already in the colours of all under it
+            if (v.Children.Count == 0) return;
+        }
+        else
+        {
+            switch (v)
+            {
+                case ImageView img: DrawImage(img, pos, sc, a); break;
+                case TextView txt: DrawText(txt, pos, sc, a); break;
+            }
+        }
         if (v.clipChildren)
         {
             DrawClipped(v, kids, pos, sc, a);
@@ -132,9 +207,14 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
 
     private Vector2 ToScreen(Vector2 canvas) => origin + new Vector2(canvas.X + UICanvas.ReferenceWidth * 0.5f, UICanvas.ReferenceHeight * 0.5f - canvas.Y) * scale;
 
-    private static RColor ToRaylib(UColor c, float alpha)
+    private RColor ToRaylib(UColor c, float alpha)
     {
         static byte B(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+        if (dim != null)
+        {
+            float k = dimAmount;
+            return new RColor(B(c.r + (dimColor.r - c.r) * k), B(c.g + (dimColor.g - c.g) * k), B(c.b + (dimColor.b - c.b) * k), B(c.a * alpha));
+        }
         return new RColor(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
     }
 

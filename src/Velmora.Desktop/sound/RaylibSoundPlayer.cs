@@ -5,27 +5,25 @@ namespace Velmora.Desktop.Sound;
 
 /// <summary>
 /// Clips by name from content/sounds (ogg, wav or mp3) through Raylib's audio, with the volume
-/// categories "Music" and "SFX". Without an audio device, or for a missing clip, it says so once
-/// and the game plays on silently.
+/// categories "Music" and "SFX". The device is opened quietly: without one the player says so in one
+/// line and the game plays on silently. A clip that is missing or cannot be decoded is named once.
 /// </summary>
 public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
-    private static readonly string[] extensions = [".ogg", ".wav", ".mp3"];
-    private readonly string soundsDir;
+    private readonly SoundClips files;
     private readonly Dictionary<string, Raylib_cs.Sound?> clips = new();
     private readonly Dictionary<string, float> volumes = new() { ["Music"] = 1f, ["SFX"] = 1f };
-    private readonly HashSet<string> reported = new();
     private readonly bool ready;
     private Music music;
     private bool musicLoaded;
     private string? musicName;
 
-    public RaylibSoundPlayer(string soundsDir)
+    public RaylibSoundPlayer(string soundsDir, Action<string>? log = null)
     {
-        this.soundsDir = soundsDir;
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready) Console.Error.WriteLine("sound: no audio device; playing on without sound");
+        log ??= Console.Error.WriteLine;
+        files = new SoundClips(soundsDir, log);
+        ready = QuietAudio.OpenDevice();
+        if (!ready) log("sound: no sound device; playing without sound");
     }
 
     public bool isReady => ready;
@@ -44,10 +42,14 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
         if (!ready) return;
         if (musicLoaded && musicName == clipName && Raylib.IsMusicStreamPlaying(music)) return;
         StopMusic();
-        var path = Find(clipName);
-        if (path == null) { Report(clipName); return; }
-        music = Raylib.LoadMusicStream(path);
-        if (!Raylib.IsMusicValid(music)) { Report(clipName); return; }
+        var path = files.Find(clipName);
+        if (path == null) return;
+        music = QuietAudio.Run(() => Raylib.LoadMusicStream(path));
+        if (!Raylib.IsMusicValid(music))
+        {
+            files.ReportUndecodable(clipName, path);
+            return;
+        }
         music.Looping = loop;
         musicLoaded = true;
         musicName = clipName;
@@ -82,31 +84,14 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
     {
         if (clips.TryGetValue(name, out var c)) return c;
         Raylib_cs.Sound? loaded = null;
-        var path = Find(name);
-        if (path != null)
+        if (files.Decode(name) is { } wave)
         {
-            var s = Raylib.LoadSound(path);
+            var s = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
             if (Raylib.IsSoundValid(s)) loaded = s;
         }
-        if (loaded == null) Report(name);
         clips[name] = loaded;
         return loaded;
-    }
-
-    private string? Find(string name)
-    {
-        if (name.Contains('/') || name.Contains('\\') || name.Contains("..")) return null;
-        foreach (var ext in extensions)
-        {
-            var p = Path.Combine(soundsDir, name + ext);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
-
-    private void Report(string name)
-    {
-        if (reported.Add(name)) Console.Error.WriteLine($"sound: clip '{name}' not found in {soundsDir}; playing on without it");
     }
 
     public void Dispose()

@@ -11,6 +11,7 @@ namespace Velmora.Desktop.Storage;
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const int kSchemaVersion = 1;
+    private const string kCreateTable = "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID";
 
     public string path { get; }
 
@@ -32,37 +33,112 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         deleteCommand = Prepare("DELETE FROM preferences WHERE key = $key", "$key");
     }
 
-    /// <summary>Opens (or creates) the database and checks it; throws <see cref="PreferenceStoreException"/> naming the file when it is not a usable store.</summary>
-    public static SqlitePreferenceStore Open(string path)
+    /// <summary>
+    /// Opens (or creates) the database and checks it; throws <see cref="PreferenceStoreException"/> naming
+    /// the file when it is not a usable store. An existing file is checked on a read-only connection
+    /// first, so a damaged file or another program's database is left exactly as it was.
+    /// </summary>
+    public static SqlitePreferenceStore Open(string path) => Open(path, readOnly: false);
+
+    /// <summary>Opens an existing store for reading only: nothing is created and nothing is written.</summary>
+    public static SqlitePreferenceStore OpenReadOnly(string path) => Open(path, readOnly: true);
+
+    private static SqlitePreferenceStore Open(string path, bool readOnly)
     {
-        var builder = new SqliteConnectionStringBuilder
+        if (Directory.Exists(path)) throw new PreferenceStoreException($"the preference store {path} cannot be opened: it is a folder");
+        bool exists = File.Exists(path);
+        if (readOnly && !exists) throw new PreferenceStoreException($"there is no preference store at {path}");
+        if (exists)
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 10,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        try
+            using var check = Connect(path, SqliteOpenMode.ReadOnly);
+            bool empty = false;
+            Guard(path, check, () => empty = !CheckExisting(path, check));
+            if (readOnly)
+            {
+                // A store that holds no table yet reads as an empty one, without creating the table in the file.
+                var kept = empty ? Connect(":memory:", SqliteOpenMode.Memory) : Connect(path, SqliteOpenMode.ReadOnly);
+                SqlitePreferenceStore? reading = null;
+                Guard(path, kept, () =>
+                {
+                    if (empty) Execute(kept, kCreateTable);
+                    reading = new SqlitePreferenceStore(path, kept);
+                });
+                return reading!;
+            }
+        }
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        SqlitePreferenceStore? opened = null;
+        Guard(path, connection, () =>
         {
-            connection.Open();
+            // SQLite opens a write-protected file for reading without a word; every save would then fail.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PreferenceStoreException($"the preference store {path} cannot be written (the file or its folder is read-only)");
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
-            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
-            if (check != "ok") throw new PreferenceStoreException($"the preference store {path} is damaged: {check}");
-            long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
-            if (version > kSchemaVersion)
-                throw new PreferenceStoreException($"the preference store {path} was written by a newer version of the game (format {version})");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            if (version < kSchemaVersion) Execute(connection, $"PRAGMA user_version={kSchemaVersion}");
-            return new SqlitePreferenceStore(path, connection);
+            Execute(connection, kCreateTable);
+            if (Convert.ToInt64(Scalar(connection, "PRAGMA user_version")) < kSchemaVersion) Execute(connection, $"PRAGMA user_version={kSchemaVersion}");
+            opened = new SqlitePreferenceStore(path, connection);
+        });
+        return opened!;
+    }
+
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 10,
+    }.ToString());
+
+    // Opens the connection and runs the step; any failure closes it and becomes one PreferenceStoreException.
+    private static void Guard(string path, SqliteConnection connection, Action step)
+    {
+        try
+        {
+            if (connection.State != System.Data.ConnectionState.Open) connection.Open();
+            step();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreException)
         {
             connection.Dispose();
             if (e is PreferenceStoreException) throw;
-            throw new PreferenceStoreException($"the preference store {path} cannot be opened: {e.Message}", e);
+            throw new PreferenceStoreException($"the preference store {path} cannot be opened: {Velmora.Platform.Files.InputFile.OneLine(e.Message)}", e);
         }
+    }
+
+    // A store of ours holds the one preferences table (and the event log), or nothing yet (a file left by an interrupted first start); false for the latter.
+    private static bool CheckExisting(string path, SqliteConnection connection)
+    {
+        string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check")) ?? "";
+        if (check != "ok") throw new PreferenceStoreException($"the preference store {path} is damaged: {check}");
+        var objects = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite_%' ORDER BY name";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) objects.Add($"{reader.GetString(0)} {reader.GetString(1)}");
+        }
+        // The game's event log may sit beside the preferences (see SqliteEventLog).
+        objects.Remove("table events");
+        bool ours = objects.Count == 0 || (objects.Count == 1 && objects[0] == "table preferences" && HasOurColumns(connection));
+        if (!ours)
+            throw new PreferenceStoreException($"{path} is not a Velmora preference store (it holds {string.Join(", ", objects.Take(5))}{(objects.Count > 5 ? ", ..." : "")})");
+        long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
+        if (version > kSchemaVersion)
+            throw new PreferenceStoreException($"the preference store {path} was written by a newer version of the game (format {version})");
+        if (objects.Count == 0 && version != 0)
+            throw new PreferenceStoreException($"{path} is not a Velmora preference store (an empty database of format {version})");
+        return objects.Count > 0;
+    }
+
+    private static bool HasOurColumns(SqliteConnection connection)
+    {
+        var columns = new List<string>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) columns.Add(reader.GetString(0));
+        return columns.SequenceEqual(["key", "kind", "value"]);
     }
 
     public bool HasKey(string key) => Read(key) != null;
@@ -75,6 +151,54 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         Read(key) is { kind: PreferenceKind.Float } v ? (float)(double)v.value : defaultValue;
+
+    public PreferenceKind? KindOf(string key) => Read(key)?.kind;
+
+    /// <summary>Every row as stored, for carrying one store's rows into another.</summary>
+    internal List<(string key, long kind, object value)> ReadAll()
+    {
+        lock (gate)
+        {
+            try
+            {
+                using var command = connection.CreateCommand();
+                command.Transaction = transaction;
+                command.CommandText = "SELECT key, kind, value FROM preferences WHERE value IS NOT NULL ORDER BY key";
+                using var reader = command.ExecuteReader();
+                var rows = new List<(string, long, object)>();
+                while (reader.Read()) rows.Add((reader.GetString(0), reader.GetInt64(1), reader.GetValue(2)));
+                return rows;
+            }
+            catch (SqliteException e) { throw Failure("read", e); }
+        }
+    }
+
+    /// <summary>Writes a row exactly as another store held it, whatever its kind.</summary>
+    internal void WriteRow(string key, long kind, object value) => Run(() =>
+    {
+        upsertCommand.Transaction = transaction;
+        upsertCommand.Parameters["$key"].Value = key;
+        upsertCommand.Parameters["$kind"].Value = kind;
+        upsertCommand.Parameters["$value"].Value = value;
+        upsertCommand.ExecuteNonQuery();
+    });
+
+    /// <summary>Copies a row under another key, kind and value as they are; false when there is no such row.</summary>
+    internal bool CopyRow(string fromKey, string toKey)
+    {
+        bool copied = false;
+        Run(() =>
+        {
+            using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = "INSERT INTO preferences (key, kind, value) SELECT $to, kind, value FROM preferences WHERE key = $from " +
+                                  "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            command.Parameters.AddWithValue("$to", toKey);
+            command.Parameters.AddWithValue("$from", fromKey);
+            copied = command.ExecuteNonQuery() > 0;
+        });
+        return copied;
+    }
 
     public void SetString(string key, string value) => Write(key, PreferenceKind.String, value ?? "");
     public void SetInt(string key, int value) => Write(key, PreferenceKind.Int, (long)value);
@@ -180,14 +304,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private void Write(string key, PreferenceKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Run(() =>
-        {
-            upsertCommand.Transaction = transaction;
-            upsertCommand.Parameters["$key"].Value = key;
-            upsertCommand.Parameters["$kind"].Value = (int)kind;
-            upsertCommand.Parameters["$value"].Value = value;
-            upsertCommand.ExecuteNonQuery();
-        });
+        WriteRow(key, (long)kind, value);
     }
 
     // A lone write outside a transaction commits on its own (SQLite's autocommit).

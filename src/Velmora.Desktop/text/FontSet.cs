@@ -1,5 +1,6 @@
 using System.Text.Json;
 using SkiaSharp;
+using Velmora.Platform.Files;
 
 namespace Velmora.Desktop.Text;
 
@@ -15,9 +16,12 @@ public sealed class FontSet : IDisposable
     private readonly List<(SKTypeface regular, SKTypeface bold, string[] languages)> shipped = new();
     private readonly Dictionary<(int, bool), SKTypeface> byCodepoint = new();
     private readonly HashSet<int> missingLogged = new();
+    private readonly Action<string> log;
 
-    public FontSet(string? fontsDir)
+    /// <summary>A missing or broken fonts folder, list or font file is named once, in <paramref name="log"/>; the system's fonts stand in.</summary>
+    public FontSet(string? fontsDir, Action<string>? log = null)
     {
+        this.log = log ?? Console.Error.WriteLine;
         if (fontsDir != null) LoadShipped(fontsDir);
         foreach (var family in new[] { "Noto Sans", "DejaVu Sans", "Liberation Sans" })
         {
@@ -74,7 +78,7 @@ public sealed class FontSet : IDisposable
             found = SKFontManager.Default.MatchCharacter(null, style, null, codepoint);
             if (found == null)
             {
-                if (missingLogged.Add(codepoint)) Console.Error.WriteLine($"text: no font has U+{codepoint:X4}");
+                if (missingLogged.Add(codepoint)) log($"text: no font has U+{codepoint:X4}");
                 found = list[0];
             }
         }
@@ -84,18 +88,31 @@ public sealed class FontSet : IDisposable
 
     private void LoadShipped(string dir)
     {
+        if (!Directory.Exists(dir))
+        {
+            log(File.Exists(dir) ? $"text: the fonts folder {dir} is a file; using the system's fonts" : $"text: no fonts folder at {dir}; using the system's fonts");
+            return;
+        }
         var listFile = Path.Combine(dir, "fonts.json");
-        if (!File.Exists(listFile)) return;
+        if (!File.Exists(listFile) && !Directory.Exists(listFile))
+        {
+            log($"text: no font list at {listFile}; using the system's fonts");
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(listFile));
+            using var doc = JsonDocument.Parse(InputFile.ReadAllText(listFile, InputFile.kDocumentBytes));
             var root = doc.RootElement;
             var arr = root.ValueKind == JsonValueKind.Array ? root : root.TryGetProperty("fonts", out var f) ? f : default;
             if (arr.ValueKind != JsonValueKind.Array) throw new JsonException("no font list");
             foreach (var entry in arr.EnumerateArray())
             {
                 string? file = entry.ValueKind == JsonValueKind.String ? entry.GetString() : Str(entry, "file") ?? Str(entry, "regular") ?? Str(entry, "path");
-                if (file == null) continue;
+                if (file == null)
+                {
+                    log($"text: an entry of {listFile} names no font file; it is left out");
+                    continue;
+                }
                 var r = Load(dir, file);
                 if (r == null) continue;
                 var boldFile = entry.ValueKind == JsonValueKind.Object ? Str(entry, "bold") : null;
@@ -108,25 +125,39 @@ public sealed class FontSet : IDisposable
                 bold.Add(b);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (InputFileException e)
         {
-            Console.Error.WriteLine($"text: cannot read {listFile} ({e.Message}); using system fonts");
+            log($"text: {e.Message}; using the system's fonts");
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            log($"text: {listFile} is not a font list ({InputFile.OneLine(e.Message)}); using the system's fonts");
         }
     }
 
     private static string? Str(JsonElement e, string name)
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static SKTypeface? Load(string dir, string file)
+    private SKTypeface? Load(string dir, string file)
     {
         var path = Path.GetFullPath(Path.Combine(dir, file));
         // Only files inside the fonts folder are read.
-        if (!path.StartsWith(Path.GetFullPath(dir) + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
+        if (!path.StartsWith(Path.GetFullPath(dir) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
-            Console.Error.WriteLine($"text: font file {file} is missing");
+            log($"text: font file {file} is outside the fonts folder {dir}; it is left out");
             return null;
         }
-        return SKTypeface.FromFile(path);
+        byte[] bytes;
+        try { bytes = InputFile.ReadAllBytes(path, InputFile.kMediaBytes); }
+        catch (InputFileException e)
+        {
+            log(File.Exists(path) || Directory.Exists(path) ? $"text: font file {e.Message}; it is left out" : $"text: font file {path} is missing; it is left out");
+            return null;
+        }
+        using var data = SKData.CreateCopy(bytes);
+        var face = SKTypeface.FromData(data);
+        if (face == null) log($"text: font file {path} is not a font that can be read; it is left out");
+        return face;
     }
 
     public void Dispose()

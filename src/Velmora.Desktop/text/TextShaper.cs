@@ -9,7 +9,7 @@ namespace Velmora.Desktop.Text;
 /// one font, so Arabic joins right to left, numbers and Latin words inside it read left to right,
 /// Thai keeps its marks, and CJK and Latin mix on a line.
 /// </summary>
-public sealed class TextShaper : IDisposable
+public sealed class TextShaper : IDisposable, Velmora.Platform.UI.ITextMeasurer
 {
     public readonly record struct GlyphRun(SKFont font, ushort[] glyphs, SKPoint[] positions, float width);
 
@@ -49,10 +49,14 @@ public sealed class TextShaper : IDisposable
     /// <summary>Takes the fonts and the writing direction of a language.</summary>
     public void PreferLanguage(string code)
     {
+        if (code == preferred) return;
+        preferred = code;
         fonts.PreferLanguage(code);
         rightToLeftLanguage = code == "ar";
         ClearMeasurements();
     }
+
+    private string? preferred;
 
     /// <summary>The paragraph direction of a text: its first strong character's, else the language's.</summary>
     public bool ParagraphIsRtl(string text) => BidiLayout.FirstStrong(text) ?? rightToLeftLanguage;

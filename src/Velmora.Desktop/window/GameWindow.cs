@@ -19,6 +19,7 @@ public sealed class GameWindow : IDisposable
     private bool wasFocused = true;
     private bool wasMinimised;
     private readonly StringBuilder typed = new();
+    private readonly List<KeyboardKey> quickKeys = new();
 
     public GameWindow(int width, int height, string title, bool vsync)
     {
@@ -39,6 +40,8 @@ public sealed class GameWindow : IDisposable
     }
 
     public bool isOpen { get; }
+    /// <summary>A key or button was pressed, held or released in the last poll.</summary>
+    public bool wasInputThisFrame { get; private set; }
     public bool closeRequested => Raylib.WindowShouldClose();
     public int width => Raylib.GetScreenWidth();
     public int height => Raylib.GetScreenHeight();
@@ -64,6 +67,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Feeds the real mouse and keyboard into the input router.</summary>
     public void PollInput(UIInput input)
     {
+        // Keys pressed since the last poll, in order: a key pressed and let go between two polls shows in
+        // neither the pressed nor the released state, only here.
+        quickKeys.Clear();
+        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
+            if (!Raylib.IsKeyDown(rk) && !Raylib.IsKeyReleased(rk)) quickKeys.Add(rk);
+        wasInputThisFrame = quickKeys.Count > 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.GetMouseWheelMove() != 0;
         var pos = WindowToCanvas(Raylib.GetMousePosition());
         PollButton(input, MouseButton.Left, PointerButton.Left, pos);
         PollButton(input, MouseButton.Right, PointerButton.Right, pos);
@@ -72,6 +82,12 @@ public sealed class GameWindow : IDisposable
         {
             if (Raylib.IsKeyPressed(rk) || (KeyMap.Repeats(k) && Raylib.IsKeyPressedRepeat(rk))) input.KeyDown(k);
             if (Raylib.IsKeyReleased(rk)) input.KeyUp(k);
+            if (Raylib.IsKeyPressed(rk) || Raylib.IsKeyReleased(rk) || Raylib.IsKeyDown(rk)) wasInputThisFrame = true;
+            if (quickKeys.Contains(rk))
+            {
+                input.KeyDown(k);
+                input.KeyUp(k);
+            }
         }
         typed.Clear();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())

@@ -15,6 +15,7 @@ public sealed partial class GameGrid
             colors.Add(lineIndex);
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
         public void addColor(int index, PlacedLine line)
         {
             colors.Add(index);
@@ -51,6 +52,7 @@ public sealed partial class GameGrid
             }
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
         public void addColor(int index, PlacedLine line)
         {
             colors.Add(index);

@@ -1,7 +1,8 @@
 using Velmora.Board;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
-using Velmora.Desktop.Shell;
+using Velmora.Platform.Automation;
+using Velmora.Game.Screens;
 using Velmora.Game;
 using Velmora.Platform.UI;
 using Velmora.Tests.Game.Record;
@@ -44,6 +45,12 @@ public class AutoplayTests
     [InlineData("shot out/a b.png", typeof(ScriptStep.Shot))]
     [InlineData("expect-text 3/7", typeof(ScriptStep.ExpectText))]
     [InlineData("quit", typeof(ScriptStep.Quit))]
+    [InlineData("click-text Play", typeof(ScriptStep.ClickText))]
+    [InlineData("click-view settingsBtn", typeof(ScriptStep.ClickView))]
+    [InlineData("until-text Level 2 5", typeof(ScriptStep.UntilText))]
+    [InlineData("expect-no-text Quit the game?", typeof(ScriptStep.ExpectNoText))]
+    [InlineData("views", typeof(ScriptStep.Views))]
+    [InlineData("clock +1d2h30m", typeof(ScriptStep.Clock))]
     public void EveryLineKindParses(string line, Type kind)
         => Assert.IsType(kind, Assert.Single(AutoplayScript.Parse("# comment\n\n" + line + "\n")));
 
@@ -59,11 +66,39 @@ public class AutoplayTests
     [InlineData("key nosuchkey")]
     [InlineData("window 10 10")]
     [InlineData("quit now")]
+    [InlineData("wait NaN")]
+    [InlineData("wait 1e9")]
+    [InlineData("click 1e7 5")]
+    [InlineData("until-text")]
+    [InlineData("until-text Level 99999")]
+    [InlineData("click-view two names")]
+    [InlineData("clock 1d")]
+    [InlineData("clock +0m")]
+    [InlineData("clock +99999d")]
+    [InlineData("clock +1h2d")]
+    [InlineData("views please")]
     public void BadLinesNameThemselves(string line)
     {
         var e = Assert.Throws<AutoplayScript.ParseError>(() => AutoplayScript.Parse("wait 1\n" + line));
         Assert.Equal(2, e.line);
         Assert.Contains(line, e.Message);
+    }
+
+    [Fact]
+    public void UntilTextTakesATrailingNumberAsItsLimitUnlessTheTextIsQuoted()
+    {
+        var steps = AutoplayScript.Parse("until-text Level 2 5\nuntil-text \"Level 12\"\nuntil-text Quit the game?");
+        Assert.Equal(new ScriptStep.UntilText(1, "Level 2", 5), steps[0]);
+        Assert.Equal(new ScriptStep.UntilText(2, "Level 12", 10), steps[1]);
+        Assert.Equal(new ScriptStep.UntilText(3, "Quit the game?", 10), steps[2]);
+        Assert.Equal(TimeSpan.FromMinutes(24 * 60 + 150), ((ScriptStep.Clock)AutoplayScript.Parse("clock +1d2h30m")[0]).forward);
+    }
+
+    [Fact]
+    public void AScriptLongerThanTheCapIsRefused()
+    {
+        var e = Assert.Throws<AutoplayScript.ParseError>(() => AutoplayScript.Parse(string.Concat(Enumerable.Repeat("wait 0\n", AutoplayScript.MaxLines + 1))));
+        Assert.Contains("at most", e.Message);
     }
 
     [Fact]
@@ -81,7 +116,7 @@ public class AutoplayTests
     [InlineData("Fill 100%", "100%", true)]
     [InlineData("100%", "10", false)]
     public void ExpectTextMatchesWholeWords(string shown, string wanted, bool match)
-        => Assert.Equal(match, AutoplayRunner.Shows(shown, wanted));
+        => Assert.Equal(match, ViewQuery.Shows(shown, wanted));
 
     private static readonly string DataDir = Directory.CreateTempSubdirectory("velmora-autoplay-").FullName;
 
@@ -91,7 +126,7 @@ public class AutoplayTests
         app.scenes.Open("game");
         var output = new StringWriter();
         var errors = new StringWriter();
-        int status = new AutoplayRunner(app, output, errors).Run(AutoplayScript.Parse(script));
+        int status = new AutoplayRunner(new DesktopAutoplayHost(app), output, errors).Run(AutoplayScript.Parse(script));
         return (status, output.ToString(), errors.ToString(), app);
     }
 
@@ -134,9 +169,10 @@ public class AutoplayTests
     [Fact]
     public void UnknownSceneAndCellOutsideTheBoardExitTwo()
     {
+        // One game at a time holds a data folder.
         var (s1, _, e1, a1) = RunHeadless("scene nowhere");
-        var (s2, _, e2, a2) = RunHeadless("drag-cells 0 0 9 9");
         a1.Dispose();
+        var (s2, _, e2, a2) = RunHeadless("drag-cells 0 0 9 9");
         a2.Dispose();
         Assert.Equal((2, 2), (s1, s2));
         Assert.Contains("no scene named 'nowhere'", e1);
@@ -169,7 +205,7 @@ public class AutoplayTests
         using (app)
         {
             Assert.True(status == 0, errors);
-            DataManager.Instance.isBlindMode = true;
+            app.services.record.Instance.isBlindMode = true;
             var scene = (BoardScene)app.scenes.current!;
             scene.StartLevel(1);
             app.Frame(1 / 60.0, false);
@@ -177,7 +213,7 @@ public class AutoplayTests
             var cell = (Velmora.Board.Presentation.GridCell)scene.grid.grid[dot.row][dot.col].gridCell;
             Assert.True(cell.txtColorBlind.IsVisibleInTree());
             Assert.Equal("A", cell.txtColorBlind.text);
-            DataManager.Instance.isBlindMode = false;
+            app.services.record.Instance.isBlindMode = false;
         }
     }
 
@@ -201,4 +237,113 @@ public class AutoplayTests
             """);
         using (app) Assert.True(status == 0, errors);
     }
+}
+
+/// <summary>Scripts run through the command as a player's machine runs them: its data folder, its event table.</summary>
+[Collection(PlayerRecordCollection.Name)]
+public class AutoplayCommandTests
+{
+    private static (int status, string output, string errors) Velmora(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        int status;
+        lock (ConsoleLock.gate)
+        {
+            Console.SetOut(output);
+            Console.SetError(errors);
+            try { status = global::Velmora.Desktop.Program.Main(args); }
+            finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+        }
+        return (status, output.ToString(), errors.ToString());
+    }
+
+    private static string Script(string text)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("velmora-script-").FullName, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private const string SettingsScript = """
+        wait 0.5
+        click-view settingsBtn
+        until-text Settings 2
+        click-view btnColorBlind
+        click-view btnSound
+        click-view btnNextLanguage
+        until-text Paramètres
+        key escape
+        wait 0.7
+        key escape
+        until-text Quitter 1
+        click-text Non
+        wait 0.5
+        expect-no-text Quitter
+        clock +1d2h30m
+        views
+        """;
+
+    [Fact]
+    public void TheSameSeededScriptTwiceSendsTheSameEvents()
+    {
+        var script = Script(SettingsScript);
+        var runs = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
+            var (status, output, errors) = Velmora("autoplay", script, "--headless", "--data-dir", data, "--seed", "42", "--now", "2027-01-06T10:00");
+            Assert.True(status == 0, errors);
+            Assert.Contains("button settingsBtn 915 35 130 130", output);
+            var (s2, events, e2) = Velmora("events", "--data-dir", data);
+            Assert.True(s2 == 0, e2);
+            runs.Add(events);
+        }
+        Assert.Equal(runs[0], runs[1]);
+        Assert.Equal(
+            ["game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off", "quit_game_screen"],
+            runs[0].Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void EventsCanBeFilteredByNameAndCount()
+    {
+        var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
+        var (status, _, errors) = Velmora("autoplay", Script(SettingsScript), "--headless", "--data-dir", data, "--seed", "1");
+        Assert.True(status == 0, errors);
+        Assert.Equal("setting level=1 sound=off", Velmora("events", "--name", "setting", "--last", "1", "--data-dir", data).output.Trim());
+        Assert.Equal(2, Velmora("events", "--last", "x", "--data-dir", data).status);
+        var (missing, _, why) = Velmora("events", "--data-dir", Path.Combine(data, "nowhere"));
+        Assert.Equal(1, missing);
+        Assert.Contains("no player data", why);
+    }
+
+    [Fact]
+    public void ClickTextNamesTheTextWhenNoButtonShowsIt()
+    {
+        var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
+        var (status, _, errors) = Velmora("autoplay", Script("wait 0.2\nclick-text Fly away"), "--headless", "--data-dir", data);
+        Assert.Equal(1, status);
+        Assert.Contains("no visible button shows 'Fly away'", errors);
+        Assert.Contains("settingsBtn", errors);
+        var (s2, _, e2) = Velmora("autoplay", Script("until-text Paramètres 0.5"), "--headless", "--data-dir", data);
+        Assert.Equal(1, s2);
+        Assert.Contains("within 0.5 s", e2);
+    }
+
+    [Fact]
+    public void SeedAndNowAreCheckedBeforeTheGameStarts()
+    {
+        Assert.Equal(2, Velmora("autoplay", Script("quit"), "--headless", "--seed", "many").status);
+        var (status, _, errors) = Velmora("autoplay", Script("quit"), "--headless", "--now", "tomorrow");
+        Assert.Equal(2, status);
+        Assert.Contains("--now needs a local time such as 2027-01-06T10:00", errors);
+    }
+}
+
+/// <summary>Tests that swap the console's writers take turns.</summary>
+internal static class ConsoleLock
+{
+    public static readonly object gate = new();
 }

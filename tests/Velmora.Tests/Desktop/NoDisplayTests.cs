@@ -5,7 +5,7 @@ namespace Velmora.Tests.Desktop;
 public class NoDisplayTests
 {
     [Fact]
-    public void WithoutADisplayTheGameSaysSoAndExitsOne()
+    public async Task WithoutADisplayTheGameSaysSoAndExitsOne()
     {
         var data = Directory.CreateTempSubdirectory("velmora-nodisplay-").FullName;
         try
@@ -21,7 +21,7 @@ public class NoDisplayTests
             _ = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000));
             Assert.Equal(1, p.ExitCode);
-            Assert.Contains("no display", err.Result);
+            Assert.Contains("no display", await err);
         }
         finally { Directory.Delete(data, true); }
     }

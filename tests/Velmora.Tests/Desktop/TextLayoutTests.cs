@@ -155,10 +155,10 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void CjkBreaksBetweenIdeographsAndLatinAtSpaces()
     {
-        float w4 = shaper.Measure("欢迎来到", 40, false) + 1;
-        Assert.Equal(["欢迎来到", "游戏关卡"], raster.Lines("欢迎来到游戏关卡", 40, false, w4));
+        float w4 = shaper.Measure("每日挑战", 40, false) + 1;
+        Assert.Equal(["每日挑战", "游戏关卡"], raster.Lines("每日挑战游戏关卡", 40, false, w4));
         // The full stop stays with the ideograph before it, the bracket with the one after it.
-        Assert.Equal(["欢迎来到", "游戏关", "卡。"], raster.Lines("欢迎来到游戏关卡。", 40, false, w4));
+        Assert.Equal(["每日挑战", "游戏关", "卡。"], raster.Lines("每日挑战游戏关卡。", 40, false, w4));
         Assert.Equal(["游戏", "「关", "卡」"], raster.Lines("游戏「关卡」", 40, false, shaper.Measure("游戏「", 40, false) + 1));
         float wLatin = shaper.Measure("cell of the", 40, false) + 1;
         Assert.Equal(["Fill every", "cell of the", "board."], raster.Lines("Fill every cell of the board.", 40, false, wLatin));

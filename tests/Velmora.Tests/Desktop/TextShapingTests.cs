@@ -21,7 +21,7 @@ public sealed class TextShapingTests : IDisposable
     [InlineData("Level 12", "Noto Sans")]
     [InlineData("مرحبا", "Arabic")]
     [InlineData("ยินดีต้อนรับ", "Thai")]
-    [InlineData("欢迎", "CJK")]
+    [InlineData("每日", "CJK")]
     [InlineData("게임", "CJK")]
     public void EachScriptIsDrawnByAFontThatHasIt(string text, string family)
     {
@@ -70,8 +70,8 @@ public sealed class TextShapingTests : IDisposable
         var r = new TextRasterizer(shaper);
         float w = shaper.Measure("Fill every cell", 40, false);
         Assert.Equal(new[] { "Fill every cell", "of the board" }, r.Lines("Fill every cell of the board", 40, false, w + 1));
-        var cjk = r.Lines("欢迎来到游戏关卡", 40, false, shaper.Measure("欢迎来到", 40, false) + 1);
-        Assert.Equal(new[] { "欢迎来到", "游戏关卡" }, cjk);
+        var cjk = r.Lines("每日挑战游戏关卡", 40, false, shaper.Measure("每日挑战", 40, false) + 1);
+        Assert.Equal(new[] { "每日挑战", "游戏关卡" }, cjk);
         using var bmp = r.Render("Hi", 40, true, TextAlign.Center, 0, false, false);
         Assert.NotNull(bmp);
         Assert.True(bmp!.bitmap.Width > 20 && bmp.bitmap.Height > 30);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using SkiaSharp;
 using Velmora.Board;
 using Velmora.Desktop.App;
-using Velmora.Desktop.Shell;
+using Velmora.Game.Screens;
 using Velmora.Game;
 using Velmora.Platform.UI;
 

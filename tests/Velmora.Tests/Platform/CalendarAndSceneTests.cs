@@ -40,7 +40,7 @@ public class CalendarAndSceneTests
     public void ScenesAreMadeOnceAndSwappedOnTheCanvas()
     {
         var canvas = new UICanvas();
-        var reg = new SceneRegistry(canvas);
+        var reg = new SceneRegistry(canvas.root);
         int made = 0;
         TestScene? game = null;
         reg.Register("game", () => { made++; return game = new TestScene("game"); });

@@ -105,10 +105,13 @@ public class UIInputTests
         var field = new InputField(input, "name");
         canvas.root.AddChild(field);
         input.KeyDown(Key.Escape);
+        Assert.Equal(0, back); // the back key acts when released
+        input.KeyUp(Key.Escape);
         input.PointerDown(0, Vector2.Zero);
         input.PointerUp(0, Vector2.Zero);
         Assert.True(field.isFocused);
         input.KeyDown(Key.Escape);
+        input.KeyUp(Key.Escape);
         Assert.False(field.isFocused);
         Assert.Equal(1, back);
         input.KeyDown(Key.LeftAlt);

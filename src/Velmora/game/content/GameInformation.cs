@@ -18,8 +18,6 @@ public sealed class GameInformation
     public const int Weekdays = 7;
     public const int MaxLineColors = 26;
 
-    private static GameInformation? instance;
-
     public IAPInfo iapInfo = new();
     public List<LevelFile> levelFiles = new();
     public List<LevelFile> challengeLevelFiles = new();
@@ -34,27 +32,6 @@ public sealed class GameInformation
     public List<int> challengeTime = new();
     public int levelToGetRewardBox = 5;
     public int rewardBoxAmount = 50;
-
-    /// <summary>The registered configuration; an empty one is registered when none was loaded.</summary>
-    public static GameInformation Instance
-    {
-        get
-        {
-            if (instance == null) instance = new GameInformation();
-            return instance;
-        }
-    }
-
-    /// <summary>Registers this configuration as the one of the run; a later second one is refused.</summary>
-    public bool Register()
-    {
-        if (instance != null && !ReferenceEquals(instance, this)) return false;
-        instance = this;
-        return true;
-    }
-
-    /// <summary>Replaces the registered configuration (start-up after loading, tests).</summary>
-    public static void SetInstance(GameInformation? info) => instance = info;
 
     /// <summary>Normal level n (1-based); nothing past the end of the list.</summary>
     public LevelFile? GetNormalLevelFile(int n) => At(levelFiles, n - 1);

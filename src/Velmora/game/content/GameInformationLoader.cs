@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Velmora.Board;
+using Velmora.Platform.Files;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game;
@@ -13,13 +14,18 @@ public static class GameInformationLoader
 {
     public const string ConfigPath = "config/game_information.json";
 
-    public static GameInformation Load(string contentDir, bool checkLevels = true)
+    /// <summary>
+    /// Reads the configuration and its level files. With <paramref name="collect"/> every broken size rule
+    /// and level file is added to it instead of stopping at the first (the validator names them all);
+    /// a document that cannot be read at all still throws.
+    /// </summary>
+    public static GameInformation Load(string contentDir, bool checkLevels = true, List<ContentException>? collect = null)
     {
         string configFile = Path.Combine(contentDir, ConfigPath);
-        if (!File.Exists(configFile)) throw new ContentException(configFile, "the content configuration is missing");
+        if (!File.Exists(configFile) && !Directory.Exists(configFile)) throw new ContentException(configFile, "the content configuration is missing");
         string text;
-        try { text = File.ReadAllText(configFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ContentException(configFile, "cannot be read: " + e.Message, e); }
+        try { text = InputFile.ReadAllText(configFile, InputFile.kDocumentBytes); }
+        catch (InputFileException e) { throw new ContentException(configFile, e.reason, e); }
         // Level files are named while the document is read, then read and checked together, in parallel.
         var files = new Dictionary<string, LevelFile>(StringComparer.Ordinal);
         var texts = new System.Collections.Concurrent.ConcurrentDictionary<string, string>(StringComparer.Ordinal);
@@ -27,38 +33,44 @@ public static class GameInformationLoader
         LevelFile LevelFor(string name)
         {
             if (files.TryGetValue(name, out var known)) return known;
-            if (name.Contains("..") || Path.IsPathRooted(name)) throw new ContentException(name, "a level file must be named relative to the content folder");
+            if (name.Contains("..") || Path.IsPathRooted(name)) throw new ContentException(configFile, $"level file \"{name}\" must be named relative to the content folder");
             string path = Path.Combine(contentDir, name);
-            var file = new LevelFile(name, () => texts.TryGetValue(name, out var t) ? t : File.ReadAllText(path));
+            var file = new LevelFile(name, () => texts.TryGetValue(name, out var t) ? t : InputFile.ReadAllText(path, InputFile.kLevelBytes));
             files[name] = file;
             order.Add(name);
             return file;
         }
-        var info = Parse(text, configFile, LevelFor);
+        var info = Parse(text, configFile, LevelFor, checkSizes: collect == null);
+        if (collect != null)
+            foreach (var problem in SizeProblems(info)) collect.Add(new ContentException(configFile, problem));
         var problems = new System.Collections.Concurrent.ConcurrentDictionary<string, ContentException>(StringComparer.Ordinal);
         Parallel.ForEach(order, name =>
         {
             string path = Path.Combine(contentDir, name);
             try
             {
-                if (!File.Exists(path)) { problems[name] = new ContentException(path, "the level file is missing"); return; }
-                string levelText = File.ReadAllText(path);
-                if (checkLevels && LevelFileCheck.Check(levelText) is { } problem) { problems[name] = new ContentException(path, problem); return; }
+                if (!File.Exists(path) && !Directory.Exists(path)) { problems[name] = new ContentException(path, "the level file is missing"); return; }
+                string levelText = InputFile.ReadAllText(path, InputFile.kLevelBytes);
+                if (checkLevels && LevelReader.Read(levelText).report is { isValid: false } report) { problems[name] = new ContentException(path, report.problems[0]); return; }
                 texts[name] = levelText;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (InputFileException e)
             {
-                problems[name] = new ContentException(path, "cannot be read: " + e.Message, e);
+                problems[name] = new ContentException(path, e.reason, e);
             }
         });
-        // The first broken file in the document's order, so the message does not depend on timing.
+        // In the document's order, so the message does not depend on timing.
         foreach (var name in order)
-            if (problems.TryGetValue(name, out var e)) throw e;
+            if (problems.TryGetValue(name, out var e))
+            {
+                if (collect == null) throw e;
+                collect.Add(e);
+            }
         return info;
     }
 
     /// <summary>Parses a configuration text; <paramref name="levelFor"/> turns each level name into a level file.</summary>
-    public static GameInformation Parse(string text, string configName, Func<string, LevelFile> levelFor)
+    public static GameInformation Parse(string text, string configName, Func<string, LevelFile> levelFor, bool checkSizes = true)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -71,6 +83,7 @@ public static class GameInformationLoader
             var r = new Reader(configName);
             if (root.TryGetProperty("iapInfo", out var iap))
             {
+                r.Object(iap, "iapInfo");
                 info.iapInfo.premiumId = r.String(iap, "premiumId", "iapInfo.premiumId");
                 info.iapInfo.coinPackIds = r.Strings(iap, "coinPackIds", "iapInfo.coinPackIds");
             }
@@ -86,6 +99,7 @@ public static class GameInformationLoader
                 foreach (var t in r.Array(tutorials, "tutorialMessages"))
                 {
                     string where = $"tutorialMessages[{i++}]";
+                    r.Object(t, where);
                     var pos = t.TryGetProperty("position", out var p) ? r.Floats(p, where + ".position") : new List<float>();
                     while (pos.Count < 3) pos.Add(0f);
                     info.tutorialMessages.Add(new TutorialMessage(r.String(t, "message", where + ".message"), r.Int(t, "level", where + ".level"), new Vector3(pos[0], pos[1], pos[2])));
@@ -97,6 +111,7 @@ public static class GameInformationLoader
                 foreach (var d in r.Array(days, "dailyChallengeDayLevelDatas"))
                 {
                     string where = $"dailyChallengeDayLevelDatas[{i++}]";
+                    r.Object(d, where);
                     var day = new DailyChallengeDayLevelData
                     {
                         levelsStageOne = r.Levels(d, "levelsStageOne", levelFor, where),
@@ -112,16 +127,17 @@ public static class GameInformationLoader
                     info.dailyChallengeDayLevelDatas.Add(day);
                 }
             }
-            if (root.TryGetProperty("defaultAvatar", out var avatar)) info.defaultAvatar = avatar.GetString() ?? "";
+            if (root.TryGetProperty("defaultAvatar", out _)) info.defaultAvatar = r.String(root, "defaultAvatar", "defaultAvatar");
             if (root.TryGetProperty("fakeUserInfos", out var fakes))
             {
                 int i = 0;
                 foreach (var f in r.Array(fakes, "fakeUserInfos"))
                 {
                     string where = $"fakeUserInfos[{i++}]";
+                    r.Object(f, where);
                     info.fakeUserInfos.Add(new FakeUserInfo
                     {
-                        avatar = f.TryGetProperty("avatar", out var a) ? a.GetString() ?? "" : info.defaultAvatar,
+                        avatar = f.TryGetProperty("avatar", out _) ? r.String(f, "avatar", where + ".avatar") : info.defaultAvatar,
                         name = r.String(f, "name", where + ".name"),
                         rank = r.Rank(f, where + ".rank"),
                         myIndex = r.Int(f, "myIndex", where + ".myIndex"),
@@ -143,7 +159,7 @@ public static class GameInformationLoader
             }
             info.levelToGetRewardBox = r.OptInt(root, "levelToGetRewardBox", info.levelToGetRewardBox, "");
             info.rewardBoxAmount = r.OptInt(root, "rewardBoxAmount", info.rewardBoxAmount, "");
-            CheckSizes(info, configName);
+            if (checkSizes) CheckSizes(info, configName);
             return info;
         }
     }
@@ -196,6 +212,11 @@ public static class GameInformationLoader
     private sealed class Reader(string file)
     {
         public ContentException Fail(string where, string what) => new(file, $"\"{where}\" {what}");
+
+        public void Object(JsonElement e, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail(where, "must be an object");
+        }
 
         public JsonElement.ArrayEnumerator Array(JsonElement e, string where)
             => e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw Fail(where, "must be an array");
@@ -252,7 +273,7 @@ public static class GameInformationLoader
             var list = new List<float>();
             foreach (var n in Array(v, where))
             {
-                if (n.ValueKind != JsonValueKind.Number) throw Fail(where, "must hold numbers");
+                if (n.ValueKind != JsonValueKind.Number || !float.IsFinite(n.GetSingle())) throw Fail(where, "must hold numbers");
                 list.Add(n.GetSingle());
             }
             return list;

@@ -1,14 +1,9 @@
-using System.Globalization;
-using Velmora.Platform.Device;
-using Velmora.Platform.Storage;
-using Velmora.Platform.Time;
-
 namespace Velmora.Game;
 
 /// <summary>
-/// The player record: one per run, reached through <see cref="Instance"/>. Fields are stored in
-/// declaration order under their own names (see <see cref="RecordJsonWriter"/>); changes stay in
-/// memory until <see cref="Save"/>.
+/// The player record's data: one per run, reached through <see cref="PlayerRecord.Instance"/>. Fields are
+/// stored in declaration order under their own names (see <see cref="RecordJsonWriter"/>); changes stay
+/// in memory until <see cref="PlayerRecord.Save"/>.
 /// </summary>
 public sealed partial class DataManager
 {
@@ -86,171 +81,9 @@ public sealed partial class DataManager
 
     // Never stored.
     public GameMode gameMode = GameMode.Normal;
-    public static int dailyChallengeSelectedDay;
-    public static bool forceMute;
 
-    private static DataManager? instance;
-    private static RecordServices? services;
-    private static bool jsonImporterRegistered;
-    private static bool savingBlocked;
-
-    /// <summary>The boss interval of the remote configuration; the app services replace it once they hold one.</summary>
-    public static Func<int> numberOfLevelToShowBossLevel { get; set; } = () => 7;
-
-    /// <summary>Where the record reports what went wrong; plain debug lines.</summary>
-    public static Action<string> log { get; set; } = Console.Error.WriteLine;
-
-    /// <summary>Gives the record its store and clocks; must run before the first access to <see cref="Instance"/>.</summary>
-    public static void Setup(IPreferenceStore store, ITamperResistantClock clock, IDeviceIdentifier deviceId, IDeviceClock deviceClock)
-    {
-        services = new RecordServices(store, clock, deviceId, deviceClock);
-        instance = null;
-        savingBlocked = false;
-    }
-
-    /// <summary>The current record; the first access (or the first after <see cref="DropInstance"/>) runs <see cref="Init"/>.</summary>
-    public static DataManager Instance
-    {
-        get
-        {
-            if (instance == null) Init();
-            return instance!;
-        }
-    }
-
-    public static bool hasInstance => instance != null;
-
-    /// <summary>The preference store the record lives in; other keys of the game ("screen…" counters, prompt state) live there too.</summary>
-    public static IPreferenceStore preferences => Services.store;
-
-    /// <summary>The clock the daily, weekly and monthly rules read; the player cannot move it.</summary>
-    public static ITamperResistantClock tamperResistantClock => Services.clock;
-
-    /// <summary>The device's own clock, which the player can set.</summary>
-    public static IDeviceClock deviceClock => Services.deviceClock;
-
-    /// <summary>Makes <paramref name="record"/> the current record (a cloud restore, an import).</summary>
-    public static void Install(DataManager record) => instance = record ?? throw new ArgumentNullException(nameof(record));
-
-    /// <summary>Forgets the in-memory record, so the next access loads the stored one again.</summary>
-    public static void DropInstance() => instance = null;
-
-    public static void Init()
-    {
-        var s = Services;
-        Load();
-        var record = instance!;
-        if (record.endLevelTimes.Length < kEndLevelTimesCount)
-        {
-            // A document cut short (edited, or from elsewhere) must not make level lookups run off the end.
-            int old = record.endLevelTimes.Length;
-            Array.Resize(ref record.endLevelTimes, kEndLevelTimesCount);
-            Array.Fill(record.endLevelTimes, kNoNormalTime, old, kEndLevelTimesCount - old);
-        }
-        if (record.firtsTime)
-        {
-            Array.Fill(record.endLevelTimes, kNoNormalTime, 0, kEndLevelTimesCount);
-            record.dateInstallApp = s.clock.Now;
-            record.firtsTime = false;
-        }
-        // A week list cut short would be indexed past its end by the daily screens; top it up to the week.
-        if (record.dailyChallengeDatas.Count is > 0 and < kDailyStageCount)
-        {
-            while (record.dailyChallengeDatas.Count < kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
-        }
-        if (record.normalChallengeData.Count < kChallengeCount)
-        {
-            for (int i = 0; i < kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());
-        }
-    }
-
-    public static void Load()
-    {
-        var s = Services;
-        string text;
-        try
-        {
-            if (!s.store.HasKey(kDataKey))
-            {
-                ResetToDefault();
-                return;
-            }
-            text = s.store.GetString(kDataKey, "{}");
-        }
-        catch (PreferenceStoreException e)
-        {
-            RunWithoutSaving($"the preference store cannot be read ({e.Message})");
-            return;
-        }
-        try
-        {
-            instance = RecordJsonReader.Read(text);
-            return;
-        }
-        catch (RecordFormatException e)
-        {
-            // Keep the unreadable text where the game never deletes it, then start from a default record.
-            string backupKey = UnusedKey(kUnreadableBackupPrefix);
-            try
-            {
-                s.store.SetString(backupKey, text);
-            }
-            catch (PreferenceStoreException e2)
-            {
-                RunWithoutSaving($"the stored player record cannot be read ({e.Message}) and cannot be kept aside ({e2.Message})");
-                return;
-            }
-            log($"DataManager: the stored player record cannot be read ({e.Message}); it is kept under \"{backupKey}\" and a default record is used");
-            ResetToDefault();
-        }
-    }
-
-    // The stored record may still be good: play on a default one, but never write it over the stored one.
-    private static void RunWithoutSaving(string reason)
-    {
-        log($"DataManager: {reason}; this run uses a default record and saves nothing");
-        savingBlocked = true;
-        instance = new DataManager { needShowChallengeTutorial = true };
-    }
-
-    /// <summary>Writes the current record under "Data" together with the clock's reading; false (and a log line) when the store fails.</summary>
-    public static bool Save()
-    {
-        var s = Services;
-        string json = GenerateDataJsonString();
-        if (savingBlocked)
-        {
-            log("DataManager: not saving: the stored record could not be read this run");
-            return false;
-        }
-        try
-        {
-            s.store.RunInTransaction(() =>
-            {
-                s.store.SetString(kDataKey, json);
-                s.clock.Store();
-            });
-            s.store.Save();
-            return true;
-        }
-        catch (Exception e) when (e is PreferenceStoreException or IOException)
-        {
-            log($"DataManager: saving the player record failed: {e.Message}");
-            return false;
-        }
-    }
-
-    public static void ResetToDefault()
-    {
-        instance = new DataManager { needShowChallengeTutorial = true };
-        Save();
-    }
-
-    public static string GenerateDataJsonString()
-    {
-        RegisterJsonImporter();
-        return RecordJsonWriter.Write(Instance);
-    }
+    /// <summary>The run this record belongs to (its device identifier and clocks); set when a run loads or installs it.</summary>
+    internal PlayerRecord? owner;
 
     /// <summary>Parses a record from its JSON text without installing it; throws <see cref="RecordFormatException"/> when unreadable.</summary>
     public static DataManager Load(string data) => Load(data, out _);
@@ -262,6 +95,15 @@ public sealed partial class DataManager
         return RecordJsonReader.Read(data, out storedMembers);
     }
 
+    /// <summary>The stored document of any record, installed or not.</summary>
+    public static string GenerateDataJsonString(DataManager record)
+    {
+        RegisterJsonImporter();
+        return RecordJsonWriter.Write(record);
+    }
+
+    private static bool jsonImporterRegistered;
+
     /// <summary>
     /// The number conversions of the record's JSON mapping: integers are accepted for 64-bit and
     /// double fields, doubles are narrowed for float fields. They are built into the reader, so
@@ -270,28 +112,6 @@ public sealed partial class DataManager
     public static void RegisterJsonImporter() => jsonImporterRegistered = true;
 
     internal static bool isJsonImporterRegistered => jsonImporterRegistered;
-
-    public static string GetGameModeStr() => Instance.gameMode switch
-    {
-        GameMode.Daily => "daily_challenge",
-        GameMode.Challenge => "challenge",
-        GameMode.Boss => "boss",
-        _ => "normal",
-    };
-
-    public static int GetGamePlayingLevel()
-    {
-        var d = Instance;
-        switch (d.gameMode)
-        {
-            case GameMode.Daily: return d.dailyLevelRealTimePlaying + 3 * d.dailyLevelRealTimePlayingDay - 3;
-            case GameMode.Challenge: return d.challengeLevelRealTimePlaying;
-            case GameMode.Boss:
-                int interval = numberOfLevelToShowBossLevel();
-                return interval == 0 ? 0 : d.levelRealTimePlaying / interval;
-            default: return d.levelRealTimePlaying;
-        }
-    }
 
     /// <summary>Records a completed level's time in seconds in the current mode.</summary>
     public void UpdateTimePlayed(int stopCount)
@@ -317,7 +137,7 @@ public sealed partial class DataManager
                 if (k < 0 || k >= dailyChallengeDatas.Count)
                 {
                     // The weekly reset fills the list before any stage can be played; never crash a win over it.
-                    log($"DataManager: no daily entry {k} to record a time in (the list has {dailyChallengeDatas.Count})");
+                    owner?.log($"DataManager: no daily entry {k} to record a time in (the list has {dailyChallengeDatas.Count})");
                     return;
                 }
                 dailyChallengeDatas[k].timeFinish = stopCount;
@@ -344,9 +164,9 @@ public sealed partial class DataManager
         for (int i = 0; i < kDailyStageCount; i++) dailyChallengeDatas.Add(new ChallengeData());
     }
 
-    public string UserId => string.IsNullOrEmpty(socialId) ? Services.deviceId.deviceUniqueIdentifier : socialId;
+    public string UserId => string.IsNullOrEmpty(socialId) ? Owner.deviceId.deviceUniqueIdentifier : socialId;
 
-    public bool isPremiumUser => Services.deviceClock.Now < timePremiumExpired;
+    public bool isPremiumUser => Owner.deviceClock.Now < timePremiumExpired;
 
     public bool isPremiumUserExtendedForAds
     {
@@ -355,22 +175,10 @@ public sealed partial class DataManager
             var grace = TimeSpan.FromMinutes(15);
             // The end plus the grace could pass the largest date-time; then it has surely not passed.
             if (timePremiumExpired > DateTime.MaxValue - grace) return true;
-            return Services.deviceClock.Now < timePremiumExpired + grace;
+            return Owner.deviceClock.Now < timePremiumExpired + grace;
         }
     }
 
-    private static RecordServices Services =>
-        services ?? throw new InvalidOperationException("DataManager.Setup must be called with a preference store and clocks before the record is used");
-
-    /// <summary>A key made of the prefix and the tamper-resistant clock's time that holds nothing yet.</summary>
-    public static string UnusedKey(string prefix)
-    {
-        var s = Services;
-        string stamp = s.clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string key = prefix + stamp;
-        for (int i = 2; s.store.HasKey(key); i++) key = $"{prefix}{stamp}-{i}";
-        return key;
-    }
-
-    private sealed record RecordServices(IPreferenceStore store, ITamperResistantClock clock, IDeviceIdentifier deviceId, IDeviceClock deviceClock);
+    private PlayerRecord Owner =>
+        owner ?? throw new InvalidOperationException("this record is not the record of a run (install it with PlayerRecord.Install)");
 }

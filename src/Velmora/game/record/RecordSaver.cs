@@ -10,15 +10,17 @@ namespace Velmora.Game;
 public sealed class RecordSaver : IDisposable
 {
     private readonly AppLifecycle lifecycle;
+    private readonly PlayerRecord record;
 
     /// <summary>Asked at every save moment; the app services point it at their own suspension flag.</summary>
     public Func<bool> enableSave { get; set; } = () => true;
 
     public int saveCount { get; private set; }
 
-    public RecordSaver(AppLifecycle lifecycle)
+    public RecordSaver(AppLifecycle lifecycle, PlayerRecord record)
     {
         this.lifecycle = lifecycle;
+        this.record = record;
         lifecycle.applicationPause += OnPause;
         lifecycle.applicationQuit += OnQuit;
     }
@@ -33,8 +35,8 @@ public sealed class RecordSaver : IDisposable
     private void SaveIfAllowed()
     {
         // Nothing was read or changed this run if the record was never touched: nothing to write.
-        if (!enableSave() || !DataManager.hasInstance) return;
-        if (DataManager.Save()) saveCount++;
+        if (!enableSave() || !record.hasInstance) return;
+        if (record.Save()) saveCount++;
     }
 
     public void Dispose()

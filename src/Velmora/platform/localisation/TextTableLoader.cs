@@ -1,3 +1,5 @@
+using Velmora.Platform.Files;
+
 namespace Velmora.Platform.Localisation;
 
 /// <summary>Reads the shipped tables, one "CODE.json" per language, from the texts folder.</summary>
@@ -17,7 +19,7 @@ public static class TextTableLoader
         foreach (var code in LanguageTable.Codes)
         {
             var path = Path.Combine(directory, code + ".json");
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 log($"Localisation: no text table for '{code}' at {path}; English is used instead");
                 continue;
@@ -25,10 +27,14 @@ public static class TextTableLoader
             try
             {
                 var problems = new List<string>();
-                tables[code] = TextTable.Parse(code, File.ReadAllText(path), problems);
+                tables[code] = TextTable.Parse(code, InputFile.ReadAllText(path, InputFile.kDocumentBytes), problems);
                 foreach (var p in problems) log("Localisation: " + p);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (InputFileException e)
+            {
+                log($"Localisation: {e.Message}; English is used instead");
+            }
+            catch (FormatException e)
             {
                 log($"Localisation: cannot read {path}: {e.Message}; English is used instead");
             }

@@ -15,16 +15,18 @@ public interface IScene
     void Update(float deltaTime);
 }
 
-/// <summary>The scenes by name, each made on first use and kept; one is on the canvas at a time.</summary>
+/// <summary>The scenes by name, each made on first use and kept; one is in the scene layer at a time.</summary>
 public sealed class SceneRegistry
 {
-    private readonly UICanvas canvas;
+    private readonly View layer;
     private readonly Dictionary<string, Func<IScene>> factories = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, IScene> made = new(StringComparer.OrdinalIgnoreCase);
 
-    public SceneRegistry(UICanvas canvas) { this.canvas = canvas; }
+    public SceneRegistry(View sceneLayer) { layer = sceneLayer; }
 
     public IScene? current { get; private set; }
+    /// <summary>Raised before a scene comes on screen (the screens and the back-key stack of the last one are cleared).</summary>
+    public event Action<IScene>? onSceneLoading;
     public event Action<IScene>? onSceneOpened;
     public IEnumerable<string> Names => factories.Keys;
 
@@ -44,10 +46,11 @@ public sealed class SceneRegistry
         if (current != null)
         {
             current.Close();
-            canvas.root.RemoveChild(current.root);
+            layer.RemoveChild(current.root);
         }
+        onSceneLoading?.Invoke(scene);
         current = scene;
-        canvas.root.AddChild(scene.root);
+        layer.AddChild(scene.root);
         scene.root.visible = true;
         scene.Open();
         onSceneOpened?.Invoke(scene);

@@ -9,6 +9,8 @@ namespace Velmora.Platform.Storage;
 public interface IPreferenceStore
 {
     bool HasKey(string key);
+    /// <summary>The kind of the value under the key; null when there is none.</summary>
+    PreferenceKind? KindOf(string key);
     void DeleteKey(string key);
     void DeleteAll();
 

@@ -16,6 +16,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) { CheckReadable(); return values.ContainsKey(key); }
 
+    public PreferenceKind? KindOf(string key) { CheckReadable(); return values.TryGetValue(key, out var v) ? v.kind : null; }
+
     public void DeleteKey(string key) { CheckWritable(); values.Remove(key); }
 
     public void DeleteAll() { CheckWritable(); values.Clear(); }

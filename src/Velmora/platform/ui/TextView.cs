@@ -17,16 +17,10 @@ public class TextView : View
     /// <summary>Text that reads right to left (Arabic) swaps left and right alignment, as its readers expect.</summary>
     public bool mirrorForRightToLeft { get; set; } = true;
 
-    /// <summary>
-    /// Width of a text at a font size in canvas units. The desktop installs its shaper; headless runs
-    /// keep this rough estimate, which is enough to place a caret.
-    /// </summary>
-    public static Func<string, float, bool, float> measure { get; set; } = EstimateWidth;
-
-    /// <summary>A rough width for runs without a shaper.</summary>
-    public static float EstimateWidth(string s, float size, bool bold) => s.Length * size * 0.55f;
-
     public TextView(string name = "", float width = 0f, float height = 0f) : base(name, width, height) { }
 
-    public float MeasureWidth(string s) => measure(s, fontSize, bold);
+    private static readonly EstimatedTextMeasurer estimate = new();
+
+    /// <summary>Width of a text in this view's font, measured by its canvas (an estimate off the canvas).</summary>
+    public float MeasureWidth(string s) => (UICanvas.Of(this)?.textMeasurer ?? estimate).Measure(s, fontSize, bold);
 }

@@ -6,7 +6,7 @@ namespace Velmora.Platform.UI;
 /// Routes pointer and keyboard input into the view tree. A pointer going down is given to the
 /// topmost visible raycast target under it (or the nearest ancestor that handles pointers); its
 /// drags and its release go to that same view wherever the pointer has moved. Escape is the back
-/// key unless a focused field uses it.
+/// key, acting when released, unless a focused field used its press.
 /// </summary>
 public sealed class UIInput
 {
@@ -18,8 +18,9 @@ public sealed class UIInput
     private readonly Dictionary<int, Vector2> lastPositions = new();
     private readonly HashSet<Key> held = new();
 
-    /// <summary>The back key (Escape) was pressed.</summary>
+    /// <summary>The back key (Escape) was released, and no focused field used its press.</summary>
     public event Action? onBackKey;
+    private bool backKeyUsedByField;
     /// <summary>Any key went down that no focused field used.</summary>
     public event Action<Key>? onKeyDown;
     /// <summary>A pointer went down anywhere, after it was routed (the view that got it, or null).</summary>
@@ -94,12 +95,20 @@ public sealed class UIInput
     public void KeyDown(Key key)
     {
         held.Add(key);
-        if (focused != null && focused.OnKey(key)) return;
-        if (key == Key.Escape) onBackKey?.Invoke();
+        if (key == Key.Escape) backKeyUsedByField = false;
+        if (focused != null && focused.OnKey(key))
+        {
+            if (key == Key.Escape) backKeyUsedByField = true;
+            return;
+        }
         onKeyDown?.Invoke(key);
     }
 
-    public void KeyUp(Key key) => held.Remove(key);
+    public void KeyUp(Key key)
+    {
+        bool wasHeld = held.Remove(key);
+        if (key == Key.Escape && wasHeld && !backKeyUsedByField) onBackKey?.Invoke();
+    }
 
     /// <summary>Text typed on the keyboard (already turned into characters by the host).</summary>
     public void TypeText(string text)

@@ -16,32 +16,30 @@ public class GameStartTests
         using var dir = new TempFolder();
         var lifecycle = new AppLifecycle();
         var clock = new FakeDeviceClock(new DateTime(2026, 7, 1, 10, 0, 0));
-        var (storage, saver) = PlayerStorage.StartForGame(dir.path, lifecycle, clock, _ => { });
+        var (storage, record, saver) = PlayerStorage.StartForGame(dir.path, lifecycle, clock, _ => { });
         using (storage)
         using (saver)
         {
-            DataManager.Instance.money = 321;
+            record.Instance.money = 321;
             lifecycle.RaisePause(true);
             Assert.Equal(321, DataManager.Load(storage.store.GetString("Data")).money);
 
             lifecycle.RaisePause(false);
-            DataManager.Instance.money = 322;
+            record.Instance.money = 322;
             clock.Advance(TimeSpan.FromMinutes(3));
             lifecycle.RaiseQuit();
         }
-        DataManager.DropInstance();
 
         // The next run reads it back, and its clock does not start before the saved reading.
         clock.Now = new DateTime(2020, 1, 1);
-        var (again, saver2) = PlayerStorage.StartForGame(dir.path, new AppLifecycle(), clock, _ => { });
+        var (again, record2, saver2) = PlayerStorage.StartForGame(dir.path, new AppLifecycle(), clock, _ => { });
         using (again)
         using (saver2)
         {
-            Assert.Equal(322, DataManager.Instance.money);
+            Assert.Equal(322, record2.Instance.money);
             Assert.Equal(new DateTime(2026, 7, 1, 10, 3, 0), new TamperResistantClock(clock, again.store).Now);
-            Assert.Matches("^[0-9a-f]{32}$", DataManager.Instance.UserId);
+            Assert.Matches("^[0-9a-f]{32}$", record2.Instance.UserId);
         }
-        DataManager.DropInstance();
     }
 
     [Fact]
@@ -50,10 +48,9 @@ public class GameStartTests
         using var dir = new TempFolder();
         using (var app = new GameApp(new AppOptions { headless = true, withSound = false, dataDir = dir.path }))
         {
-            DataManager.Instance.levePlayUnlock = 17;
+            app.services.record.Instance.levePlayUnlock = 17;
             app.Frame(1.0 / 60, realInput: false);
         } // disposing quits
-        DataManager.DropInstance();
         using var store = SqlitePreferenceStore.Open(Path.Combine(dir.path, DataFolder.kStoreFileName));
         Assert.Equal(17, DataManager.Load(store.GetString("Data")).levePlayUnlock);
     }
@@ -70,14 +67,12 @@ public class GameStartTests
             using (var app = new GameApp(new AppOptions { headless = true, withSound = false, dataDir = dir.path }))
             {
                 Assert.Equal("ja", app.localization.CurrentLanguageCode);
-                DataManager.Instance.currentLanguageCode = "th";
-                Assert.True(DataManager.Save());
+                app.services.record.Instance.currentLanguageCode = "th";
+                Assert.True(app.services.record.Save());
             }
-            DataManager.DropInstance();
             // A returning player: the language in the record.
             using (var app = new GameApp(new AppOptions { headless = true, withSound = false, dataDir = dir.path }))
                 Assert.Equal("th", app.localization.CurrentLanguageCode);
-            DataManager.DropInstance();
         }
         finally { System.Globalization.CultureInfo.CurrentUICulture = culture; }
     }

@@ -6,7 +6,8 @@ namespace Velmora.Tests.Desktop.Storage;
 
 /// <summary>
 /// Kills a process that saves the record in a loop at random moments and reads back each time:
-/// the store must hold a whole record, the last reported one or the one being written.
+/// the store must hold a whole record, the last reported one or the one being written, and the
+/// folder must be free again.
 /// </summary>
 public class KilledSaveTests
 {
@@ -29,6 +30,33 @@ public class KilledSaveTests
         }));
         await Task.WhenAll(lanes);
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void AnImportFromAnotherProcessIsRefusedWhileAGameHoldsTheFolderAndGoesThroughOnceItIsKilled()
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.path, "r.json");
+        File.WriteAllText(file, "{\"money\":4}");
+        using var saved = new ManualResetEventSlim();
+        using var game = Process.Start(Velmora.Tests.Commands.VelmoraProcess.StartInfo(["record", "stress-save", "--data-dir", dir.path]))!;
+        game.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("saved ", StringComparison.Ordinal) == true) saved.Set(); };
+        game.BeginOutputReadLine();
+        try
+        {
+            Assert.True(saved.Wait(TimeSpan.FromSeconds(30)));
+            var (code, _, errors) = Velmora.Tests.Commands.VelmoraProcess.Run("record", "import", file, "--data-dir", dir.path);
+            Assert.Equal(1, code);
+            Assert.Contains($"stress-save, process {game.Id}", errors);
+        }
+        finally
+        {
+            game.Kill();
+            game.WaitForExit();
+        }
+        Assert.Equal(0, Velmora.Tests.Commands.VelmoraProcess.Run("record", "import", file, "--data-dir", dir.path).code);
+        using var store = SqlitePreferenceStore.OpenReadOnly(Path.Combine(dir.path, DataFolder.kStoreFileName));
+        Assert.Equal(4, DataManager.Load(store.GetString(DataManager.kDataKey)).money);
     }
 
     private static string? KillOnce(string dataDir, Random random)
@@ -61,6 +89,8 @@ public class KilledSaveTests
         try
         {
             if (!enough.Wait(TimeSpan.FromSeconds(30))) return "the child never reported its saves";
+            if (DataFolderLock.RunningGame(dataDir) is not { } holder || !holder.Contains($"process {child.Id}"))
+                return "the saving child does not hold the data folder";
             Thread.Sleep(random.Next(0, 15));
         }
         finally
@@ -69,6 +99,8 @@ public class KilledSaveTests
             child.WaitForExit();
         }
         int reported = Volatile.Read(ref lastReported);
+        // The operating system let go of the folder with the process: an import may go ahead at once.
+        if (DataFolderLock.RunningGame(dataDir) is { } stale) return $"{stale} still holds the folder after the kill";
 
         using var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, DataFolder.kStoreFileName));
         string text = store.GetString(DataManager.kDataKey, "");

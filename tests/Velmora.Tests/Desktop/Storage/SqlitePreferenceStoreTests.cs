@@ -1,5 +1,6 @@
 using Velmora.Desktop.Storage;
 using Velmora.Platform.Storage;
+using Velmora.Platform.Time;
 
 namespace Velmora.Tests.Desktop.Storage;
 
@@ -118,6 +119,88 @@ public class SqlitePreferenceStoreTests
         using (var storage = PlayerStorage.Open(dir.path, errors.Add))
             Assert.Equal("progress", storage.store.GetString("Data"));
         Assert.Equal(bytes, File.ReadAllBytes(damaged));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes VALUES (1, 'mine')", "table notes")]
+    [InlineData("CREATE TABLE preferences (name TEXT, setting TEXT); INSERT INTO preferences VALUES ('theme', 'dark')", "table preferences")]
+    [InlineData("PRAGMA user_version=7", "format 7")]
+    [InlineData("CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA user_version=9", "newer version")]
+    public void AnotherProgramsDatabaseIsCheckedBeforeAnyWriteAndLeftByteForByte(string sql, string named)
+    {
+        using var dir = new TempFolder();
+        string foreign = Path.Combine(dir.path, DataFolder.kStoreFileName);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={foreign};Pooling=False"))
+        {
+            c.Open();
+            using var command = c.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+        byte[] before = File.ReadAllBytes(foreign);
+        var errors = new List<string>();
+
+        using (var storage = PlayerStorage.Open(dir.path, errors.Add))
+            Assert.Equal(Path.Combine(dir.path, DataFolder.kRecoveredStoreFileName), storage.storePath);
+
+        Assert.Contains(named, Assert.Single(errors));
+        Assert.Equal(before, File.ReadAllBytes(foreign));
+        Assert.False(File.Exists(foreign + "-wal"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ProgressKeptInTheRecoveredStoreIsCarriedBackWhenTheOriginalOpensAgain(bool recoveredIsNewer)
+    {
+        using var dir = new TempFolder();
+        string main = Path.Combine(dir.path, DataFolder.kStoreFileName);
+        string recovered = Path.Combine(dir.path, DataFolder.kRecoveredStoreFileName);
+        long mainSave = 1000, recoveredSave = recoveredIsNewer ? 2000 : 500;
+        using (var s = SqlitePreferenceStore.Open(main))
+        {
+            s.SetString("Data", "{\"money\":1}");
+            s.SetString(TamperResistantClock.kStoreKey, mainSave.ToString());
+            s.SetString("DeviceUniqueIdentifier", "original-device");
+        }
+        using (var s = SqlitePreferenceStore.Open(recovered))
+        {
+            s.SetString("Data", "{\"money\":2}");
+            s.SetString(TamperResistantClock.kStoreKey, recoveredSave.ToString());
+            s.SetString("DeviceUniqueIdentifier", "fresh-device");
+            s.SetInt("screenhome", 3);
+        }
+
+        // Show reads the store the game will use, and names it.
+        using (var reading = PlayerStorage.OpenForReading(dir.path, out var note))
+        {
+            Assert.Equal(recoveredIsNewer ? recovered : main, reading.path);
+            Assert.Equal(recoveredIsNewer, note?.Contains("newer") == true);
+        }
+
+        var said = new List<string>();
+        using (var storage = PlayerStorage.Open(dir.path, said.Add))
+        {
+            Assert.Equal(main, storage.storePath);
+            var store = storage.store;
+            Assert.Equal(recoveredIsNewer ? "{\"money\":2}" : "{\"money\":1}", store.GetString("Data"));
+            string prefix = recoveredIsNewer ? "Data.replaced." : "Data.recovered.";
+            string other = recoveredIsNewer ? "{\"money\":1}" : "{\"money\":2}";
+            Assert.Contains(said, l => l.Contains(recovered) && l.Contains(prefix));
+            string key = said[0].Split('"')[1];
+            Assert.StartsWith(prefix, key);
+            Assert.Equal(other, store.GetString(key));
+            Assert.Equal(Math.Max(mainSave, recoveredSave).ToString(), store.GetString(TamperResistantClock.kStoreKey));
+            Assert.Equal("original-device", store.GetString("DeviceUniqueIdentifier"));
+            Assert.Equal(3, store.GetInt("screenhome"));
+        }
+        Assert.False(File.Exists(recovered));
+        Assert.Single(Directory.GetFiles(dir.path, "preferences.recovered.carried-*.db"));
+
+        // Carried once: the next start has nothing more to say.
+        said.Clear();
+        using (PlayerStorage.Open(dir.path, said.Add)) { }
+        Assert.Empty(said);
     }
 
     [Fact]

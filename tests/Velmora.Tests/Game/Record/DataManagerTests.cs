@@ -1,16 +1,16 @@
 using Velmora.Game;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Storage;
 
 namespace Velmora.Tests.Game.Record;
 
-[Collection(PlayerRecordCollection.Name)]
 public class DataManagerTests
 {
     [Fact]
     public void FreshInstallStoresADefaultRecordAndFillsItOnFirstUse()
     {
         var host = new RecordTestHost();
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
 
         Assert.Equal(100, d.money);
         Assert.Equal(1, d.levePlayUnlock);
@@ -36,11 +36,11 @@ public class DataManagerTests
     public void ARecordStoredBeforeItsFillIsFilledAgainOnTheNextStart()
     {
         var host = new RecordTestHost();
-        _ = DataManager.Instance; // stores the reset record, never saves the fill
+        _ = host.record.Instance; // stores the reset record, never saves the fill
         host.deviceClock.Advance(TimeSpan.FromDays(2));
         host.Restart();
 
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         Assert.False(d.firtsTime);
         Assert.Equal(RecordTestHost.kStart.AddDays(2), d.dateInstallApp);
         Assert.All(d.endLevelTimes, t => Assert.Equal(100000, t));
@@ -58,7 +58,7 @@ public class DataManagerTests
         for (int i = 0; i < stored; i++) record.normalChallengeData.Add(new ChallengeData { IsCleared = true });
         host.store.SetString("Data", RecordJsonWriter.Write(record));
 
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         Assert.Equal(afterInit, d.normalChallengeData.Count);
         Assert.Equal(stored, d.normalChallengeData.Count(c => c.IsCleared));
     }
@@ -68,7 +68,7 @@ public class DataManagerTests
     {
         var host = new RecordTestHost();
         host.store.SetString("Data", """{"firtsTime":false,"endLevelTimes":[5,6],"dailyChallengeDatas":[{"IsCleared":true,"timeFinish":4}]}""");
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         Assert.Equal(1000, d.endLevelTimes.Length);
         Assert.Equal([5, 6, 100000], d.endLevelTimes[..3]);
         Assert.Equal(21, d.dailyChallengeDatas.Count);
@@ -80,7 +80,7 @@ public class DataManagerTests
     {
         var host = new RecordTestHost();
         host.store.SetString("Data", """{"firtsTime":false,"money":250,"extra":"ignored"}""");
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         Assert.Equal(250, d.money);
         Assert.Equal(1, d.musicvolume);
         Assert.False(d.needShowChallengeTutorial);
@@ -89,8 +89,8 @@ public class DataManagerTests
     [Fact]
     public void NormalBestTimesGrowTheArrayAndKeepTheFastest()
     {
-        new RecordTestHost();
-        var d = DataManager.Instance;
+        var host = new RecordTestHost();
+        var d = host.record.Instance;
         d.gameMode = GameMode.Normal;
 
         d.levelRealTimePlaying = 1005;
@@ -109,8 +109,8 @@ public class DataManagerTests
     [Fact]
     public void ChallengeKeepsTheFasterTimeAndStaysCleared()
     {
-        new RecordTestHost();
-        var d = DataManager.Instance;
+        var host = new RecordTestHost();
+        var d = host.record.Instance;
         d.gameMode = GameMode.Challenge;
         d.challengeLevelRealTimePlaying = 3;
         d.UpdateTimePlayed(30);
@@ -128,7 +128,7 @@ public class DataManagerTests
     public void DailyStoresEveryTimeAndBossStoresNothing()
     {
         var host = new RecordTestHost();
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         d.gameMode = GameMode.Daily;
         d.UpdateTimePlayed(10); // before the weekly reset: logged, nothing breaks
         Assert.Single(host.logs);
@@ -141,17 +141,17 @@ public class DataManagerTests
         Assert.Equal((true, 70), (d.dailyChallengeDatas[7].IsCleared, d.dailyChallengeDatas[7].timeFinish));
         Assert.Equal(1, d.dailyChallengeDatas.Count(c => c.IsCleared));
 
-        string before = DataManager.GenerateDataJsonString();
+        string before = host.record.GenerateDataJsonString();
         d.gameMode = GameMode.Boss;
         d.UpdateTimePlayed(1);
-        Assert.Equal(before, DataManager.GenerateDataJsonString());
+        Assert.Equal(before, host.record.GenerateDataJsonString());
     }
 
     [Fact]
     public void WeeklyResetMakes21FreshStagesAndClearsTheReward()
     {
-        new RecordTestHost();
-        var d = DataManager.Instance;
+        var host = new RecordTestHost();
+        var d = host.record.Instance;
         d.gotThisWeekSkinReward = true;
         d.ResetDailyChallenge();
         d.dailyChallengeDatas[0].IsCleared = true;
@@ -170,23 +170,23 @@ public class DataManagerTests
     [InlineData(GameMode.Boss, 0, 0, "boss")]
     public void PlayingLevelAndModeNameFollowTheMode(GameMode mode, int bossInterval, int level, string name)
     {
-        new RecordTestHost();
-        DataManager.numberOfLevelToShowBossLevel = () => bossInterval;
-        var d = DataManager.Instance;
+        var host = new RecordTestHost();
+        host.record.numberOfLevelToShowBossLevel = () => bossInterval;
+        var d = host.record.Instance;
         d.gameMode = mode;
         d.levelRealTimePlaying = 14;
         d.challengeLevelRealTimePlaying = 42;
         d.dailyLevelRealTimePlaying = 3;
         d.dailyLevelRealTimePlayingDay = 3;
-        Assert.Equal(level, DataManager.GetGamePlayingLevel());
-        Assert.Equal(name, DataManager.GetGameModeStr());
+        Assert.Equal(level, host.record.GetGamePlayingLevel());
+        Assert.Equal(name, host.record.GetGameModeStr());
     }
 
     [Fact]
     public void PremiumReadsTheDeviceClockWithFifteenMinutesOfGraceForAds()
     {
         var host = new RecordTestHost();
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         d.timePremiumExpired = RecordTestHost.kStart.AddMinutes(1);
         Assert.True(d.isPremiumUser);
         host.deviceClock.Now = RecordTestHost.kStart.AddMinutes(1);
@@ -204,8 +204,8 @@ public class DataManagerTests
     [Fact]
     public void UserIdIsTheSocialIdWhenLinkedElseTheDeviceId()
     {
-        new RecordTestHost();
-        var d = DataManager.Instance;
+        var host = new RecordTestHost();
+        var d = host.record.Instance;
         Assert.Equal("device-0001", d.UserId);
         d.socialId = "fb-77";
         Assert.Equal("fb-77", d.UserId);
@@ -215,31 +215,31 @@ public class DataManagerTests
     public void SaveWritesTheRecordAndTheClockReadingTogether()
     {
         var host = new RecordTestHost();
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         d.money = 999;
         host.deviceClock.Advance(TimeSpan.FromHours(1));
-        Assert.True(DataManager.Save());
+        Assert.True(host.record.Save());
         Assert.Equal(999, DataManager.Load(host.store.GetString("Data")).money);
         Assert.Equal(RecordTestHost.kStart.AddHours(1).Ticks.ToString(), host.store.GetString("TamperResistantClockLastReading"));
 
         host.Restart();
-        Assert.Equal(999, DataManager.Instance.money);
-        Assert.Same(host.store, DataManager.preferences);
-        Assert.Equal(RecordTestHost.kStart.AddHours(1), DataManager.tamperResistantClock.Now);
+        Assert.Equal(999, host.record.Instance.money);
+        Assert.Same(host.store, host.record.preferences);
+        Assert.Equal(RecordTestHost.kStart.AddHours(1), host.record.tamperResistantClock.Now);
     }
 
     [Fact]
     public void AFailingStoreIsReportedAndTheRecordStaysInMemory()
     {
         var host = new RecordTestHost();
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         d.money = 5;
         host.store.failWrites = true;
-        Assert.False(DataManager.Save());
+        Assert.False(host.record.Save());
         Assert.Contains(host.logs, l => l.Contains("saving the player record failed"));
-        Assert.Same(d, DataManager.Instance);
+        Assert.Same(d, host.record.Instance);
         host.store.failWrites = false;
-        Assert.True(DataManager.Save());
+        Assert.True(host.record.Save());
         Assert.Equal(5, DataManager.Load(host.store.GetString("Data")).money);
     }
 
@@ -250,7 +250,7 @@ public class DataManagerTests
         const string broken = """{"money":"lots","levePlayUnlock":900""";
         host.store.SetString("Data", broken);
 
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         Assert.Equal(100, d.money);
         Assert.Equal(200, d.normalChallengeData.Count);
         string backupKey = "Data.unreadable.20260314-092653";
@@ -261,9 +261,27 @@ public class DataManagerTests
         // A second unreadable record in the same second never overwrites the first backup.
         host.store.SetString("Data", "not json");
         host.Restart();
-        _ = DataManager.Instance;
+        _ = host.record.Instance;
         Assert.Equal(broken, host.store.GetString(backupKey));
         Assert.Equal("not json", host.store.GetString(backupKey + "-2"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStoredRecordOfTheWrongKindIsKeptAsideUnchangedLikeUnreadableText(bool integer)
+    {
+        var host = new RecordTestHost();
+        if (integer) host.store.SetInt("Data", 4242);
+        else host.store.SetFloat("Data", 2.5f);
+
+        Assert.Equal(100, host.record.Instance.money);
+        const string backupKey = "Data.unreadable.20260314-092653";
+        Assert.Equal(integer ? PreferenceKind.Int : PreferenceKind.Float, host.store.KindOf(backupKey));
+        Assert.Equal(integer ? 4242 : 0, host.store.GetInt(backupKey));
+        Assert.Equal(integer ? 0f : 2.5f, host.store.GetFloat(backupKey));
+        Assert.Contains(host.logs, l => l.Contains(backupKey) && l.Contains("not text"));
+        Assert.Equal(PreferenceKind.String, host.store.KindOf("Data"));
     }
 
     [Theory]
@@ -277,31 +295,31 @@ public class DataManagerTests
         host.store.failReads = readsFail;
         host.store.failWrites = !readsFail; // the backup of the unreadable text cannot be written
 
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         Assert.Equal(100, d.money);
         host.store.failReads = false;
         host.store.failWrites = false;
-        Assert.False(DataManager.Save());
+        Assert.False(host.record.Save());
         Assert.Contains(host.logs, l => l.Contains("saves nothing"));
         Assert.Equal(readsFail ? """{"money":4242}""" : stored, host.store.GetString("Data"));
 
         host.Restart(); // a later run that can read the store saves again
-        _ = DataManager.Instance;
-        Assert.True(DataManager.Save());
+        _ = host.record.Instance;
+        Assert.True(host.record.Save());
     }
 
     [Fact]
     public void ResetThenDropMakesTheNextAccessLoadAndFillTheStoredDefault()
     {
         var host = new RecordTestHost();
-        var d = DataManager.Instance;
+        var d = host.record.Instance;
         d.money = 3;
-        DataManager.Save();
+        host.record.Save();
 
-        DataManager.ResetToDefault();
-        DataManager.DropInstance();
-        Assert.False(DataManager.hasInstance);
-        var fresh = DataManager.Instance;
+        host.record.ResetToDefault();
+        host.record.DropInstance();
+        Assert.False(host.record.hasInstance);
+        var fresh = host.record.Instance;
         Assert.NotSame(d, fresh);
         Assert.Equal(100, fresh.money);
         Assert.True(fresh.needShowChallengeTutorial);
@@ -314,13 +332,13 @@ public class DataManagerTests
     {
         var host = new RecordTestHost();
         var lifecycle = new AppLifecycle();
-        using var saver = new RecordSaver(lifecycle);
+        using var saver = new RecordSaver(lifecycle, host.record);
 
         lifecycle.RaisePause(true);
         Assert.Equal(0, saver.saveCount); // nothing was loaded: nothing to save
         Assert.False(host.store.HasKey("Data"));
 
-        DataManager.Instance.money = 1;
+        host.record.Instance.money = 1;
         lifecycle.RaisePause(false);
         Assert.Equal(0, saver.saveCount);
         lifecycle.RaisePause(true);
@@ -328,7 +346,7 @@ public class DataManagerTests
 
         bool enabled = false;
         saver.enableSave = () => enabled;
-        DataManager.Instance.money = 2;
+        host.record.Instance.money = 2;
         lifecycle.RaisePause(false);
         lifecycle.RaisePause(true);
         lifecycle.RaiseQuit();

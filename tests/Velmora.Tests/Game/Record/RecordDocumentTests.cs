@@ -4,7 +4,6 @@ using Velmora.Game;
 namespace Velmora.Tests.Game.Record;
 
 /// <summary>The stored document, byte for byte, and reading it back.</summary>
-[Collection(PlayerRecordCollection.Name)]
 public class RecordDocumentTests
 {
     private static string Repeat(string item, int count) => string.Join(",", Enumerable.Repeat(item, count));
@@ -76,11 +75,11 @@ public class RecordDocumentTests
     public void FreshRecordAfterFirstUseIsTheGoldenDocument()
     {
         var host = new RecordTestHost();
-        _ = DataManager.Instance;
+        _ = host.record.Instance;
         string expected = kFreshGolden
             .Replace("TIMES", Repeat("100000", 1000))
             .Replace("CHALLENGES", Repeat("""{"IsCleared":false,"timeFinish":99999}""", 200));
-        Assert.Equal(expected, DataManager.GenerateDataJsonString());
+        Assert.Equal(expected, host.record.GenerateDataJsonString());
         Assert.True(DataManager.isJsonImporterRegistered);
         Assert.True(host.store.HasKey("Data"));
     }

@@ -5,7 +5,7 @@ using Velmora.Platform.Time;
 
 namespace Velmora.Tests.Game.Record;
 
-/// <summary>Tests that touch the one player record of the process run one at a time, after the others.</summary>
+/// <summary>Tests that share a file or the process's culture run one at a time, after the others.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PlayerRecordCollection
 {
@@ -21,6 +21,7 @@ public sealed class RecordTestHost
     public FakeDeviceClock deviceClock { get; } = new(kStart);
     public TamperResistantClock clock { get; private set; } = null!;
     public List<string> logs { get; } = new();
+    public PlayerRecord record { get; private set; } = null!;
 
     public RecordTestHost() => Restart();
 
@@ -28,9 +29,7 @@ public sealed class RecordTestHost
     public void Restart()
     {
         clock = new TamperResistantClock(deviceClock, store);
-        DataManager.Setup(store, clock, new FixedDeviceIdentifier("device-0001"), deviceClock);
-        DataManager.log = logs.Add;
-        DataManager.numberOfLevelToShowBossLevel = () => 7;
+        record = new PlayerRecord(store, clock, new FixedDeviceIdentifier("device-0001"), deviceClock, logs.Add);
     }
 
     public sealed class FixedDeviceIdentifier(string id) : IDeviceIdentifier

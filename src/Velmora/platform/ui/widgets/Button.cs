@@ -17,8 +17,6 @@ public class Button : ImageView, IPointerHandler, IPointerCancel
     public TextView? label { get; }
     /// <summary>Scale while held, relative to the resting scale.</summary>
     public float pressedScale { get; set; } = 0.95f;
-    /// <summary>Called before onClick on every click; the app routes it to the click sound.</summary>
-    public static Action<Button>? onAnyClick;
 
     public Button(string name = "", float width = 0f, float height = 0f, string? text = null) : base(name, width, height)
     {
@@ -40,7 +38,7 @@ public class Button : ImageView, IPointerHandler, IPointerCancel
     public void Click()
     {
         if (!interactable) return;
-        onAnyClick?.Invoke(this);
+        if (UICanvas.Of(this) is { onAnyClick: { } any }) any(this);
         onClick?.Invoke();
     }
 

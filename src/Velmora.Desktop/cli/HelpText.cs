@@ -1,0 +1,43 @@
+namespace Velmora.Desktop.Cli;
+
+/// <summary>What `velmora help` prints: every command with every option it takes.</summary>
+public static class HelpText
+{
+    public const string Usage = """
+        usage: velmora [play] [options]                open the game window
+                 --data-dir DIR      the player's data folder (also $VELMORA_DATA_DIR)
+                 --level FILE        play one level file
+                 --size WxH          the window's size in pixels (default 540x960)
+                 --mute              no sound
+                 --scene NAME        open another scene: game, gallery, editor
+                 --content DIR       another content folder
+                 --seed N            fix every random draw of the game
+                 --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
+               velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
+                                [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME]
+                                                   play a script one 60 Hz frame at a time
+               velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
+               velmora editor [--size WxH] [--content DIR]
+                                                   the designer's level editor
+               velmora repair-levels [CONTENT_DIR] [--dry-run]
+                                                   put every line of the level files in path order
+               velmora solve FILE... [--count N] [--timeout S] [--time]
+                                                   solve a level or a Numberlink board
+               velmora generate --out DIR [--size RxC] [--count N] [--seed S] [--lines MIN-MAX]
+                                [--blocks N] [--holes N] [--crosses N] [--questions N]
+                                [--shared N] [--groups N] [--block-counts N]
+                                                   make level files
+               velmora generate --content [CONTENT_DIR] [--seed S] [--threads N] [--small]
+                                                   rebuild the whole shipped content
+               velmora validate [CONTENT_DIR] [--threads N]
+                                                   check all content
+               velmora record show | export FILE | import FILE [--data-dir DIR]
+                                                   inspect, back up or move the player's progress
+               velmora events [--name N] [--last K] [--data-dir DIR]
+                                                   the analytics events the game sent, in order
+               velmora text-sheet LANG FILE.png|.jpg|.webp [--content DIR] [--first N] [--count N]
+                                  [--size PX] [--columns N]
+                                                   draw every text of a language to a picture
+               velmora help                        this list
+        """;
+}

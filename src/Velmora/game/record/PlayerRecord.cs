@@ -1,0 +1,232 @@
+using System.Globalization;
+using Velmora.Platform.Device;
+using Velmora.Platform.Storage;
+using Velmora.Platform.Time;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// The player record of one run: where it is stored, the clocks and identifier it reads, and the
+/// record itself (<see cref="Instance"/>, loaded at first use). Only this class writes the record.
+/// </summary>
+public sealed class PlayerRecord
+{
+    private DataManager? instance;
+    private bool savingBlocked;
+
+    public PlayerRecord(IPreferenceStore store, ITamperResistantClock clock, IDeviceIdentifier deviceId, IDeviceClock deviceClock,
+        Action<string>? log = null)
+    {
+        preferences = store;
+        tamperResistantClock = clock;
+        this.deviceId = deviceId;
+        this.deviceClock = deviceClock;
+        this.log = log ?? Console.Error.WriteLine;
+    }
+
+    /// <summary>The preference store the record lives in; other keys of the game ("screen…" counters, prompt state) live there too.</summary>
+    public IPreferenceStore preferences { get; }
+
+    /// <summary>The clock the daily, weekly and monthly rules read; the player cannot move it.</summary>
+    public ITamperResistantClock tamperResistantClock { get; }
+
+    /// <summary>The device's own clock, which the player can set.</summary>
+    public IDeviceClock deviceClock { get; }
+
+    public IDeviceIdentifier deviceId { get; }
+
+    /// <summary>Where the record reports what went wrong; plain debug lines.</summary>
+    public Action<string> log { get; set; }
+
+    /// <summary>The boss interval of the remote configuration; the app services replace it once they hold one.</summary>
+    public Func<int> numberOfLevelToShowBossLevel { get; set; } = () => 7;
+
+    /// <summary>True while an audio advertisement plays: the sound cannot be turned on. Never stored.</summary>
+    public bool forceMute { get; set; }
+
+    /// <summary>The weekday whose daily stages are on screen. Never stored.</summary>
+    public int dailyChallengeSelectedDay { get; set; }
+
+    /// <summary>The current record; the first access (or the first after <see cref="DropInstance"/>) runs <see cref="Init"/>.</summary>
+    public DataManager Instance
+    {
+        get
+        {
+            if (instance == null) Init();
+            return instance!;
+        }
+    }
+
+    public bool hasInstance => instance != null;
+
+    /// <summary>Makes <paramref name="record"/> the current record (a cloud restore, an import).</summary>
+    public void Install(DataManager record)
+    {
+        instance = record ?? throw new ArgumentNullException(nameof(record));
+        record.owner = this;
+    }
+
+    /// <summary>Forgets the in-memory record, so the next access loads the stored one again.</summary>
+    public void DropInstance() => instance = null;
+
+    public void Init()
+    {
+        Load();
+        var record = instance!;
+        if (record.endLevelTimes.Length < DataManager.kEndLevelTimesCount)
+        {
+            // A document cut short (edited, or from elsewhere) must not make level lookups run off the end.
+            int old = record.endLevelTimes.Length;
+            Array.Resize(ref record.endLevelTimes, DataManager.kEndLevelTimesCount);
+            Array.Fill(record.endLevelTimes, DataManager.kNoNormalTime, old, DataManager.kEndLevelTimesCount - old);
+        }
+        if (record.firtsTime)
+        {
+            Array.Fill(record.endLevelTimes, DataManager.kNoNormalTime, 0, DataManager.kEndLevelTimesCount);
+            record.dateInstallApp = tamperResistantClock.Now;
+            record.firtsTime = false;
+        }
+        // A week list cut short would be indexed past its end by the daily screens; top it up to the week.
+        if (record.dailyChallengeDatas.Count is > 0 and < DataManager.kDailyStageCount)
+        {
+            while (record.dailyChallengeDatas.Count < DataManager.kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
+        }
+        if (record.normalChallengeData.Count < DataManager.kChallengeCount)
+        {
+            for (int i = 0; i < DataManager.kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());
+        }
+    }
+
+    public void Load()
+    {
+        string text;
+        try
+        {
+            if (!preferences.HasKey(DataManager.kDataKey))
+            {
+                ResetToDefault();
+                return;
+            }
+            switch (preferences.KindOf(DataManager.kDataKey))
+            {
+                case PreferenceKind.String:
+                    text = preferences.GetString(DataManager.kDataKey, "{}");
+                    break;
+                // Another program or a hand edit stored a number: keep it as it is, as unreadable text is kept.
+                case PreferenceKind.Int:
+                    KeepAsideAndReset("it is an integer, not text", key => preferences.SetInt(key, preferences.GetInt(DataManager.kDataKey)));
+                    return;
+                case PreferenceKind.Float:
+                    KeepAsideAndReset("it is a number, not text", key => preferences.SetFloat(key, preferences.GetFloat(DataManager.kDataKey)));
+                    return;
+                case var other:
+                    RunWithoutSaving($"the stored player record is of an unknown kind ({other}) and is left as it is");
+                    return;
+            }
+        }
+        catch (PreferenceStoreException e)
+        {
+            RunWithoutSaving($"the preference store cannot be read ({e.Message})");
+            return;
+        }
+        try
+        {
+            Install(RecordJsonReader.Read(text));
+        }
+        catch (RecordFormatException e)
+        {
+            KeepAsideAndReset(e.Message, key => preferences.SetString(key, text));
+        }
+    }
+
+    // Keeps the unreadable record where the game never deletes it, then starts from a default record.
+    private void KeepAsideAndReset(string reason, Action<string> keepUnder)
+    {
+        string backupKey;
+        try
+        {
+            backupKey = UnusedKey(DataManager.kUnreadableBackupPrefix);
+            keepUnder(backupKey);
+        }
+        catch (PreferenceStoreException e)
+        {
+            RunWithoutSaving($"the stored player record cannot be read ({reason}) and cannot be kept aside ({e.Message})");
+            return;
+        }
+        log($"DataManager: the stored player record cannot be read ({reason}); it is kept under \"{backupKey}\" and a default record is used");
+        ResetToDefault();
+    }
+
+    // The stored record may still be good: play on a default one, but never write it over the stored one.
+    private void RunWithoutSaving(string reason)
+    {
+        log($"DataManager: {reason}; this run uses a default record and saves nothing");
+        savingBlocked = true;
+        Install(new DataManager { needShowChallengeTutorial = true });
+    }
+
+    /// <summary>Writes the current record under "Data" together with the clock's reading; false (and a log line) when the store fails.</summary>
+    public bool Save()
+    {
+        string json = GenerateDataJsonString();
+        if (savingBlocked)
+        {
+            log("DataManager: not saving: the stored record could not be read this run");
+            return false;
+        }
+        try
+        {
+            preferences.RunInTransaction(() =>
+            {
+                preferences.SetString(DataManager.kDataKey, json);
+                tamperResistantClock.Store();
+            });
+            preferences.Save();
+            return true;
+        }
+        catch (Exception e) when (e is PreferenceStoreException or IOException)
+        {
+            log($"DataManager: saving the player record failed: {e.Message}");
+            return false;
+        }
+    }
+
+    public void ResetToDefault()
+    {
+        Install(new DataManager { needShowChallengeTutorial = true });
+        Save();
+    }
+
+    public string GenerateDataJsonString() => DataManager.GenerateDataJsonString(Instance);
+
+    public string GetGameModeStr() => Instance.gameMode switch
+    {
+        GameMode.Daily => "daily_challenge",
+        GameMode.Challenge => "challenge",
+        GameMode.Boss => "boss",
+        _ => "normal",
+    };
+
+    public int GetGamePlayingLevel()
+    {
+        var d = Instance;
+        switch (d.gameMode)
+        {
+            case GameMode.Daily: return d.dailyLevelRealTimePlaying + 3 * d.dailyLevelRealTimePlayingDay - 3;
+            case GameMode.Challenge: return d.challengeLevelRealTimePlaying;
+            case GameMode.Boss:
+                int interval = numberOfLevelToShowBossLevel();
+                return interval == 0 ? 0 : d.levelRealTimePlaying / interval;
+            default: return d.levelRealTimePlaying;
+        }
+    }
+
+    /// <summary>A key made of the prefix and the tamper-resistant clock's time that holds nothing yet.</summary>
+    public string UnusedKey(string prefix)
+    {
+        string stamp = tamperResistantClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string key = prefix + stamp;
+        for (int i = 2; preferences.HasKey(key); i++) key = $"{prefix}{stamp}-{i}";
+        return key;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI;
+using Velmora.Tools.Editor;
+
+namespace Velmora.Game.Screens;
+
+/// <summary>The level editor as the app's "editor" scene: its screen, the files, the shipped level list, and cells scripts can aim at.</summary>
+public sealed class EditorScene : IScene, IBoardScreen
+{
+    public readonly LevelCreateScreen screen;
+    public LevelCreate editor => screen.editor;
+
+    public EditorScene(GameServices services, IEditorFiles files, bool headless)
+    {
+        var (main, palette) = EditorLevels.Load(services.contentDir, services.log);
+        var editor = new LevelCreate(services.runtime.dispatcher, files, palette)
+        {
+            mainLevelFiles = main,
+            log = line => Console.WriteLine(line),
+            logWarning = line => Console.WriteLine(line),
+        };
+        screen = new LevelCreateScreen(editor, services.runtime, services.input);
+        if (headless) screen.waitForSolverEachFrame = TimeSpan.FromSeconds(2);
+    }
+
+    public string name => screen.name;
+    public View root => screen.root;
+    public void Open() => screen.Open();
+    public void Close() => screen.Close();
+    public void Update(float deltaTime) => screen.Update(deltaTime);
+    public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => screen.TryGetCellCenter(row, col, out canvasPosition);
+}

@@ -1,0 +1,27 @@
+namespace Velmora.Platform.Services;
+
+/// <summary>Local notifications: one channel, messages scheduled at local times.</summary>
+public interface INotificationService
+{
+    void RegisterChannel(string id, string name);
+    void Schedule(string title, string text, DateTime fireTime);
+    void CancelAll();
+}
+
+public sealed class FakeNotificationService : ServiceCallLog, INotificationService
+{
+    public List<(string title, string text, DateTime fireTime)> scheduled { get; } = new();
+    public void RegisterChannel(string id, string name) => Record("RegisterChannel " + id);
+
+    public void Schedule(string title, string text, DateTime fireTime)
+    {
+        Record("Schedule " + title);
+        if (!fail) scheduled.Add((title, text, fireTime));
+    }
+
+    public void CancelAll()
+    {
+        Record("CancelAll");
+        scheduled.Clear();
+    }
+}

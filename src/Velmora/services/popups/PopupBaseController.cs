@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.Game;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.Tweening;
+using Velmora.Platform.UI;
+
+namespace Velmora.Services.Popups;
+
+/// <summary>
+/// The base of every popup: a dimmed background over the whole canvas and a panel that opens
+/// upwards from a line (0.22 s, ease-out quart) and closes back into it (0.17 s, ease-in cubic), with
+/// the popup sound both ways. While shown it sits on the back-key stack when <see cref="backButtonHandle"/>.
+/// </summary>
+public class PopupBaseController : View
+{
+    public const string kSound = "switch_button_push_small_03";
+    public const float kShowTime = 0.22f;
+    public const float kHideTime = 0.17f;
+    private static readonly Vector2 Away = new(99999f, 99999f);
+
+    protected readonly GameServices services;
+    private Routine? animation;
+    private readonly Action closeAction;
+
+    /// <summary>Called once after a full (not temporary) hide, then cleared.</summary>
+    public Action? onClosed;
+    /// <summary>Called when a hide animation starts.</summary>
+    public Action? onBeforeClosed;
+    /// <summary>Called when the current hide has finished, then cleared.</summary>
+    public Action? onHideFinished;
+    public ImageView? imgBackground;
+    public float defaultAlphaOfBackground;
+    public View? panelContent;
+    public bool backButtonHandle = true;
+    public bool isTemporaryHide;
+
+    public PopupBaseController(GameServices services, string name, float panelWidth = 900f, float panelHeight = 900f)
+        : base(name, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    {
+        this.services = services;
+        closeAction = OnCloseClicked;
+        visible = false;
+        // The background takes every tap that misses the panel, so nothing under the popup reacts.
+        imgBackground = new ImageView("imgBackground", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Dim, raycastTarget = true };
+        defaultAlphaOfBackground = imgBackground.color.a;
+        AddChild(imgBackground);
+        panelContent = new ImageView("panelContent", panelWidth, panelHeight) { color = UiColors.Panel, roundness = 0.06f, raycastTarget = true };
+        AddChild(panelContent);
+        services.screens.AddPopup(this);
+    }
+
+    public bool isHiding { get; private set; }
+
+    /// <summary>Shows the popup; the first argument is accepted and not called.</summary>
+    public virtual void Show(Action? onFinished = null, bool showbaseAnim = true)
+    {
+        services.sound.Play(kSound);
+        isTemporaryHide = false;
+        StopAnimation();
+        visible = true;
+        SetAsLastSibling();
+        if (showbaseAnim) animation = services.runtime.routines.Start(ShowAnimation(), this);
+        else ResetLook();
+        if (backButtonHandle && !services.backKey.IsRegistered(closeAction)) services.backKey.RegisterNewCallback(closeAction);
+    }
+
+    /// <summary>Hides the popup, then calls <paramref name="onFinished"/>.</summary>
+    public virtual void Hide(Action? onFinished = null)
+    {
+        services.sound.Play(kSound);
+        StartHide(onFinished, temporary: false);
+        if (backButtonHandle) services.backKey.RemoveCurrentCallback(closeAction);
+    }
+
+    /// <summary>Hides without the sound, without touching the back-key stack and without calling onClosed.</summary>
+    public void HideTemporary(Action? onFinished = null) => StartHide(onFinished, temporary: true);
+
+    public virtual void OnCloseClicked() => Hide();
+    public virtual void OnOpenClicked() => Show(null, true);
+
+    private void StartHide(Action? onFinished, bool temporary)
+    {
+        if (!visible)
+        {
+            // Nothing to hide: whoever waits for the hide goes on at once.
+            onFinished?.Invoke();
+            return;
+        }
+        onHideFinished = onFinished;
+        isTemporaryHide = temporary;
+        StopAnimation();
+        isHiding = true;
+        onBeforeClosed?.Invoke();
+        animation = services.runtime.routines.Start(HideAnimation(), this);
+    }
+
+    private void StopAnimation()
+    {
+        services.runtime.routines.Stop(animation);
+        animation = null;
+        isHiding = false;
+        if (panelContent != null) services.runtime.tweens.KillAll(panelContent);
+        if (imgBackground != null) services.runtime.tweens.KillAll(imgBackground);
+    }
+
+    private void ResetLook()
+    {
+        if (panelContent != null) panelContent.localScale = Vector2.One;
+        if (imgBackground != null) imgBackground.color = imgBackground.color.WithAlpha(defaultAlphaOfBackground);
+    }
+
+    private IEnumerator ShowAnimation()
+    {
+        var tweens = services.runtime.tweens;
+        if (imgBackground != null) imgBackground.color = imgBackground.color.WithAlpha(0f);
+        if (panelContent == null) yield break;
+        // One frame out of sight, so the panel's first drawn frame is already the animation's.
+        var at = panelContent.localPosition;
+        panelContent.localPosition = Away;
+        panelContent.localScale = new Vector2(1f, 0.01f);
+        yield return null;
+        panelContent.localPosition = at;
+        var scale = tweens.To(() => panelContent.localScale.Y, y => panelContent.localScale = new Vector2(1f, y), 1f, kShowTime)
+            .SetEase(Ease.OutQuart).SetTarget(panelContent);
+        Tween? fade = imgBackground == null ? null : tweens.FadeColor(imgBackground, defaultAlphaOfBackground, kShowTime).SetEase(Ease.OutQuart);
+        while (scale.isActive || (fade?.isActive ?? false)) yield return null;
+        animation = null;
+    }
+
+    private IEnumerator HideAnimation()
+    {
+        var tweens = services.runtime.tweens;
+        if (panelContent != null)
+        {
+            panelContent.localScale = Vector2.One;
+            if (imgBackground != null) imgBackground.color = imgBackground.color.WithAlpha(defaultAlphaOfBackground);
+            var scale = tweens.To(() => panelContent.localScale.Y, y => panelContent.localScale = new Vector2(1f, y), 0.01f, kHideTime)
+                .SetEase(Ease.InCubic).SetTarget(panelContent);
+            Tween? fade = imgBackground == null ? null : tweens.FadeColor(imgBackground, 0f, kHideTime).SetEase(Ease.InCubic);
+            while (scale.isActive || (fade?.isActive ?? false)) yield return null;
+            var at = panelContent.localPosition;
+            panelContent.localPosition = Away;
+            yield return null;
+            panelContent.localPosition = at;
+        }
+        Finish();
+    }
+
+    private void Finish()
+    {
+        animation = null;
+        isHiding = false;
+        visible = false;
+        ResetLook();
+        if (!isTemporaryHide)
+        {
+            var closed = onClosed;
+            onClosed = null;
+            closed?.Invoke();
+        }
+        var finished = onHideFinished;
+        onHideFinished = null;
+        finished?.Invoke();
+    }
+}

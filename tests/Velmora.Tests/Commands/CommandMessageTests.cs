@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+using Velmora.Desktop.App;
+
+namespace Velmora.Tests.Commands;
+
+/// <summary>The command line as a new user meets it: help that matches the README, and messages that say what to type.</summary>
+public class CommandMessageTests
+{
+    private static string Readme()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Velmora.slnx"))) return File.ReadAllText(Path.Combine(d.FullName, "README.md"));
+        throw new FileNotFoundException("README.md of the source tree");
+    }
+
+    [Fact]
+    public void HelpListsEveryCommandAndOptionTheReadmeDocuments()
+    {
+        var (code, help, _) = VelmoraProcess.Run("help");
+        Assert.Equal(0, code);
+        // Every option the README names is the velmora command's, but for dotnet's own (--project, --filter).
+        var documented = Regex.Matches(Readme(), @"(?<![\w-])--[a-z][a-z-]*").Select(m => m.Value)
+            .Where(o => o is not ("--project" or "--filter"))
+            .Concat(Regex.Matches(Readme(), @"\bvelmora ([a-z][a-z-]*)").Select(m => m.Groups[1].Value))
+            .Distinct().Order().ToList();
+        Assert.Contains("--frame-stats", documented);
+        Assert.Contains("--block-counts", documented);
+        Assert.Contains("repair-levels", documented);
+        Assert.Contains("text-sheet", documented);
+        Assert.All(documented, o => Assert.Contains(o, help));
+    }
+
+    [Theory]
+    [InlineData("10x10", "must each be 100 to 8192 pixels")]
+    [InlineData("540", "WIDTHxHEIGHT in pixels, such as 540x960 (got '540')")]
+    [InlineData("wide", "(got 'wide')")]
+    public void ABadWindowSizeSaysWhatIsWanted(string size, string message)
+    {
+        var (_, _, error) = AppOptions.Parse(["--size", size]);
+        Assert.NotNull(error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void AWindowSizeIsTakenInEitherCase() => Assert.Equal((640, 480), AppOptions.Parse(["--size", "640X480"]).options is var o ? (o.width, o.height) : default);
+}

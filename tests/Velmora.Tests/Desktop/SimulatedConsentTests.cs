@@ -1,0 +1,25 @@
+using Velmora.Desktop.Simulated;
+using Velmora.Tests.Flows;
+
+namespace Velmora.Tests.Desktop;
+
+public class SimulatedConsentTests
+{
+    [Fact]
+    public void EditConsentShowsTheFormAfterALoadAndDismissingItUpdatesTheVendors()
+    {
+        GameFlow? flow = null;
+        flow = new GameFlow(change: o => o with { consent = new SimulatedConsentService(() => flow!.services) });
+        flow.Step("open the settings", "click-view settingsBtn")
+            .Step("settle", "wait 0.4")
+            .Step("edit consent", "click-view btnEditConsent")
+            .Step("still loading", "expect-no-text Your Privacy")
+            .Step("the form", "until-text Your Privacy 1")
+            .Step("decline", "click-text Decline")
+            .Step("closed", "wait 0.3")
+            .Step("gone", "expect-no-text Your Privacy");
+        Assert.Contains("consent: LoadConsentForm(True)", flow.logs);
+        Assert.Contains("consent: form dismissed, declined", flow.logs);
+        Assert.Contains("consent: UpdateConsentForVendors", flow.logs);
+    }
+}

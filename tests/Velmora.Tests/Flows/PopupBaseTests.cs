@@ -1,0 +1,74 @@
+using System.Numerics;
+using Velmora.Services.Popups;
+
+namespace Velmora.Tests.Flows;
+
+public class PopupBaseTests
+{
+    [Fact]
+    public void ShowAndHideAnimateThePanelAndCallTheirCallbacksOnce()
+    {
+        var flow = new GameFlow();
+        var popup = new PopupBaseController(flow.services, "popupTest");
+        var calls = new List<string>();
+        popup.onClosed = () => calls.Add("closed");
+        popup.onBeforeClosed = () => calls.Add("before");
+        popup.Show();
+        Assert.Equal(PopupBaseController.kSound, flow.sound.played[^1]);
+        Assert.Contains((Action)popup.OnCloseClicked, flow.services.backKey.onKeyBackClicked);
+        flow.host.Frame();
+        // The first frame the panel is out of sight, flat; then it opens from the line.
+        Assert.Equal(0.01f, popup.panelContent!.localScale.Y, 3);
+        flow.Step("half the show", "wait 0.1");
+        Assert.InRange(popup.panelContent.localScale.Y, 0.5f, 0.99f);
+        flow.Step("shown", "wait 0.2");
+        Assert.Equal(Vector2.One, popup.panelContent.localScale);
+        Assert.Equal(popup.defaultAlphaOfBackground, popup.imgBackground!.color.a, 3);
+
+        bool finished = false;
+        popup.Hide(() => finished = true);
+        Assert.DoesNotContain((Action)popup.OnCloseClicked, flow.services.backKey.onKeyBackClicked);
+        Assert.Equal(["before"], calls);
+        flow.Step("the hide runs", "wait 0.1");
+        Assert.True(popup.visible);
+        flow.Step("hidden", "wait 0.15");
+        Assert.False(popup.visible);
+        Assert.True(finished);
+        Assert.Equal(["before", "closed"], calls);
+        Assert.Null(popup.onClosed);
+    }
+
+    [Fact]
+    public void ATemporaryHideKeepsOnClosedAndTheBackKeyEntry()
+    {
+        var flow = new GameFlow();
+        var popup = new PopupBaseController(flow.services, "popupTest");
+        int closed = 0;
+        popup.onClosed = () => closed++;
+        popup.Show();
+        flow.Step("shown", "wait 0.3");
+        int sounds = flow.sound.played.Count;
+        popup.HideTemporary();
+        flow.Step("hidden", "wait 0.3");
+        Assert.False(popup.visible);
+        Assert.Equal(0, closed);
+        Assert.Equal(sounds, flow.sound.played.Count);
+        Assert.Contains((Action)popup.OnCloseClicked, flow.services.backKey.onKeyBackClicked);
+        // Shown again and closed for good: onClosed runs now.
+        popup.Show();
+        flow.Step("shown again", "wait 0.3").Step("back", "key escape").Step("hidden", "wait 0.3");
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void AnOpenPopupDimsAndTakesTapsBeforeTheScreenUnderIt()
+    {
+        var flow = new GameFlow();
+        var popup = new PopupBaseController(flow.services, "popupTest");
+        popup.Show();
+        flow.Step("shown", "wait 0.3");
+        var e = Assert.Throws<Xunit.Sdk.XunitException>(() => flow.Step("tap the settings under it", "click-view settingsBtn"));
+        Assert.Contains("covered by 'imgBackground'", e.Message);
+        Assert.False(flow.board.settingPanel.visible);
+    }
+}

@@ -1,0 +1,145 @@
+using Velmora.Platform.Localisation;
+using Velmora.Platform.UI;
+
+namespace Velmora.Tests.Flows;
+
+public class SettingsFlowTests
+{
+    private static GameFlow OpenSettings(string language = "en", int seed = 1)
+        => new GameFlow(seed, language).Step("open the settings", "click-view settingsBtn").Step("they settle", "wait 0.4");
+
+    [Fact]
+    public void OpeningSendsTheScreenEventAndShowsTheStoredChoices()
+    {
+        var flow = OpenSettings();
+        var e = Assert.Single(flow.Events("game_screen"));
+        Assert.Equal("game_screen level=1 mode_game=normal screen=settings", e.ToString());
+        flow.Step("the language", "expect-text English").Step("the id", $"expect-text Id: {flow.record.UserId}");
+        Assert.Equal("ON", flow.board.settingPanel.txtSound.text);
+    }
+
+    [Fact]
+    public void BackSlidesTheScreenAwayAndRunsTheCloseAction()
+    {
+        var flow = OpenSettings();
+        var panel = flow.board.settingPanel;
+        int closed = 0;
+        panel.actionOnBack = () => closed++;
+        flow.Step("back", "click-view btnBack").Step("half the slide", "wait 0.25");
+        Assert.InRange(panel.localPosition.X, 100f, 999f);
+        flow.Step("slid away", "wait 0.3");
+        Assert.False(panel.visible);
+        Assert.Equal(0f, panel.localPosition.X);
+        Assert.Equal(1, closed);
+        // The board is the home screen again: back asks to quit.
+        flow.Step("back key", "key escape").Step("asked", "expect-text Quit the game?");
+    }
+
+    [Theory]
+    [InlineData("tr", "btnNextLanguage", "ar", "العربية")]
+    [InlineData("ar", "btnPreviousLanguage", "tr", "Türkçe")]
+    [InlineData("en", "btnNextLanguage", "fr", "Français")]
+    public void LanguagesStepAndWrapAround(string from, string button, string to, string shown)
+    {
+        var flow = OpenSettings(from);
+        flow.Step("step", "click-view " + button).Step("the new name", "expect-text " + shown);
+        Assert.Equal(to, flow.services.localization.CurrentLanguageCode);
+        Assert.Equal(to, flow.record.currentLanguageCode);
+    }
+
+    [Fact]
+    public void ALanguageOutsideTheTableStepsToTheFirstOrTheLast()
+    {
+        Assert.Equal("ar", LanguageTable.Next("xx"));
+        Assert.Equal("tr", LanguageTable.Previous("xx"));
+    }
+
+    [Fact]
+    public void ALanguageSwitchRedrawsEveryTextOnEveryScreenAtOnce()
+    {
+        var flow = OpenSettings();
+        flow.Step("to French", "click-view btnNextLanguage")
+            .Step("the settings title", "expect-text Paramètres")
+            .Step("no English left on it", "expect-no-text Settings");
+        // The board under the settings changed too, hidden as it is.
+        var board = flow.board.root;
+        Assert.Contains(ViewQuery.VisibleTexts(board), t => t.text == flow.services.localization.GetTranslation("Undo"));
+        Assert.Contains(ViewQuery.VisibleTexts(board), t => t.text == flow.services.localization.Format("Level X", 1));
+        Assert.DoesNotContain(ViewQuery.VisibleTexts(board), t => t.text == "Restart");
+    }
+
+    [Fact]
+    public void ColourBlindOnSendsTheSettingWithTheHighestUnlockedLevelAndMarksTheDots()
+    {
+        var flow = OpenSettings();
+        flow.record.levePlayUnlock = 37;
+        flow.Step("colour-blind on", "click-view btnColorBlind");
+        Assert.Equal("setting level=37 color_blind=on", flow.Events("setting").Single().ToString());
+        Assert.True(flow.record.isBlindMode);
+        Assert.Equal("ON", flow.board.settingPanel.txtColorBlindMode.text);
+        var dot = flow.board.grid.currentLevelData!.LinePositions[0][0];
+        var cell = (Velmora.Board.Presentation.GridCell)flow.board.grid.grid[dot.row][dot.col].gridCell;
+        Assert.True(cell.txtColorBlind.visible);
+    }
+
+    [Fact]
+    public void WhileAnAudioAdPlaysTheSoundTurnsOffButNotOn()
+    {
+        var flow = OpenSettings();
+        flow.services.record.forceMute = true;
+        flow.Step("sound off", "click-view btnSound").Step("sound on?", "click-view btnSound");
+        Assert.Equal(["setting level=1 sound=off", "setting level=1 sound=off"], flow.Events("setting").Select(e => e.ToString()));
+        Assert.Equal(0, flow.record.soundvolume);
+        Assert.Equal(0f, flow.sound.GetVolume("SFX"));
+        flow.services.record.forceMute = false;
+        flow.Step("sound on", "click-view btnSound");
+        Assert.Equal("setting level=1 sound=on", flow.Events("setting").Last().ToString());
+        Assert.Contains("sound= 0", flow.logs);
+    }
+
+    [Fact]
+    public void MusicTurnsOffAndOn()
+    {
+        var flow = OpenSettings();
+        flow.Step("music off", "click-view btnMusic");
+        Assert.Equal((0, 0f, "OFF"), (flow.record.musicvolume, flow.sound.GetVolume("Music"), flow.board.settingPanel.txtMusic.text));
+        flow.Step("music on", "click-view btnMusic");
+        Assert.Equal(["setting level=1 music=off", "setting level=1 music=on"], flow.Events("setting").Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void ThePrivacySwitchTellsTheConsentPlatformOnlyWhenItChanges()
+    {
+        var flow = OpenSettings();
+        flow.Step("do not sell", "click-view toggleSellUserPersonalInfo");
+        Assert.True(flow.record.doNotSellUserInformation);
+        Assert.Equal(["UpdateConsentForVendors", "UpdateConsentBigoAds True False"], flow.consent.calls);
+        flow.board.settingPanel.OnToggleSellUserPersonalInfo(true);
+        Assert.Equal(2, flow.consent.calls.Count);
+        flow.Step("edit consent", "click-view btnEditConsent");
+        Assert.Equal("LoadConsentForm True", flow.consent.calls[^1]);
+    }
+
+    [Fact]
+    public void EditingConsentIsOfferedOnlyWhereThePlatformAllowsIt()
+    {
+        var flow = new GameFlow();
+        flow.consent.editAvailable = false;
+        flow.Step("open", "click-view settingsBtn").Step("settle", "wait 0.4");
+        var e = Assert.Throws<Xunit.Sdk.XunitException>(() => flow.Step("edit consent", "click-view btnEditConsent"));
+        Assert.Contains("no visible view is named 'btnEditConsent'", e.Message);
+    }
+
+    [Fact]
+    public void TheAccountButtonsSayWhatTheyWillDoAndTheNoticeClosesFirstOnBack()
+    {
+        var flow = OpenSettings();
+        flow.Step("log in", "click-view btnLogin")
+            .Step("the notice", "until-text cloud 2")
+            .Step("back closes the notice", "key escape")
+            .Step("rest", "wait 0.4");
+        Assert.True(flow.board.settingPanel.visible);
+        flow.Step("back closes the settings", "key escape").Step("slid", "wait 0.6");
+        Assert.False(flow.board.settingPanel.visible);
+    }
+}
