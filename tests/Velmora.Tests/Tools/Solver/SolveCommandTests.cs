@@ -77,7 +77,7 @@ public sealed class SolveCommandTests : IDisposable
     {
         yield return new object[] { "missing", null!, "no such file" };
         yield return new object[] { "folder", null!, "is a folder, not a level file" };
-        yield return new object[] { "broken level", "7\n{\"rows\": 2, \"cols\":", "the board is not valid JSON" };
+        yield return new object[] { "broken level", "7\n{\"rows\": 2, \"cols\":", "the level data is not valid JSON" };
         yield return new object[] { "ragged board", "2 3\nA.A\nB.\n", "row 1 holds 2 cells, expected 3" };
         yield return new object[] { "lonely symbol", "2 3\nA.A\nB..\n", "symbol 'B' appears 1 times, expected 2" };
         yield return new object[] { "huge board", "101 3\n", "board size 101 x 3 is out of range (at most 100 x 100)" };
