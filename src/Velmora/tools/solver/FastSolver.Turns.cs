@@ -15,6 +15,8 @@ public static partial class FastSolver
     {
         public required bool strict, noUTurns;
         public required int order;
+        // Its share of each round's effort.
+        public required long weight;
         public bool scan;
         public SolverEngine? engine;
         public ScanSolver? scanner;
@@ -22,38 +24,43 @@ public static partial class FastSolver
         public bool full => !noUTurns || scan;
     }
 
-    // The scan-order search counts cells decided, far cheaper than the edge search's moves.
-    private const int ScanShare = 96;
+    // The scan-order search counts cells decided, a few times cheaper than the edge search's moves. Its
+    // frontier grows with the board's narrower side: on narrow boards it gets the larger share, since
+    // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
+    private static long ScanShare(SolverBoard board) => Math.Min(board.rows, board.cols) <= 16 ? 96 : 4;
 
     /// <summary>
     /// A first solution by several searches in turn, each started afresh with twice the effort of its
-    /// last try, so the time is within a small factor of the best one's, whichever that is: the strict
-    /// search (no line alongside itself) in each order, the search without U-turns, the full rules, and
-    /// on plain boards the scan-order search under the full rules, which finds the drawings where lines
-    /// must run alongside themselves quickly. The strict search along the longer side goes first alone,
-    /// with effort enough for most boards.
+    /// last try, so the time stays within a small factor of the best one's, whichever that is: the
+    /// strict search (no line alongside itself) in the three orders, the strongest share to the scan
+    /// along the longer side; on plain boards the scan-order search under the full rules, which finds
+    /// the drawings where lines must run alongside themselves; and the edge search under the full rules.
+    /// The first round is the strict scan along the longer side alone, with effort enough for most boards.
     /// </summary>
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
         var orders = Orders(board);
-        var contenders = new List<Contender>();
-        foreach (int order in orders) contenders.Add(new Contender { strict = true, noUTurns = true, order = order });
-        contenders.Add(new Contender { strict = false, noUTurns = true, order = 0 });
-        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true });
-        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0] });
+        var contenders = new List<Contender>
+        {
+            new() { strict = true, noUTurns = true, order = orders[0], weight = 4 },
+            new() { strict = true, noUTurns = true, order = orders[1], weight = 2 },
+            new() { strict = true, noUTurns = true, order = 0, weight = 1 },
+        };
+        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board) });
+        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
         long spent = 0, guesses = 0;
-        long budget = Math.Max(2000, 8L * board.rows * board.cols);
+        long budget = Math.Max(500, 2L * board.rows * board.cols);
         for (int round = 0; ; round++, budget *= 2)
         {
             for (int k = 0; k < contenders.Count; k++)
             {
                 var c = contenders[k];
-                if (c.done || round == 1 && k == 0) continue;
+                if (c.done) continue;
                 SolveResult run;
                 if (c.scan)
                 {
                     c.scanner ??= new ScanSolver(board);
-                    c.scanner.Run(1, false, ScanShare * budget, options.cancellation);
+                    c.scanner.Run(1, false, c.weight * budget, options.cancellation);
                     run = new SolveResult { effort = c.scanner.nodes, exhausted = c.scanner.exhausted && !options.cancellation.IsCancellationRequested };
                     run.solutions.AddRange(c.scanner.solutions);
                     run.status = run.solutions.Count > 0 ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
@@ -62,7 +69,7 @@ public static partial class FastSolver
                 else
                 {
                     c.engine ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, c.noUTurns, c.order, groupedOptional) { strict = c.strict };
-                    run = c.engine.Rerun(budget);
+                    run = c.engine.Rerun(c.weight * budget);
                 }
                 spent += run.effort;
                 guesses += run.guesses;
