@@ -42,7 +42,7 @@ public static partial class FastSolver
         var orders = Orders(board);
         var contenders = new List<Contender>
         {
-            new() { strict = true, noUTurns = true, order = orders[0], weight = 4 },
+            new() { strict = true, noUTurns = true, order = orders[0], weight = 8 },
             new() { strict = true, noUTurns = true, order = orders[1], weight = 2 },
             new() { strict = true, noUTurns = true, order = 0, weight = 1 },
         };
