@@ -9,7 +9,7 @@ public class BossFlowTests
     {
         var flow = new GameFlow(change: change, before: x => x.record.levePlayUnlock = n)
             .Step("play", "click-view playBtn").BoardReady("settled").Solve($"level {n}");
-        return flow.Until("the level's result is over", () => flow.shell.askBossLevel.isOpen || flow.record.levelRealTimePlaying == n + 1, 8);
+        return flow.UntilPastChest("the level's result is over", () => flow.shell.askBossLevel.isOpen || flow.record.levelRealTimePlaying == n + 1, 8);
     }
 
     [Fact]

@@ -104,6 +104,21 @@ public sealed class GameFlow
             + string.Join(" | ", ViewQuery.VisibleTexts(services.canvas.root).Select(t => t.text).Distinct().Take(40)));
     }
 
+    /// <summary>
+    /// Plays frames until the condition holds, as Until does; a chest's double-reward offer on the way
+    /// (every few normal levels) is taken without its video.
+    /// </summary>
+    public GameFlow UntilPastChest(string label, Func<bool> condition, double seconds = 10)
+    {
+        int frames = (int)Math.Ceiling(seconds / AutoplayRunner.FrameTime);
+        for (int i = 0; i <= frames && !condition(); i++)
+        {
+            if (shell.popupDoubleReward.isOpen && game.popupWinController.visible) Step(label + " (the chest's offer)", "click-view btnClose");
+            else host.Frame();
+        }
+        return Until(label, condition, 0);
+    }
+
     /// <summary>The board is still: its start animation is over and hints are allowed.</summary>
     public GameFlow BoardReady(string label) => Until(label, () => grid.canUseHint && grid.canCheckLevelComplete && game.isShown && !game.AnyCellAnimating(), 5);
 

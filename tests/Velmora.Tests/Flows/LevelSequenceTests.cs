@@ -33,7 +33,7 @@ public class LevelSequenceTests
         var content = FirstFiles(250);
         var flow = new GameFlow(change: o => o with { content = content }, before: f => f.record.levePlayUnlock = 250)
             .Step("play", "click-view playBtn").BoardReady("settled").Solve("level 250");
-        flow.Until("the next one", () => flow.record.levelRealTimePlaying == 251, 8);
+        flow.UntilPastChest("the next one", () => flow.record.levelRealTimePlaying == 251, 8);
         Assert.Equal(251, flow.record.levePlayUnlock);
         Assert.InRange(flow.grid.currentLevelData!.LevelIndex, 50, 250);
         Assert.Equal(content.levelFiles[flow.grid.currentLevelData.LevelIndex - 1].ReadText(), flow.grid.currentLevelData.LevelFileText);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.UI;
 
 namespace Velmora.Game.Play;
 
@@ -75,6 +76,27 @@ public sealed partial class GamePlayScreenController
             GameMode.Challenge or GameMode.Boss => "game_challenge",
             _ => "game_normal",
         });
+    }
+
+    /// <summary>Coins already in the balance that are still flying into it.</summary>
+    private int coinsArriving;
+
+    /// <summary>The balance as shown: coins still in the air show when they land.</summary>
+    public int shownMoney => services.record.Instance.money - (shell.coins.flying > 0 ? coinsArriving : 0);
+
+    /// <summary>
+    /// Coins already credited fly from a view into the balance, which counts up as they land, even when
+    /// the next level has started under them.
+    /// </summary>
+    public void FlyToBalance(int amount, View from)
+    {
+        coinsArriving += amount;
+        shell.EarnCoin(amount, from, coinIcon, () =>
+        {
+            coinsArriving = Math.Max(0, coinsArriving - amount);
+            RefreshUI(true);
+        });
+        RefreshUI(false);
     }
 
     /// <summary>A burst of coins from around the middle of the screen into the balance.</summary>

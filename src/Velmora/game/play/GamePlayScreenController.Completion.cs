@@ -92,12 +92,11 @@ public sealed partial class GamePlayScreenController
             case GameMode.Boss:
             {
                 var popup = shell.popupDoubleReward;
-                popup.onBeforeClosed = BossRewardBeforeClose;
                 popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward");
+                // Set after the opening, which clears the close action of the popup's last flow.
+                popup.onBeforeClosed = BossRewardBeforeClose;
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
-                // The popup is shared: its close action belongs to this boss win only.
-                popup.onBeforeClosed = null;
                 d.gameMode = GameMode.Normal;
                 shell.NextLevel();
                 break;
@@ -133,13 +132,13 @@ public sealed partial class GamePlayScreenController
     {
         SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
         services.record.Instance.money += AskBossLevelPanelController.kBossReward;
-        shell.EarnCoin(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold, coinIcon, () => RefreshUI(true));
+        FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
     }
 
     private void BossRewardDoubled()
     {
         services.record.Instance.money += AskBossLevelPanelController.kBossReward;
-        shell.EarnCoin(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold, txtMoney, () => RefreshUI(true));
+        FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
         services.secondAnalytics.CurrencyAccrual("gold", AskBossLevelPanelController.kBossReward, "boss_double_reward");
         SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
     }

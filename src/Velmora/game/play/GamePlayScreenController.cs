@@ -170,9 +170,14 @@ public sealed partial class GamePlayScreenController : View
         boardArea.grid = gameGrid;
         gameGrid.debugLog = services.log;
 
-        popupWinController = new PopupWinController(services);
+        popupWinController = new PopupWinController(services)
+        {
+            levels = shell.levels,
+            flyCoinsToBalance = FlyToBalance,
+        };
         gameOverPopup = new GameOverPopupCOntroller(services)
         {
+            levels = shell.levels,
             showInPlayAds = shell.ShowAnzuAds,
             hideInPlayAds = shell.HideAnzuAds,
         };
@@ -335,9 +340,10 @@ public sealed partial class GamePlayScreenController : View
         txtLevel.color = d.gameMode == GameMode.Boss ? GameColors.Boss : Color.white;
         var tweens = services.runtime.tweens;
         tweens.KillAll(txtMoney);
-        if (animated && int.TryParse(txtMoney.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown != d.money)
-            tweens.CountTo(txtMoney, shown, d.money, 0.5f);
-        else txtMoney.text = d.money.ToString(CultureInfo.InvariantCulture);
+        int money = shownMoney;
+        if (animated && int.TryParse(txtMoney.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown != money)
+            tweens.CountTo(txtMoney, shown, money, 0.5f);
+        else txtMoney.text = money.ToString(CultureInfo.InvariantCulture);
         bool boss = d.gameMode == GameMode.Boss;
         btnPause.visible = !boss;
         btnBack.visible = boss;

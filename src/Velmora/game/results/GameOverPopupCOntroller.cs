@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Game.Clock;
+using Velmora.Game.Daily;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
@@ -25,6 +26,11 @@ public sealed class GameOverPopupCOntroller : View
     /// <summary>Shows and hides the in-play advertisement beside the result.</summary>
     public Action? showInPlayAds, hideInPlayAds;
     public readonly TextView txtLevel, txtTime, txtMsg, txtTip;
+    /// <summary>Beside the time: a challenge's best time, or the day's total after a daily stage.</summary>
+    public readonly TextView txtBest;
+    public readonly LocalizedText txtBestLabel;
+    /// <summary>The challenge list's length, after whose last entry there is no next; the game screen sets it.</summary>
+    public GameInformation? levels;
     public readonly Button nextBtn, backBtn, closeBtn, rateBtn;
     public readonly View panel;
     public readonly List<string> msgs = ["Great", "Mastermind", "Amazing", "Impressive", "Unbelievable", "Godlike", "WOW"];
@@ -44,11 +50,8 @@ public sealed class GameOverPopupCOntroller : View
         panel.AddChild(txtMsg);
         txtLevel = new TextView("txtLevel", 800, 90) { fontSize = 56, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 230) };
         panel.AddChild(txtLevel);
-        var timeBox = new ImageView("timeBox", 520, 200) { roundness = 0.2f, color = UiColors.Background, localPosition = new Vector2(0, 40) };
-        timeBox.AddChild(new LocalizedText(tr, "txtTimeLabel", "Time", 480, 60) { fontSize = 38, color = UiColors.Muted, localPosition = new Vector2(0, 55) });
-        txtTime = new TextView("txtTime", 480, 110) { fontSize = 92, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -25) };
-        timeBox.AddChild(txtTime);
-        panel.AddChild(timeBox);
+        txtTime = TimeBox(tr, "timeBox", "Time", -195, out _);
+        txtBest = TimeBox(tr, "bestBox", "Best", 195, out txtBestLabel);
         txtTip = new TextView("txtTip", 780, 80) { fontSize = 36, color = UiColors.Muted, localPosition = new Vector2(0, -110), visible = false };
         panel.AddChild(txtTip);
         nextBtn = GameViews.BigButton(tr, "nextBtn", "Next", 560, 150, GameColors.Play, GameColors.PlayDark, 62);
@@ -66,6 +69,17 @@ public sealed class GameOverPopupCOntroller : View
         closeBtn.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = UiColors.Text, localPosition = new Vector2(0, 6) });
         panel.AddChild(closeBtn);
         services.screens.AddPopup(this);
+    }
+
+    private TextView TimeBox(ILocalization tr, string name, string term, float x, out LocalizedText label)
+    {
+        var box = new ImageView(name, 360, 200) { roundness = 0.2f, color = UiColors.Background, localPosition = new Vector2(x, 40) };
+        label = new LocalizedText(tr, name + ".label", term, 330, 60) { fontSize = 38, color = UiColors.Muted, localPosition = new Vector2(0, 55), shrinkToFit = true };
+        box.AddChild(label);
+        var value = new TextView(name + ".value", 330, 110) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -25), shrinkToFit = true };
+        box.AddChild(value);
+        panel.AddChild(box);
+        return value;
     }
 
     /// <summary>Normal progress a challenge needs at a list position (0-based), as the challenge list rules it.</summary>
@@ -90,21 +104,70 @@ public sealed class GameOverPopupCOntroller : View
             GameMode.Daily => tr.Format("Challenge X", d.dailyLevelRealTimePlaying),
             _ => tr.Format("Challenge X", d.challengeLevelRealTimePlaying),
         };
-        txtTime.text = ClockText.FormatUncached(time);
+        // The time counts up to the level's own.
+        txtTime.text = ClockText.FormatUncached(0);
+        ShowBest(time);
         txtMsg.text = tr.GetTranslation(msgs[services.random.Range(0, msgs.Count)]);
-        // The entry animation: the card grows out of the middle.
-        panel.localScale = new Vector2(0.6f);
-        services.runtime.tweens.Scale(panel, 1f, 0.35f).SetEase(Ease.OutBack);
-        bool back;
-        if (d.gameMode == GameMode.Daily) back = d.dailyLevelRealTimePlaying >= 3;
-        else if (d.gameMode == GameMode.Challenge)
-            back = d.levePlayUnlock < levelRequiredForChallengeAtIndex(d.challengeLevelRealTimePlaying, kLevelUnlockChallenge);
-        else back = false;
+        RestartAnimations(time);
+        bool back = OffersBackOnly(d);
         backBtn.visible = back;
         nextBtn.visible = !back;
         actionClickBack = onClickBack;
         if (!services.backKey.IsRegistered(backKeyAction)) services.backKey.RegisterNewCallback(backKeyAction);
         services.analytics.LogEvent("game_screen", services.EventParams(("screen", "game_end_win")));
+    }
+
+    /// <summary>
+    /// After daily stage 3, and after a challenge whose next one is still locked or does not exist, the
+    /// only way on is back to the list; otherwise next.
+    /// </summary>
+    public bool OffersBackOnly(DataManager d)
+    {
+        switch (d.gameMode)
+        {
+            case GameMode.Daily:
+                return d.dailyLevelRealTimePlaying >= 3;
+            case GameMode.Challenge:
+            {
+                int k = d.challengeLevelRealTimePlaying;
+                if (levels != null && k >= levels.challengeLevelFiles.Count) return true;
+                return d.levePlayUnlock < levelRequiredForChallengeAtIndex(k, kLevelUnlockChallenge);
+            }
+            default:
+                return false;
+        }
+    }
+
+    // A challenge shows its best time (this one included); a daily stage the day's time so far.
+    private void ShowBest(int time)
+    {
+        var d = services.record.Instance;
+        if (d.gameMode == GameMode.Daily)
+        {
+            int total = 0;
+            for (int s = 1; s <= DailyPanelController.kStagesPerDay; s++)
+                if (DailyPanelController.GetStage(d, d.dailyLevelRealTimePlayingDay, s) is { IsCleared: true } stage) total += stage.timeFinish;
+            txtBestLabel.SetTerm("Total");
+            txtBest.text = ClockText.FormatUncached(Math.Max(total, time));
+            return;
+        }
+        int k = d.challengeLevelRealTimePlaying - 1;
+        int best = k >= 0 && k < d.normalChallengeData.Count && d.normalChallengeData[k].IsCleared ? Math.Min(d.normalChallengeData[k].timeFinish, time) : time;
+        txtBestLabel.SetTerm("Best");
+        txtBest.text = ClockText.FormatUncached(best);
+    }
+
+    // The card grows out of the middle; the praise lands with a bounce after it.
+    private void RestartAnimations(int time)
+    {
+        var tweens = services.runtime.tweens;
+        panel.localScale = new Vector2(0.6f);
+        tweens.Scale(panel, 1f, 0.35f).SetEase(Ease.OutBack);
+        tweens.KillAll(txtMsg, complete: true);
+        txtMsg.localScale = new Vector2(0.3f);
+        tweens.Scale(txtMsg, 1f, 0.45f).SetDelay(0.2f).SetEase(Ease.OutBack);
+        tweens.KillAll(txtTime, complete: true);
+        tweens.CountTo(txtTime, 0, time, 0.6f, ClockText.FormatUncached).SetEase(Ease.OutQuad);
     }
 
     public bool isShowing => visible && !hiding;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 using Velmora.Services.Popups;
 using Velmora.Services.Analytics;
@@ -10,23 +11,30 @@ namespace Velmora.Game.Results;
 
 /// <summary>
 /// A reward shown once more for a rewarded video: the boss win, the level chest, the daily reward.
-/// Watching pays the doubled action once and closes the popup; closing without watching keeps the
-/// first reward only. Its screen name is also the advertisement's placement.
+/// Watching pays the doubled action once, shows the doubled amount and closes the popup; closing
+/// without watching keeps the first reward only. Its screen name is also the advertisement's placement.
 /// </summary>
 public sealed class PopupDoubleRewardController : PopupBaseController
 {
+    /// <summary>After the reward, how long the doubled amount stays before the popup closes.</summary>
+    public const float kCloseAfterReward = 0.3f;
+
     public Action? onDoubledReward;
     public readonly View imgGold;
     public readonly TextView txtGoldQuantity;
     public string screenName = "";
     public readonly Button btnDouble, btnClose;
+    private readonly View glow;
+    private int quantity;
+    private bool rewarded;
 
     public PopupDoubleRewardController(GameServices services) : base(services, "popupDoubleReward", 860, 900)
     {
+        backButtonHandle = true;
         var tr = services.localization;
         var panel = panelContent!;
         panel.AddChild(new LocalizedText(tr, "txtTitle", "Double Reward", 800, 110) { fontSize = 72, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 340), shrinkToFit = true });
-        var glow = new ImageView("glow", 330, 330) { shape = ImageShape.Ellipse, color = GameColors.Gold.WithAlpha(0.14f), localPosition = new Vector2(0, 120) };
+        glow = new ImageView("glow", 330, 330) { shape = ImageShape.Ellipse, color = GameColors.Gold.WithAlpha(0.14f), localPosition = new Vector2(0, 120) };
         panel.AddChild(glow);
         imgGold = Icons.Coin("imgGold", 210);
         imgGold.localPosition = new Vector2(0, 120);
@@ -45,25 +53,51 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         panel.AddChild(btnClose);
     }
 
+    /// <summary>
+    /// Opens the offer. The close action of an earlier opening is cleared: whoever opens the popup sets
+    /// its own after this call, so one flow's close never runs after another's reward.
+    /// </summary>
     public void Show(int quantity, Action? onDoubledReward, string screenName)
     {
         this.onDoubledReward = onDoubledReward;
         this.screenName = screenName;
+        this.quantity = quantity;
+        onBeforeClosed = null;
+        rewarded = false;
+        btnDouble.interactable = true;
+        var tweens = services.runtime.tweens;
+        tweens.KillAll(txtGoldQuantity, complete: true);
+        tweens.KillAll(imgGold, complete: true);
+        tweens.KillAll(glow, complete: true);
         txtGoldQuantity.text = quantity.ToString(CultureInfo.InvariantCulture);
         Show();
+        // The coin breathes while the offer waits.
+        glow.localScale = Vector2.One;
+        tweens.Scale(glow, 1.12f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(glow);
         services.analytics.LogEvent("game_screen", services.EventParams(("screen", screenName)));
     }
 
     public void OnDoubleRewardClicked()
     {
-        if (!visible || isHiding) return;
-        services.ads.ShowRewardedVideo(() =>
-        {
-            // A second reward in the same opening pays nothing.
-            var pay = onDoubledReward;
-            onDoubledReward = null;
-            pay?.Invoke();
-            services.runtime.routines.Delay(0.3, () => { if (visible && !isHiding) Hide(); }, host: this);
-        }, screenName, null, null);
+        // Once paid, another video would pay nothing: the popup is on its way out.
+        if (!visible || isHiding || rewarded) return;
+        services.ads.ShowRewardedVideo(OnRewarded, screenName, null, null);
+    }
+
+    private void OnRewarded()
+    {
+        if (rewarded) return;
+        rewarded = true;
+        btnDouble.interactable = false;
+        var pay = onDoubledReward;
+        onDoubledReward = null;
+        pay?.Invoke();
+        // The amount doubles before the eyes; the close action then flies the whole of it.
+        var tweens = services.runtime.tweens;
+        tweens.KillAll(txtGoldQuantity);
+        tweens.CountTo(txtGoldQuantity, quantity, quantity * 2, kCloseAfterReward);
+        tweens.KillAll(imgGold, complete: true);
+        tweens.PunchScale(imgGold, new Vector2(0.25f), 0.3f, 6);
+        services.runtime.routines.Delay(kCloseAfterReward, () => { if (visible && !isHiding) Hide(); }, host: this);
     }
 }

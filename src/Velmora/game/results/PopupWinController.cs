@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
@@ -10,25 +11,46 @@ using Velmora.Services.Popups;
 namespace Velmora.Game.Results;
 
 /// <summary>
-/// The win popup after a normal level: it pops in, celebrates the level and closes by itself (the back
-/// key closes it at once). Whoever opened it waits for it to close.
+/// The win popup after a normal level: it celebrates the level and moves the bar towards the coin
+/// chest one step; every few levels the bar fills, the chest bursts open and pays, with an offer to
+/// double it for a video. Then it closes by itself. Whoever opened it waits for it to close.
 /// </summary>
 public class PopupWinController : PopupBaseController
 {
-    /// <summary>How long the popup stays before it closes by itself.</summary>
-    public const float kShowSeconds = 1.3f;
+    public const float kBarFill = 0.5f;
+    public const float kCloseDelay = 0.5f;
+    public const string kBoxSource = "level_box";
+    public const string kBoxDoubleSource = "level_box_double_reward";
 
     public PopupDoubleRewardController? popupDoubleRewardController;
+    /// <summary>The levels per chest and its coins; the game screen sets it.</summary>
+    public GameInformation? levels;
+    /// <summary>Flies coins already credited from a view into the game screen's balance; the game screen sets it.</summary>
+    public Action<int, View>? flyCoinsToBalance;
+
     public readonly LocalizedText txtTitle;
     public readonly LocalizedText txtLevel;
     public readonly View stars;
+    public readonly Slider scoreBar;
+    public readonly TextView scoreProgressText;
+    public readonly ChestView chest;
+    public readonly ChestAnimation chestAnimation;
+    public readonly TextView txtChestAmount;
+    public readonly LocalizedText txtTap, txtChestHint;
+    private readonly ImageView barShine;
+
+    /// <summary>Coins of the chest being paid, and all it paid so far in this opening (doubled included).</summary>
+    public int coinReward, totalRewardReceived;
+    /// <summary>True from the moment this level's bar reaches the chest until the chest has paid.</summary>
+    public bool isChestDue { get; private set; }
     private Routine? progress;
 
-    public PopupWinController(GameServices services) : base(services, "popupWinController", 860, 620)
+    public PopupWinController(GameServices services) : base(services, "popupWinController", 860, 1040)
     {
+        backButtonHandle = true;
         var tr = services.localization;
         var panel = panelContent!;
-        stars = new View("stars", 600, 160) { localPosition = new Vector2(0, 190) };
+        stars = new View("stars", 600, 160) { localPosition = new Vector2(0, 400) };
         for (int i = -1; i <= 1; i++)
         {
             float s = i == 0 ? 150 : 110;
@@ -37,32 +59,146 @@ public class PopupWinController : PopupBaseController
             stars.AddChild(dot);
         }
         panel.AddChild(stars);
-        txtTitle = new LocalizedText(tr, "txtTitle", "Level Complete", 800, 120) { fontSize = 80, bold = true, color = UiColors.Good, localPosition = new Vector2(0, 10), shrinkToFit = true };
+        txtTitle = new LocalizedText(tr, "txtTitle", "Level Complete", 800, 120) { fontSize = 80, bold = true, color = UiColors.Good, localPosition = new Vector2(0, 240), shrinkToFit = true };
         panel.AddChild(txtTitle);
-        txtLevel = new LocalizedText(tr, "txtLevel", "Level X", 800, 90, 1) { fontSize = 54, color = UiColors.Muted, localPosition = new Vector2(0, -110) };
+        txtLevel = new LocalizedText(tr, "txtLevel", "Level X", 800, 90, 1) { fontSize = 54, color = UiColors.Muted, localPosition = new Vector2(0, 140) };
         panel.AddChild(txtLevel);
-        panel.AddChild(new LocalizedText(tr, "txtTap", "Tap to Continue", 800, 70) { fontSize = 36, color = UiColors.Muted.WithAlpha(0.7f), localPosition = new Vector2(0, -230) });
-        // A tap anywhere on the popup closes it early.
-        var tap = new Button("btnContinue", 860, 620) { color = Color.clear, pressedScale = 1f, onClick = OnCloseClicked };
+
+        // A well the chest sits in.
+        var well = new ImageView("chestWell", 720, 500) { roundness = 0.12f, color = UiColors.Background.WithAlpha(0.55f), localPosition = new Vector2(0, -175) };
+        panel.AddChild(well);
+        chest = new ChestView("chest", 250) { localPosition = new Vector2(0, -100) };
+        panel.AddChild(chest);
+        chestAnimation = new ChestAnimation(services.runtime.tweens, chest);
+        // What the chest holds.
+        var amount = new ImageView("chestAmount", 170, 70) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(220, -20) };
+        var amountCoin = Icons.Coin("amountCoin", 46);
+        amountCoin.localPosition = new Vector2(-50, 0);
+        amount.AddChild(amountCoin);
+        txtChestAmount = new TextView("txtChestAmount", 100, 60) { fontSize = 40, bold = true, color = GameColors.Gold, localPosition = new Vector2(18, 0) };
+        amount.AddChild(txtChestAmount);
+        panel.AddChild(amount);
+
+        scoreBar = new Slider("scoreBar", 560, 56) { interactable = false, localPosition = new Vector2(0, -300) };
+        scoreBar.track.size = new Vector2(560, 56);
+        scoreBar.track.color = UiColors.Background;
+        scoreBar.fill.size = new Vector2(0, 56);
+        scoreBar.fill.color = GameColors.Gold;
+        scoreBar.handle.visible = false;
+        scoreBar.raycastTarget = false;
+        barShine = new ImageView("barShine", 560, 56) { roundness = 0.5f, color = Color.white.WithAlpha(0f) };
+        scoreBar.AddChild(barShine);
+        scoreProgressText = new TextView("scoreProgressText", 300, 56) { fontSize = 40, bold = true, color = UiColors.Text };
+        scoreBar.AddChild(scoreProgressText);
+        scoreBar.SetValueWithoutNotify(0f);
+        panel.AddChild(scoreBar);
+        txtChestHint = new LocalizedText(tr, "txtChestHint", "Chest_Progress", 760, 60) { fontSize = 34, color = UiColors.Muted, localPosition = new Vector2(0, -370), shrinkToFit = true };
+        panel.AddChild(txtChestHint);
+        txtTap = new LocalizedText(tr, "txtTap", "Tap to Continue", 800, 70) { fontSize = 36, color = UiColors.Muted.WithAlpha(0.7f), localPosition = new Vector2(0, -470) };
+        panel.AddChild(txtTap);
+        // A tap anywhere on the popup closes it early, unless a chest is opening.
+        var tap = new Button("btnContinue", 860, 1040) { color = Color.clear, pressedScale = 1f, onClick = OnCloseClicked };
         panel.AddChild(tap);
     }
+
+    /// <summary>Levels per chest (at least one) and the chest's coins.</summary>
+    public int levelsPerChest => Math.Max(1, levels?.levelToGetRewardBox ?? 5);
+    public int chestCoins => levels?.rewardBoxAmount ?? 50;
 
     /// <summary>Opens the popup for the normal level just solved; it closes by itself.</summary>
     public override void Show(Action? onFinished = null, bool showbaseAnim = true)
     {
         txtLevel.SetTerm("Level X", services.record.Instance.levelRealTimePlaying);
+        txtChestAmount.text = chestCoins.ToString(CultureInfo.InvariantCulture);
+        isChestDue = false;
         base.Show(onFinished, showbaseAnim);
         services.runtime.routines.Stop(progress);
         progress = services.runtime.routines.Start(Progress(), this);
-        services.runtime.tweens.KillAll(stars, complete: true);
+        var tweens = services.runtime.tweens;
+        tweens.KillAll(stars, complete: true);
         stars.localScale = new Vector2(0.4f);
-        services.runtime.tweens.Scale(stars, 1f, 0.45f).SetEase(Ease.OutBack).SetDelay(0.1f);
+        tweens.Scale(stars, 1f, 0.45f).SetEase(Ease.OutBack).SetDelay(0.1f);
     }
 
-    /// <summary>What the popup shows while it is open; then it closes.</summary>
+    /// <summary>While the chest is opening or paying, the popup stays: its coins must not be lost to a tap.</summary>
+    public override void OnCloseClicked()
+    {
+        if (isChestDue || !visible || isHiding) return;
+        Hide();
+    }
+
+    /// <summary>The bar's step towards the chest, the chest when it is full, then the close.</summary>
     protected virtual IEnumerator Progress()
     {
-        yield return new WaitSeconds(kShowSeconds);
+        int n = levelsPerChest;
+        int p = Mod(services.record.Instance.levelRealTimePlaying - 1, n);
+        chest.visible = true;
+        chestAnimation.Play(ChestAnimation.kDefault);
+        scoreBar.SetValueWithoutNotify((float)p / n);
+        SetProgressText(p, n);
+        isChestDue = p + 1 >= n;
+        txtTap.visible = !isChestDue;
+        var tweens = services.runtime.tweens;
+        barShine.color = barShine.color.WithAlpha(0f);
+
+        // The panel opens first, so the fill is seen from its start.
+        yield return new WaitSeconds(kShowTime);
+        float from = (float)p / n, to = Math.Min((p + 1f) / n, 1f);
+        var fill = tweens.FromTo(from, to, kBarFill, scoreBar.SetValueWithoutNotify).SetEase(Ease.OutQuart).SetTarget(scoreBar);
+        while (fill.isActive) yield return null;
+        p++;
+        SetProgressText(p, n);
+        tweens.KillAll(scoreProgressText, complete: true);
+        tweens.PunchScale(scoreProgressText, new Vector2(0.35f), 0.35f, 6);
+        tweens.KillAll(barShine);
+        barShine.color = barShine.color.WithAlpha(0.45f);
+        tweens.FadeColor(barShine, 0f, 0.4f);
+
+        if (p < n)
+        {
+            yield return new WaitSeconds(kCloseDelay);
+        }
+        else
+        {
+            yield return GenerateFullScoreRewardAndShowAnimation();
+        }
+        isChestDue = false;
         if (visible && !isHiding) Hide();
     }
+
+    /// <summary>The full bar's chest: it opens, pays its coins, and offers to pay them again for a video.</summary>
+    public IEnumerator GenerateFullScoreRewardAndShowAnimation()
+    {
+        // Paid before the opening plays: a game closed in the middle of it keeps the coins.
+        coinReward = chestCoins;
+        totalRewardReceived = 0;
+        PayReward(kBoxSource);
+
+        chestAnimation.Play(ChestAnimation.kOpen);
+        yield return new WaitSeconds(chestAnimation.ClipLength(ChestAnimation.kOpen));
+        chestAnimation.Stop();
+        chest.visible = false;
+
+        var popup = popupDoubleRewardController;
+        if (popup == null)
+        {
+            flyCoinsToBalance?.Invoke(totalRewardReceived, scoreBar);
+            yield break;
+        }
+        popup.Show(coinReward, () => PayReward(kBoxDoubleSource), kBoxDoubleSource);
+        popup.onBeforeClosed = () => flyCoinsToBalance?.Invoke(totalRewardReceived, popup.imgGold);
+        while (popup.visible) yield return null;
+    }
+
+    private void PayReward(string source)
+    {
+        services.record.Instance.money += coinReward;
+        totalRewardReceived += coinReward;
+        EarnedGold.Report(services, coinReward, source);
+    }
+
+    private void SetProgressText(int p, int n)
+        => scoreProgressText.text = p.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+
+    private static int Mod(int a, int n) => ((a % n) + n) % n;
 }

@@ -41,6 +41,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     public IDailyPremiumReward dailyPremiumRewardController;
     public readonly AskBossLevelPanelController askBossLevel;
     public readonly PopupDoubleRewardController popupDoubleReward;
+    /// <summary>The challenge invitation; no flow of the game opens it yet (<see cref="ShowAskToPlayChallenge"/>).</summary>
+    public readonly PopupAskToPlayChallenge popupAskToPlayChallenge;
     /// <summary>The coins in flight (one view per coin, reused).</summary>
     public readonly CoinFlights coins;
     public readonly View canvas;
@@ -78,6 +80,9 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         settingPanel = new PopupSettingController(services) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(services);
         popupDoubleReward = new PopupDoubleRewardController(services);
+        // The boss win and the level chest share one offer; each sets its close action after opening it.
+        gamePlayScreen.popupWinController.popupDoubleRewardController = popupDoubleReward;
+        popupAskToPlayChallenge = new PopupAskToPlayChallenge(services);
 
         inPlayAdObjectContainer = InPlayContainer();
         services.screens.AddPopup(inPlayAdObjectContainer);
@@ -255,6 +260,32 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     public void StartDailyStage(LevelData level)
     {
         if (StartLevel(level, null)) gamePlayScreen.Show();
+    }
+
+    /// <summary>
+    /// Invites the player to challenge index + 1: playing starts it over the challenge list, the other
+    /// answer runs onPlayLevel.
+    /// </summary>
+    public void ShowAskToPlayChallenge(int challengeIndex, Action? onPlayLevel)
+    {
+        var popup = popupAskToPlayChallenge;
+        popup.onPlayLevelClicked = onPlayLevel;
+        popup.onPlayChallengeClicked = () => StartChallenge(popup.challengeIndex);
+        popup.Show(challengeIndex);
+    }
+
+    /// <summary>Challenge index + 1 on the game screen, with the challenge list under it.</summary>
+    public void StartChallenge(int index)
+    {
+        var d = services.record.Instance;
+        var file = levels.GetChallengeLevelFile(index + 1);
+        if (file == null) return;
+        d.challengeLevelRealTimePlaying = index + 1;
+        d.gameMode = GameMode.Challenge;
+        mainScreen.HideNow();
+        levelPanel.Hide(0f, null);
+        ShowChallengeList();
+        if (StartLevel(new LevelData(file, "pack1", index + 1), null)) gamePlayScreen.Show();
     }
 
     /// <summary>Offers the boss of the level just solved; a refusal runs onReject.</summary>

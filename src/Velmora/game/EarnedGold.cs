@@ -1,0 +1,14 @@
+using Velmora.Services.Analytics;
+
+namespace Velmora.Game;
+
+/// <summary>How a coin reward is reported: a currency accrual to the second analytics service and "game_resource".</summary>
+public static class EarnedGold
+{
+    public static void Report(GameServices services, int amount, string source)
+    {
+        services.secondAnalytics.CurrencyAccrual("gold", amount, source);
+        services.analytics.LogEvent("game_resource", services.EventParams(
+            ("type", "earned"), ("currency_name", "gold"), ("currency_amount", amount), ("source", source)));
+    }
+}
