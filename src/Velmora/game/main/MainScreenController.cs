@@ -185,9 +185,8 @@ public sealed class MainScreenController : View
     {
         created = true;
         ShowNumberDailyLevel();
-        var last = services.record.Instance.lastRewardTime;
-        var today = services.record.tamperResistantClock.Now;
-        reddotOnDailyReward.visible = last.Date != today.Date;
+        rewardWaiting = RewardWaiting();
+        reddotOnDailyReward.visible = rewardWaiting;
         btnPremium.visible = !services.record.Instance.isPremiumUser;
     }
 
@@ -232,7 +231,21 @@ public sealed class MainScreenController : View
     {
         if (services.record.Instance.money != shownMoney) RefreshUI();
         if (shell.dailyPanel.GetNumberToShowAtMainScreen() != shownDaily) ShowNumberDailyLevel();
+        // The red dot follows the calendar when a day's reward becomes claimable or is claimed; a dot
+        // hidden by a tap on the button stays hidden while nothing changes.
+        bool waiting = RewardWaiting();
+        if (waiting != rewardWaiting)
+        {
+            rewardWaiting = waiting;
+            reddotOnDailyReward.visible = waiting;
+        }
     }
+
+    private bool rewardWaiting;
+
+    // A reward waits when its day has come on the tamper-resistant clock: a claim dated ahead of it
+    // (a device clock set back since) shows no dot, as the calendar offers nothing.
+    private bool RewardWaiting() => Velmora.Game.Calendar.RewardPanelController.HasRewardToClaim(services.record.Instance, services.record.tamperResistantClock.Now);
 
     /// <summary>Exit animation over animTime seconds; then the screen hides and callback runs.</summary>
     public void Hide(float animTime, Action? callback)

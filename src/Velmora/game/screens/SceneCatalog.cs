@@ -1,4 +1,3 @@
-using Velmora.Game.Daily;
 using Velmora.Game.Shell;
 using Velmora.Tools.Editor;
 
@@ -15,6 +14,5 @@ public static class SceneCatalog
         services.scenes.Register("game", () => new MyCanvasController(services, levelFile));
         services.scenes.Register("gallery", () => new GalleryScene(services));
         services.scenes.Register("editor", () => new EditorScene(services, editorFiles, headless));
-        services.scenes.Register("daily", () => new DailyScene(services));
     }
 }

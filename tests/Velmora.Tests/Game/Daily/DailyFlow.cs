@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Game;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
+using Velmora.Game.Shell;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
@@ -10,9 +11,9 @@ using Velmora.Tests.Flows;
 namespace Velmora.Tests.Game.Daily;
 
 /// <summary>
-/// The daily scene headless on a device clock that a test can also turn back, as a player would,
-/// with a store that a second run can take over; the calendar's double-reward offer and coin
-/// flights are fakes that keep what they were asked.
+/// The game headless from its main screen, on a device clock that a test can also turn back, as a
+/// player would, with a store that a second run can take over; the calendar's double-reward offer and
+/// coin flights are fakes that keep what they were asked.
 /// </summary>
 internal sealed class DailyFlow
 {
@@ -24,22 +25,31 @@ internal sealed class DailyFlow
     public DailyFlow(DateTime now, IPreferenceStore? store = null, string language = "en")
     {
         SettableDeviceClock? made = null;
-        flow = new GameFlow(language: language, scene: "daily", change: o => o with
+        flow = new GameFlow(language: language, change: o => o with
         {
             now = now,
             store = store ?? new MemoryPreferenceStore(),
             deviceClock = game => made = new SettableDeviceClock(game, now),
         });
         device = made!;
-        scene.rewardPanel.popupDoubleReward = doubleReward;
-        scene.rewardPanel.coinFlights = coinFlights;
+        calendar.popupDoubleReward = doubleReward;
+        calendar.coinFlights = coinFlights;
     }
 
-    public DailyScene scene => (DailyScene)flow.services.scenes.current!;
-    public DailyPanelController panel => scene.dailyPanel;
-    public RewardPanelController calendar => scene.rewardPanel;
+    public DailyPanelController panel => ((DailyPanelConnection)flow.shell.dailyPanel).panel;
+    public RewardPanelController calendar => ((RewardPanelConnection)flow.shell.rewardPanel).panel;
     public DataManager record => flow.record;
     public DateTime now => flow.services.record.tamperResistantClock.Now;
+
+    /// <summary>The level last started, or nothing before the first.</summary>
+    public Velmora.Board.LevelData? startedLevel => flow.Events("game_start").Any() ? flow.grid.currentLevelData : null;
+
+    /// <summary>Leaves the level on screen, back to the daily screens under it.</summary>
+    public DailyFlow LeaveLevel()
+    {
+        flow.game.HideScreen();
+        return this;
+    }
 
     public DailyFlow Step(string label, string line)
     {

@@ -103,10 +103,9 @@ public class DailyPanelFlowTests
     {
         var d = Open(new DateTime(2024, 12, 30, 9, 0, 0));
         d.Step("Monday's stages", "click-view playBtn1").Step("settle", "wait 0.6").Step("stage 1", "click-view imgLevel1");
-        var monday = d.scene.startedLevel!.levelFile!.name;
-        Assert.Equal(d.flow.services.content!.GetDailyLevelFile(1, 1, 53)!.name, monday);
+        Assert.Equal(d.flow.services.content!.GetDailyLevelFile(1, 1, 53)!.ReadText(), d.startedLevel!.LevelFileText);
         d.Clear(1, 30);
-        d.Steps("two days later", """
+        d.LeaveLevel().Steps("two days later", """
             key escape
             wait 0.6
             key escape
@@ -120,8 +119,8 @@ public class DailyPanelFlowTests
             """);
         Assert.True(DailyPanelController.IsStageCleared(d.record, 1, 1));   // no reset
         Assert.Equal(1, d.panel.GetWeekNumber());
-        Assert.Equal(d.flow.services.content!.GetDailyLevelFile(1, 2, 1)!.name, d.scene.startedLevel!.levelFile!.name);
-        Assert.NotEqual(d.flow.services.content!.GetDailyLevelFile(1, 2, 53)!.name, d.scene.startedLevel!.levelFile!.name);
+        Assert.Equal(d.flow.services.content!.GetDailyLevelFile(1, 2, 1)!.ReadText(), d.startedLevel!.LevelFileText);
+        Assert.NotEqual(d.flow.services.content!.GetDailyLevelFile(1, 2, 53)!.ReadText(), d.startedLevel!.LevelFileText);
     }
 
     [Fact]
@@ -132,26 +131,26 @@ public class DailyPanelFlowTests
         var cells = d.panel.dailyLevelPanel.levelCells;
         Assert.Equal((true, false, false), (cells[0].canPlay, cells[1].canPlay, cells[2].canPlay));
         d.Step("stage 2 is locked", "click-view imgLevel2");
-        Assert.Null(d.scene.startedLevel);
+        Assert.Null(d.startedLevel);
         d.Step("stage 1", "click-view imgLevel1");
-        var level = d.scene.startedLevel!;
+        var level = d.startedLevel!;
         Assert.Equal((GameMode.Daily, 1, 3), (d.record.gameMode, d.record.dailyLevelRealTimePlaying, d.record.dailyLevelRealTimePlayingDay));
         Assert.Equal(("pack1", 1), (level.PackId, level.LevelIndex));
         Assert.Equal(2, d.panel.GetWeekNumber());   // 1 January 2027 is a Friday
-        Assert.Equal(d.flow.services.content!.GetDailyLevelFile(3, 1, 2)!.name, level.levelFile!.name);
+        Assert.Equal(d.flow.services.content!.GetDailyLevelFile(3, 1, 2)!.ReadText(), level.LevelFileText);
         Assert.Equal(7, d.flow.services.record.GetGamePlayingLevel());   // stage 1 of weekday 3
 
         d.record.UpdateTimePlayed(65);          // the stage is won in 65 s
-        d.panel.dailyLevelPanel.RefreshUI();
+        d.LeaveLevel().panel.dailyLevelPanel.RefreshUI();
         Assert.Equal("1:05", cells[0].txtTime.text);
         Assert.True(cells[0].imgRibbon.visible);
         Assert.Equal((false, true, false), (cells[0].canPlay, cells[1].canPlay, cells[2].canPlay));
         d.Step("the cleared stage again", "click-view imgLevel1");
         Assert.Equal(1, d.record.dailyLevelRealTimePlaying);
-        Assert.Same(level, d.scene.startedLevel);
+        Assert.Same(level, d.startedLevel);
         // Even asked directly, a cleared stage does not start.
         d.panel.dailyLevelPanel.OnClickLevelCell(0);
-        Assert.Same(level, d.scene.startedLevel);
+        Assert.Same(level, d.startedLevel);
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public class RewardCalendarTests
         Assert.Equal([(20, "daily_reward_ad")], d.doubleReward.shown);
         Assert.Equal("game_resource level=1 mode_game=normal type=earned currency_name=gold currency_amount=20 source=daily_reward",
             Assert.Single(d.flow.Events("game_resource")).ToString());
-        Assert.Equal("game_screen level=1 mode_game=normal screen=daily_reward", Assert.Single(d.flow.Events("game_screen")).ToString());
+        Assert.Equal("game_screen level=1 mode_game=normal screen=daily_reward",
+            Assert.Single(d.flow.Events("game_screen"), e => (string?)e["screen"] == "daily_reward").ToString());
         // Once a day: today nothing more, neither the next cell nor the same one again.
         Claim(d, 2);
         d.calendar.OnClickRewardCell(d.calendar.rewardCells[0]);
@@ -134,7 +135,7 @@ public class RewardCalendarTests
         var again = Open(new DateTime(2027, 1, 5, 23, 30, 0), store);
         Assert.Equal(1, again.record.rewardCount);
         Assert.All(again.calendar.rewardCells, c => Assert.False(c.isClaimable));
-        again.scene.RefreshMarks();
+        again.Step("a frame", "wait 0.1");
         Assert.Null(again.flow.View("reddotOnDailyReward"));
         Claim(again, 2);
         Assert.Equal(1, again.record.rewardCount);
