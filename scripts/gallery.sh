@@ -153,13 +153,17 @@ wait 2
 shot 20-hint-tutorial.png
 "
 
-# The daily challenge from the main screen: Wednesday's first stage, played, and its result.
-wednesday="$(python3 - "$content/config/game_information.json" <<'PY'
+# The level file of a daily stage (levelsStageOne, …Two, …Three) on Wednesday 6 January 2027, week 2 of the year.
+wednesday_stage() {
+  python3 - "$content/config/game_information.json" "$1" <<'PY'
 import json, sys
-pool = json.load(open(sys.argv[1], encoding="utf-8"))["dailyChallengeDayLevelDatas"][2]["levelsStageOne"]
-print(pool[2 % len(pool)])  # 6 January 2027 lies in week 2 of the year
+pool = json.load(open(sys.argv[1], encoding="utf-8"))["dailyChallengeDayLevelDatas"][2]["levelsStage" + sys.argv[2]]
+print(pool[2 % len(pool)])
 PY
-)"
+}
+
+# The daily challenge from the main screen: Wednesday's first stage, played, and its result.
+wednesday="$(wednesday_stage One)"
 daily="$(record daily '{"firstSession":false,"levePlayUnlock":12}')"
 run daily "$daily" "
 window 540 960
@@ -179,6 +183,76 @@ shot 26-daily-result.png
 click-view closeBtn
 wait 1
 shot 27-back-to-the-stages.png
+"
+
+# Level 5 fills the bar: the chest rattles, bursts open and pays; its video doubles it; the coins fly home.
+chest="$(record chest '{"firstSession":false,"levePlayUnlock":5,"levelRealTimePlaying":5,"money":260}')"
+run chest "$chest" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 1.5
+$(solve levels/main/0005.txt)
+until-text 4/5 5
+wait 0.45
+shot 28-win-bar-filling.png
+wait 0.6
+shot 29-chest-rattles.png
+wait 0.45
+shot 30-chest-bursts-open.png
+wait 1.3
+shot 31-chest-double-offer.png
+click-view btnDouble
+wait 0.6
+wait 5
+click-view btnCloseAd
+wait 0.22
+shot 32-chest-doubled.png
+wait 0.45
+shot 33-chest-coins-flying.png
+wait 2
+shot 34-balance-after-chest.png
+"
+
+# The reward calendar on its fifth day: the claim, its double offer, the doubled claim.
+calendar="$(record calendar '{"firstSession":false,"rewardCount":4,"lastRewardTime":"01/05/2027 20:00:00","moneyGotFromReward":80,"totalRewardCount":4,"totalMoneyGotFromReward":80}')"
+run calendar "$calendar" "
+window 540 960
+wait 0.8
+shot 35-main-screen-red-dot.png
+click-view rewardBtn
+wait 1.5
+shot 36-calendar.png
+click-view rewardCell5
+wait 0.6
+shot 37-calendar-double-offer.png
+click-view btnDouble
+wait 0.6
+wait 5
+click-view btnCloseAd
+wait 0.6
+shot 38-calendar-doubled.png
+"
+
+# Wednesday's third stage after the first two: the result offers only back, to the day's cleared list.
+wednesday3="$(wednesday_stage Three)"
+stages="$(python3 -c 'import json; print(json.dumps([{"IsCleared": i in (6, 7), "timeFinish": {6: 41, 7: 57}.get(i, 99999)} for i in range(21)]))')"
+stage3="$(record stage3 "{\"firstSession\":false,\"levePlayUnlock\":12,\"lastOpenDailyChallengeTime\":\"01/06/2027 09:00:00\",\"dailyChallengeDatas\":$stages}")"
+run stage3 "$stage3" "
+window 540 960
+wait 0.5
+click-view dailyBtn
+wait 1
+click-view playBtn3
+wait 1
+click-view imgLevel3
+wait 1.5
+$(solve "$wednesday3")
+wait 6
+shot 39-daily-stage3-result.png
+click-view backBtn
+wait 1.5
+shot 40-daily-day-cleared.png
 "
 
 # A board of another shape: 5 rows of 6 fill the board's width, the frame fits them.

@@ -30,7 +30,6 @@ public sealed class ChestAnimation(Tweens tweens, ChestView chest)
         else
         {
             tweens.MoveY(chest.box, 8f, kDefaultLength).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
-            tweens.Scale(chest.glow, 1.1f, kDefaultLength).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
         }
     }
 
@@ -72,17 +71,12 @@ public sealed class ChestAnimation(Tweens tweens, ChestView chest)
         // Light pours out and turns, then fades with the end of the clip.
         float open = kOpenLength - kShake;
         float fadeOut = 1f - Clamp01((t - (kOpenLength - 0.35f)) / 0.35f);
-        float rayAlpha = u < 0f ? 0f : 0.24f * Clamp01(u / 0.2f) * fadeOut;
-        for (int i = 0; i < chest.rays.Length; i++)
-        {
-            var r = chest.rays[i];
-            r.color = r.color.WithAlpha(rayAlpha);
-            r.sectorStart = i * 45f + 70f * Clamp01(u / open);
-        }
+        chest.rays.intensity = u < 0f ? 0f : Clamp01(u / 0.2f) * fadeOut;
+        chest.rays.angle = 70f * Clamp01(u / open);
         if (u >= 0f)
         {
-            chest.glow.localScale = new Vector2(1f + 0.9f * Easing.Evaluate(Ease.OutQuart, Clamp01(u / open)));
-            chest.glow.color = chest.glow.color.WithAlpha((0.16f + 0.26f * Clamp01(u / 0.15f)) * fadeOut);
+            chest.glow.localScale = new Vector2(1f + 0.25f * Easing.Evaluate(Ease.OutQuart, Clamp01(u / open)));
+            chest.glow.color = chest.glow.color.WithAlpha(0.5f * Clamp01(u / 0.15f) * fadeOut);
         }
 
         // Coins spring up in a fan and drop away.
@@ -96,7 +90,7 @@ public sealed class ChestAnimation(Tweens tweens, ChestView chest)
             if (!coin.visible) continue;
             float a = (i / (float)(n - 1) - 0.5f) * 2.1f;
             var start = new Vector2(0, w * 0.05f);
-            var top = new Vector2(MathF.Sin(a) * w * 0.95f, MathF.Cos(a) * w * 0.8f + w * 0.15f);
+            var top = new Vector2(MathF.Sin(a) * w * 0.9f, MathF.Cos(a) * w * 0.55f + w * 0.15f);
             var end = top + new Vector2(top.X * 0.15f, -w * 0.4f);
             coin.localPosition = p < 0.56f
                 ? Vector2.Lerp(start, top, Easing.Evaluate(Ease.OutQuart, p / 0.56f))

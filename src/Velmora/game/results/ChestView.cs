@@ -13,7 +13,7 @@ public sealed class ChestView : View
     public const int kBurstCoins = 9;
 
     public readonly ImageView glow;
-    public readonly ImageView[] rays = new ImageView[8];
+    public readonly Sunburst rays;
     public readonly View box, lid;
     public readonly ImageView inside;
     public readonly View[] burst = new View[kBurstCoins];
@@ -21,16 +21,11 @@ public sealed class ChestView : View
     public ChestView(string name, float width) : base(name, width, width * 0.85f)
     {
         float w = width;
-        glow = new ImageView("glow", w * 1.5f, w * 1.5f) { shape = ImageShape.Ellipse, color = GameColors.Gold.WithAlpha(0.16f) };
+        // Light only while it opens: a closed chest sits plainly on its shadow.
+        rays = new Sunburst("rays", w * 1.4f, 10, Color.FromHex("#FFE08A").WithAlpha(0.5f), 16f);
+        AddChild(rays);
+        glow = new ImageView("glow", w * 1.1f, w * 1.1f) { shape = ImageShape.Ellipse, color = Color.FromHex("#FFD66B").WithAlpha(0f) };
         AddChild(glow);
-        for (int i = 0; i < rays.Length; i++)
-        {
-            rays[i] = new ImageView("ray", w * 2.1f, w * 2.1f)
-            {
-                shape = ImageShape.Sector, sectorStart = i * 45f, sectorSweep = 14f, color = GameColors.Gold.WithAlpha(0f),
-            };
-            AddChild(rays[i]);
-        }
 
         box = new View("box", w, w * 0.85f);
         AddChild(box);
@@ -67,8 +62,9 @@ public sealed class ChestView : View
     {
         float w = size.X;
         glow.localScale = Vector2.One;
-        glow.color = glow.color.WithAlpha(0.16f);
-        foreach (var r in rays) r.color = r.color.WithAlpha(0f);
+        glow.color = glow.color.WithAlpha(0f);
+        rays.intensity = 0f;
+        rays.angle = 0f;
         box.localPosition = Vector2.Zero;
         box.localScale = Vector2.One;
         lid.localPosition = new Vector2(0, w * 0.16f);

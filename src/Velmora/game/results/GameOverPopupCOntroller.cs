@@ -52,6 +52,8 @@ public sealed class GameOverPopupCOntroller : View
         panel.AddChild(txtLevel);
         txtTime = TimeBox(tr, "timeBox", "Time", -195, out _);
         txtBest = TimeBox(tr, "bestBox", "Best", 195, out txtBestLabel);
+        // The level's own time comes first, on the right in a language read right to left.
+        new MirroredLayout(tr).Add(txtTime.parent!, txtBest.parent!);
         txtTip = new TextView("txtTip", 780, 80) { fontSize = 36, color = UiColors.Muted, localPosition = new Vector2(0, -110), visible = false };
         panel.AddChild(txtTip);
         nextBtn = GameViews.BigButton(tr, "nextBtn", "Next", 560, 150, GameColors.Play, GameColors.PlayDark, 62);

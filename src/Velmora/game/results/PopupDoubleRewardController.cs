@@ -24,7 +24,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     public readonly TextView txtGoldQuantity;
     public string screenName = "";
     public readonly Button btnDouble, btnClose;
-    private readonly View glow;
+    private readonly Sunburst glow;
     private int quantity;
     private bool rewarded;
 
@@ -34,7 +34,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         var tr = services.localization;
         var panel = panelContent!;
         panel.AddChild(new LocalizedText(tr, "txtTitle", "Double Reward", 800, 110) { fontSize = 72, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 340), shrinkToFit = true });
-        glow = new ImageView("glow", 330, 330) { shape = ImageShape.Ellipse, color = GameColors.Gold.WithAlpha(0.14f), localPosition = new Vector2(0, 120) };
+        glow = new Sunburst("glow", 340, 12, GameColors.Gold.WithAlpha(0.32f)) { localPosition = new Vector2(0, 120), intensity = 1f };
         panel.AddChild(glow);
         imgGold = Icons.Coin("imgGold", 210);
         imgGold.localPosition = new Vector2(0, 120);
@@ -46,6 +46,10 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         var video = Icons.Video(70);
         video.localPosition = new Vector2(-215, 0);
         btnDouble.AddChild(video);
+        // The label keeps clear of the video icon in every language.
+        var label = (TextView)btnDouble.Children.First(c => c.name == "btnDouble.label");
+        label.size = new Vector2(420, label.size.Y);
+        label.localPosition = new Vector2(45, 0);
         btnDouble.onClick = OnDoubleRewardClicked;
         panel.AddChild(btnDouble);
         btnClose = new Button("btnClose", 420, 100) { color = UiColors.ButtonFace, localPosition = new Vector2(0, -380), onClick = OnCloseClicked };
@@ -71,10 +75,16 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         tweens.KillAll(glow, complete: true);
         txtGoldQuantity.text = quantity.ToString(CultureInfo.InvariantCulture);
         Show();
-        // The coin breathes while the offer waits.
-        glow.localScale = Vector2.One;
-        tweens.Scale(glow, 1.12f, 0.8f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(glow);
+        // Light turns slowly behind the coin while the offer waits.
+        tweens.FromTo(0f, 360f, 24f, a => glow.angle = a).SetLoops(-1).SetTarget(glow);
         services.analytics.LogEvent("game_screen", services.EventParams(("screen", screenName)));
+    }
+
+    public override void Hide(Action? onFinished = null)
+    {
+        // The turning light stops with the offer, so a still screen stays still.
+        services.runtime.tweens.KillAll(glow);
+        base.Hide(onFinished);
     }
 
     public void OnDoubleRewardClicked()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Daily;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
@@ -50,6 +51,20 @@ public class PopupWinController : PopupBaseController
         backButtonHandle = true;
         var tr = services.localization;
         var panel = panelContent!;
+        // A well the chest sits in; its light stays under the texts.
+        var well = new ImageView("chestWell", 720, 500) { roundness = 0.12f, color = UiColors.Background.WithAlpha(0.55f), localPosition = new Vector2(0, -175) };
+        panel.AddChild(well);
+        chest = new ChestView("chest", 250) { localPosition = new Vector2(0, 75) };
+        well.AddChild(chest);
+        chestAnimation = new ChestAnimation(services.runtime.tweens, chest);
+        // What the chest holds.
+        var amount = new ImageView("chestAmount", 170, 70) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(220, -20) };
+        var amountCoin = Icons.Coin("amountCoin", 46);
+        amountCoin.localPosition = new Vector2(-50, 0);
+        amount.AddChild(amountCoin);
+        txtChestAmount = new TextView("txtChestAmount", 100, 60) { fontSize = 40, bold = true, color = GameColors.Gold, localPosition = new Vector2(18, 0) };
+        amount.AddChild(txtChestAmount);
+        panel.AddChild(amount);
         stars = new View("stars", 600, 160) { localPosition = new Vector2(0, 400) };
         for (int i = -1; i <= 1; i++)
         {
@@ -64,34 +79,22 @@ public class PopupWinController : PopupBaseController
         txtLevel = new LocalizedText(tr, "txtLevel", "Level X", 800, 90, 1) { fontSize = 54, color = UiColors.Muted, localPosition = new Vector2(0, 140) };
         panel.AddChild(txtLevel);
 
-        // A well the chest sits in.
-        var well = new ImageView("chestWell", 720, 500) { roundness = 0.12f, color = UiColors.Background.WithAlpha(0.55f), localPosition = new Vector2(0, -175) };
-        panel.AddChild(well);
-        chest = new ChestView("chest", 250) { localPosition = new Vector2(0, -100) };
-        panel.AddChild(chest);
-        chestAnimation = new ChestAnimation(services.runtime.tweens, chest);
-        // What the chest holds.
-        var amount = new ImageView("chestAmount", 170, 70) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(220, -20) };
-        var amountCoin = Icons.Coin("amountCoin", 46);
-        amountCoin.localPosition = new Vector2(-50, 0);
-        amount.AddChild(amountCoin);
-        txtChestAmount = new TextView("txtChestAmount", 100, 60) { fontSize = 40, bold = true, color = GameColors.Gold, localPosition = new Vector2(18, 0) };
-        amount.AddChild(txtChestAmount);
-        panel.AddChild(amount);
-
-        scoreBar = new Slider("scoreBar", 560, 56) { interactable = false, localPosition = new Vector2(0, -300) };
-        scoreBar.track.size = new Vector2(560, 56);
+        scoreBar = new Slider("scoreBar", 480, 56) { interactable = false, localPosition = new Vector2(-60, -300) };
+        scoreBar.track.size = new Vector2(480, 56);
         scoreBar.track.color = UiColors.Background;
         scoreBar.fill.size = new Vector2(0, 56);
         scoreBar.fill.color = GameColors.Gold;
         scoreBar.handle.visible = false;
         scoreBar.raycastTarget = false;
-        barShine = new ImageView("barShine", 560, 56) { roundness = 0.5f, color = Color.white.WithAlpha(0f) };
+        barShine = new ImageView("barShine", 480, 56) { roundness = 0.5f, color = Color.white.WithAlpha(0f) };
         scoreBar.AddChild(barShine);
-        scoreProgressText = new TextView("scoreProgressText", 300, 56) { fontSize = 40, bold = true, color = UiColors.Text };
+        scoreProgressText = new TextView("scoreProgressText", 150, 60) { fontSize = 44, bold = true, color = GameColors.Gold, localPosition = new Vector2(310, 0) };
         scoreBar.AddChild(scoreProgressText);
-        scoreBar.SetValueWithoutNotify(0f);
+        SetBar(0f);
         panel.AddChild(scoreBar);
+        // In a language read right to left the bar fills from the right, its count on its left.
+        new MirroredLayout(tr).Add(scoreBar, scoreProgressText);
+        tr.LanguageChanged += () => SetBar(scoreBar.value);
         txtChestHint = new LocalizedText(tr, "txtChestHint", "Chest_Progress", 760, 60) { fontSize = 34, color = UiColors.Muted, localPosition = new Vector2(0, -370), shrinkToFit = true };
         panel.AddChild(txtChestHint);
         txtTap = new LocalizedText(tr, "txtTap", "Tap to Continue", 800, 70) { fontSize = 36, color = UiColors.Muted.WithAlpha(0.7f), localPosition = new Vector2(0, -470) };
@@ -120,6 +123,13 @@ public class PopupWinController : PopupBaseController
         tweens.Scale(stars, 1f, 0.45f).SetEase(Ease.OutBack).SetDelay(0.1f);
     }
 
+    public override void Hide(Action? onFinished = null)
+    {
+        // The chest's idle loop ends with the popup.
+        chestAnimation.Stop();
+        base.Hide(onFinished);
+    }
+
     /// <summary>While the chest is opening or paying, the popup stays: its coins must not be lost to a tap.</summary>
     public override void OnCloseClicked()
     {
@@ -134,7 +144,7 @@ public class PopupWinController : PopupBaseController
         int p = Mod(services.record.Instance.levelRealTimePlaying - 1, n);
         chest.visible = true;
         chestAnimation.Play(ChestAnimation.kDefault);
-        scoreBar.SetValueWithoutNotify((float)p / n);
+        SetBar((float)p / n);
         SetProgressText(p, n);
         isChestDue = p + 1 >= n;
         txtTap.visible = !isChestDue;
@@ -144,7 +154,7 @@ public class PopupWinController : PopupBaseController
         // The panel opens first, so the fill is seen from its start.
         yield return new WaitSeconds(kShowTime);
         float from = (float)p / n, to = Math.Min((p + 1f) / n, 1f);
-        var fill = tweens.FromTo(from, to, kBarFill, scoreBar.SetValueWithoutNotify).SetEase(Ease.OutQuart).SetTarget(scoreBar);
+        var fill = tweens.FromTo(from, to, kBarFill, SetBar).SetEase(Ease.OutQuart).SetTarget(scoreBar);
         while (fill.isActive) yield return null;
         p++;
         SetProgressText(p, n);
@@ -195,6 +205,15 @@ public class PopupWinController : PopupBaseController
         services.record.Instance.money += coinReward;
         totalRewardReceived += coinReward;
         EarnedGold.Report(services, coinReward, source);
+    }
+
+    /// <summary>Sets the bar; right to left, the fill grows from the bar's right end.</summary>
+    private void SetBar(float value)
+    {
+        scoreBar.SetValueWithoutNotify(value);
+        if (!LanguageTable.IsRightToLeft(services.localization.CurrentLanguageCode)) return;
+        var fill = scoreBar.fill;
+        fill.localPosition = new Vector2(-fill.localPosition.X, fill.localPosition.Y);
     }
 
     private void SetProgressText(int p, int n)
