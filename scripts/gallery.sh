@@ -185,6 +185,11 @@ wait 1
 shot 27-back-to-the-stages.png
 "
 
+# A double-reward offer taken with its video, watched to the end and closed.
+double_by_video="click-view btnDouble
+wait 5.6
+click-view btnCloseAd"
+
 # Level 5 fills the bar: the chest rattles, bursts open and pays; its video doubles it; the coins fly home.
 chest="$(record chest '{"firstSession":false,"levePlayUnlock":5,"levelRealTimePlaying":5,"money":260}')"
 run chest "$chest" "
@@ -202,10 +207,7 @@ wait 0.45
 shot 30-chest-bursts-open.png
 wait 1.3
 shot 31-chest-double-offer.png
-click-view btnDouble
-wait 0.6
-wait 5
-click-view btnCloseAd
+$double_by_video
 wait 0.22
 shot 32-chest-doubled.png
 wait 0.45
@@ -226,10 +228,7 @@ shot 36-calendar.png
 click-view rewardCell5
 wait 0.6
 shot 37-calendar-double-offer.png
-click-view btnDouble
-wait 0.6
-wait 5
-click-view btnCloseAd
+$double_by_video
 wait 0.6
 shot 38-calendar-doubled.png
 "
