@@ -282,6 +282,8 @@ public class AutoplayCommandTests
         wait 0.5
         expect-no-text Quitter
         clock +1d2h30m
+        # the events of the first seconds go out half a second apart once the services are up
+        wait 3
         views
         """;
 
@@ -299,11 +301,18 @@ public class AutoplayCommandTests
             var (s2, events, e2) = Velmora("events", "--data-dir", data);
             Assert.True(s2 == 0, e2);
             runs.Add(events);
+            if (i == 0)
+            {
+                Assert.Equal(
+                    ["analytics game_screen level=1 mode_game=normal screen=settings", "analytics setting level=1 color_blind=on",
+                        "analytics setting level=1 sound=off", "analytics quit_game_screen"],
+                    Velmora("events", "--service", "analytics", "--data-dir", data).output.Trim().Split('\n'));
+            }
         }
         Assert.Equal(runs[0], runs[1]);
-        Assert.Equal(
-            ["game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off", "quit_game_screen"],
-            runs[0].Trim().Split('\n'));
+        // The second service gets the same events with typed values; attribution gets its start.
+        Assert.Contains("analytics2 setting level=1 sound=off", runs[0]);
+        Assert.Contains("attribution start environment=production", runs[0]);
     }
 
     [Fact]
@@ -312,7 +321,9 @@ public class AutoplayCommandTests
         var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
         var (status, _, errors) = Velmora("autoplay", Script(SettingsScript), "--headless", "--data-dir", data, "--seed", "1");
         Assert.True(status == 0, errors);
-        Assert.Equal("setting level=1 sound=off", Velmora("events", "--name", "setting", "--last", "1", "--data-dir", data).output.Trim());
+        Assert.Equal("analytics setting level=1 sound=off",
+            Velmora("events", "--service", "analytics", "--name", "setting", "--last", "1", "--data-dir", data).output.Trim());
+        Assert.Equal(2, Velmora("events", "--service", "nobody", "--data-dir", data).status);
         Assert.Equal(2, Velmora("events", "--last", "x", "--data-dir", data).status);
         var (missing, _, why) = Velmora("events", "--data-dir", Path.Combine(data, "nowhere"));
         Assert.Equal(1, missing);

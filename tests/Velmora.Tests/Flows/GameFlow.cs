@@ -23,7 +23,11 @@ public sealed class GameFlow
 
     public GameServices services { get; }
     public HeadlessHost host { get; }
+    /// <summary>What the first analytics service received (texts); <see cref="secondAnalytics"/> and <see cref="attribution"/> hold the others' deliveries.</summary>
     public FakeAnalyticsService analytics { get; }
+    public FakeSecondAnalyticsService secondAnalytics { get; }
+    public FakeAttributionService attribution { get; }
+    public FakeRemoteConfigService remoteConfig { get; }
     public FakeConsentService consent { get; }
     public FakeAppHost appHost { get; }
     public SilentSoundPlayer sound { get; }
@@ -31,7 +35,8 @@ public sealed class GameFlow
     private readonly StringWriter output = new(), errors = new();
     private readonly AutoplayRunner runner;
 
-    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null)
+    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null,
+        bool settleAnalytics = true)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
         var o = new GameServicesOptions
@@ -45,7 +50,11 @@ public sealed class GameFlow
             host = appHost = new FakeAppHost(),
             consent = consent = new FakeConsentService(),
             analyticsService = analytics = new FakeAnalyticsService(() => start),
+            secondAnalytics = secondAnalytics = new FakeSecondAnalyticsService(() => start),
+            attribution = attribution = new FakeAttributionService(() => start),
+            remoteConfig = remoteConfig = new FakeRemoteConfigService(),
             log = logs.Add,
+            debugLog = logs.Add,
         };
         if (change != null) o = change(o);
         services = new GameServices(o);
@@ -54,6 +63,18 @@ public sealed class GameFlow
         runner = new AutoplayRunner(host, output, errors);
         services.scenes.Open(scene);
         host.Frame();
+        if (settleAnalytics) SettleAnalytics();
+    }
+
+    /// <summary>
+    /// Plays frames until the analytics services are up and the events of the first frames have
+    /// gone out (a second and a half on the fakes), so that a step's events are sent at once.
+    /// </summary>
+    public GameFlow SettleAnalytics()
+    {
+        for (int i = 0; i < 60 * 60 && !services.applicationController.isAnalyticInited; i++) host.Frame();
+        if (!services.applicationController.isAnalyticInited) throw new Xunit.Sdk.XunitException("the analytics services never came up");
+        return this;
     }
 
     /// <summary>Plays one script line; a failure names the step, the line and what the runner said.</summary>

@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Velmora.Game;
+using Velmora.Platform.Services;
+using Velmora.Platform.UI;
+
+namespace Velmora.Services.Analytics;
+
+/// <summary>
+/// The designer's overlay over the game: where the services stand (queue, remote configuration,
+/// A/B configuration, attribution) and the last deliveries of every reporting service, newest at
+/// the bottom, refreshed as they come. It takes no input: the game plays on under it.
+/// </summary>
+public sealed class AnalyticsOverlay : View
+{
+    public const int kLines = 16;
+    private const float LineHeight = 40f;
+
+    private readonly GameServices services;
+    private readonly TextView status;
+    private readonly TextView[] lines = new TextView[kLines];
+    private long shownCount = -1;
+    private string shownStatus = "";
+
+    public AnalyticsOverlay(GameServices services) : base("analyticsOverlay", UICanvas.ReferenceWidth, 150 + kLines * LineHeight)
+    {
+        this.services = services;
+        visible = false;
+        blocksRaycastsInChildren = false;
+        anchor = new Vector2(0, -0.5f);
+        localPosition = new Vector2(0, height / 2 + 20);
+        AddChild(new ImageView("overlayBackground", width - 20, height) { color = new Color(0.02f, 0.03f, 0.07f, 0.86f), roundness = 0.03f });
+        AddChild(new TextView("txtOverlayTitle", width - 60, 50)
+        {
+            text = "Analytics deliveries (F2 hides)", fontSize = 34, bold = true, color = UiColors.Accent, align = TextAlign.Left,
+            localPosition = new Vector2(0, height / 2 - 40), mirrorForRightToLeft = false,
+        });
+        status = new TextView("txtOverlayStatus", width - 60, 44)
+        {
+            fontSize = 28, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(0, height / 2 - 88), shrinkToFit = true,
+            mirrorForRightToLeft = false,
+        };
+        AddChild(status);
+        for (int i = 0; i < kLines; i++)
+        {
+            lines[i] = new TextView("txtDelivery" + i, width - 60, LineHeight)
+            {
+                fontSize = 26, color = UiColors.Text, align = TextAlign.Left, shrinkToFit = true, mirrorForRightToLeft = false,
+                localPosition = new Vector2(0, height / 2 - 140 - i * LineHeight),
+            };
+            AddChild(lines[i]);
+        }
+    }
+
+    public bool isShown => visible && parent != null;
+
+    /// <summary>Shows the overlay above everything, or hides it.</summary>
+    public void Toggle()
+    {
+        if (isShown)
+        {
+            visible = false;
+            return;
+        }
+        services.canvas.root.AddChild(this);
+        SetAsLastSibling();
+        visible = true;
+        shownCount = -1;
+        Refresh();
+        services.runtime.routines.Start(Follow(), this);
+    }
+
+    private IEnumerator Follow()
+    {
+        while (true)
+        {
+            yield return null;
+            Refresh();
+        }
+    }
+
+    /// <summary>Redraws the texts when a delivery came or a service changed state.</summary>
+    public void Refresh()
+    {
+        string now = Status();
+        if (services.deliveries.count == shownCount && now == shownStatus) return;
+        shownCount = services.deliveries.count;
+        shownStatus = now;
+        status.text = now;
+        var last = services.deliveries.Last(kLines);
+        for (int i = 0; i < kLines; i++)
+        {
+            int at = i - (kLines - last.Count);
+            if (at < 0)
+            {
+                lines[i].text = "";
+                continue;
+            }
+            var d = last[at];
+            lines[i].text = d.time.ToString("HH:mm:ss", CultureInfo.InvariantCulture) + "  " + d.service + "  " + d;
+            lines[i].color = ServiceColor(d.service);
+        }
+    }
+
+    private string Status()
+    {
+        var app = services.applicationController;
+        string queue = app.isAnalyticInited ? "sending" : $"{app.cachedFirebaseEvents.Count} queued";
+        string remote = !app.firebaseInit.isFirebaseInitialized ? "starting" : app.firebaseInit.isRemoteConfigFetched ? "fetched" : "fetching";
+        string ab = app.devToDevManager.isRemoteConfigFetched ? "applied" : app.devToDevManager.isDevToDevConfigurationReceived ? "received"
+            : app.devToDevManager.isInitialied ? "waiting" : "starting";
+        string attribution = app.adjustHelper.isInited ? "on" : "starting";
+        return $"events {queue} · remote config {remote} · A/B {ab} · attribution {attribution} · boss every {app.numberOfLevelToShowBossLevel}";
+    }
+
+    private static Color ServiceColor(string service) => service switch
+    {
+        Deliveries.kAnalytics => UiColors.Text,
+        Deliveries.kSecondAnalytics => Color.FromHex("#9FD3FF"),
+        _ => Color.FromHex("#FFD27A"),
+    };
+}
