@@ -19,8 +19,24 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
 
     public sealed record Content(Dictionary<string, string> values, Dictionary<string, string> abTest);
 
-    /// <summary>The document, or null (with one log line naming the file and the reason) when it cannot be used.</summary>
+    private bool loaded;
+    private Content? content;
+
+    /// <summary>
+    /// The document, or null (with one log line naming the file and the reason) when it cannot be
+    /// used; read once a run, as a fetch would, and shared by both services.
+    /// </summary>
     public Content? Load(Action<string> log, Action<string> debug)
+    {
+        if (!loaded)
+        {
+            content = Read(log, debug);
+            loaded = true;
+        }
+        return content;
+    }
+
+    private Content? Read(Action<string> log, Action<string> debug)
     {
         if (!File.Exists(path) && createIfMissing && !Create(log, debug)) return null;
         string text;
