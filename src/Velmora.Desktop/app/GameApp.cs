@@ -114,7 +114,7 @@ public sealed class GameApp : IDisposable
             debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null,
             analyticsService = new SimulatedAnalyticsService(sim),
             remoteConfig = new SimulatedRemoteConfigService(sim),
-            secondAnalytics = new SimulatedSecondAnalyticsService(sim),
+            secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
             attribution = new SimulatedAttributionService(sim),
         });
         analyticsOverlay = new AnalyticsOverlay(services);

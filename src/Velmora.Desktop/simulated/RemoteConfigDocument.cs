@@ -19,19 +19,34 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
 
     public sealed record Content(Dictionary<string, string> values, Dictionary<string, string> abTest);
 
-    private bool loaded;
-    private Content? content;
+    private Task<(Content? content, List<(bool problem, string line)> lines)>? reading;
+    private bool told;
+
+    /// <summary>Starts reading the document on another thread, as a service fetches off the frame.</summary>
+    public void Prefetch()
+    {
+        lock (this) reading ??= Task.Run(() =>
+        {
+            var lines = new List<(bool, string)>();
+            var content = Read(l => lines.Add((true, l)), l => lines.Add((false, l)));
+            return (content, lines);
+        });
+    }
 
     /// <summary>
     /// The document, or null (with one log line naming the file and the reason) when it cannot be
-    /// used; read once a run, as a fetch would, and shared by both services.
+    /// used; read once a run, as a fetch would, and shared by both services. Its lines are told once,
+    /// on the caller's thread.
     /// </summary>
     public Content? Load(Action<string> log, Action<string> debug)
     {
-        if (!loaded)
+        Prefetch();
+        var (content, lines) = reading!.GetAwaiter().GetResult();
+        lock (this)
         {
-            content = Read(log, debug);
-            loaded = true;
+            if (!told)
+                foreach (var (problem, line) in lines) (problem ? log : debug)(line);
+            told = true;
         }
         return content;
     }

@@ -24,6 +24,7 @@ public sealed class SimulatedRemoteConfigService(SimulatedReportingServices sim)
 
     public void Fetch(TimeSpan cacheExpiration, Action<LastFetchStatus> onDone)
     {
+        if (!sim.offline) sim.document.Prefetch();
         sim.After(kFetchSeconds, () =>
         {
             if (sim.offline)

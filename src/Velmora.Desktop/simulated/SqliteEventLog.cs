@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -102,7 +103,10 @@ public sealed class SqliteEventLog : IDisposable
         var service = insert.Parameters.Add("$service", SqliteType.Text);
         var name = insert.Parameters.Add("$name", SqliteType.Text);
         var json = insert.Parameters.Add("$params", SqliteType.Text);
-        long sincePrune = 0;
+        using var prune = connection.CreateCommand();
+        prune.CommandText = kPrune;
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using var jsonWriter = new Utf8JsonWriter(buffer);
         while (true)
         {
             lock (gate)
@@ -122,16 +126,13 @@ public sealed class SqliteEventLog : IDisposable
                         time.Value = e.time.ToString(kTimeFormat, CultureInfo.InvariantCulture);
                         service.Value = e.service;
                         name.Value = e.name;
-                        json.Value = ToJson(e.parameters);
+                        json.Value = ToJson(e.parameters, buffer, jsonWriter);
                         insert.ExecuteNonQuery();
                     }
+                    // An indexed range on the row id: next to nothing when there is nothing to drop.
+                    prune.Transaction = tx;
+                    prune.ExecuteNonQuery();
                     tx.Commit();
-                }
-                sincePrune += taken.Count;
-                if (sincePrune >= 1000)
-                {
-                    Prune(connection);
-                    sincePrune = 0;
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -149,7 +150,9 @@ public sealed class SqliteEventLog : IDisposable
         }
     }
 
-    private static void Prune(SqliteConnection c) => Execute(c, $"DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - {kKeptEvents}");
+    private static readonly string kPrune = $"DELETE FROM events WHERE id <= (SELECT max(id) FROM events) - {kKeptEvents}";
+
+    private static void Prune(SqliteConnection c) => Execute(c, kPrune);
 
     private static bool HasServiceColumn(SqliteConnection c)
     {
@@ -161,8 +164,16 @@ public sealed class SqliteEventLog : IDisposable
     /// <summary>The parameters as one JSON object; numbers and booleans keep their type.</summary>
     public static string ToJson(IEnumerable<KeyValuePair<string, object?>> parameters)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var w = new Utf8JsonWriter(buffer);
+        return ToJson(parameters, buffer, w);
+    }
+
+    /// <summary>As above, reusing the writer's buffer (the writer thread writes many rows).</summary>
+    private static string ToJson(IEnumerable<KeyValuePair<string, object?>> parameters, ArrayBufferWriter<byte> buffer, Utf8JsonWriter w)
+    {
+        buffer.ResetWrittenCount();
+        w.Reset(buffer);
         {
             w.WriteStartObject();
             foreach (var (key, value) in parameters)
@@ -181,7 +192,8 @@ public sealed class SqliteEventLog : IDisposable
             }
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>The deliveries of a database in delivery order, optionally of one service and name, and only the last ones.</summary>

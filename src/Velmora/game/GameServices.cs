@@ -45,7 +45,7 @@ public sealed record GameServicesOptions
     public Action<string>? log { get; init; }
 
     // Analytics and remote configuration
-    public ISecondAnalyticsService? secondAnalytics { get; init; }
+    public ISecondAnalyticsService? secondAnalyticsService { get; init; }
     public IAttributionService? attribution { get; init; }
     public ServicePlatform servicePlatform { get; init; } = ServicePlatform.Android;
     /// <summary>The outside services' progress lines ("Init DevToDev", "Start Adjust" ...); none by default.</summary>
@@ -111,11 +111,11 @@ public sealed class GameServices
 
         // Analytics and remote configuration: the app-services object is the events entry point.
         debugLog = o.debugLog ?? (_ => { });
-        secondAnalytics = o.secondAnalytics ?? new FakeSecondAnalyticsService(() => deviceClock.Now);
+        secondAnalyticsService = o.secondAnalyticsService ?? new FakeSecondAnalyticsService(() => deviceClock.Now);
         attribution = o.attribution ?? new FakeAttributionService(() => deviceClock.Now);
-        foreach (var r in new object[] { analyticsService, secondAnalytics, attribution })
+        foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
             if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
-        applicationController = new ApplicationController(this, analyticsService, remoteConfig, secondAnalytics, attribution, o.servicePlatform);
+        applicationController = new ApplicationController(this, analyticsService, remoteConfig, secondAnalyticsService, attribution, o.servicePlatform);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
     }
 
@@ -151,7 +151,7 @@ public sealed class GameServices
     // Analytics and remote configuration
     /// <summary>The app-services object: events, the second analytics service's reports, attribution, the parsed remote values.</summary>
     public ApplicationController applicationController { get; }
-    public ISecondAnalyticsService secondAnalytics { get; }
+    public ISecondAnalyticsService secondAnalyticsService { get; }
     public IAttributionService attribution { get; }
     /// <summary>The last deliveries of the reporting services, for the designer overlay.</summary>
     public DeliveryLog deliveries { get; } = new();

@@ -243,7 +243,7 @@ public class AutoplayTests
 [Collection(PlayerRecordCollection.Name)]
 public class AutoplayCommandTests
 {
-    private static (int status, string output, string errors) Velmora(params string[] args)
+    internal static (int status, string output, string errors) Velmora(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -151,7 +151,7 @@ public class SimulatedAnalyticsTests
                 now = start,
                 analyticsService = new SimulatedAnalyticsService(sim),
                 remoteConfig = new SimulatedRemoteConfigService(sim),
-                secondAnalytics = new SimulatedSecondAnalyticsService(sim),
+                secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
                 attribution = new SimulatedAttributionService(sim),
                 log = logs.Add,
                 debugLog = logs.Add,

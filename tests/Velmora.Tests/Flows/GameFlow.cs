@@ -50,7 +50,7 @@ public sealed class GameFlow
             host = appHost = new FakeAppHost(),
             consent = consent = new FakeConsentService(),
             analyticsService = analytics = new FakeAnalyticsService(() => start),
-            secondAnalytics = secondAnalytics = new FakeSecondAnalyticsService(() => start),
+            secondAnalyticsService = secondAnalytics = new FakeSecondAnalyticsService(() => start),
             attribution = attribution = new FakeAttributionService(() => start),
             remoteConfig = remoteConfig = new FakeRemoteConfigService(),
             log = logs.Add,

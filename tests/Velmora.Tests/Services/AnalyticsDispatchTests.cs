@@ -119,6 +119,37 @@ public class AnalyticsDispatchTests
     }
 
     [Fact]
+    public void TheSecondServicesTypedReportsCarryTheirFields()
+    {
+        var rig = new AnalyticsRig().UntilReady();
+        rig.services.record.Instance.money = 250;
+        var d = rig.app.devToDevManager;
+        rig.second.events.Clear();
+        d.StartProgression("level_3");
+        d.FinishProgression("level_3", true, 42, goldSpent: 100, goldEarned: 0);
+        d.FinishProgression("challenge_2", false, 7, 0, 25);
+        d.LevelUp(4);
+        d.CurrencyAccrual(25, "boss_double_reward");
+        d.VirtualCurrencyPayment("hint", "currency", 1, 100);
+        d.RealCurrencyPayment("GPA.1", 0.99, "coins_500", "USD");
+        d.TutorialStart();
+        d.TutorialStep(1);
+        d.TutorialFinish();
+        Assert.Equal(
+        [
+            "progression_start name=level_3",
+            "progression_finish name=level_3 success=true duration=42 spent.gold=100",
+            "progression_finish name=challenge_2 success=false duration=7 earned.gold=25",
+            "level_up level=4 balance.gold=250",
+            "currency_accrual currency=gold amount=25 source=boss_double_reward type=earned",
+            "virtual_currency_payment purchase_id=hint purchase_type=currency purchase_amount=1 currency=gold price=100",
+            "real_currency_payment order_id=GPA.1 price=0.99 product_id=coins_500 currency_code=USD",
+            "tutorial step=-1", "tutorial step=1", "tutorial step=-2",
+        ], rig.second.events.Select(e => e.ToString()));
+        Assert.All(rig.second.events, e => Assert.Equal(Deliveries.kSecondAnalytics, e.service));
+    }
+
+    [Fact]
     public void ScreenVisitsAreCountedPerScreenOnTheDevice()
     {
         var rig = new AnalyticsRig().UntilReady();
@@ -156,7 +187,7 @@ public class AnalyticsDispatchTests
         var second = new FakeSecondAnalyticsService(() => start);
         var flaky = new Velmora.Game.GameServices(new Velmora.Game.GameServicesOptions
         {
-            analyticsService = new ThrowingAnalytics(), secondAnalytics = second, log = logs.Add,
+            analyticsService = new ThrowingAnalytics(), secondAnalyticsService = second, log = logs.Add,
         });
         for (int i = 0; i < 200 && !flaky.applicationController.isAnalyticInited; i++) flaky.runtime.Tick(0.05);
         flaky.applicationController.LogEvent("boom");

@@ -33,7 +33,7 @@ public sealed class AnalyticsRig
         services = built = new GameServices(new GameServicesOptions
         {
             analyticsService = first,
-            secondAnalytics = second,
+            secondAnalyticsService = second,
             attribution = attribution,
             remoteConfig = remote,
             host = appHost,

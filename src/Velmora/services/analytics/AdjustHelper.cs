@@ -147,7 +147,11 @@ public sealed class AdjustHelper : IAttributionListener
             log("analytics: the subscription's receipt cannot be read; it is not reported to attribution");
             return;
         }
-        if (args.localizedPrice > 1_000_000_000m || args.localizedPrice < 0) return;
+        if (args.localizedPrice > 1_000_000_000m || args.localizedPrice < 0)
+        {
+            log($"analytics: the subscription's price {args.localizedPrice.ToString(CultureInfo.InvariantCulture)} cannot be a price; it is not reported to attribution");
+            return;
+        }
         string micros = ((long)(args.localizedPrice * 1_000_000m)).ToString(CultureInfo.InvariantCulture);
         var report = new PlayStoreSubscription(micros, currency, args.storeSpecificId, args.transactionId, signature, purchaseToken,
             GetEpochTime(subscriptionInfo.purchaseDate).ToString(CultureInfo.InvariantCulture));

@@ -30,7 +30,7 @@ public sealed class AnalyticsOverlay : View
         blocksRaycastsInChildren = false;
         anchor = new Vector2(0, -0.5f);
         localPosition = new Vector2(0, height / 2 + 20);
-        AddChild(new ImageView("overlayBackground", width - 20, height) { color = new Color(0.02f, 0.03f, 0.07f, 0.86f), roundness = 0.03f });
+        AddChild(new ImageView("overlayBackground", width - 20, height) { color = new Color(0.02f, 0.03f, 0.07f, 0.93f), roundness = 0.03f });
         AddChild(new TextView("txtOverlayTitle", width - 60, 50)
         {
             text = "Analytics deliveries (F2 hides)", fontSize = 34, bold = true, color = UiColors.Accent, align = TextAlign.Left,
