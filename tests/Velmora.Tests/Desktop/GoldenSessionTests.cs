@@ -21,6 +21,11 @@ public class GoldenSessionTests
         """;
 
     private const string Golden = """
+        attribution start environment=production log_level=info preinstall_tracking=true
+        attribution push_token set=true
+        analytics2 current_balance gold=100
+        analytics2 user_card app_tracking_status=-1
+        analytics2 user_card connection=online
         """;
 
     [Fact]
