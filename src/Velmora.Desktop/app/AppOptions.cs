@@ -24,10 +24,12 @@ public sealed record AppOptions
     public string? remoteConfigFile { get; init; }
     /// <summary>The simulated outside services play a machine without a network: fetches fail, the defaults apply.</summary>
     public bool offline { get; init; }
+    /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow.</summary>
+    public Velmora.Monetisation.Ads.AdMode ads { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --remote-config FILE, --offline; what is left is returned.</summary>
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --remote-config FILE, --offline; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -65,6 +67,12 @@ public sealed record AppOptions
                             System.Globalization.DateTimeStyles.None, out var at) || at.Year < 2000 || at.Year > 9000)
                         return (o, rest, "--now needs a local time such as 2027-01-06T10:00");
                     o = o with { now = at };
+                    break;
+                case "--ads":
+                    var mode = Next();
+                    if (!Velmora.Monetisation.Ads.AdModes.TryParse(mode, out var ads))
+                        return (o, rest, $"--ads needs normal, none, fail or slow{(mode == null ? "" : $" (got '{mode}')")}");
+                    o = o with { ads = ads };
                     break;
                 case "--remote-config":
                     var rc = Next();

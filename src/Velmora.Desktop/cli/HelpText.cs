@@ -9,17 +9,18 @@ public static class HelpText
                  --level FILE        play one level file
                  --size WxH          the window's size in pixels (default 540x960)
                  --mute              no sound
-                 --scene NAME        open another scene: game, gallery, editor
+                 --scene NAME        open another scene: game, gallery, daily, editor
                  --content DIR       another content folder
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
+                 --ads MODE          simulated advertising: normal, none (no fill), fail, slow
                  --remote-config FILE  serve the remote configuration from FILE (default:
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
                                      their defaults
                  F2 in the window shows or hides the last analytics deliveries
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
-                                [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME]
+                                [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
                                 [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
                velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
@@ -27,7 +28,7 @@ public static class HelpText
                                                    the designer's level editor
                velmora repair-levels [CONTENT_DIR] [--dry-run]
                                                    put every line of the level files in path order
-               velmora solve LEVEL_FILE [--count N] [--timeout S]
+               velmora solve FILE... [--count N] [--timeout S] [--time]
                                                    solve a level or a Numberlink board
                velmora generate --out DIR [--size RxC] [--count N] [--seed S] [--lines MIN-MAX]
                                 [--blocks N] [--holes N] [--crosses N] [--questions N]

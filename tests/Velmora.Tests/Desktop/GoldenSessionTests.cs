@@ -10,22 +10,53 @@ namespace Velmora.Tests.Desktop;
 [Collection(PlayerRecordCollection.Name)]
 public class GoldenSessionTests
 {
+    /// <summary>A new player: level 1 with its hand, solved; on level 2 a hint; the pause panel and a restart.</summary>
     private static string Session => AutoplayTests.SolveLevel1 + """
-        expect-text 100%
-        wait 5
-        expect-text Level 2
-        click-view restart
-        wait 1
-        # the events of the first seconds go out half a second apart
-        wait 6
+        until-text "Level Complete!" 3
+        until-text "Level 2" 10
+        wait 3
+        click-view btnHint
+        wait 2
+        click-view btnPause
+        until-text Paused 2
+        click-view btnReset
+        wait 2
+        # the events of the first seconds go out half a second apart once the services are up
+        wait 12
         """;
 
     private const string Golden = """
         attribution start environment=production log_level=info preinstall_tracking=true
+        analytics2 tutorial step=-1
         attribution push_token set=true
         analytics2 current_balance gold=100
+        analytics2 progression_start name=level_1
         analytics2 user_card app_tracking_status=-1
         analytics2 user_card connection=online
+        analytics2 tutorial step=1
+        analytics2 tutorial step=-2
+        analytics2 game_screen level=1 mode_game=normal screen=home
+        analytics game_screen level=1 mode_game=normal screen=home
+        analytics2 game_start level=1 mode_game=normal
+        analytics game_start level=1 mode_game=normal
+        analytics2 game_screen level=1 mode_game=normal screen=game_play
+        analytics game_screen level=1 mode_game=normal screen=game_play
+        analytics2 game_end level=1 mode_game=normal win=true continue=0 gold_earned=0 gold_spent=0 total_play_time=6.066667079925537 total_move=4
+        analytics game_end level=1 mode_game=normal win=True continue=0 gold_earned=0 gold_spent=0 total_play_time=6.066667 total_move=4
+        analytics2 progression_finish name=level_1 success=true duration=6
+        analytics2 level_up level=2 balance.gold=100
+        analytics2 game_start level=2 mode_game=normal
+        analytics game_start level=2 mode_game=normal
+        analytics2 progression_start name=level_2
+        analytics2 game_resource level=2 mode_game=normal type=spent currency_name=gold currency_amount=100 source=game_normal
+        analytics game_resource level=2 mode_game=normal type=spent currency_name=gold currency_amount=100 source=game_normal
+        analytics2 virtual_currency_payment purchase_id=hint purchase_type=currency purchase_amount=1 currency=gold price=100
+        analytics2 game_screen level=2 mode_game=normal screen=paused
+        analytics game_screen level=2 mode_game=normal screen=paused
+        analytics2 game_end level=2 mode_game=normal win=false continue=0 gold_earned=0 gold_spent=100 reason_to_die=pause_reset total_play_time=5.500000476837158 total_move=0
+        analytics game_end level=2 mode_game=normal win=False continue=0 gold_earned=0 gold_spent=100 reason_to_die=pause_reset total_play_time=5.5000005 total_move=0
+        analytics2 game_start level=2 mode_game=normal
+        analytics game_start level=2 mode_game=normal
         """;
 
     [Fact]

@@ -126,15 +126,15 @@ public class AnalyticsDispatchTests
         var d = rig.app.devToDevManager;
         rig.second.events.Clear();
         d.StartProgression("level_3");
-        d.FinishProgression("level_3", true, 42, goldSpent: 100, goldEarned: 0);
-        d.FinishProgression("challenge_2", false, 7, 0, 25);
-        d.LevelUp(4);
-        d.CurrencyAccrual(25, "boss_double_reward");
-        d.VirtualCurrencyPayment("hint", "currency", 1, 100);
+        d.FinishProgression("level_3", true, 42, new Dictionary<string, int> { ["gold"] = 100 }, null);
+        d.FinishProgression("challenge_2", false, 7, null, new Dictionary<string, int> { ["gold"] = 25 });
+        d.LevelUp(4, new Dictionary<string, int> { ["gold"] = 250 });
+        d.CurrencyAccrual("gold", 25, "boss_double_reward");
+        d.VirtualCurrencyPayment("hint", "currency", 1, 100, "gold");
         d.RealCurrencyPayment("GPA.1", 0.99, "coins_500", "USD");
         d.TutorialStart();
         d.TutorialStep(1);
-        d.TutorialFinish();
+        d.TutorialCompletion();
         Assert.Equal(
         [
             "progression_start name=level_3",

@@ -37,6 +37,18 @@ public sealed class FakeRemoteConfigService : ServiceCallLog, IRemoteConfigServi
     public Dictionary<string, string> values { get; } = new();
     /// <summary>What a fetch answers when it does not fail.</summary>
     public LastFetchStatus fetchStatus { get; set; } = LastFetchStatus.Success;
+    /// <summary>While true a fetch does not end until <see cref="ReleaseFetch"/> (a slow network).</summary>
+    public bool holdFetch { get; set; }
+    private Action? held;
+
+    /// <summary>Ends a fetch held by <see cref="holdFetch"/>.</summary>
+    public void ReleaseFetch()
+    {
+        holdFetch = false;
+        var a = held;
+        held = null;
+        a?.Invoke();
+    }
 
     public void SetDefaults(IReadOnlyDictionary<string, string> defaults)
     {
@@ -49,9 +61,14 @@ public sealed class FakeRemoteConfigService : ServiceCallLog, IRemoteConfigServi
     public void Fetch(TimeSpan cacheExpiration, Action<LastFetchStatus> onDone)
     {
         Record($"Fetch {cacheExpiration.TotalHours}h");
-        var status = fail ? LastFetchStatus.Failure : fetchStatus;
-        if (status == LastFetchStatus.Success) fetched = new Dictionary<string, string>(values);
-        onDone(status);
+        void End()
+        {
+            var status = fail ? LastFetchStatus.Failure : fetchStatus;
+            if (status == LastFetchStatus.Success) fetched = new Dictionary<string, string>(values);
+            onDone(status);
+        }
+        if (holdFetch) held = End;
+        else End();
     }
 
     public void Activate(Action onDone)

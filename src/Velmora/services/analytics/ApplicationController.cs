@@ -44,6 +44,8 @@ public sealed class ApplicationController : IAnalytics
     public RemoteConfigValues remoteValues { get; }
     /// <summary>Whose rules the services follow; the desktop plays the Android ones.</summary>
     public ServicePlatform platform { get; init; }
+    /// <summary>Each event as the game raised it, once it has been sent (not while it waits in the queue).</summary>
+    public event Action<string, IReadOnlyDictionary<string, object?>?>? onEventSent;
     /// <summary>Whether the consent flow has asked the player; on iOS the second service and attribution wait for it.</summary>
     public Func<bool> didAskForConsent { get; set; } = () => true;
 
@@ -134,6 +136,7 @@ public sealed class ApplicationController : IAnalytics
                 analyticsService.LogEvent(eventName, texts);
             }
             if (appsflyerEventConfigs.Count > 0) AttributionRules.Apply(eventName, eventParams, appsflyerEventConfigs, adjustHelper.TrackEvent);
+            onEventSent?.Invoke(eventName, eventParams);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -12,7 +12,7 @@ namespace Velmora.Services.Analytics;
 /// first service's values as its A/B defaults. Its callbacks may come on another thread: they set
 /// flags and log there, and post the rest to the main thread.
 /// </summary>
-public sealed class DevToDevManager : IAbConfigListener, IPushListener
+public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPushListener
 {
     private readonly ISecondAnalyticsService service;
     private readonly FirebaseInit firebase;
@@ -142,13 +142,15 @@ public sealed class DevToDevManager : IAbConfigListener, IPushListener
 
     // The typed reports other screens send. A failing service costs the report, never the game.
 
+    public bool isInitialized => initialized;
+
     /// <summary>The balance as one currency "gold".</summary>
     public void CurrentBalance() => Call("balance", () => service.CurrentBalance(Gold(services.record.Instance.money)));
 
-    public void CurrencyAccrual(int amount, string source, string currency = "gold", CurrencyAccrualType type = CurrencyAccrualType.Earned)
-        => Call("currency accrual", () => service.CurrencyAccrual(currency, amount, source, type));
+    public void CurrencyAccrual(string currencyName, int amount, string source)
+        => Call("currency accrual", () => service.CurrencyAccrual(currencyName, amount, source, CurrencyAccrualType.Earned));
 
-    public void VirtualCurrencyPayment(string purchaseId, string purchaseType, int purchaseAmount, int price, string currency = "gold")
+    public void VirtualCurrencyPayment(string purchaseId, string purchaseType, int purchaseAmount, int price, string currency)
         => Call("virtual currency payment", () => service.VirtualCurrencyPayment(purchaseId, purchaseType, purchaseAmount, currency, price));
 
     public void RealCurrencyPayment(string orderId, double price, string productId, string currencyCode)
@@ -158,21 +160,28 @@ public sealed class DevToDevManager : IAbConfigListener, IPushListener
 
     public void StartProgression(string name) => Call("progression start", () => service.StartProgression(name));
 
-    /// <summary>Ends a progression; spent and earned are left out when zero.</summary>
-    public void FinishProgression(string name, bool success, int duration, int goldSpent, int goldEarned)
-        => Call("progression finish", () => service.FinishProgression(name, success, duration,
-            goldSpent > 0 ? Gold(goldSpent) : null, goldEarned > 0 ? Gold(goldEarned) : null));
+    /// <summary>Ends a progression; spent and earned are null when nothing was.</summary>
+    public void FinishProgression(string name, bool success, int duration, IReadOnlyDictionary<string, int>? spent, IReadOnlyDictionary<string, int>? earned)
+        => Call("progression finish", () => service.FinishProgression(name, success, duration, Longs(spent), Longs(earned)));
 
-    /// <summary>A new level reached, with the balance as "gold".</summary>
-    public void LevelUp(int level) => Call("level up", () => service.LevelUp(level, Gold(services.record.Instance.money)));
+    /// <summary>A new level reached, with the balance of each resource.</summary>
+    public void LevelUp(int level, IReadOnlyDictionary<string, int> resources) => Call("level up", () => service.LevelUp(level, Longs(resources)!));
 
     public void TutorialStart() => Call("tutorial", () => service.Tutorial(ISecondAnalyticsService.kTutorialStart));
     public void TutorialStep(int step) => Call("tutorial", () => service.Tutorial(step));
-    public void TutorialFinish() => Call("tutorial", () => service.Tutorial(ISecondAnalyticsService.kTutorialFinish));
+    public void TutorialCompletion() => Call("tutorial", () => service.Tutorial(ISecondAnalyticsService.kTutorialFinish));
 
     internal void CustomEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>> parameters) => service.CustomEvent(eventName, parameters);
 
     private static Dictionary<string, long> Gold(long amount) => new() { ["gold"] = amount };
+
+    private static Dictionary<string, long>? Longs(IReadOnlyDictionary<string, int>? amounts)
+    {
+        if (amounts == null) return null;
+        var d = new Dictionary<string, long>(amounts.Count);
+        foreach (var (k, v) in amounts) d[k] = v;
+        return d;
+    }
 
     private void Call(string what, Action call)
     {

@@ -8,6 +8,7 @@ namespace Velmora.Services.RemoteConfig;
 /// the main thread; until a fetch has ended, values come from the defaults table.
 /// </summary>
 public sealed class FirebaseInit(IAnalyticsService analytics, IRemoteConfigService remoteConfig, Func<string> deviceUniqueIdentifier, Action<string> log)
+    : IUserProperties
 {
     public static readonly TimeSpan kCacheExpiration = TimeSpan.FromHours(3);
 

@@ -1,0 +1,98 @@
+using Velmora.Game;
+using Velmora.Game.Shell;
+using Velmora.Platform.Services;
+using Velmora.Tests.Flows;
+
+namespace Velmora.Tests.Monetisation;
+
+public class OffersFlowTests
+{
+    [Theory]
+    [InlineData("7", 7)]
+    [InlineData("3", 3)]
+    [InlineData("", 7)]
+    [InlineData("seven", 7)]
+    public void TheBossIntervalComesFromTheRemoteConfigurationWithItsDefault(string text, int interval)
+    {
+        var flow = new GameFlow(change: o => o with { remoteConfig = BossFlowTests.Remote(("LevelToShowBossLevel", text)) });
+        Assert.Equal(interval, flow.services.remoteValues.numberOfLevelToShowBossLevel);
+        Assert.Equal(text == "seven" ? 1 : 0, flow.logs.Count(l => l.Contains("LevelToShowBossLevel")));
+    }
+
+    [Fact]
+    public void PremiumAndInterstitialPayloadsAreReadAndABrokenOneKeepsItsDefaults()
+    {
+        var flow = new GameFlow(change: o => o with
+        {
+            remoteConfig = BossFlowTests.Remote(("PremiumConfig", "{\"sesion_to_show\":3,\"levels_to_show\":[5,9]}"), ("InterstitialConfig", "{\"time_interval\":")),
+        });
+        var values = flow.services.remoteValues;
+        Assert.Equal(3, values.premiumConfig.sesion_to_show);
+        Assert.Equal([5, 9], values.premiumConfig.levels_to_show);
+        Assert.Equal((4, 2, 60), (values.interstitialConfig.is_first_show_level, values.interstitialConfig.is_show_after_level, values.interstitialConfig.time_interval));
+        Assert.Contains(flow.logs, l => l.Contains("InterstitialConfig is not valid JSON"));
+        // Unfetched, every value is its default.
+        var unfetched = new FakeRemoteConfigService { holdFetch = true };
+        unfetched.values["LevelToShowBossLevel"] = "3";
+        var none = new GameFlow(change: o => o with { remoteConfig = unfetched }, settleAnalytics: false).services.remoteValues;
+        Assert.Equal((7, 2), (none.numberOfLevelToShowBossLevel, none.premiumConfig.sesion_to_show));
+    }
+
+    [Fact]
+    public void TheSubscriptionOfferOpensFromTheSecondAppStartOnceTheConfigurationIsIn()
+    {
+        var remote = new FakeRemoteConfigService { holdFetch = true };
+        var flow = new GameFlow(change: o => o with { remoteConfig = remote }, before: f => f.record.countSessionPlayed = 2, settleAnalytics: false);
+        var offer = (FakeSubscriptionPopup)flow.services.subscriptionPopup;
+        Assert.Empty(offer.calls);
+        remote.ReleaseFetch();
+        flow.Step("a frame or two", "wait 0.1");
+        Assert.Equal(["Show home"], offer.calls);
+        var first = new GameFlow(change: o => o with { remoteConfig = BossFlowTests.Remote() }, before: f => f.record.countSessionPlayed = 1);
+        first.Step("a frame or two", "wait 0.1");
+        Assert.Empty(((FakeSubscriptionPopup)first.services.subscriptionPopup).calls);
+    }
+
+    [Fact]
+    public void TheSubscriptionOfferOpensAfterTheLevelsTheConfigurationNames()
+    {
+        var remote = BossFlowTests.Remote(("PremiumConfig", "{\"levels_to_show\":[1]}"));
+        var flow = new GameFlow(newPlayer: true, change: o => o with { remoteConfig = remote }).BoardReady("settled").Solve("level 1");
+        flow.Until("level 2", () => flow.record.levelRealTimePlaying == 2, 6);
+        Assert.Equal(["Show pop-up"], ((FakeSubscriptionPopup)flow.services.subscriptionPopup).calls);
+    }
+
+    [Fact]
+    public void TheRatePromptComesOnTheSixteenthWinAndLaterAsksAgainAfterThreeTimesAsMany()
+    {
+        var flow = new GameFlow();
+        var prompt = new RatePromptDialog(flow.services);
+        for (int i = 0; i < 15; i++) prompt.CheckIfPromptRateDialogue();
+        Assert.False(prompt.isShowing);
+        Assert.Equal(15, flow.services.preferences.GetInt(RatePromptDialog.kNumberOfLevelPlayed));
+        prompt.CheckIfPromptRateDialogue();
+        Assert.True(prompt.isShowing);
+        flow.Step("open", "wait 0.4").Step("later", "click-text Later").Step("closed", "wait 0.4");
+        Assert.False(prompt.isShowing);
+        Assert.Equal((1, 0), (flow.services.preferences.GetInt(RatePromptDialog.kNumberOfTimePlayerRefused), flow.services.preferences.GetInt(RatePromptDialog.kNumberOfLevelPlayed)));
+        for (int i = 0; i < 45; i++) prompt.CheckIfPromptRateDialogue();
+        Assert.False(prompt.isShowing);
+        prompt.CheckIfPromptRateDialogue();
+        flow.Step("open", "wait 0.4").Step("rate", "click-text Rate").Step("closed", "wait 0.4");
+        Assert.Equal(-1, flow.services.preferences.GetInt(RatePromptDialog.kNumberOfLevelPlayed));
+        Assert.Equal(["RequestReview"], ((FakeRateAndUpdateService)flow.services.rateAndUpdate).calls);
+    }
+
+    [Fact]
+    public void TheChallengeListStillToComeOpensAScreenThatNamesItAndLeadsBack()
+    {
+        var flow = new GameFlow().Step("open", "click-view challengeBtn").Step("the screen", "until-text coming soon 1")
+            .Step("its name", "expect-text Challenges")
+            .Step("back", "click-view btnBack");
+        flow.Until("the main screen", () => flow.shell.mainScreen.isShowing, 2);
+    }
+
+    [Fact]
+    public void TheShopStillToComeShowsANotice()
+        => new GameFlow().Step("open", "click-view shopBtn").Step("the notice", "until-text Shop is coming soon. 1");
+}
