@@ -18,7 +18,8 @@ public static class HelpText
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
                                      their defaults
-                 F2 in the window shows or hides the last analytics deliveries
+                 F2 in the window shows the last analytics deliveries at the bottom, again at
+                                     the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
                                 [--remote-config FILE] [--offline]

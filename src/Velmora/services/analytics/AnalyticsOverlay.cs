@@ -10,7 +10,8 @@ namespace Velmora.Services.Analytics;
 /// <summary>
 /// The designer's overlay over the game: where the services stand (queue, remote configuration,
 /// A/B configuration, attribution) and the last deliveries of every reporting service, newest at
-/// the bottom, refreshed as they come. It takes no input: the game plays on under it.
+/// the bottom, refreshed as they come. It takes no input: the game plays on under it. Each press of
+/// its key moves it from hidden to the bottom of the screen, to the top, and hidden again.
 /// </summary>
 public sealed class AnalyticsOverlay : View
 {
@@ -20,22 +21,23 @@ public sealed class AnalyticsOverlay : View
     private readonly GameServices services;
     private readonly TextView status;
     private readonly TextView[] lines = new TextView[kLines];
+    private readonly TextView title;
     private long shownCount = -1;
     private string shownStatus = "";
+    private bool atTop;
 
     public AnalyticsOverlay(GameServices services) : base("analyticsOverlay", UICanvas.ReferenceWidth, 150 + kLines * LineHeight)
     {
         this.services = services;
         visible = false;
         blocksRaycastsInChildren = false;
-        anchor = new Vector2(0, -0.5f);
-        localPosition = new Vector2(0, height / 2 + 20);
         AddChild(new ImageView("overlayBackground", width - 20, height) { color = new Color(0.02f, 0.03f, 0.07f, 0.93f), roundness = 0.03f });
-        AddChild(new TextView("txtOverlayTitle", width - 60, 50)
+        title = new TextView("txtOverlayTitle", width - 60, 50)
         {
-            text = "Analytics deliveries (F2 hides)", fontSize = 34, bold = true, color = UiColors.Accent, align = TextAlign.Left,
-            localPosition = new Vector2(0, height / 2 - 40), mirrorForRightToLeft = false,
-        });
+            fontSize = 34, bold = true, color = UiColors.Accent, align = TextAlign.Left, localPosition = new Vector2(0, height / 2 - 40),
+            mirrorForRightToLeft = false,
+        };
+        AddChild(title);
         status = new TextView("txtOverlayStatus", width - 60, 44)
         {
             fontSize = 28, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(0, height / 2 - 88), shrinkToFit = true,
@@ -46,7 +48,7 @@ public sealed class AnalyticsOverlay : View
         {
             lines[i] = new TextView("txtDelivery" + i, width - 60, LineHeight)
             {
-                fontSize = 26, color = UiColors.Text, align = TextAlign.Left, shrinkToFit = true, mirrorForRightToLeft = false,
+                fontSize = 26, color = UiColors.Text, align = TextAlign.Left, mirrorForRightToLeft = false,
                 localPosition = new Vector2(0, height / 2 - 140 - i * LineHeight),
             };
             AddChild(lines[i]);
@@ -54,15 +56,22 @@ public sealed class AnalyticsOverlay : View
     }
 
     public bool isShown => visible && parent != null;
+    public bool isAtTop => isShown && atTop;
 
-    /// <summary>Shows the overlay above everything, or hides it.</summary>
+    /// <summary>Hidden, then at the bottom, then at the top, then hidden again.</summary>
     public void Toggle()
     {
-        if (isShown)
+        if (isShown && atTop)
         {
             visible = false;
             return;
         }
+        bool wasShown = isShown;
+        atTop = wasShown;
+        anchor = new Vector2(0, atTop ? 0.5f : -0.5f);
+        localPosition = new Vector2(0, atTop ? -height / 2 - 20 : height / 2 + 20);
+        title.text = atTop ? "Analytics deliveries (F2 hides them)" : "Analytics deliveries (F2 moves them up)";
+        if (wasShown) return;
         services.canvas.root.AddChild(this);
         SetAsLastSibling();
         visible = true;
@@ -98,9 +107,23 @@ public sealed class AnalyticsOverlay : View
                 continue;
             }
             var d = last[at];
-            lines[i].text = d.time.ToString("HH:mm:ss", CultureInfo.InvariantCulture) + "  " + d.service + "  " + d;
+            lines[i].text = Fit(lines[i], d.time.ToString("HH:mm:ss", CultureInfo.InvariantCulture) + "  " + d.service + "  " + d);
             lines[i].color = ServiceColor(d.service);
         }
+    }
+
+    /// <summary>The text, cut with an ellipsis where it would run past the line.</summary>
+    private static string Fit(TextView line, string text)
+    {
+        if (line.MeasureWidth(text) <= line.width) return text;
+        int lo = 0, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (line.MeasureWidth(text[..mid] + "…") <= line.width) lo = mid;
+            else hi = mid - 1;
+        }
+        return text[..lo] + "…";
     }
 
     private string Status()
