@@ -18,14 +18,7 @@ public sealed class AnalyticsRun : IDisposable
         events = new SqliteEventLog(database ? Path.Combine(dir, "preferences.db") : null, _ => { });
         GameServices? s = null;
         var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(Path.Combine(dir, RemoteConfigDocument.kFileName), true), false);
-        s = services = new GameServices(new GameServicesOptions
-        {
-            analyticsService = new SimulatedAnalyticsService(sim),
-            remoteConfig = new SimulatedRemoteConfigService(sim),
-            secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
-            attribution = new SimulatedAttributionService(sim),
-            log = _ => { },
-        });
+        s = services = new GameServices(sim.Into(new GameServicesOptions { log = _ => { } }));
         if (settle) while (!services.applicationController.isAnalyticInited) Frame();
     }
 

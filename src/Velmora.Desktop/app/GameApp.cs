@@ -101,7 +101,7 @@ public sealed class GameApp : IDisposable
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         var sim = new SimulatedReportingServices(() => services!, events, remoteDocument, options.offline);
-        services = new GameServices(new GameServicesOptions
+        services = new GameServices(sim.Into(new GameServicesOptions
         {
             seed = seed,
             deviceClock = clock,
@@ -121,11 +121,7 @@ public sealed class GameApp : IDisposable
             makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
             log = Console.Error.WriteLine,
             debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null,
-            analyticsService = new SimulatedAnalyticsService(sim),
-            remoteConfig = new SimulatedRemoteConfigService(sim),
-            secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
-            attribution = new SimulatedAttributionService(sim),
-        });
+        }));
         analyticsOverlay = new AnalyticsOverlay(services);
         services.input.onKeyDown += key =>
         {

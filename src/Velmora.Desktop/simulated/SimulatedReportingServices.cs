@@ -21,4 +21,13 @@ public sealed class SimulatedReportingServices(Func<GameServices> services, Sqli
     public void After(double seconds, Action action) => services().runtime.routines.Delay(seconds, action, TimeKind.Real);
 
     public DateTime Now() => services().deviceClock.Now;
+
+    /// <summary>The options with the four stand-ins: analytics, remote configuration, the second analytics service, attribution.</summary>
+    public GameServicesOptions Into(GameServicesOptions options) => options with
+    {
+        analyticsService = new SimulatedAnalyticsService(this),
+        remoteConfig = new SimulatedRemoteConfigService(this),
+        secondAnalyticsService = new SimulatedSecondAnalyticsService(this),
+        attribution = new SimulatedAttributionService(this),
+    };
 }

@@ -146,16 +146,7 @@ public class SimulatedAnalyticsTests
             events = new SqliteEventLog(db, logs.Add);
             GameServices? s = null;
             var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(path, createIfMissing: true), offline);
-            s = services = new GameServices(new GameServicesOptions
-            {
-                now = start,
-                analyticsService = new SimulatedAnalyticsService(sim),
-                remoteConfig = new SimulatedRemoteConfigService(sim),
-                secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
-                attribution = new SimulatedAttributionService(sim),
-                log = logs.Add,
-                debugLog = logs.Add,
-            });
+            s = services = new GameServices(sim.Into(new GameServicesOptions { now = start, log = logs.Add, debugLog = logs.Add }));
         }
 
         public StandIns Seconds(double seconds)
