@@ -62,7 +62,7 @@ public class WinPopupFlowTests
         Assert.Equal(box.ToString(), flow.shell.popupDoubleReward.txtGoldQuantity.text);
         Assert.Equal($"game_resource level=10 mode_game=normal type=earned currency_name=gold currency_amount={box} source=level_box",
             flow.Events("game_resource").Single().ToString());
-        Assert.Equal($"currency_accrual currency=gold amount={box} source=level_box", flow.Events("currency_accrual").Single().ToString());
+        Assert.Equal($"currency_accrual currency=gold amount={box} source=level_box type=earned", flow.Reports("currency_accrual").Single().ToString());
         Assert.Equal("game_screen level=10 mode_game=normal screen=level_box_double_reward", flow.Events("game_screen").Last().ToString());
     }
 

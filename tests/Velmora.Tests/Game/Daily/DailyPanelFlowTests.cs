@@ -53,9 +53,9 @@ public class DailyPanelFlowTests
     [Fact]
     public void PastMidnightTheOpenPanelMovesToTheNextDay()
     {
-        var d = Open(new DateTime(2027, 1, 6, 23, 59, 57));
+        var d = Open(new DateTime(2027, 1, 6, 23, 59, 40));
         Assert.True(d.panel.dailyRowControllers[3].isNextDay);
-        d.Step("midnight passes", "wait 5");
+        d.Step("midnight passes", "wait 22");
         var rows = d.panel.dailyRowControllers;
         Assert.True(rows[3].playBtn is { visible: true, interactable: true });
         Assert.True(rows[4].isNextDay);
@@ -64,11 +64,11 @@ public class DailyPanelFlowTests
     [Fact]
     public void AnOpenPanelStartsTheWeekOverAtMondaysMidnight()
     {
-        var d = Open(new DateTime(2027, 1, 10, 23, 59, 58));
+        var d = Open(new DateTime(2027, 1, 10, 23, 59, 40));
         d.Clear(7, 10, 20, 30);
         d.panel.RefreshUI();
         Assert.True(d.panel.dailyRowControllers[6].leaderboardBtn.visible);
-        d.Step("midnight passes", "wait 4");
+        d.Step("midnight passes", "wait 22");
         Assert.False(DailyPanelController.IsDayCleared(d.record, 7));
         Assert.True(d.panel.dailyRowControllers[0].playBtn is { visible: true, interactable: true });
         Assert.True(d.panel.dailyRowControllers[1].isNextDay);
@@ -207,7 +207,7 @@ public class DailyPanelFlowTests
         Assert.Equal(600, d.record.money);
         Assert.Equal("game_resource level=1 mode_game=normal type=earned currency_name=gold currency_amount=500 source=daily_challenge",
             Assert.Single(d.flow.Events("game_resource")).ToString());
-        Assert.Equal("currency_accrual currency=gold amount=500 source=daily_challenge", Assert.Single(d.flow.Events("currency_accrual")).ToString());
+        Assert.Equal("currency_accrual currency=gold amount=500 source=daily_challenge type=earned", Assert.Single(d.flow.Reports("currency_accrual")).ToString());
         d.Step("OK", "click-view btnHideRewardPanel").Step("closed", "wait 0.4");
         Assert.False(d.panel.rewardPanel.visible);
     }

@@ -110,7 +110,7 @@ public class RewardCalendarTests
         Assert.Equal("40", d.calendar.txtMoneyFromReward.text);
         Assert.Equal([("rewardCell1", 20, "coinIcon"), ("imgGold", 20, "coinIcon")], d.coinFlights.flights);
         Assert.Equal(["daily_reward", "daily_reward_ad"], d.flow.Events("game_resource").Select(e => (string)e["source"]!));
-        Assert.Equal(["daily_reward", "daily_reward_ad"], d.flow.Events("currency_accrual").Select(e => (string)e["source"]!));
+        Assert.Equal(["daily_reward", "daily_reward_ad"], d.flow.Reports("currency_accrual").Select(e => (string)e["source"]!));
         // Opening the calendar again closes an offer left open.
         Claim(Reopen(d, "+1d"), 2);
         Reopen(d, "+1m");
