@@ -43,6 +43,7 @@ public static class GameFrameProbe
         Console.WriteLine("confetti over the still board: " + Window(60));
         Frames(200);
         var flights = new List<(double median, double p95, int coins)>();
+        string? chest = null;
         for (int round = 0; round < rounds; round++)
         {
             for (int i = 0; i < 600 && (!game.gameGrid.canUseHint || game.AnyCellAnimating() || game.popupWinController.isOpen || !game.isShown); i++) Frames(1);
@@ -57,11 +58,25 @@ public static class GameFrameProbe
             app.stats.enabled = false;
             flights.Add((app.stats.MedianTotal(), app.stats.PercentileTotal(95), coins));
             if (round == rounds - 1) Console.WriteLine(app.stats.Report(false) + Environment.NewLine + "shapes in the last frame: " + app.shapeCount);
-            // On to the next level (and past a boss offer).
-            for (int i = 0; i < 600 && game.gameGrid.isLevelSolved; i++) { Frames(1); if (shell.askBossLevel.isOpen) shell.askBossLevel.OnRejectClick(); }
+            // Level 5's chest: its opening over the win popup, frame by frame.
+            var win = game.popupWinController;
+            for (int i = 0; i < 300 && !(win.visible && win.chestAnimation.clip != null); i++) Frames(1);
+            if (win.isChestDue)
+            {
+                for (int i = 0; i < 300 && win.chestAnimation.clip != Velmora.Game.Results.ChestAnimation.kOpen; i++) Frames(1);
+                chest = Window((int)(Velmora.Game.Results.ChestAnimation.kOpenLength * 60));
+            }
+            // On to the next level (past the chest's double offer and a boss offer).
+            for (int i = 0; i < 600 && game.gameGrid.isLevelSolved; i++)
+            {
+                Frames(1);
+                if (shell.askBossLevel.isOpen) shell.askBossLevel.OnRejectClick();
+                if (shell.popupDoubleReward.isOpen) shell.popupDoubleReward.OnCloseClicked();
+            }
         }
         foreach (var (m, p, c) in flights)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "coin flight ({0} coins) + confetti: update + draw median {1:F3} ms, p95 {2:F3} ms", c, m, p));
+        if (chest != null) Console.WriteLine("the chest opening over the win popup: " + chest);
 
         // A drag back and forth across the board.
         Frames(240);
