@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Daily;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
@@ -50,6 +51,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         var label = (TextView)btnDouble.Children.First(c => c.name == "btnDouble.label");
         label.size = new Vector2(420, label.size.Y);
         label.localPosition = new Vector2(45, 0);
+        new MirroredLayout(tr).Add(video, label);
         btnDouble.onClick = OnDoubleRewardClicked;
         panel.AddChild(btnDouble);
         btnClose = new Button("btnClose", 420, 100) { color = UiColors.ButtonFace, localPosition = new Vector2(0, -380), onClick = OnCloseClicked };
