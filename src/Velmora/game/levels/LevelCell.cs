@@ -53,9 +53,10 @@ public sealed class LevelCell : Button, IPointerHandler
         imgRibbon.AddChild(txtTime);
         AddChild(imgRibbon);
         lockedContainer = new View("lockedContainer", Width, Height);
-        txtLocked = new LocalizedText(services.localization, "txtLocked", "Require level X", Width - 14, 62, 10)
+        txtLocked = new LocalizedText(services.localization, "txtLocked", "Require level X", Width - 16, 44, 10)
         {
-            fontSize = 25, wrap = true, color = Color.FromHex("#8A96B3"), localPosition = new Vector2(0, -58),
+            // One line, shrunk where a language needs more room: a break would split a word.
+            fontSize = 27, shrinkToFit = true, color = Color.FromHex("#8A96B3"), localPosition = new Vector2(0, -60),
         };
         lockedContainer.AddChild(txtLocked);
         AddChild(lockedContainer);
