@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Velmora.Board;
 using Velmora.Game;
 using Velmora.Game.Levels;
-using Velmora.Platform.Localisation;
 using Velmora.Platform.Services;
 
 namespace Velmora.Bench.Levels;
@@ -23,15 +22,7 @@ public class LevelListBench
     [GlobalSetup]
     public void Setup()
     {
-        var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
-        services = new GameServices(new GameServicesOptions
-        {
-            content = GameInformationLoader.Load(content, checkLevels: false),
-            contentDir = content,
-            localization = Localization.Load(Path.Combine(content, "texts"), "en", _ => { }),
-            analyticsService = new DroppedEvents(),
-            log = _ => { },
-        });
+        services = ShippedGame.Services(o => o with { analyticsService = new DroppedEvents() });
         host = new HeadlessHost(services);
         var d = services.record.Instance;
         d.levePlayUnlock = d.levelRealTimePlaying = 500;

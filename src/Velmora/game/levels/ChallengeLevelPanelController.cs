@@ -41,7 +41,12 @@ public sealed class ChallengeLevelPanelController : LevelListPanel
     {
         var d = services.record.Instance;
         int i = levelIndex;
-        if (i < 0 || i >= levelCount || !IsOpen(d, i + 1)) return;
+        if (i < 0 || i >= levelCount) return;
+        if (!IsOpen(d, i + 1))
+        {
+            Refuse(i);
+            return;
+        }
         var levelData = new LevelData(files[i], "pack1", i);
         d.challengeLevelRealTimePlaying = i + 1;
         d.gameMode = GameMode.Challenge;

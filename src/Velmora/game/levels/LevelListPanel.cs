@@ -243,6 +243,18 @@ public abstract class LevelListPanel : View
     private void RefreshPageText()
         => txtPage.text = services.localization.GetTranslation("Stage") + " - " + page.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A tap on a level that is not open: the cell shakes its head, nothing starts.</summary>
+    protected void Refuse(int levelIndex)
+    {
+        foreach (var cell in levelCells)
+        {
+            if (cell.index != levelIndex) continue;
+            var tweens = services.runtime.tweens;
+            if (tweens.IsTweening(cell)) return;
+            tweens.PunchPosition(cell, new Vector2(14, 0), 0.35f, 8);
+        }
+    }
+
     /// <summary>Starts level <paramref name="levelData"/> of the list's mode and puts the game screen over the list.</summary>
     protected void Play(LevelData levelData)
     {

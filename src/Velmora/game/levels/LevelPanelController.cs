@@ -23,7 +23,12 @@ public sealed class LevelPanelController : LevelListPanel
     {
         var d = services.record.Instance;
         int i = levelIndex;
-        if (d.levePlayUnlock < i + 1 || i < 0 || i >= levelCount) return;
+        if (i < 0 || i >= levelCount) return;
+        if (d.levePlayUnlock < i + 1)
+        {
+            Refuse(i);
+            return;
+        }
         var levelData = new LevelData(files[i], "pack1", i);
         d.levelRealTimePlaying = i + 1;
         d.gameMode = GameMode.Normal;
