@@ -161,6 +161,15 @@ public class LevelListTests
     }
 
     [Fact]
+    public void ALanguageSwitchRewritesThePageAndTheRequirements()
+    {
+        var f = new LevelListFlow(record: d => d.levePlayUnlock = 12);
+        f.Open(f.challengePanel);
+        f.flow.services.localization.SetLanguage("de");
+        f.Step("the page", "expect-text Etappe - 1").Step("a requirement", "expect-text Ab Level 15");
+    }
+
+    [Fact]
     public void HidingRaisesTheTopBarAwayThenRunsTheAction()
     {
         var f = new LevelListFlow();
