@@ -244,7 +244,11 @@ def main():
                 subprocess.run(["sox", "-D", raw, raw, twice], check=True)
                 subprocess.run(["sox", "-D", twice, shaped, "reverb", "50", "50", "80", "trim", str(buf.n) + "s", str(buf.n) + "s"], check=True)
             else:
-                subprocess.run(["sox", "-D", raw, shaped] + effects + ["fade", "t", "0", "-0", "0.01"], check=True)
+                # The closing fade gets a pass of its own: a reverb makes the chain stereo, and a fade in
+                # the same chain counted its end from the mono input and stopped the clip half way.
+                wet = os.path.join(tmp, name + ".wet.wav")
+                subprocess.run(["sox", "-D", raw, wet] + effects, check=True)
+                subprocess.run(["sox", "-D", wet, shaped, "fade", "t", "0", "-0", "0.01"], check=True)
             peak, rms = stats(shaped)
             # Loudness by RMS, but never above -1 dBFS peak.
             gain = min(target_rms - rms, -1.0 - peak)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Game;
 using Velmora.Platform.Files;
 using Velmora.Tools.Generator;
 
@@ -122,7 +123,13 @@ public static class GenerateCommand
         var bar = new ProgressBar(1);
         o.progress = (done, total) => bar.Report(done, total);
         var started = TimeProvider.System.GetTimestamp();
-        var info = ContentBuilder.Build(dir, o);
+        GameInformation info;
+        try { info = ContentBuilder.Build(dir, o); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"\nvelmora generate: cannot write the content into {dir}: {e.Message}");
+            return 1;
+        }
         bar.Done();
         var took = TimeProvider.System.GetElapsedTime(started);
         Console.WriteLine($"content written to {dir}: {info.levelFiles.Count} main, {info.challengeLevelFiles.Count} challenges, {info.bossLevelFiles.Count} bosses, " +

@@ -1,4 +1,4 @@
-using Velmora.Game;
+using Velmora.Board;
 using Velmora.Platform.Files;
 
 namespace Velmora.Desktop.Cli;
@@ -13,7 +13,7 @@ public static class LevelOption
         try
         {
             string text = InputFile.ReadAllText(levelFile, InputFile.kLevelBytes);
-            return LevelFileCheck.Check(text) is { } problem ? $"{levelFile}: {problem}" : null;
+            return LevelReader.Read(text).report is { isValid: false } report ? $"{levelFile}: {report.problems[0]}" : null;
         }
         catch (InputFileException e) { return e.Message; }
     }

@@ -64,8 +64,9 @@ public static class SolveCommand
 
     private static SolverBoard ReadLevel(string text, string file)
     {
-        if (Velmora.Game.LevelFileCheck.Check(text) is { } problem) throw new FormatException(problem);
-        return SolverBoard.FromLevel(LevelData.FromText(text, "1", 0, Path.GetFileName(file)));
+        var level = LevelData.FromText(text, "1", 0, Path.GetFileName(file));
+        if (level.Validate() is { isValid: false } report) throw new FormatException(report.problems[0]);
+        return SolverBoard.FromLevel(level);
     }
 
     public static string FormatLineCoords(IReadOnlyList<IReadOnlyList<CellPos>> paths) => LevelText.LineCoordsJson(paths);

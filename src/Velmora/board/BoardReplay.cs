@@ -28,6 +28,7 @@ public sealed class BoardReplay
             foreach (var p in report.problems) output.WriteLine("  " + p);
             return ExitBadInput;
         }
+        foreach (var p in report.solutionProblems) errors.WriteLine("no hints on this level: " + p);
         int lineNumber = 0;
         string? raw;
         while ((raw = script.ReadLine()) != null)
@@ -129,7 +130,7 @@ public sealed class BoardReplay
             sb.Append("line ").Append(line.lineIndex.ToString(CultureInfo.InvariantCulture))
               .Append(" ends ").Append(line.EndCell1.isEndConnected ? '1' : '0')
               .Append(' ').Append(line.EndCell2.isEndConnected ? '1' : '0');
-            if (line.IsQuestion() && line.hasConnetedOnce) sb.Append(" once");
+            if (line.IsQuestion() && line.hasConnectedOnce) sb.Append(" once");
             sb.Append(':');
             foreach (var lc in line.lineSegments)
             {

@@ -9,12 +9,7 @@ public sealed partial class GameGrid
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (isPointerActive) return;
-        isPointerActive = true;
-        activePointerId = e.pointerId;
-        HandleNewMousePosition(e.position);
-        // A drag that starts off the board is no tap on whatever cell an earlier drag went down on.
-        lastPointerDownCellPos = GetCellPos(e.position, out var cell) ? cell : null;
+        if (!model.OnPointerDown(CellUnder(e.position), e.pointerId)) return;
         var active = ActivePlacedLine;
         if (active != null) ShowCursor(active, e.position);
         if (active != null && active.HasChanged()) soundPlayer.Play(SoundTilePlaced);
@@ -24,10 +19,8 @@ public sealed partial class GameGrid
     {
         fakePointerUpPosition = e.position;
         fakePointerUpPointerId = e.pointerId;
-        if (!isPointerActive || e.pointerId != activePointerId) return;
         bool hadActive = ActivePlacedLine != null;
-        HandleNewMousePosition(e.position);
-        UpdateFillText();
+        if (!model.OnDrag(CellUnder(e.position), e.pointerId)) return;
         var active = ActivePlacedLine;
         if (active != null)
         {
@@ -42,208 +35,18 @@ public sealed partial class GameGrid
     {
         fakePointerUpPosition = e.position;
         fakePointerUpPointerId = e.pointerId;
-        move++;
-        HandleWhenPointerUp(e.position, e.pointerId);
+        cursorImage.visible = false;
+        model.OnPointerUp(CellUnder(e.position), e.pointerId);
     }
 
-    public void ClearActivePlacedLine() => ActivePlacedLine?.Clear();
-
-    public void HandleNewMousePosition(Vector2 position)
-    {
-        if (GetCellPos(position, out var cell))
-        {
-            if (cell == lastCellPos) return;
-            lastCellPos = cell;
-            switch (drawState)
-            {
-                case DrawState.Active:
-                    ClearLineCutsForLineDrawDromMulticolorCells();
-                    HandleActiveDrawState(cell);
-                    UpdateActiveLineCuts();
-                    ClearLineCutsForLineDrawDromMulticolorCells();
-                    if (ActivePlacedLine != null)
-                        foreach (var line in placedLines) CheckAndClearLineError(line);
-                    if (ActivePlacedLine is { } a && !a.IsQuestion())
-                    {
-                        HandleActiveDrawState(cell);
-                        // The error clean-up above can shorten the line so that this second pass draws
-                        // on over other lines; their cut marks must follow.
-                        UpdateActiveLineCuts();
-                    }
-                    break;
-                case DrawState.None:
-                    HandleNoneDrawState(cell);
-                    break;
-            }
-        }
-        ClearLineCutsForLineDrawDromMulticolorCells();
-        foreach (var line in placedLines)
-        {
-            var s = line.lineSegments;
-            if (!line.EndCell1.isEndConnected && IsMultiColorCell(line.EndCell1.cellPos) && AreCellsAdjacent2(s[1].cellPos, line.EndCell1.cellPos))
-                line.EndCell1.isEndConnected = true;
-            if (!line.EndCell2.isEndConnected && IsMultiColorCell(line.EndCell2.cellPos) && AreCellsAdjacent2(s[^2].cellPos, line.EndCell2.cellPos))
-                line.EndCell2.isEndConnected = true;
-            CheckDrawConnerAtCrossCell(line);
-        }
-        RemoveConnectForEndCellInBlockCount();
-        MarkCompleteQuestionLines();
-        DrawLines();
-    }
-
+    /// <summary>Also called by the game screen with the stored position when the level clock runs out.</summary>
     public void HandleWhenPointerUp(Vector2 position, int pointerId)
     {
         cursorImage.visible = false;
-        var active = ActivePlacedLine;
-        // Cut marks are brought up to date with the active line as it is now (the level clock may have
-        // just erased it), so only cells the line really covers are taken from the lines it crossed.
-        UpdateActiveLineCuts();
-        if (!isPointerActive || pointerId != activePointerId || active == null)
-        {
-            // The drag ends without being counted, but its edits stay: cells it covers are settled now,
-            // or two lines would be left on one cell once another line becomes active.
-            if (active != null)
-            {
-                ClearLineCuts();
-                EndDrag();
-                DrawLines();
-                UpdateLinesText();
-                UpdateFillText();
-            }
-            else EndDrag();
-            return;
-        }
-        ClearLineCuts();
-        var save = currentLevelSaveData;
-        var current = active.GetPositions();
-        var stored = active.lineIndex < save.placedLineSegments.Count ? save.placedLineSegments[active.lineIndex] : null;
-        if (stored == null || CheckLineChanged(stored, current))
-        {
-            RecordUndo();
-            save.placedLineSegments = GetPlacedLineSegmentCellPositions();
-            if (active.lineIndex != lastChangedLineIndex) SetNumMoves(save.numMoves + 1);
-            lastChangedLineIndex = active.lineIndex;
-        }
-        CheckForLineConnections();
-        EndDrag();
-        foreach (var line in placedLines)
-        {
-            CheckDrawConnerAtCrossCell(line);
-            if (line.Count == 2)
-            {
-                if (!IsMultiColorCell(line.EndCell1.cellPos)) line.EndCell1.isEndConnected = false;
-                if (!IsMultiColorCell(line.EndCell2.cellPos)) line.EndCell2.isEndConnected = false;
-            }
-        }
-        RemoveConnectForEndCellInBlockCount();
-        UpdateBlockCounts();
-        MarkCompleteQuestionLines();
-        if (GetCellPos(position, out var upCell) && upCell == lastPointerDownCellPos)
-        {
-            foreach (var line in placedLines)
-            {
-                if (line.EndCell1.cellPos != upCell && line.EndCell2.cellPos != upCell) continue;
-                if (line.IsQuestion()) line.RemoveLineSegmentRange(1, line.GetUnconnectedFromEnd1());
-                break;
-            }
-        }
-        DrawLines();
-        CheckLevelComplete();
-        UpdateLinesText();
-        UpdateFillText();
+        model.HandleWhenPointerUp(CellUnder(position), pointerId);
     }
 
-    private void EndDrag()
-    {
-        lastCellPos = null;
-        isPointerActive = false;
-        drawState = DrawState.None;
-        activeLineIndex = -1;
-    }
-
-    /// <summary>The level record keeps the board as it was before this change, for one step of undo.</summary>
-    private void RecordUndo()
-    {
-        var level = currentLevelData!;
-        level.undoPlacedLineSegments = currentLevelSaveData.placedLineSegments;
-        level.undoNumMoves = currentLevelSaveData.numMoves;
-        level.undoLastChangedLineIndex = lastChangedLineIndex;
-    }
-
-    /// <summary>Changed unless the two lists hold the same positions in the same or in reversed order.</summary>
-    public static bool CheckLineChanged(List<CellPos> before, List<CellPos> after)
-    {
-        if (before.Count != after.Count) return true;
-        bool same = true, reversed = true;
-        int n = before.Count;
-        for (int i = 0; i < n && (same || reversed); i++)
-        {
-            if (before[i] != after[i]) same = false;
-            if (before[i] != after[n - 1 - i]) reversed = false;
-        }
-        return !same && !reversed;
-    }
-
-    public void CheckForLineConnections()
-    {
-        foreach (var line in placedLines)
-            if (line.Count > 2 && AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos))
-                line.EndCell2.isEndConnected = true;
-    }
-
-    public void CreateLineCells(List<List<CellPos>> lineSegmentPositions)
-    {
-        for (int i = 0; i < placedLines.Count && i < lineSegmentPositions.Count; i++)
-        {
-            var line = placedLines[i];
-            var positions = lineSegmentPositions[i];
-            line.Clear();
-            if (positions.Count == 0) continue;
-            if (line.EndCell1.cellPos != positions[0]) line.SwapEnds();
-            int inserted = 0;
-            for (int k = 1; k < positions.Count - 1; k++)
-            {
-                if (line.lineSegmentMapping.ContainsKey(positions[k])) continue;
-                line.InsertLineSegment(line.Count - 1, new LineCell(positions[k], i));
-                inserted++;
-            }
-            if (inserted > 0)
-            {
-                line.EndCell1.isEndConnected = true;
-                if (AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos)) line.EndCell2.isEndConnected = true;
-            }
-        }
-    }
-
-    public void UndoLastMove()
-    {
-        if (isPointerActive) return;
-        var level = currentLevelData;
-        var undo = level?.undoPlacedLineSegments;
-        if (level == null || undo == null) return;
-        CreateLineCells(undo);
-        currentLevelSaveData.placedLineSegments = undo;
-        level.undoPlacedLineSegments = null;
-        SetNumMoves(level.undoNumMoves);
-        lastChangedLineIndex = level.undoLastChangedLineIndex;
-        DrawLines();
-        UpdateLinesText();
-        UpdateFillText();
-    }
-
-    public void ResetBoard()
-    {
-        if (isPointerActive || currentLevelData == null) return;
-        foreach (var line in placedLines) line.Clear();
-        ResetGridCells();
-        currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
-        currentLevelData.undoPlacedLineSegments = null;
-        lastChangedLineIndex = -1;
-        DrawLines();
-        UpdateLinesText();
-        UpdateFillText();
-        SetNumMoves(currentLevelSaveData.hintLineIndices.Count);
-    }
+    public void HandleNewMousePosition(Vector2 position) => model.HandleNewMousePosition(CellUnder(position));
 
     // ---- drag cursor ----
 

@@ -13,7 +13,7 @@ public sealed partial class GameGrid
         public Dictionary<CellPos, LineCell> lineSegmentMapping = new();
         public bool hasChanged;
         public bool hasHintToShow;
-        public bool hasConnetedOnce;
+        public bool hasConnectedOnce;
 
         public PlacedLine(int lineIndex) { this.lineIndex = lineIndex; }
 

@@ -23,12 +23,15 @@ public sealed partial class GameGrid
         return group != -1 ? GetGroupColor(group, line.lineIndex) : GetLineColor(line.lineIndex);
     }
 
-    private bool ShouldColorGray(PlacedLine line)
-        => (IsMultiColorCell(line.EndCell1.cellPos) && !line.EndCell2.isEndConnected) || (line.IsQuestion() && !line.hasConnetedOnce);
+    private bool ShouldColorGray(PlacedLine line) => model.ShouldColorGray(line);
 
-    public void DrawLines()
+    /// <summary>Rebuilds the cells' registrations from the lines and redraws every cell.</summary>
+    public void DrawLines() => model.Redraw();
+
+    /// <summary>Redraws every cell view from the lines; the rules have just registered them.</summary>
+    private void DrawCells()
     {
-        ResetGridCells();
+        ClearCellViews();
         var active = ActivePlacedLine;
         if (active != null) DrawLine(active, ShouldColorGray(active));
         foreach (var line in placedLines)
@@ -51,9 +54,9 @@ public sealed partial class GameGrid
         var e1 = line.EndCell1;
         var e2 = line.EndCell2;
 
-        bool gray1 = !grouped && (question ? e1.isQuestion && !line.hasConnetedOnce : shouldColorGray);
+        bool gray1 = !grouped && (question ? e1.isQuestion && !line.hasConnectedOnce : shouldColorGray);
         DrawLineEndPoint(line, e1, line.Count > 2 ? s[1] : null, drawPlacedImages, gray1);
-        bool gray2 = !grouped && (question ? e2.isQuestion && !line.hasConnetedOnce : shouldColorGray);
+        bool gray2 = !grouped && (question ? e2.isQuestion && !line.hasConnectedOnce : shouldColorGray);
         DrawLineEndPoint(line, e2, s[^2], drawPlacedImages && e2.isEndConnected, gray2);
 
         for (int k = 1; k < s.Count - 1; k++)
@@ -62,7 +65,7 @@ public sealed partial class GameGrid
             if (question && !grouped)
             {
                 var dot = line.CheckBelongToFirstPartForColor(s[k]) ? e1 : e2;
-                gray = dot.isQuestion && !line.hasConnetedOnce;
+                gray = dot.isQuestion && !line.hasConnectedOnce;
             }
             DrawLineSegment(line, k, drawPlacedImages, gray);
         }
@@ -79,8 +82,7 @@ public sealed partial class GameGrid
         int part = findWhichPart(endCell.cellPos, line.lineIndex);
         int mode = mc?.colors.Count ?? 1;
         var cell = CellAt(endCell.cellPos);
-        cell.lineCell = endCell;
-        bool showQuestion = endCell.isQuestion && !line.hasConnetedOnce;
+        bool showQuestion = endCell.isQuestion && !line.hasConnectedOnce;
         cell.gridCell.SetLineSegmentForEndCell(dir == ConnectedDirection.Top, dir == ConnectedDirection.Bottom,
             dir == ConnectedDirection.Left, dir == ConnectedDirection.Right, mode, part, lineColor, cellColor, showQuestion);
         if (drawPlacedImages)
@@ -103,7 +105,6 @@ public sealed partial class GameGrid
             var prev = GetConnectionDirection(line, lc, segmentIndex - 1);
             var next = GetConnectionDirection(line, lc, segmentIndex + 1);
             if (prev == next) next = ConnectedDirection.None;
-            cell.lineCell = lc;
             bool top = prev == ConnectedDirection.Top || next == ConnectedDirection.Top;
             bool bottom = prev == ConnectedDirection.Bottom || next == ConnectedDirection.Bottom;
             bool left = prev == ConnectedDirection.Left || next == ConnectedDirection.Left;
@@ -155,16 +156,6 @@ public sealed partial class GameGrid
         foreach (var bc in blockCountCells) CellAt(bc.cellPos).gridCell.DrawForBlockCountCell(bc.count);
     }
 
-    /// <summary>Which sector of a shared dot the line takes: 1 + its place among the dot's sorted colours.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
-    public int findWhichPart(CellPos cellpos, int lineindex)
-    {
-        var mc = GetMultiColorCell(cellpos);
-        if (mc == null) return 1;
-        int i = mc.colors.IndexOf(lineindex);
-        return i < 0 ? 1 : i + 1;
-    }
-
     public static ConnectedDirection GetConnectionDirection(CellPos cellPos1, CellPos cellPos2)
     {
         if (cellPos2.col == cellPos1.col)
@@ -192,19 +183,22 @@ public sealed partial class GameGrid
     public void SetBlindMode()
     {
         bool on = isBlindMode();
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-                if (grid[r][c].lineCell != null) grid[r][c].gridCell.SetActiveBlindMode(on);
-    }
-
-    public void ResetGridCells()
-    {
         foreach (var row in grid)
             foreach (var cell in row)
-            {
-                cell.lineCell = null;
-                ClearLineSegment(cell);
-            }
+                if (cell.lineCell != null) cell.gridCell.SetActiveBlindMode(on);
+    }
+
+    /// <summary>Every cell loses its registered line cell and its line drawing.</summary>
+    public void ResetGridCells()
+    {
+        model.ClearRegistrations();
+        ClearCellViews();
+    }
+
+    private void ClearCellViews()
+    {
+        foreach (var row in grid)
+            foreach (var cell in row) ClearLineSegment(cell);
     }
 
     public void ClearLineSegment(Cell cell) => cell.gridCell.ClearLineSegment();

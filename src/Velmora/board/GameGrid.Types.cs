@@ -18,13 +18,26 @@ public sealed partial class GameGrid
         Left = 4,
     }
 
-    /// <summary>One board cell: its view and the line cell registered in it by the last redraw.</summary>
+    /// <summary>One board cell: its view and the line cell registered in it by the last redraw (kept by the rules).</summary>
     public sealed class Cell
     {
         public IGridCell gridCell;
-        public LineCell? lineCell;
+        private readonly BoardModel model;
+        private readonly int row, col;
 
-        public Cell(IGridCell gridCell) { this.gridCell = gridCell; }
+        public Cell(IGridCell gridCell, BoardModel model, int row, int col)
+        {
+            this.gridCell = gridCell;
+            this.model = model;
+            this.row = row;
+            this.col = col;
+        }
+
+        public LineCell? lineCell
+        {
+            get => model.GetRegistered(row, col);
+            set => model.SetRegistered(row, col, value);
+        }
     }
 
     /// <summary>One element of a line: an end dot or a drawn cell.</summary>

@@ -8,8 +8,9 @@ using Velmora.Platform.UI;
 namespace Velmora.Board;
 
 /// <summary>
-/// The board of the level on screen: its cells, one line per colour pair, the special cells, the
-/// drawing rules, completion and hints. It draws only through its cell views, so it runs headless.
+/// The board of the level on screen. Its rules live in <see cref="model"/>; this class presents them:
+/// it owns the cell views, the counters, the drag cursor, the sounds and the animations, turns pointer
+/// positions into cells, and raises the callbacks the game screen listens to.
 /// </summary>
 public sealed partial class GameGrid : IPointerHandler
 {
@@ -21,13 +22,10 @@ public sealed partial class GameGrid : IPointerHandler
     public float delayEachRow = 0.1f;
     public float delayEachCellInrow = 0.1f;
     public float scaleForCell;
-    public bool canUseHint = true;
-    public bool canCheckLevelComplete = true;
     public Vector2 fakePointerUpPosition = new(-1000f, -1000f);
     public int fakePointerUpPointerId = -1;
     public TextView txtFillAllCell;
     public float txtFillAllCellOriginalY;
-    public int move;
     public View boardContainer;
     public Func<IGridCell> gridCellTemplate;
     public ImageView cursorImage;
@@ -37,42 +35,18 @@ public sealed partial class GameGrid : IPointerHandler
     /// <summary>Set in the scene; the board never touches it.</summary>
     public View? undoButton;
     public ViewPool<IGridCell>? gridCellPool;
-    public LevelData? currentLevelData;
-    public LevelSaveData currentLevelSaveData = new();
     public float currentCellSize;
     public List<List<Cell>> grid = new();
-    public List<PlacedLine> placedLines = new();
-    public int totalBlankCells;
-    public bool isPointerActive;
-    public int activePointerId;
-    public DrawState drawState;
-    public int lastChangedLineIndex = -1;
-    public int activeLineIndex = -1;
-    public CellPos? lastCellPos;
-    public CellPos? lastPointerDownCellPos;
-    public List<MultiColorCell> multiColorCells = new();
-    public Dictionary<int, List<MoreThanOnePairCell>> moreThanOnePairCells = new();
-    public List<BlockCountCell> blockCountCells = new();
-    public List<int> activePlaceLineHistory = new();
 
+    /// <summary>The rules: lines, special cells, drawing, completion, counters and hints.</summary>
+    public readonly BoardModel model;
     public readonly GameRuntime runtime;
-    public readonly IRandomSource random;
     public readonly ISoundPlayer soundPlayer;
     public IReadOnlyList<Color> lineColors;
     public ILevelClock? levelClock;
     /// <summary>Reads the player's colour-blind setting.</summary>
     public Func<bool> isBlindMode;
-    /// <summary>Plain debug log lines.</summary>
-    public Action<string> debugLog = _ => { };
 
-    /// <summary>True once a completion check of the current level has returned true.</summary>
-    public bool isLevelSolved { get; private set; }
-
-    // Per-position lookups of the current level, row * cols + col.
-    private int rows, cols;
-    private int[] codes = Array.Empty<int>();
-    private MultiColorCell?[] multiColorAt = Array.Empty<MultiColorCell?>();
-    private BlockCountCell?[] blockCountAt = Array.Empty<BlockCountCell?>();
     // Bumped by every set-up so animations and routines of an earlier level do nothing to this one.
     private int setupGeneration;
     private Routine? finishRoutine;
@@ -83,7 +57,6 @@ public sealed partial class GameGrid : IPointerHandler
         Func<bool>? isBlindMode = null, ILevelClock? levelClock = null)
     {
         this.runtime = runtime;
-        this.random = random;
         this.soundPlayer = soundPlayer;
         this.lineColors = lineColors;
         this.gridCellTemplate = gridCellTemplate;
@@ -97,11 +70,38 @@ public sealed partial class GameGrid : IPointerHandler
         this.isBlindMode = isBlindMode ?? (() => false);
         this.levelClock = levelClock;
         txtFillAllCellOriginalY = txtFillAllCell.localPosition.Y;
+        model = new BoardModel(random);
+        model.onRedraw = DrawCells;
+        model.onTextsChanged = ShowTexts;
+        model.onCompletionChecked = joined => onPointerUp?.Invoke(joined);
+        model.onSolved = OnSolved;
+        model.onUnfilledCells = OnUnfilledCells;
+        model.onHintLaid = OnHintLaid;
     }
 
-    public PlacedLine? ActivePlacedLine => activeLineIndex >= 0 && activeLineIndex < placedLines.Count ? placedLines[activeLineIndex] : null;
-    public int GridRows => rows;
-    public int GridCols => cols;
+    // The rules' state, by the names the game screen and the pause panel read.
+    public IRandomSource random => model.random;
+    public Action<string> debugLog { get => model.debugLog; set => model.debugLog = value; }
+    public bool canUseHint { get => model.canUseHint; set => model.canUseHint = value; }
+    public bool canCheckLevelComplete { get => model.canCheckLevelComplete; set => model.canCheckLevelComplete = value; }
+    public int move => model.move;
+    public LevelData? currentLevelData => model.currentLevelData;
+    public LevelSaveData currentLevelSaveData => model.currentLevelSaveData;
+    public List<PlacedLine> placedLines => model.placedLines;
+    public int totalBlankCells => model.totalBlankCells;
+    public bool isPointerActive { get => model.isPointerActive; set => model.isPointerActive = value; }
+    public int activePointerId { get => model.activePointerId; set => model.activePointerId = value; }
+    public DrawState drawState { get => model.drawState; set => model.drawState = value; }
+    public int lastChangedLineIndex => model.lastChangedLineIndex;
+    public int activeLineIndex { get => model.activeLineIndex; set => model.activeLineIndex = value; }
+    public List<MultiColorCell> multiColorCells => model.multiColorCells;
+    public Dictionary<int, List<MoreThanOnePairCell>> moreThanOnePairCells => model.moreThanOnePairCells;
+    public List<BlockCountCell> blockCountCells => model.blockCountCells;
+    public List<int> activePlaceLineHistory => model.activePlaceLineHistory;
+    public bool isLevelSolved => model.isLevelSolved;
+    public PlacedLine? ActivePlacedLine => model.ActivePlacedLine;
+    public int GridRows => model.GridRows;
+    public int GridCols => model.GridCols;
 
     public void Initialize()
     {
@@ -114,59 +114,30 @@ public sealed partial class GameGrid : IPointerHandler
     /// </summary>
     public LevelValidationReport SetupLevel(LevelData levelData, LevelSaveData levelSaveData)
     {
-        var report = levelData.Validate();
-        if (!report.isValid)
-        {
-            debugLog("level refused: " + string.Join("; ", report.problems));
-            return report;
-        }
+        var report = model.SetupLevel(levelData, levelSaveData);
+        if (!report.isValid) return report;
         gridCellPool ??= new ViewPool<IGridCell>(gridCellTemplate, 9);
         gridCellPool.ReturnAll(v => v.ResetView());
         setupGeneration++;
         runtime.routines.Stop(finishRoutine);
         finishRoutine = null;
-        isLevelSolved = false;
-        // A set-up in the middle of a drag would leave the drag pointing at lines that are gone.
-        isPointerActive = false;
-        drawState = DrawState.None;
-        lastCellPos = null;
-        lastPointerDownCellPos = null;
-        lastChangedLineIndex = -1;
-        activeLineIndex = -1;
-        currentLevelData = levelData;
-        currentLevelSaveData = levelSaveData;
-
-        SetupGrid(levelData);
-        SetupLines(levelData);
-        GetMultiColorCells();
-        GetBlockCountCells(levelData);
-        levelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
-
-        DrawLines();
-        SetNumMoves(levelSaveData.numMoves);
-        UpdateFillText();
-        UpdateLinesText();
+        SetupGrid();
+        foreach (var line in model.placedLines)
+        {
+            CellAt(line.EndCell1.cellPos).gridCell.SetHint(false);
+            CellAt(line.EndCell2.cellPos).gridCell.SetHint(false);
+        }
+        DrawCells();
+        ShowTexts();
         levelClock?.StartCount();
         DoAnimationStart();
         SetBlindMode();
-        move = 0;
         return report;
     }
 
-    private void SetupGrid(LevelData levelData)
+    private void SetupGrid()
     {
-        multiColorCells.Clear();
-        moreThanOnePairCells.Clear();
-        rows = levelData.GridRows;
-        cols = levelData.GridCols;
-        var cells = levelData.GridCells;
-        codes = new int[rows * cols];
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-                codes[r * cols + c] = cells[r][c];
-        multiColorAt = new MultiColorCell?[rows * cols];
-        blockCountAt = new BlockCountCell?[rows * cols];
-
+        int rows = GridRows, cols = GridCols;
         var size = boardContainer.size;
         currentCellSize = Math.Min(size.X / cols, size.Y / rows);
         grid = new List<List<Cell>>(rows);
@@ -182,10 +153,10 @@ public sealed partial class GameGrid : IPointerHandler
                 scaleForCell = nativeMax > 0 ? currentCellSize / nativeMax : 0f;
                 view.cellScale = scaleForCell;
                 view.localPosition = GetCellCenterLocal(r, c);
-                int code = codes[r * cols + c];
-                view.Setup(code == 2, code == 1, IsBlankOrOutside(r - 1, c), IsBlankOrOutside(r + 1, c),
-                    IsBlankOrOutside(r, c - 1), IsBlankOrOutside(r, c + 1), code == 9);
-                var cell = new Cell(view);
+                var kind = CellCode.Kind(model.CodeAt(r, c));
+                view.Setup(kind == CellKind.Blank, kind == CellKind.Block, IsBlankOrOutside(r - 1, c), IsBlankOrOutside(r + 1, c),
+                    IsBlankOrOutside(r, c - 1), IsBlankOrOutside(r, c + 1), kind == CellKind.Cross);
+                var cell = new Cell(view, model, r, c);
                 row.Add(cell);
                 ClearLineSegment(cell);
             }
@@ -193,85 +164,13 @@ public sealed partial class GameGrid : IPointerHandler
         }
     }
 
-    private bool IsBlankOrOutside(int r, int c) => r < 0 || r >= rows || c < 0 || c >= cols || codes[r * cols + c] == 2;
+    private bool IsBlankOrOutside(int r, int c) => !model.IsInside(r, c) || model.CodeAt(r, c) == CellCode.Blank;
 
-    private void SetupLines(LevelData levelData)
+    private void ShowTexts()
     {
-        placedLines = new List<PlacedLine>();
-        totalBlankCells = 0;
-        var all = levelData.LinePositions;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var positions = all[i];
-            var end1 = new LineCell(positions[0], i, isEnd: true);
-            var end2 = new LineCell(positions[^1], i, isEnd: true);
-            var line = new PlacedLine(i) { hasHintToShow = positions.Count > 2 };
-            line.lineSegments.Add(end1);
-            line.lineSegments.Add(end2);
-            placedLines.Add(line);
-            totalBlankCells += positions.Count - 2;
-            CellAt(end1.cellPos).gridCell.SetHint(false);
-            CellAt(end2.cellPos).gridCell.SetHint(false);
-            end1.isQuestion = CodeAt(end1.cellPos) == 400;
-            end2.isQuestion = CodeAt(end2.cellPos) == 400;
-        }
-    }
-
-    public void GetMultiColorCells()
-    {
-        var byPos = new Dictionary<CellPos, MultiColorCell>();
-        var order = new List<MultiColorCell>();
-        foreach (var line in placedLines)
-        {
-            foreach (var end in new[] { line.EndCell1, line.EndCell2 })
-            {
-                if (byPos.TryGetValue(end.cellPos, out var mc)) { if (!mc.colors.Contains(line.lineIndex)) mc.addColor(line.lineIndex, line); }
-                else
-                {
-                    mc = new MultiColorCell(end.cellPos, line.lineIndex);
-                    byPos[end.cellPos] = mc;
-                    order.Add(mc);
-                }
-            }
-        }
-        multiColorCells.Clear();
-        foreach (var mc in order)
-        {
-            if (mc.colors.Count < 2) continue;
-            mc.colors.Sort();
-            multiColorCells.Add(mc);
-            multiColorAt[mc.cellPos.row * cols + mc.cellPos.col] = mc;
-        }
-        GetMoreThanOnePairCells();
-    }
-
-    public void GetMoreThanOnePairCells()
-    {
-        moreThanOnePairCells.Clear();
-        foreach (var mc in multiColorCells)
-        {
-            int code = CodeAt(mc.cellPos);
-            if (code < 101 || code > 199) continue;
-            int group = code - 100;
-            if (!moreThanOnePairCells.TryGetValue(group, out var list)) moreThanOnePairCells[group] = list = new List<MoreThanOnePairCell>();
-            list.Add(new MoreThanOnePairCell(mc.cellPos, mc.colors));
-        }
-    }
-
-    private void GetBlockCountCells(LevelData levelData)
-    {
-        blockCountCells.Clear();
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-            {
-                int code = codes[r * cols + c];
-                if (code > 500 && code <= 599)
-                {
-                    var bc = new BlockCountCell(r, c, code - 500);
-                    blockCountCells.Add(bc);
-                    blockCountAt[r * cols + c] = bc;
-                }
-            }
+        if (moveAmountText.text != model.movesText) moveAmountText.text = model.movesText;
+        if (lineAmountText.text != model.linesText) lineAmountText.text = model.linesText;
+        if (fillAmountText.text != model.fillText) fillAmountText.text = model.fillText;
     }
 
     // ---- geometry and queries ----
@@ -280,7 +179,7 @@ public sealed partial class GameGrid : IPointerHandler
     public Vector2 GetCellCenterLocal(int row, int col)
     {
         float s = currentCellSize;
-        return new Vector2(s * col + s / 2f - cols * s / 2f, rows * s / 2f - s * row - s / 2f);
+        return new Vector2(s * col + s / 2f - GridCols * s / 2f, GridRows * s / 2f - s * row - s / 2f);
     }
 
     /// <summary>The canvas position of a cell's centre, the inverse of <see cref="GetCellPos"/>.</summary>
@@ -289,6 +188,7 @@ public sealed partial class GameGrid : IPointerHandler
     public bool GetCellPos(Vector2 position, [NotNullWhen(true)] out CellPos? cellPos)
     {
         cellPos = null;
+        int rows = GridRows, cols = GridCols;
         if (currentCellSize <= 0f || rows == 0 || cols == 0) return false;
         var local = boardContainer.WorldToLocal(position);
         double r = Math.Floor(rows * 0.5 - local.Y / currentCellSize);
@@ -298,6 +198,8 @@ public sealed partial class GameGrid : IPointerHandler
         return true;
     }
 
+    private CellPos? CellUnder(Vector2 position) => GetCellPos(position, out var cell) ? cell : null;
+
     public bool AreCellsAdjacent(CellPos a, CellPos b) => AreCellsAdjacent2(a, b);
 
     public static bool AreCellsAdjacent2(CellPos a, CellPos b)
@@ -306,59 +208,33 @@ public sealed partial class GameGrid : IPointerHandler
         return dr + dc == 1;
     }
 
-    public bool IsInside(CellPos p) => p.row >= 0 && p.row < rows && p.col >= 0 && p.col < cols;
-    public int CodeAt(CellPos p) => IsInside(p) ? codes[p.row * cols + p.col] : 1;
+    public bool IsInside(CellPos p) => model.IsInside(p);
+    public int CodeAt(CellPos p) => model.CodeAt(p);
     public Cell CellAt(CellPos p) => grid[p.row][p.col];
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
-    public bool isCrossCell(CellPos cellPos) => CodeAt(cellPos) == 9;
-    public MultiColorCell? GetMultiColorCell(CellPos p) => IsInside(p) ? multiColorAt[p.row * cols + p.col] : null;
-    public bool IsMultiColorCell(CellPos p) => GetMultiColorCell(p) != null;
-    public BlockCountCell? GetBlockCountCell(CellPos p) => IsInside(p) ? blockCountAt[p.row * cols + p.col] : null;
-    private bool IsClosedBlockCount(CellPos p) => GetBlockCountCell(p) is { count: > 0 };
+    public bool isCrossCell(CellPos cellPos) => model.isCrossCell(cellPos);
+    public MultiColorCell? GetMultiColorCell(CellPos p) => model.GetMultiColorCell(p);
+    public bool IsMultiColorCell(CellPos p) => model.IsMultiColorCell(p);
+    public BlockCountCell? GetBlockCountCell(CellPos p) => model.GetBlockCountCell(p);
+    public bool CanMove(CellPos fromPos, int rowInc, int colInc) => model.CanMove(fromPos, rowInc, colInc);
+    public LineCell? RegisteredLineCell(CellPos p) => model.RegisteredLineCell(p);
+    public List<PlacedLine> GetLinesFromMultiCell(MultiColorCell cell) => model.GetLinesFromMultiCell(cell);
+    public int CheckIfLineDrawFromMoreThanOnePairCell(PlacedLine line) => model.CheckIfLineDrawFromMoreThanOnePairCell(line);
+    public List<List<CellPos>> GetPlacedLineSegmentCellPositions() => model.GetPlacedLineSegmentCellPositions();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
+    public int findWhichPart(CellPos cellpos, int lineindex) => model.findWhichPart(cellpos, lineindex);
 
-    public bool CanMove(CellPos fromPos, int rowInc, int colInc)
-    {
-        var to = new CellPos(fromPos.row + rowInc, fromPos.col + colInc);
-        if (!IsInside(to)) return false;
-        int c = codes[to.row * cols + to.col];
-        if (c > 500 && c < 600)
-        {
-            if (IsClosedBlockCount(to)) return false;
-        }
-        else if (c != 0 && c != 400 && c != 9 && !(c >= 101 && c <= 199)) return false;
-        return RegisteredLineCell(to) is not { isEnd: true };
-    }
+    // ---- the rules' operations the game screen calls ----
 
-    /// <summary>
-    /// The line cell registered in a grid cell, if it still belongs to its line. Registrations are
-    /// rebuilt only by a redraw, and a cell removed in between must not be taken for a live one.
-    /// </summary>
-    public LineCell? RegisteredLineCell(CellPos p)
-    {
-        var lc = grid[p.row][p.col].lineCell;
-        if (lc == null || lc.lineIndex < 0 || lc.lineIndex >= placedLines.Count) return null;
-        var line = placedLines[lc.lineIndex];
-        if (lc.isEnd) return ReferenceEquals(line.EndCell1, lc) || ReferenceEquals(line.EndCell2, lc) ? lc : null;
-        return line.lineSegmentMapping.TryGetValue(p, out var mapped) && ReferenceEquals(mapped, lc) ? lc : null;
-    }
-
-    public List<PlacedLine> GetLinesFromMultiCell(MultiColorCell cell)
-    {
-        var list = new List<PlacedLine>(cell.colors.Count);
-        foreach (var line in placedLines) if (cell.colors.Contains(line.lineIndex)) list.Add(line);
-        return list;
-    }
-
-    public int CheckIfLineDrawFromMoreThanOnePairCell(PlacedLine line)
-    {
-        int a = CodeAt(line.EndCell1.cellPos), b = CodeAt(line.EndCell2.cellPos);
-        return a == b && a >= 101 && a <= 199 ? a - 100 : -1;
-    }
-
-    public List<List<CellPos>> GetPlacedLineSegmentCellPositions()
-    {
-        var all = new List<List<CellPos>>(placedLines.Count);
-        foreach (var line in placedLines) all.Add(line.GetPositions());
-        return all;
-    }
+    public bool CheckLevelComplete() => model.CheckLevelComplete();
+    public void SetNumMoves(int amount) => model.SetNumMoves(amount);
+    public void UpdateLinesText() => model.UpdateLinesText();
+    public void UpdateFillText() => model.UpdateFillText();
+    public int GetFillPercent() => model.GetFillPercent();
+    public void ShowHint() => model.ShowHint();
+    public void UndoLastMove() => model.UndoLastMove();
+    public void ResetBoard() => model.ResetBoard();
+    public void ClearActivePlacedLine() => model.ClearActivePlacedLine();
+    public void CreateLineCells(List<List<CellPos>> lineSegmentPositions) => model.CreateLineCells(lineSegmentPositions);
+    public List<CellPos> GetCorrectOrderForHint(PlacedLine line) => model.GetCorrectOrderForHint(line);
 }

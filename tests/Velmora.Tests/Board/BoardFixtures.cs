@@ -9,14 +9,14 @@ internal static class BoardFixtures
     // '.' plain, '#' block, '_' blank, '+' cross, '?' question dot, 'G'/'H' group 5/6, digit n block-count n.
     public static int Code(char ch) => ch switch
     {
-        '.' => 0,
-        '#' => 1,
-        '_' => 2,
-        '+' => 9,
-        '?' => 400,
-        'G' => 105,
-        'H' => 106,
-        >= '1' and <= '9' => 500 + (ch - '0'),
+        '.' => CellCode.Plain,
+        '#' => CellCode.Block,
+        '_' => CellCode.Blank,
+        '+' => CellCode.Cross,
+        '?' => CellCode.Question,
+        'G' => CellCode.ForGroup(5),
+        'H' => CellCode.ForGroup(6),
+        >= '1' and <= '9' => CellCode.ForBlockCount(ch - '0'),
         _ => throw new ArgumentException("unknown map character " + ch),
     };
 

@@ -71,6 +71,11 @@ public class LineDrawingTests
             new[] { "line 0 ends 1 0: 0_0 0_2", "line 1 ends 1 1: 0_0 1_0 2_0" } },
         new object[] { Shared, "down 0 0; drag 0 1; drag 0 2; up 0 2; down 0 0; drag 1 0; drag 2 0; up 2 0; down 0 0; print",
             new[] { "line 0 ends 1 1: 0_0 0_1 0_2", "line 1 ends 1 0: 0_0 2_0" } },
+        // a line drawn from its far dot and turned round by a press on its shared dot: pressing its inner cell
+        // keeps the side attached to the far dot, never a piece attached to neither dot
+        new object[] { Level(new[] { "....", "....", "....", "...." }, "0 0 0 1 0 2 0 3", "0 0 1 0 2 0 3 0", "1 1 1 2 1 3 2 3 2 2 2 1 3 1 3 2 3 3"),
+            "down 0 3; drag 1 3; drag 1 2; drag 2 2; up 2 2; down 0 0; up 0 0; print; down 1 2; up 1 2",
+            new[] { "line 0 ends 1 0: 0_3 1_3 1_2 0_0" } },
         // question line: a part from each dot; they join when they touch
         new object[] { Question, "down 0 5; drag 0 3; up 0 3; down 0 0; drag 0 1; print",
             new[] { "line 0 ends 1 1: 0_0 0_1 0_3 0_4 0_5" } },

@@ -51,10 +51,15 @@ public class ReplayCommandTests : IDisposable
     [Fact]
     public void AnInvalidLevelPrintsItsReportAndExitsWithTwo()
     {
-        var r = Run(new[] { Write("bad.txt", Level(new[] { "#.." }, "0 0 0 1 0 2")) }, "print");
+        var r = Run(new[] { Write("bad.txt", Level(new[] { "..." }, "0 0 0 1 0 3")) }, "print");
         Assert.Equal(2, r.code);
-        Assert.Equal("invalid level:\n  line 0 has an end dot on the block at 0_0\n", r.output.Replace("\r\n", "\n"));
+        Assert.Equal("invalid level:\n  line 0 position 0_3 lies outside the 1 x 3 board\n", r.output.Replace("\r\n", "\n"));
         Assert.Equal(2, Run(new[] { Path.Combine(dir, "missing.txt") }).code);
+        // A stored solution through a block: the level plays, and the reason it has no hints is told.
+        var noHints = Run(new[] { Write("through.txt", Level(new[] { ".#.", "..." }, "0 0 0 1 0 2", "1 0 1 1 1 2")) }, "hint");
+        Assert.Equal(0, noHints.code);
+        Assert.Contains("no hints on this level: line 0's stored solution runs through the block at 0_1", noHints.errors);
+        Assert.Contains("moves 0", noHints.output);
         Assert.Equal(2, Run(Array.Empty<string>()).code);
     }
 }

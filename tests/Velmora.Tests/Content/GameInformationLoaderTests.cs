@@ -91,9 +91,9 @@ public class GameInformationLoaderTests : IDisposable
     [Theory]
     [InlineData(null, "missing")]
     [InlineData("7 no board", "no line feed")]
-    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,2]]}", "does not hold 3 values")]
-    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0]]}", "odd count")]
-    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,5]]}", "outside the board")]
+    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,2]]}", "row 0 has 2 cells but \"cols\" is 3")]
+    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0]]}", "odd number of integers")]
+    [InlineData("7\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,5]]}", "lies outside the 1 x 3 board")]
     public void BrokenLevelFileNamesTheFileAndTheProblem(string? levelText, string problem)
     {
         WriteContent(Valid(), levelText);
@@ -124,5 +124,22 @@ public class GameInformationLoaderTests : IDisposable
         WriteContent(info);
         var e = Assert.Throws<ContentException>(() => GameInformationLoader.Load(dir));
         Assert.Contains(problem, e.problem);
+    }
+
+    [Fact]
+    public void ValidateNamesEveryBrokenListAndFileAndWarnsAboutOddities()
+    {
+        var info = Valid();
+        foreach (var (breakIt, _) in SizeRuleBreaks().Select(b => ((Action<GameInformation>)b[0], (string)b[1])).Take(3)) breakIt(info);
+        info.challengeLevelFiles.Add(LevelFile.FromText("levels/missing.txt", ""));
+        info.challengeTime.Add(30);
+        // A dot on a block: the format allows it, shipped levels should not have it.
+        WriteContent(info, "7\n{\"rows\":1,\"cols\":3,\"cells\":[[1,0,0]],\"line_coords\":[[0,0,0,1,0,2]]}");
+        var report = Velmora.Tools.Validation.ContentValidator.Validate(dir);
+        foreach (var (_, problem) in SizeRuleBreaks().Select(b => ((Action<GameInformation>)b[0], (string)b[1])).Take(3))
+            Assert.Contains(report.failures, f => f.Contains(problem));
+        Assert.Contains(report.failures, f => f.Contains("missing.txt") && f.Contains("missing"));
+        Assert.Contains(report.warnings, w => w == Path.Combine(dir, "levels/a.txt") + ": line 0 has an end dot on the block at 0_0");
+        Assert.DoesNotContain(report.failures, f => f.Contains("levels/a.txt"));
     }
 }

@@ -31,8 +31,8 @@ public class LevelGeneratorTests
         Assert.All(a.lines, l => Assert.True(l.Count >= 3, "every line has a cell of its own"));
         Assert.InRange(a.lines.Count, 1, LevelRecipe.MaxLines);
         if (recipe.groups == 0) Assert.True(a.provenUnique);
-        if (recipe.crosses > 0) Assert.True(a.CountCode(c => c == 9) > 0);
-        if (recipe.blockCounts > 0) Assert.True(a.CountCode(c => c is > 500 and < 600) > 0);
+        if (recipe.crosses > 0) Assert.True(a.CountCode(c => c == CellCode.Cross) > 0);
+        if (recipe.blockCounts > 0) Assert.True(a.CountCode(CellCode.IsBlockCount) > 0);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class LevelGeneratorTests
         var row = Enumerable.Range(2, 4).Select(c => new CellPos(6, c)).ToArray();
         var level = LevelGenerator.Generate(LevelRecipe.Plain(8, 8) with { fixedPaths = new() { row }, fixedQuestion = true }, 5)!;
         Assert.Contains(level.lines, l => l.SequenceEqual(row) || l.AsEnumerable().Reverse().SequenceEqual(row));
-        Assert.Equal(400, level.codes[6, 2]);
-        Assert.Equal(400, level.codes[6, 5]);
+        Assert.Equal(CellCode.Question, level.codes[6, 2]);
+        Assert.Equal(CellCode.Question, level.codes[6, 5]);
     }
 }

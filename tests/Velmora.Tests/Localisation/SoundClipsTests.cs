@@ -4,26 +4,27 @@ namespace Velmora.Tests.Localisation;
 
 public class SoundClipsTests
 {
-    public static TheoryData<string, double, double> Clips() => new()
+    // The lengths the synthesis makes (content/sounds/README.md): a clip cut short loses its end.
+    public static TheoryData<string, double> Clips() => new()
     {
-        { "tile-placed", 0.05, 0.5 },
-        { "btn_click", 0.03, 0.3 },
-        { "switch_button_push_small_03", 0.05, 0.5 },
-        { "money", 0.2, 1.5 },
-        { "level-completed", 0.5, 3.0 },
-        { "fireworks", 0.5, 4.0 },
-        { "bkg_music", 10, 60 },
+        { "tile-placed", 0.16 },
+        { "btn_click", 0.07 },
+        { "switch_button_push_small_03", 0.14 },
+        { "money", 0.62 },
+        { "level-completed", 1.9 },
+        { "fireworks", 2.2 },
+        { "bkg_music", 40 },
     };
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Clip_is_a_short_vorbis_file_with_sound_in_it_and_no_clipping(string name, double minSeconds, double maxSeconds)
+    public void Clip_is_a_vorbis_file_of_its_full_length_with_sound_in_it_and_no_clipping(string name, double intendedSeconds)
     {
         var path = Path.Combine(ShippedContent.Dir("sounds"), name + ".ogg");
         var (rate, channels, samples) = Decode(path);
 
         double seconds = samples.Length / (double)channels / rate;
-        Assert.InRange(seconds, minSeconds, maxSeconds);
+        Assert.InRange(seconds, intendedSeconds - 0.01, intendedSeconds + 0.01);
         Assert.InRange(new FileInfo(path).Length, 1, name == "bkg_music" ? 400_000 : 60_000);
         double peak = samples.Max(s => Math.Abs((double)s)) / 32768.0;
         double rms = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768.0;

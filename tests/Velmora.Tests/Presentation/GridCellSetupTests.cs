@@ -51,12 +51,17 @@ public class GridCellSetupTests
     }
 
     [Fact]
-    public void BlockCountCellShowsItsNumberUntilItOpens()
+    public void BlockCountCellShowsItsNumberOverItsDotUntilItOpens()
     {
         var c = new CellFixture().cell;
+        c.SetLineSegmentForEndCell(false, false, false, false, 1, 1, CellFixture.Palette[0], CellFixture.Palette[0], false);
         c.DrawForBlockCountCell(4);
         Assert.True(c.blockWithCount.visible);
         Assert.Equal("4", c.txtCount.text);
+        // Children draw in order: the closed cell lies over the dot and its connectors.
+        var layers = c.Children.ToList();
+        Assert.Equal(layers.Count - 1, layers.IndexOf(c.blockWithCount));
+        Assert.True(layers.IndexOf(c.endCellsContainer) < layers.IndexOf(c.blockWithCount));
         c.DrawForBlockCountCell(0);
         Assert.False(c.blockWithCount.visible);
     }

@@ -29,15 +29,6 @@ public sealed partial class GridCell
         BuildGridLinesAndBorders();
 
         block = BuildTile("block");
-        blockWithCount = BuildTile("blockWithCount");
-        var frame = new ImageView("countFrame", T.BlockSize - 14f, T.BlockSize - 17f)
-        {
-            shape = ImageShape.RectOutline, roundness = 0.2f, thickness = 2.5f, color = T.CountAccent.WithAlpha(0.45f),
-            localPosition = new Vector2(0f, 4.5f),
-        };
-        blockWithCount.AddChild(frame);
-        txtCount = Text(blockWithCount, "txtCount", T.BlockSize, T.BlockSize, 46f, T.CountAccent, bold: true, visible: true);
-        txtCount.localPosition = new Vector2(0f, 4.5f);
 
         BuildPassingParts();
         BuildConnectors();
@@ -49,6 +40,17 @@ public sealed partial class GridCell
         BuildDotGroups();
         BuildQuestionMark();
         txtColorBlind = Text(endCellsContainer, "txtColorBlind", T.DotDiameter, T.DotDiameter, 34f, T.LetterDark, bold: true);
+
+        // A closed block-count cell lies over everything, a dot under it included, until it opens.
+        blockWithCount = BuildTile("blockWithCount");
+        var frame = new ImageView("countFrame", T.BlockSize - 14f, T.BlockSize - 17f)
+        {
+            shape = ImageShape.RectOutline, roundness = 0.2f, thickness = 2.5f, color = T.CountAccent.WithAlpha(0.45f),
+            localPosition = new Vector2(0f, 4.5f),
+        };
+        blockWithCount.AddChild(frame);
+        txtCount = Text(blockWithCount, "txtCount", T.BlockSize, T.BlockSize, 46f, T.CountAccent, bold: true, visible: true);
+        txtCount.localPosition = new Vector2(0f, 4.5f);
     }
 
     private void BuildGridLinesAndBorders()

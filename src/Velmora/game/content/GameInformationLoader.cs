@@ -14,7 +14,12 @@ public static class GameInformationLoader
 {
     public const string ConfigPath = "config/game_information.json";
 
-    public static GameInformation Load(string contentDir, bool checkLevels = true)
+    /// <summary>
+    /// Reads the configuration and its level files. With <paramref name="collect"/> every broken size rule
+    /// and level file is added to it instead of stopping at the first (the validator names them all);
+    /// a document that cannot be read at all still throws.
+    /// </summary>
+    public static GameInformation Load(string contentDir, bool checkLevels = true, List<ContentException>? collect = null)
     {
         string configFile = Path.Combine(contentDir, ConfigPath);
         if (!File.Exists(configFile) && !Directory.Exists(configFile)) throw new ContentException(configFile, "the content configuration is missing");
@@ -35,7 +40,9 @@ public static class GameInformationLoader
             order.Add(name);
             return file;
         }
-        var info = Parse(text, configFile, LevelFor);
+        var info = Parse(text, configFile, LevelFor, checkSizes: collect == null);
+        if (collect != null)
+            foreach (var problem in SizeProblems(info)) collect.Add(new ContentException(configFile, problem));
         var problems = new System.Collections.Concurrent.ConcurrentDictionary<string, ContentException>(StringComparer.Ordinal);
         Parallel.ForEach(order, name =>
         {
@@ -44,7 +51,7 @@ public static class GameInformationLoader
             {
                 if (!File.Exists(path) && !Directory.Exists(path)) { problems[name] = new ContentException(path, "the level file is missing"); return; }
                 string levelText = InputFile.ReadAllText(path, InputFile.kLevelBytes);
-                if (checkLevels && LevelFileCheck.Check(levelText) is { } problem) { problems[name] = new ContentException(path, problem); return; }
+                if (checkLevels && LevelReader.Read(levelText).report is { isValid: false } report) { problems[name] = new ContentException(path, report.problems[0]); return; }
                 texts[name] = levelText;
             }
             catch (InputFileException e)
@@ -52,14 +59,18 @@ public static class GameInformationLoader
                 problems[name] = new ContentException(path, e.reason, e);
             }
         });
-        // The first broken file in the document's order, so the message does not depend on timing.
+        // In the document's order, so the message does not depend on timing.
         foreach (var name in order)
-            if (problems.TryGetValue(name, out var e)) throw e;
+            if (problems.TryGetValue(name, out var e))
+            {
+                if (collect == null) throw e;
+                collect.Add(e);
+            }
         return info;
     }
 
     /// <summary>Parses a configuration text; <paramref name="levelFor"/> turns each level name into a level file.</summary>
-    public static GameInformation Parse(string text, string configName, Func<string, LevelFile> levelFor)
+    public static GameInformation Parse(string text, string configName, Func<string, LevelFile> levelFor, bool checkSizes = true)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -148,7 +159,7 @@ public static class GameInformationLoader
             }
             info.levelToGetRewardBox = r.OptInt(root, "levelToGetRewardBox", info.levelToGetRewardBox, "");
             info.rewardBoxAmount = r.OptInt(root, "rewardBoxAmount", info.rewardBoxAmount, "");
-            CheckSizes(info, configName);
+            if (checkSizes) CheckSizes(info, configName);
             return info;
         }
     }

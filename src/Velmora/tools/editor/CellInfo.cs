@@ -1,3 +1,5 @@
+using Velmora.Board;
+
 namespace Velmora.Tools.Editor;
 
 /// <summary>
@@ -122,7 +124,7 @@ public sealed class CellInfo
             SetColor(s, -1);
             SetOther(s, null);
         }
-        type = 0;
+        type = CellCode.Plain;
         blockCountText = "";
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Board;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tools.Editor;
@@ -71,10 +72,10 @@ public sealed class EditorCellView : View, IPointerHandler
     public void Refresh()
     {
         int type = cell.type;
-        floor.visible = type != 2;
-        floor.color = type == 9 ? CrossFloor : Floor;
-        block.visible = type == 1 || type == 500;
-        crossH.visible = crossV.visible = type == 9;
+        floor.visible = type != CellCode.Blank;
+        floor.color = type == CellCode.Cross ? CrossFloor : Floor;
+        block.visible = type == CellCode.Block || type == CellCode.BlockCountBase;
+        crossH.visible = crossV.visible = type == CellCode.Cross;
 
         int n = cell.ColorCount;
         int k = 0;
@@ -96,14 +97,14 @@ public sealed class EditorCellView : View, IPointerHandler
 
         symbol.text = type switch
         {
-            400 => "?",
-            >= 101 and <= 199 => GroupLabels[type - 100],
-            0 or 1 or 2 or 9 or 500 => "",
+            CellCode.Question => "?",
+            _ when CellCode.IsGroup(type) => GroupLabels[CellCode.GroupOf(type)],
+            CellCode.Plain or CellCode.Block or CellCode.Blank or CellCode.Cross or CellCode.BlockCountBase => "",
             _ => Number(type),
         };
         // The question mark fills the cell; group and other codes sit small in the top left corner.
-        symbol.localPosition = type == 400 ? Vector2.Zero : new Vector2(-size.X * 0.28f, size.Y * 0.34f);
-        symbol.fontSize = type == 400 ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.17f);
+        symbol.localPosition = type == CellCode.Question ? Vector2.Zero : new Vector2(-size.X * 0.28f, size.Y * 0.34f);
+        symbol.fontSize = type == CellCode.Question ? Math.Max(14f, size.Y * 0.5f) : Math.Max(12f, size.Y * 0.17f);
         dotLabel.text = n == 1 ? Number(cell.color) : "";
         if (n == 1)
         {
@@ -112,8 +113,8 @@ public sealed class EditorCellView : View, IPointerHandler
             dotLabel.color = 0.299f * dc.r + 0.587f * dc.g + 0.114f * dc.b > 0.62f ? Color.FromHex("#101522") : Color.white;
         }
 
-        countField.visible = type == 500;
-        if (type == 500 && !countField.isFocused && countField.text != cell.blockCountText) countField.SetTextWithoutNotify(cell.blockCountText);
+        countField.visible = type == CellCode.BlockCountBase;
+        if (type == CellCode.BlockCountBase && !countField.isFocused && countField.text != cell.blockCountText) countField.SetTextWithoutNotify(cell.blockCountText);
     }
 
     public void OnPointerDown(PointerEventData e)

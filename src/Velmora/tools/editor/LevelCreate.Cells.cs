@@ -1,3 +1,5 @@
+using Velmora.Board;
+
 namespace Velmora.Tools.Editor;
 
 public sealed partial class LevelCreate
@@ -8,7 +10,7 @@ public sealed partial class LevelCreate
         if (isLocked) { SetMessage("Stop the solver before editing the board"); return; }
         if (isLeftAltDown)
         {
-            SetType(cell, 0);
+            SetType(cell, CellCode.Plain);
             return;
         }
         if (isIKeyDown)
@@ -57,7 +59,7 @@ public sealed partial class LevelCreate
 
     private void ApplyBrush(CellInfo cell)
     {
-        if (currentType != 0) SetType(cell, currentType);
+        if (currentType != CellCode.Plain) SetType(cell, currentType);
         else if (cell.AddColor(currentColor)) BoardChanged();
     }
 
@@ -69,7 +71,7 @@ public sealed partial class LevelCreate
     }
 
     // Blocks, blanks and crosses change what the lines must cover; question and block-count cells do not.
-    private static bool ChangesCover(int type) => type is 1 or 2 or 9;
+    private static bool ChangesCover(int type) => type is CellCode.Block or CellCode.Blank or CellCode.Cross;
 
     /// <summary>
     /// A new dot or a changed block, blank or cross makes the solved lines wrong for the board; they
@@ -77,8 +79,8 @@ public sealed partial class LevelCreate
     /// </summary>
     private void BoardChanged()
     {
-        if (!sovled) return;
-        sovled = false;
+        if (!solved) return;
+        solved = false;
         SetMessage("The board changed since it was solved: solve again to save its lines");
     }
 

@@ -17,33 +17,33 @@ public sealed partial class LevelCreate
         return saver.ToLevelText();
     }
 
-    public SaverClass? BuildSaver(out string error, bool withSolvedLines = true)
+    public EditorLevelRecord? BuildSaver(out string error, bool withSolvedLines = true)
     {
         error = "";
         FindAllOtherForCells();
         var map = BuildColorMap();
-        var saver = new SaverClass { rows = row, cols = col };
+        var saver = new EditorLevelRecord { rows = row, cols = col };
         foreach (var line in grid)
         {
             var codes = new List<int>(line.Count);
             foreach (var cell in line)
             {
-                if (cell.color != -1 && map[cell.color].Count > 2) codes.Add(101 + cell.color);
-                else if (cell.type == 500)
+                if (cell.color != -1 && map[cell.color].Count > 2) codes.Add(CellCode.ForGroup(GroupOfColor(cell.color)));
+                else if (cell.type == CellCode.BlockCountBase)
                 {
                     if (!TryReadBlockCount(cell.blockCountText, out int count))
                     {
                         error = $"Block count at row {cell.row}, column {cell.col} must be a whole number from 1 to 99 (got \"{cell.blockCountText}\"); nothing saved";
                         return null;
                     }
-                    codes.Add(500 + count);
+                    codes.Add(CellCode.ForBlockCount(count));
                 }
                 else codes.Add(cell.type);
             }
             saver.cells_l.Add(codes);
         }
 
-        if (sovled && withSolvedLines)
+        if (solved && withSolvedLines)
         {
             foreach (var (pair, path) in solver.solvedLines)
             {
@@ -86,19 +86,27 @@ public sealed partial class LevelCreate
         var notes = new List<string>();
         int loose = LooseDots();
         if (loose > 0) notes.Add($"{loose} dot(s) without a partner not written");
-        if (!sovled) notes.Add("not solved: lines hold only their ends");
+        if (!solved) notes.Add("not solved: lines hold only their ends");
         notes.AddRange(GameProblems(text));
         SetMessage(notes.Count == 0 ? $"Saved {path}" : $"Saved {path} ({string.Join("; ", notes)})");
         return true;
     }
 
-    /// <summary>What the game's level check would say of the text: its first problem and how many more.</summary>
+    /// <summary>What the game's level reader would say of the text: the first of each kind of finding and how many more.</summary>
     private static List<string> GameProblems(string text)
     {
-        var report = LevelValidator.Validate(text);
-        if (report.isValid) return new List<string>();
-        var first = "the game would refuse it: " + report.problems[0];
-        return new List<string> { report.problems.Count > 1 ? $"{first} (+{report.problems.Count - 1} more)" : first };
+        var report = LevelReader.Read(text).report;
+        var notes = new List<string>();
+        void Note(string what, IReadOnlyList<string> found)
+        {
+            if (found.Count == 0) return;
+            var first = what + found[0];
+            notes.Add(found.Count > 1 ? $"{first} (+{found.Count - 1} more)" : first);
+        }
+        Note("the game would refuse it: ", report.problems);
+        Note("the game would give no hints: ", report.solutionProblems);
+        Note("the game warns: ", report.warnings);
+        return notes;
     }
 
     private int LooseDots()
@@ -120,13 +128,15 @@ public sealed partial class LevelCreate
         if (n < 1 || n > mainLevelFiles.Count)
         {
             log("Cannot load level");
-            SetMessage($"Cannot load level {n}: there are {mainLevelFiles.Count} main levels");
+            string reason = $"Cannot load level {n}: there are {mainLevelFiles.Count} main levels";
             if (lastLoadedFile != null)
             {
                 nameSaveInputField.text = lastLoadedNumber.ToString(CultureInfo.InvariantCulture);
                 levelToLoad = lastLoadedFile;
-                Load(lastLoadedNumber);
+                // The reload reports too; the reason it happened is what the designer must read.
+                if (Load(lastLoadedNumber)) reason += $" (level {lastLoadedNumber} loaded again)";
             }
+            SetMessage(reason);
             return false;
         }
         levelToLoad = mainLevelFiles[n - 1];
@@ -187,7 +197,7 @@ public sealed partial class LevelCreate
         var groupColors = new HashSet<int>();
         foreach (var line in cells)
             foreach (var code in line)
-                if (IsGroupCode(code)) groupColors.Add(code - 101);
+                if (IsGroupCode(code)) groupColors.Add(ColorOfGroup(code));
 
         if (groupColors.Contains(currentColor)) AdvanceLoadColor(groupColors);
         foreach (var line in data.LinePositions)
@@ -198,11 +208,12 @@ public sealed partial class LevelCreate
             foreach (var end in new[] { first, last })
             {
                 int code = cells[end.row][end.col];
-                if (code == 0 || code == 400 || (code >= 500 && code <= 599)) end.AddColor(currentColor);
+                var kind = CellCode.Kind(code);
+                if (kind is CellKind.Plain or CellKind.Question or CellKind.BlockCount || code == CellCode.BlockCountBase) end.AddColor(currentColor);
                 else if (IsGroupCode(code))
                 {
-                    end.AddColor(code - 101);
-                    if (groupColor == -1) groupColor = code - 101;
+                    end.AddColor(ColorOfGroup(code));
+                    if (groupColor == -1) groupColor = ColorOfGroup(code);
                 }
             }
             for (int i = 1; i < line.Count - 1; i++)
@@ -220,10 +231,10 @@ public sealed partial class LevelCreate
             {
                 int code = cells[r][c];
                 var cell = grid[r][c];
-                if (code >= 501 && code <= 599)
+                if (CellCode.IsBlockCount(code))
                 {
-                    cell.type = 500;
-                    cell.blockCountText = (code - 500).ToString(CultureInfo.InvariantCulture);
+                    cell.type = CellCode.BlockCountBase;
+                    cell.blockCountText = CellCode.CountOf(code).ToString(CultureInfo.InvariantCulture);
                 }
                 else cell.type = code;
             }
@@ -234,7 +245,11 @@ public sealed partial class LevelCreate
         return true;
     }
 
-    private static bool IsGroupCode(int code) => code >= 101 && code <= 199;
+    private static bool IsGroupCode(int code) => CellCode.IsGroup(code);
+
+    // A colour held by more than two cells is written as group colour + 1, so colour 0 is group 1.
+    private static int GroupOfColor(int color) => color + 1;
+    private static int ColorOfGroup(int code) => CellCode.GroupOf(code) - 1;
 
     /// <summary>Colour indices a level can carry: group codes 101 to 199 hold 101 + colour.</summary>
     public const int MaxColorIndex = 98;
@@ -247,21 +262,17 @@ public sealed partial class LevelCreate
         while (groupColors.Contains(currentColor) && groupColors.Count <= MaxColorIndex);
     }
 
+    /// <summary>
+    /// Why the editor cannot open a level, or null: whatever the level reader refuses (except a board that
+    /// has no line yet) and boards larger than the editor lays out. What the format allows but shipped
+    /// levels should not do is opened, and named on the message line.
+    /// </summary>
     private static string? CheckLoadable(LevelData data)
     {
-        if (!data.LevelFileText.Contains('\n')) return "no line feed after the id line";
+        var report = data.Validate();
+        if (!report.isValid && !report.lacksOnlyLines) return report.problems[0];
         int rows = data.GridRows, cols = data.GridCols;
-        if (rows < 1 || cols < 1) return "the JSON part does not parse or has no rows and cols";
         if (rows > MaxSide || cols > MaxSide || rows * cols > MaxCells) return $"board {rows} x {cols} is larger than the editor takes";
-        var cells = data.GridCells;
-        if (cells.Count != rows || cells.Any(r => r.Count != cols)) return $"\"cells\" is not {rows} rows of {cols} codes";
-        for (int i = 0; i < data.LinePositions.Count; i++)
-        {
-            var line = data.LinePositions[i];
-            if (line.Count < 2) return $"line {i} has fewer than two positions";
-            foreach (var p in line)
-                if (p.row < 0 || p.row >= rows || p.col < 0 || p.col >= cols) return $"line {i} has position {p} outside the board";
-        }
         return null;
     }
 

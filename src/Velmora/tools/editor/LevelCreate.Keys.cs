@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Board;
 
 namespace Velmora.Tools.Editor;
 
@@ -23,15 +24,15 @@ public sealed partial class LevelCreate
             {
                 if (!keys.WasPressed(d.ToString(CultureInfo.InvariantCulture))) continue;
                 SetBrushColor(d);
-                SetBrushType(0);
+                SetBrushType(CellCode.Plain);
             }
-            if (keys.WasPressed("b")) SetBrushType(currentType == 1 ? 0 : 1);
-            if (keys.WasPressed("e")) SetBrushType(currentType == 2 ? 0 : 2);
-            if (keys.WasPressed("c")) SetBrushType(currentType == 9 ? 0 : 9);
+            if (keys.WasPressed("b")) SetBrushType(currentType == CellCode.Block ? CellCode.Plain : CellCode.Block);
+            if (keys.WasPressed("e")) SetBrushType(currentType == CellCode.Blank ? CellCode.Plain : CellCode.Blank);
+            if (keys.WasPressed("c")) SetBrushType(currentType == CellCode.Cross ? CellCode.Plain : CellCode.Cross);
             if (keys.WasPressed("t"))
             {
                 pathToggle.Set(!pathToggle.isOn);
-                SetBrushType(0);
+                SetBrushType(CellCode.Plain);
             }
         }
 

@@ -28,7 +28,7 @@ public sealed partial class LevelCreate
     public bool isQKeyDown;
     public bool isLeftAltDown;
     public bool customDrawPathOnLoad;
-    public bool sovled;
+    public bool solved;
     public bool solveOnLoad;
     public LevelFile? levelToLoad;
     public LevelData? levelDataToLoad;
@@ -78,11 +78,11 @@ public sealed partial class LevelCreate
             SolverOutcome.TooManyPaths => "Too many candidate paths for this solver: try fast solve",
             _ => "The solver failed (see the log)",
         });
-        crossToggle.onValueChanged = on => OnTypeToggle(9, on);
-        blockToggle.onValueChanged = on => OnTypeToggle(1, on);
-        blankToggle.onValueChanged = on => OnTypeToggle(2, on);
-        questionToggle.onValueChanged = on => OnTypeToggle(400, on);
-        blockCountToggles.onValueChanged = on => OnTypeToggle(500, on);
+        crossToggle.onValueChanged = on => OnTypeToggle(CellCode.Cross, on);
+        blockToggle.onValueChanged = on => OnTypeToggle(CellCode.Block, on);
+        blankToggle.onValueChanged = on => OnTypeToggle(CellCode.Blank, on);
+        questionToggle.onValueChanged = on => OnTypeToggle(CellCode.Question, on);
+        blockCountToggles.onValueChanged = on => OnTypeToggle(CellCode.BlockCountBase, on);
         solveOnLoadToggle.onValueChanged = on => solveOnLoad = on;
     }
 
@@ -164,9 +164,9 @@ public sealed partial class LevelCreate
         drawnPathFromUser.Clear();
         mulPairCellClickToAddPath.Clear();
         pathToggle.SetIsOnWithoutNotify(false);
-        sovled = false;
+        solved = false;
         currentColor = 0;
-        SetBrushType(0);
+        SetBrushType(CellCode.Plain);
     }
 
     private void BuildGrid(int rows, int cols)
@@ -197,18 +197,18 @@ public sealed partial class LevelCreate
     private void OnTypeToggle(int type, bool on)
     {
         if (on) SetBrushType(type);
-        else if (currentType == type) SetBrushType(0);
+        else if (currentType == type) SetBrushType(CellCode.Plain);
     }
 
     /// <summary>Sets the brush type and shows it on the type toggles (one on at most).</summary>
     public void SetBrushType(int type)
     {
         currentType = type;
-        crossToggle.SetIsOnWithoutNotify(type == 9);
-        blockToggle.SetIsOnWithoutNotify(type == 1);
-        blankToggle.SetIsOnWithoutNotify(type == 2);
-        questionToggle.SetIsOnWithoutNotify(type == 400);
-        blockCountToggles.SetIsOnWithoutNotify(type == 500);
+        crossToggle.SetIsOnWithoutNotify(type == CellCode.Cross);
+        blockToggle.SetIsOnWithoutNotify(type == CellCode.Block);
+        blankToggle.SetIsOnWithoutNotify(type == CellCode.Blank);
+        questionToggle.SetIsOnWithoutNotify(type == CellCode.Question);
+        blockCountToggles.SetIsOnWithoutNotify(type == CellCode.BlockCountBase);
     }
 
     /// <summary>The swatch colour of a colour index; indices past the palette (long loaded levels) repeat it.</summary>

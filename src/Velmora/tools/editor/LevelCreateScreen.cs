@@ -122,9 +122,10 @@ public sealed class LevelCreateScreen : IScene
         Text("solveOnLoadLabel", 240, 40, 26, Muted, 945, y - 38, "Solve on load");
         Tgl("solveOnLoadToggle", editor.solveOnLoadToggle, 945, y + 12);
 
-        txtMsg = Text("txtMsg", 1040, 60, 34, TextColor, 540, 1800, ".");
-        Text("help1", 1060, 40, 26, Muted, 540, 1855, "Keys: 0-9 colour · b block · e blank · c cross · t line drawing · left/right arrow: level");
-        Text("help2", 1060, 40, 26, Muted, 540, 1895, "Hold i: pick colour · hold q: multi-pair line · Alt+click: plain · right click: clear cell");
+        txtMsg = Text("txtMsg", MessageWidth, 84, MessageFontSize, TextColor, 540, 1809, ".");
+        txtMsg.shrinkToFit = true;
+        Text("help1", 1060, 36, 26, Muted, 540, 1868, "Keys: 0-9 colour · b block · e blank · c cross · t line drawing · left/right arrow: level");
+        Text("help2", 1060, 36, 26, Muted, 540, 1902, "Hold i: pick colour · hold q: multi-pair line · Alt+click: plain · right click: clear cell");
 
         BuildSolvingPanel();
         editor.onGridCreated += RebuildBoard;
@@ -188,6 +189,26 @@ public sealed class LevelCreateScreen : IScene
     {
         bool started = fast ? editor.fastSolve.Start() : editor.solver.StartSolver();
         if (started) solveStartedAt = runtime.clock.unscaledTime;
+    }
+
+    public const float MessageWidth = 1040f;
+    public const float MessageFontSize = 34f;
+    private const float MessageWrapFontSize = 28f;
+
+    /// <summary>
+    /// A message too long for one line wraps onto two, in a smaller font the longer it is, so that the
+    /// whole of a long reason (a file path, an error) stays on screen.
+    /// </summary>
+    private void ShowMessage(string text)
+    {
+        txtMsg.text = text;
+        txtMsg.fontSize = MessageFontSize;
+        float width = txtMsg.MeasureWidth(text);
+        txtMsg.wrap = width > MessageWidth;
+        if (!txtMsg.wrap) return;
+        // Two lines hold a little less than twice the width: breaks fall between words.
+        float fit = MessageFontSize * 1.8f * MessageWidth / width;
+        txtMsg.fontSize = Math.Clamp(MathF.Floor(fit), MessageFontSize / 2, MessageWrapFontSize);
     }
 
     /// <summary>New cell views for the editor's board, square cells fitted to the board area.</summary>
@@ -265,7 +286,7 @@ public sealed class LevelCreateScreen : IScene
             if (toggle.isOn != model.isOn) toggle.SetIsOnWithoutNotify(model.isOn);
         colorImage.color = editor.ColorOf(editor.currentColor);
         colorLabel.text = EditorCellView.Number(editor.currentColor);
-        txtMsg.text = editor.txtMsg;
+        if (txtMsg.text != editor.txtMsg) ShowMessage(editor.txtMsg);
         foreach (var v in cellViews) v.Refresh();
         lineLayer.Refresh(CellCentre, board.cellSize.X);
         bool busy = editor.isLocked;

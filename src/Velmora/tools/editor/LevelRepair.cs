@@ -24,9 +24,10 @@ public static class LevelRepair
     {
         var result = new Result();
         var data = LevelData.FromText(levelText);
-        if (!levelText.Contains('\n') || data.GridRows < 1)
+        var report = data.Validate();
+        if (!report.isValid && !report.lacksOnlyLines)
         {
-            result.error = "not a level file (no JSON part with rows and cols)";
+            result.error = "not a level file that can be played: " + report.problems[0];
             return result;
         }
         var lines = data.LinePositions.Select(l => l.ToList()).ToList();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Board;
 using Velmora.Game;
 using Velmora.Platform.Randomness;
-using Velmora.Platform.UI;
 
 namespace Velmora.Tools.Generator;
 
@@ -30,14 +29,20 @@ public sealed class ContentBuildOptions
 public static class ContentBuilder
 {
     public static readonly string[] WeekdayNames = { "monday", "tuesday", "wednesday", "thursday", "friday", "saturday", "sunday" };
+    private static readonly string[] StageKeys = { "levelsStageOne", "levelsStageTwo", "levelsStageThree" };
 
     /// <summary>A level to make: where it goes, what it should be, how many candidates to choose from, and how.</summary>
     private sealed record Job(string list, int index, LevelRecipe recipe, int seed, int candidates, bool hardest, bool pinned = false);
 
     private sealed record Made(Job job, GeneratedLevel level);
 
+    /// <summary>
+    /// Generates everything and writes it into the folder, which must be empty or hold content an earlier
+    /// run wrote (<see cref="GeneratedContentFolder"/>); that is checked before any level is made.
+    /// </summary>
     public static GameInformation Build(string contentDir, ContentBuildOptions o)
     {
+        var folder = GeneratedContentFolder.Open(contentDir);
         var jobs = new List<Job>();
         jobs.AddRange(MainJobs(o));
         for (int i = 1; i <= o.challenges; i++) jobs.Add(new Job("challenge", i, ChallengeRecipe(i, o.challenges, o.seed), Seed(o.seed, "challenge", i), 2, false));
@@ -87,15 +92,12 @@ public static class ContentBuilder
         }
 
         var info = new GameInformation();
-        string levelsDir = Path.Combine(contentDir, "levels");
-        if (Directory.Exists(levelsDir)) Directory.Delete(levelsDir, true);
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
         LevelFile Write(string list, int index, GeneratedLevel level, string id)
         {
             string name = list.StartsWith("daily") ? $"levels/{list}/{index:D2}.txt" : $"levels/{list}/{index:D4}.txt";
-            string path = Path.Combine(contentDir, name);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string text = level.ToText(id);
-            File.WriteAllText(path, text);
+            files[name] = text;
             return LevelFile.FromText(name, text);
         }
         for (int i = 0; i < ordered.Count; i++) info.levelFiles.Add(Write("main", i + 1, ordered[i].level, (i + 1).ToString()));
@@ -117,8 +119,8 @@ public static class ContentBuilder
             {
                 string list = $"daily/{WeekdayNames[w - 1]}/{s}";
                 var pool = made.Where(m => m.job.list == list).OrderBy(m => m.job.index).ToList();
-                var files = pool.Select(m => Write(list, m.job.index, m.level, $"daily {w}-{s}-{m.job.index}")).ToList();
-                if (s == 1) day.levelsStageOne = files; else if (s == 2) day.levelsStageTwo = files; else day.levelsStageThree = files;
+                var stage = pool.Select(m => Write(list, m.job.index, m.level, $"daily {w}-{s}-{m.job.index}")).ToList();
+                if (s == 1) day.levelsStageOne = stage; else if (s == 2) day.levelsStageTwo = stage; else day.levelsStageThree = stage;
                 var times = pool.Select(m => EstimatedSeconds(m.level)).OrderBy(t => t).ToList();
                 total += times[times.Count / 2];
             }
@@ -130,8 +132,8 @@ public static class ContentBuilder
             info.dailyChallengeDayLevelDatas.Add(day);
         }
         FillTables(info, o.seed);
-        Directory.CreateDirectory(Path.Combine(contentDir, "config"));
-        File.WriteAllText(Path.Combine(contentDir, GameInformationLoader.ConfigPath), GameInformationWriter.Write(info));
+        files[GameInformationLoader.ConfigPath] = GameInformationWriter.Write(info);
+        folder.Write(files);
         return info;
     }
 
@@ -201,7 +203,7 @@ public static class ContentBuilder
     {
         for (int n = 1; n <= o.mainLevels; n++)
         {
-            var rng = new SeededRandom(Seed(o.seed, "mainspec", n));
+            var rng = new SeededRandom(Seed(o.seed, "levelFiles", n));
             int seed = Seed(o.seed, "main", n);
             var fixedRecipe = TutorialRecipe(n);
             if (fixedRecipe != null) { yield return new Job("main", n, fixedRecipe, seed, 1, false, true); continue; }
@@ -240,7 +242,7 @@ public static class ContentBuilder
 
     private static LevelRecipe ChallengeRecipe(int i, int count, int seed)
     {
-        var rng = new SeededRandom(Seed(seed, "challengespec", i));
+        var rng = new SeededRandom(Seed(seed, "challengeLevelFiles", i));
         int size = 7 + (int)(6.0 * (i - 1) / Math.Max(1, count - 1));
         int cols = size + rng.Range(0, 2);
         return WithFeatures(LevelRecipe.Plain(size, cols), 300, rng);
@@ -249,14 +251,14 @@ public static class ContentBuilder
     private static LevelRecipe BossRecipe(int i, int seed)
     {
         // Boss n follows main level 7n and is a size larger than the levels around it.
-        var rng = new SeededRandom(Seed(seed, "bossspec", i));
+        var rng = new SeededRandom(Seed(seed, "bossLevelFiles", i));
         var (rows, cols) = MainSize(7 * i, rng);
         return WithFeatures(LevelRecipe.Plain(Math.Min(15, rows + 1), Math.Min(14, cols + 1)), Math.Max(7 * i, 30), rng);
     }
 
     private static LevelRecipe DailyRecipe(int stage, int k, int weekday, int seed)
     {
-        var rng = new SeededRandom(Seed(seed, $"dailyspec{weekday}_{stage}", k));
+        var rng = new SeededRandom(Seed(seed, $"dailyChallengeDayLevelDatas[{weekday - 1}].{StageKeys[stage - 1]}", k));
         int size = stage switch { 1 => 7 + rng.Range(0, 2), 2 => 9 + rng.Range(0, 2), _ => 11 + rng.Range(0, 2) };
         return WithFeatures(LevelRecipe.Plain(size, size), 300, rng);
     }
@@ -269,7 +271,7 @@ public static class ContentBuilder
         info.rewardAmounts = Enumerable.Range(1, 31).Select(d => d == 31 ? 500 : d % 7 == 0 ? 50 + 25 * (d / 7) : 20 + 5 * ((d - 1) / 7)).ToList();
         info.levelToGetRewardBox = 5;
         info.rewardBoxAmount = 50;
-        info.lineColors = LinePalette.Select(Color.FromHex).ToList();
+        info.lineColors = LinePalette.Default.ToList();
         info.defaultAvatar = "avatar_default";
         info.GenerateFakeUserInfo(new SeededRandom(seed));
         var where = new Vector3(0f, 720f, 0f);
@@ -288,14 +290,4 @@ public static class ContentBuilder
         // A shortened main sequence keeps only the tutorials of levels it has.
         info.tutorialMessages.RemoveAll(t => t.level > info.levelFiles.Count);
     }
-
-    /// <summary>26 line colours for a dark navy board, the most distinct first since most levels use only those.</summary>
-    public static readonly string[] LinePalette =
-    {
-        "#FF3B30", "#2F7BFF", "#FFD60A", "#2ECC40", "#FF8C00", "#C062F5",
-        "#5AD8FF", "#FF5FA8", "#F5F5F5", "#A0663C", "#B8FF3A", "#00A89D",
-        "#B09CFF", "#FFB199", "#8E8E93", "#E0115F", "#FFF3B0", "#7FDBCA",
-        "#C9A227", "#FF77FF", "#6B8E23", "#E6B3FF", "#D2691E", "#4B6BFF",
-        "#9ACD32", "#FFDAB9",
-    };
 }

@@ -39,8 +39,8 @@ public static class LevelGenerator
         if (recipe.fixedQuestion)
             foreach (var fp in recipe.fixedPaths ?? new List<CellPos[]>())
             {
-                codes[fp[0].row, fp[0].col] = 400;
-                codes[fp[^1].row, fp[^1].col] = 400;
+                codes[fp[0].row, fp[0].col] = CellCode.Question;
+                codes[fp[^1].row, fp[^1].col] = CellCode.Question;
             }
         AddBlockCounts(recipe, rng, codes, lines);
 
@@ -60,11 +60,35 @@ public static class LevelGenerator
         if (proof == null) return null;
         if (lines.Count > recipe.maxLines) return null;
         if (!QualityOk(recipe, lines)) return null;
+        if (!ReadsCleanly(rows, cols, codes, lines)) return null;
         return new GeneratedLevel(rows, cols, codes, lines, proof.effort, proof.guesses, !grouped);
     }
 
+    /// <summary>
+    /// The solver's board of a level being made: the record built in memory, as the reader would give it,
+    /// with no text round trip on every round of the proof (the finished level goes through the reader).
+    /// </summary>
     public static SolverBoard Board(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
-        => SolverBoard.FromLevel(LevelData.FromText(LevelText.Write("0", rows, cols, codes, lines)));
+        => SolverBoard.FromLevel(Record(rows, cols, codes, lines));
+
+    private static LevelData Record(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
+    {
+        var level = new LevelData(null, "0", 0) { isIdParsed = true, isFileParsed = true, gridRows = rows, gridCols = cols, linePositions = lines };
+        for (int r = 0; r < rows; r++)
+        {
+            var row = new List<int>(cols);
+            for (int c = 0; c < cols; c++) row.Add(codes[r, c]);
+            level.gridCells.Add(row);
+        }
+        return level;
+    }
+
+    /// <summary>The finished level as the level reader judges it: nothing wrong, nothing odd, hints that can be drawn.</summary>
+    private static bool ReadsCleanly(int rows, int cols, int[,] codes, List<List<CellPos>> lines)
+    {
+        var report = Record(rows, cols, codes, lines).Validate();
+        return report.hasUsableSolution && report.warnings.Count == 0;
+    }
 
     private static bool SamePaths(List<CellPos>[] a, List<List<CellPos>> b)
     {
@@ -82,33 +106,33 @@ public static class LevelGenerator
             int r = rng.Range(0, Math.Max(1, rows / 4)), c = rng.Range(0, Math.Max(1, cols / 4));
             bool top = rng.Range(0, 2) == 0, left = rng.Range(0, 2) == 0;
             int rr = top ? r : rows - 1 - r, cc = left ? c : cols - 1 - c;
-            codes[rr, cc] = 2;
-            codes[rows - 1 - rr, cols - 1 - cc] = 2;
+            codes[rr, cc] = CellCode.Blank;
+            codes[rows - 1 - rr, cols - 1 - cc] = CellCode.Blank;
         }
         for (int b = 0; b < recipe.blocks; b++)
         {
             int r = rng.Range(0, rows), c = rng.Range(0, cols);
-            if (codes[r, c] == 0) codes[r, c] = 1;
+            if (codes[r, c] == CellCode.Plain) codes[r, c] = CellCode.Block;
         }
         for (int x = 0; x < recipe.crosses; x++)
         {
             for (int tries = 0; tries < 20; tries++)
             {
                 int r = rng.Range(1, rows - 1), c = rng.Range(1, cols - 1);
-                bool ok = codes[r, c] == 0;
+                bool ok = codes[r, c] == CellCode.Plain;
                 for (int d = 0; d < 4 && ok; d++)
                 {
                     int nr = r + Dr[d], nc = c + Dc[d];
-                    if (codes[nr, nc] != 0) ok = false;
+                    if (codes[nr, nc] != CellCode.Plain) ok = false;
                     // Keep crosses apart so each has its own four neighbours.
                     for (int e = 0; e < 4 && ok; e++)
                     {
                         int mr = nr + Dr[e], mc = nc + Dc[e];
-                        if (mr >= 0 && mr < rows && mc >= 0 && mc < cols && (mr != r || mc != c) && codes[mr, mc] == 9) ok = false;
+                        if (mr >= 0 && mr < rows && mc >= 0 && mc < cols && (mr != r || mc != c) && codes[mr, mc] == CellCode.Cross) ok = false;
                     }
                 }
                 if (!ok || (recipe.fixedPaths?.Any(fp => fp.Any(p => Math.Abs(p.row - r) + Math.Abs(p.col - c) <= 1)) ?? false)) continue;
-                codes[r, c] = 9;
+                codes[r, c] = CellCode.Cross;
                 break;
             }
         }
@@ -132,7 +156,7 @@ public static class LevelGenerator
             locked.Add(id);
             foreach (var p in fp)
             {
-                if (codes[p.row, p.col] != 0 || frag[p.row, p.col] >= 0) return null;
+                if (codes[p.row, p.col] != CellCode.Plain || frag[p.row, p.col] >= 0) return null;
                 frag[p.row, p.col] = id;
             }
         }
@@ -140,7 +164,7 @@ public static class LevelGenerator
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {
-                if (codes[r, c] != 9) continue;
+                if (codes[r, c] != CellCode.Cross) continue;
                 foreach (var (a, b) in new[] { (new CellPos(r, c - 1), new CellPos(r, c + 1)), (new CellPos(r - 1, c), new CellPos(r + 1, c)) })
                 {
                     if (frag[a.row, a.col] >= 0 || frag[b.row, b.col] >= 0) return null;
@@ -154,7 +178,7 @@ public static class LevelGenerator
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {
-                if (codes[r, c] != 0) continue;
+                if (codes[r, c] != CellCode.Plain) continue;
                 plain++;
                 if (frag[r, c] >= 0) continue;
                 int id = next++;
@@ -171,7 +195,7 @@ public static class LevelGenerator
                 for (int d = 0; d < 4; d++)
                 {
                     int r = p.row + Dr[d], c = p.col + Dc[d];
-                    if (r < 0 || r >= rows || c < 0 || c >= cols || codes[r, c] != 0 || frag[r, c] != fa) continue;
+                    if (r < 0 || r >= rows || c < 0 || c >= cols || codes[r, c] != CellCode.Plain || frag[r, c] != fa) continue;
                     if (p == b && r == a.row && c == a.col) continue;
                     return true;
                 }
@@ -185,7 +209,7 @@ public static class LevelGenerator
             var lb = frags[fb];
             if (la.Last!.Value != a) la = Reverse(la);
             if (lb.First!.Value != b) lb = Reverse(lb);
-            foreach (var p in lb) { la.AddLast(p); if (codes[p.row, p.col] == 0) frag[p.row, p.col] = fa; }
+            foreach (var p in lb) { la.AddLast(p); if (codes[p.row, p.col] == CellCode.Plain) frag[p.row, p.col] = fa; }
             frags[fa] = la;
             frags.Remove(fb);
         }
@@ -194,7 +218,7 @@ public static class LevelGenerator
         var cellsList = new List<CellPos>();
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
-                if (codes[r, c] == 0) cellsList.Add(new CellPos(r, c));
+                if (codes[r, c] == CellCode.Plain) cellsList.Add(new CellPos(r, c));
         int smallCount = frags.Values.Count(f => f.Count < 3);
         for (int pass = 0; pass < 80 && (frags.Count > targetLines || smallCount > 0); pass++)
         {
@@ -212,7 +236,7 @@ public static class LevelGenerator
                 {
                     int d = (d0 + k) & 3;
                     var b = new CellPos(a.row + Dr[d], a.col + Dc[d]);
-                    if (b.row < 0 || b.row >= rows || b.col < 0 || b.col >= cols || codes[b.row, b.col] != 0) continue;
+                    if (b.row < 0 || b.row >= rows || b.col < 0 || b.col >= cols || codes[b.row, b.col] != CellCode.Plain) continue;
                     int fa = frag[a.row, a.col], fb = frag[b.row, b.col];
                     if (fa == fb || locked.Contains(fa) || locked.Contains(fb) || !IsEnd(b)) continue;
                     // Short pieces merge first so that no line is left too small.
@@ -242,7 +266,7 @@ public static class LevelGenerator
                 for (int d = 0; d < 4; d++)
                 {
                     var b = new CellPos(end.row + Dr[d], end.col + Dc[d]);
-                    if (b.row < 0 || b.row >= rows || b.col < 0 || b.col >= cols || codes[b.row, b.col] != 0) continue;
+                    if (b.row < 0 || b.row >= rows || b.col < 0 || b.col >= cols || codes[b.row, b.col] != CellCode.Plain) continue;
                     int fb = frag[b.row, b.col];
                     if (fb == id || locked.Contains(fb)) continue;
                     if (IsEnd(b))
@@ -262,13 +286,13 @@ public static class LevelGenerator
                         var keep = cut == i + 1 ? head : tail;
                         var rest = cut == i + 1 ? tail : head;
                         if (rest.Count < 3 || keep.Count == 0) continue;
-                        if (codes[head[^1].row, head[^1].col] != 0 || codes[tail[0].row, tail[0].col] != 0) continue;
+                        if (codes[head[^1].row, head[^1].col] != CellCode.Plain || codes[tail[0].row, tail[0].col] != CellCode.Plain) continue;
                         var joined = (keep[^1] == b ? keep : Enumerable.Reverse(keep)).Concat(f.First!.Value == end ? f : f.Reverse()).ToList();
                         if (SelfTouching(joined)) continue;
                         frags[fb] = new LinkedList<CellPos>(keep);
                         int nid = next++;
                         frags[nid] = new LinkedList<CellPos>(rest);
-                        foreach (var p in rest) if (codes[p.row, p.col] == 0) frag[p.row, p.col] = nid;
+                        foreach (var p in rest) if (codes[p.row, p.col] == CellCode.Plain) frag[p.row, p.col] = nid;
                         Merge(end, b);
                         return true;
                     }
@@ -276,7 +300,7 @@ public static class LevelGenerator
             return false;
         }
         var result = frags.Values.Select(f => f.ToList()).ToList();
-        if (result.Any(p => p.Count < 3 || codes[p[0].row, p[0].col] != 0 || codes[p[^1].row, p[^1].col] != 0)) return null;
+        if (result.Any(p => p.Count < 3 || codes[p[0].row, p[0].col] != CellCode.Plain || codes[p[^1].row, p[^1].col] != CellCode.Plain)) return null;
         Shuffle(result, rng);
         return result;
     }
@@ -318,7 +342,7 @@ public static class LevelGenerator
             foreach (var aEndFirst in new[] { true, false })
             {
                 var dot = aEndFirst ? la[0] : la[^1];
-                if (sharedDots.Any(s => s.dot == dot) || codes[dot.row, dot.col] != 0) continue;
+                if (sharedDots.Any(s => s.dot == dot) || codes[dot.row, dot.col] != CellCode.Plain) continue;
                 if (lines.Count(l => l[0] == dot || l[^1] == dot) != 1) continue;
                 foreach (var bEndLast in new[] { true, false })
                 {
@@ -337,13 +361,13 @@ public static class LevelGenerator
         for (int g = 0; g < recipe.groups; g++)
         {
             var (dot, a, b) = sharedDots[g];
-            int code = 101 + g;
+            int code = CellCode.ForGroup(1 + g);
             codes[dot.row, dot.col] = code;
             foreach (var li in new[] { a, b })
             {
                 var l = lines[li];
                 var far = l[0] == dot ? l[^1] : l[0];
-                if (codes[far.row, far.col] != 0 || lines.Count(x => x[0] == far || x[^1] == far) != 1) return false;
+                if (codes[far.row, far.col] != CellCode.Plain || lines.Count(x => x[0] == far || x[^1] == far) != 1) return false;
                 codes[far.row, far.col] = code;
             }
         }
@@ -356,8 +380,8 @@ public static class LevelGenerator
         {
             var l = lines[rng.Range(0, lines.Count)];
             var end = rng.Range(0, 2) == 0 ? l[0] : l[^1];
-            if (codes[end.row, end.col] != 0 || lines.Count(x => x[0] == end || x[^1] == end) != 1) continue;
-            codes[end.row, end.col] = 400;
+            if (codes[end.row, end.col] != CellCode.Plain || lines.Count(x => x[0] == end || x[^1] == end) != 1) continue;
+            codes[end.row, end.col] = CellCode.Question;
             q++;
         }
     }
@@ -371,9 +395,9 @@ public static class LevelGenerator
             var l = lines[li];
             if (l.Count < 4) continue;
             var cell = l[rng.Range(1, l.Count - 1)];
-            if (codes[cell.row, cell.col] != 0) continue;
+            if (codes[cell.row, cell.col] != CellCode.Plain) continue;
             int n = rng.Range(1, Math.Min(4, lines.Count));
-            codes[cell.row, cell.col] = 500 + n;
+            codes[cell.row, cell.col] = CellCode.ForBlockCount(n);
             k++;
         }
     }
@@ -416,14 +440,14 @@ public static class LevelGenerator
 
     // Both halves keep a cell of their own and the new dots sit on plain cells.
     private static bool SplitOk(List<CellPos> l, int cut, int[,] codes)
-        => cut >= 3 && l.Count - cut >= 3 && codes[l[cut - 1].row, l[cut - 1].col] == 0 && codes[l[cut].row, l[cut].col] == 0;
+        => cut >= 3 && l.Count - cut >= 3 && codes[l[cut - 1].row, l[cut - 1].col] == CellCode.Plain && codes[l[cut].row, l[cut].col] == CellCode.Plain;
 
     private static bool CanSplit(List<CellPos> l, int[,] codes) => l.Count >= 6 && !IsGroupCode(codes[l[0].row, l[0].col]) && !IsGroupCode(codes[l[^1].row, l[^1].col]);
 
     private static bool IsFixed(LevelRecipe recipe, List<CellPos> l)
         => recipe.fixedPaths?.Any(fp => fp.SequenceEqual(l) || fp.Reverse().SequenceEqual(l)) ?? false;
 
-    private static bool IsGroupCode(int code) => code >= 101 && code <= 199;
+    private static bool IsGroupCode(int code) => CellCode.IsGroup(code);
 
     /// <summary>No line may be a long filler: a straight run or a share of the board beyond what a puzzle needs.</summary>
     private static bool QualityOk(LevelRecipe recipe, List<List<CellPos>> lines)

@@ -89,7 +89,7 @@ public sealed class FastSolve
         }
     }
 
-    private void Run(Engine run, SaverClass saver, List<Pair> pairs, CancellationToken token)
+    private void Run(Engine run, EditorLevelRecord saver, List<Pair> pairs, CancellationToken token)
     {
         int[]?[]? results = null;
         var outcome = SolverOutcome.NotSolvable;
@@ -101,7 +101,7 @@ public sealed class FastSolve
                 if (token.IsCancellationRequested) break;
                 var skip = leftOut.Select(i => special[i]).ToHashSet();
                 var kept = Enumerable.Range(0, pairs.Count).Where(i => !skip.Contains(i)).ToList();
-                var attempt = new SaverClass { rows = saver.rows, cols = saver.cols, cells_l = saver.cells_l, line_coords_l = kept.Select(i => saver.line_coords_l[i]).ToList() };
+                var attempt = new EditorLevelRecord { rows = saver.rows, cols = saver.cols, cells_l = saver.cells_l, line_coords_l = kept.Select(i => saver.line_coords_l[i]).ToList() };
                 var level = LevelData.FromText(attempt.ToLevelText(), "1", 0, "editor");
                 var lines = run(level, token);
                 if (lines == null || lines.Count != kept.Count) continue;

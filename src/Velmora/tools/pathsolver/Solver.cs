@@ -1,3 +1,4 @@
+using Velmora.Board;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.UI;
 using Velmora.Tools.Editor;
@@ -56,24 +57,26 @@ public sealed class Solver
     private int rows, cols;
     private int[] types = Array.Empty<int>();
     private int[] slotColors = Array.Empty<int>();
+    // The run's own copy of the designer's drawn lines: the frame walks the editor's lists to draw
+    // them, so the worker never changes those; lines it turns round are turned on the main thread.
+    private Dictionary<int, List<int>> drawnPaths;
+    private readonly List<int> reversedKeys = new();
 
     public Solver(LevelCreate editor, MainThreadDispatcher dispatcher, View panelSolving)
     {
         this.editor = editor;
         this.dispatcher = dispatcher;
         this.panelSolving = panelSolving;
+        drawnPaths = editor.drawnPathFromUser;
     }
 
     /// <summary>Shows the panel and starts a run on a worker thread; refused while one is active.</summary>
     public bool StartSolver()
     {
         if (editor.isLocked) return false;
-        panelSolving.visible = true;
-        stopThread = false;
-        isRunning = true;
-        lastOutcome = SolverOutcome.None;
-        int run = ++runId;
-        worker = new Thread(() => RealSovle(run), 16 * 1024 * 1024) { IsBackground = true, Name = "PathSolver" };
+        var list = Prepare();
+        int run = runId;
+        worker = new Thread(() => RealSovle(run, list), 16 * 1024 * 1024) { IsBackground = true, Name = "PathSolver" };
         worker.Start();
         return true;
     }
@@ -82,10 +85,29 @@ public sealed class Solver
     internal void RunOnCallingThread()
     {
         if (isRunning) return;
+        var list = Prepare();
+        RealSovle(runId, list);
+    }
+
+    /// <summary>
+    /// On the main thread, before the worker starts: partners linked, the pair list built, and the board
+    /// and the drawn lines copied, so the worker reads nothing the editor or the frame may touch.
+    /// </summary>
+    private List<Pair> Prepare()
+    {
         panelSolving.visible = true;
         stopThread = false;
         isRunning = true;
-        RealSovle(++runId);
+        lastOutcome = SolverOutcome.None;
+        runId++;
+        stageValue = SolverStage.Preparing;
+        editor.FindAllOtherForCells();
+        var list = editor.FindAllPairs();
+        pairs = list;
+        ReadBoard();
+        drawnPaths = editor.drawnPathFromUser.ToDictionary(kv => kv.Key, kv => new List<int>(kv.Value));
+        reversedKeys.Clear();
+        return list;
     }
 
     public void StopSolve()
@@ -99,21 +121,15 @@ public sealed class Solver
     /// <summary>Waits for the worker thread to end (tests, benchmarks and the command line).</summary>
     public bool WaitForWorker(TimeSpan timeout) => worker == null || worker.Join(timeout);
 
-    private void RealSovle(int run)
+    private void RealSovle(int run, List<Pair> list)
     {
         stopReported = false;
         tooManyPaths = false;
         storedPathCells = 0;
         try
         {
-            stageValue = SolverStage.Preparing;
-            editor.FindAllOtherForCells();
-            var list = editor.FindAllPairs();
-            pairs = list;
-            ReadBoard();
-
             var blockMat = new bool[rows * cols];
-            for (int i = 0; i < blockMat.Length; i++) blockMat[i] = types[i] == 1 || types[i] == 2;
+            for (int i = 0; i < blockMat.Length; i++) blockMat[i] = types[i] == CellCode.Block || types[i] == CellCode.Blank;
 
             foreach (var pair in list)
             {
@@ -141,8 +157,8 @@ public sealed class Solver
             var grid = new int[rows * cols];
             for (int i = 0; i < grid.Length; i++)
             {
-                if (types[i] == 9) grid[i] = -1;
-                else if (types[i] == 1 || types[i] == 2) grid[i] = 1;
+                if (types[i] == CellCode.Cross) grid[i] = -1;
+                else if (types[i] == CellCode.Block || types[i] == CellCode.Blank) grid[i] = 1;
             }
             foreach (var pair in list)
             {
@@ -234,16 +250,21 @@ public sealed class Solver
             // Keep the multi-pair line under its pair key too, so a second solve still finds it.
             editor.drawnPathFromUser[pair.id] = new List<int>(pair.paths[0]);
         }
-        editor.sovled = true;
+        editor.solved = true;
     }
 
     private void Finish(int run, SolverOutcome outcome, Action? apply)
     {
         stageValue = SolverStage.Idle;
+        var reversed = reversedKeys.ToArray();
         dispatcher.Enqueue(() =>
         {
             if (run != runId) return;
             panelSolving.visible = false;
+            // The designer's lines the run turned round to start at their pair's first cell.
+            foreach (var key in reversed)
+                if (editor.drawnPathFromUser.TryGetValue(key, out var drawn)) drawn.Reverse();
+            drawnPaths = editor.drawnPathFromUser;
             apply?.Invoke();
             isRunning = false;
             lastOutcome = outcome;
@@ -279,18 +300,23 @@ public sealed class Solver
 
     private bool HasDrawnPath(Pair pair)
     {
-        var table = editor.drawnPathFromUser;
+        var table = drawnPaths;
         return (table.TryGetValue(pair.color, out var a) && a.Count > 0) || (table.TryGetValue(pair.id, out var b) && b.Count > 0);
     }
 
     /// <summary>The designer's line for the pair, oriented from cell1 and led by cell1's id; false when none was drawn.</summary>
     public bool TryGetPathForPairFromUser(Pair pair)
     {
-        var table = editor.drawnPathFromUser;
-        if (!table.TryGetValue(pair.color, out var drawn) || drawn.Count == 0)
-            if (!table.TryGetValue(pair.id, out drawn) || drawn.Count == 0)
+        var table = drawnPaths;
+        int key = pair.color;
+        if (!table.TryGetValue(key, out var drawn) || drawn.Count == 0)
+            if (!table.TryGetValue(key = pair.id, out drawn) || drawn.Count == 0)
                 return false;
-        if (!AreNeighbours(drawn[0], pair.cell1.id)) drawn.Reverse();
+        if (!AreNeighbours(drawn[0], pair.cell1.id))
+        {
+            drawn.Reverse();
+            if (!ReferenceEquals(table, editor.drawnPathFromUser)) reversedKeys.Add(key);
+        }
         // Led by cell1 in a copy: the designer's list itself stays a list of drawn cells.
         var path = new int[drawn.Count + 1];
         path[0] = pair.cell1.id;
@@ -312,7 +338,7 @@ public sealed class Solver
     {
         if (pair.paths.Count == 0) return;
         foreach (var id in pair.paths[0])
-            if (types[id] != 9) blockMat[id] = true;
+            if (types[id] != CellCode.Cross) blockMat[id] = true;
     }
 
     /// <summary>Every simple path from cell1 to cell2 in right, down, left, up order, unless the designer drew one.</summary>
@@ -358,7 +384,7 @@ public sealed class Solver
         if (i < 0 || i >= m || j < 0 || j >= n) return false;
         int id = i * n + j;
         if (blockMat[id]) return false;
-        if (types[id] != 0) return true;
+        if (types[id] != CellCode.Plain) return true;
         for (int s = 0; s < CellInfo.MaxColors; s++)
         {
             int k = slotColors[id * CellInfo.MaxColors + s];

@@ -65,17 +65,16 @@ public sealed class SolverBoard
             for (int c = 0; c < cols; c++)
             {
                 int code = grid[r][c];
-                kinds[r * cols + c] = code switch
+                kinds[r * cols + c] = CellCode.Kind(code) switch
                 {
-                    0 => SolverCell.Must,
-                    9 => SolverCell.Cross,
-                    400 => SolverCell.Optional,
-                    >= 101 and <= 199 => SolverCell.Optional,
+                    CellKind.Plain => SolverCell.Must,
+                    CellKind.Cross => SolverCell.Cross,
+                    CellKind.Question or CellKind.Group => SolverCell.Optional,
                     // A block-count cell opens once n lines are complete; the line using it is not one of them.
-                    > 500 and <= 599 => code - 500 < lineCount ? SolverCell.Optional : SolverCell.Blocked,
+                    CellKind.BlockCount => CellCode.CountOf(code) < lineCount ? SolverCell.Optional : SolverCell.Blocked,
                     _ => SolverCell.Blocked,
                 };
-                if (code > 500 && code <= 599) counts[r * cols + c] = code - 500;
+                counts[r * cols + c] = CellCode.CountOf(code);
             }
         }
         var lines = new List<SolverLine>(lineCount);
@@ -86,7 +85,7 @@ public sealed class SolverBoard
             var b = p[^1];
             if (!Inside(a, rows, cols) || !Inside(b, rows, cols)) throw new ArgumentException("a line end lies outside the board");
             int ca = grid[a.row][a.col], cb = grid[b.row][b.col];
-            bool grouped = ca == cb && ca >= 101 && ca <= 199;
+            bool grouped = ca == cb && CellCode.IsGroup(ca);
             int need = Math.Max(counts[a.row * cols + a.col], counts[b.row * cols + b.col]);
             lines.Add(new SolverLine(new CellPos(a.row, a.col), new CellPos(b.row, b.col), grouped, need));
         }

@@ -20,6 +20,8 @@ public sealed record LevelStats(string name, int rows, int cols, int lines, int 
 public sealed class ValidationReport
 {
     public readonly List<string> failures = new();
+    /// <summary>What the level format allows but shipped levels should not do; these do not fail validation.</summary>
+    public readonly List<string> warnings = new();
     public readonly Dictionary<string, LevelStats> levels = new();
     public GameInformation? info;
     public bool ok => failures.Count == 0;
@@ -37,27 +39,37 @@ public static class ContentValidator
         options ??= new ValidationOptions();
         var report = new ValidationReport();
         GameInformation info;
-        try { info = GameInformationLoader.Load(contentDir); }
+        var loadProblems = new List<ContentException>();
+        try { info = GameInformationLoader.Load(contentDir, checkLevels: false, collect: loadProblems); }
         catch (ContentException e)
         {
             report.failures.Add(e.Message);
             return report;
         }
         report.info = info;
-        CheckTutorials(info, report.failures);
+        report.failures.AddRange(loadProblems.Select(e => e.Message));
+        var unreadable = loadProblems.Select(e => e.file).ToHashSet(StringComparer.Ordinal);
+        CheckTutorials(info, report.failures, f => !unreadable.Contains(Path.Combine(contentDir, f.name)));
         CheckTutorialTerms(info, Path.Combine(contentDir, "texts", "en.json"), report.failures);
 
-        var files = AllLists(info).SelectMany(l => l.files).DistinctBy(f => f.name).ToList();
+        var files = AllLists(info).SelectMany(l => l.files).DistinctBy(f => f.name)
+            .Where(f => !unreadable.Contains(Path.Combine(contentDir, f.name))).ToList();
         var failures = new ConcurrentBag<string>();
+        var warnings = new ConcurrentBag<string>();
         var stats = new ConcurrentDictionary<string, LevelStats>();
         Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.threads), CancellationToken = options.cancellation }, file =>
         {
             var problems = new List<string>();
-            var s = CheckLevel(file.name, file.ReadText(), options, problems);
-            foreach (var p in problems) failures.Add($"{file.name}: {p}");
+            var odd = new List<string>();
+            var s = CheckLevel(file.name, file.ReadText(), options, problems, odd);
+            // Named as the loader names files, so every message about a file points at it the same way.
+            string path = Path.Combine(contentDir, file.name);
+            foreach (var p in problems) failures.Add($"{path}: {p}");
+            foreach (var w in odd) warnings.Add($"{path}: {w}");
             if (s != null) stats[file.name] = s;
         });
         report.failures.AddRange(failures.OrderBy(f => f, StringComparer.Ordinal));
+        report.warnings.AddRange(warnings.OrderBy(w => w, StringComparer.Ordinal));
         foreach (var kv in stats.OrderBy(k => k.Key, StringComparer.Ordinal)) report.levels[kv.Key] = kv.Value;
         return report;
     }
@@ -78,9 +90,11 @@ public static class ContentValidator
     }
 
     /// <summary>The layouts the tutorials' hand animations and the hint tutorial rely on.</summary>
-    public static void CheckTutorials(GameInformation info, List<string> failures)
+    public static void CheckTutorials(GameInformation info, List<string> failures, Func<LevelFile, bool>? readable = null)
     {
-        LevelData? Main(int n) => info.GetNormalLevelFile(n) is { } f ? new LevelData(LevelFile.FromText(f.name, f.ReadText()), "pack1", n) : null;
+        // A level that could not be read is reported where it was read; here it is only missing.
+        LevelData? Main(int n) => info.GetNormalLevelFile(n) is { } f && (readable?.Invoke(f) ?? true)
+            ? new LevelData(LevelFile.FromText(f.name, f.ReadText()), "pack1", n) : null;
         var first = Main(1);
         if (first == null) failures.Add("level 1 is missing");
         else if (!first.LinePositions.Any(l => Ends(l, new CellPos(0, 0), new CellPos(0, first.GridCols - 1))))
@@ -110,7 +124,7 @@ public static class ContentValidator
         var level = main(t.level);
         if (level == null) { failures.Add($"\"{term}\" names level {t.level}, which is missing"); return; }
         bool ok = level.LinePositions.Any(l => Ends(l, a, b) && (through == null || l.Contains(through))
-            && (Code(level, l[0]) == 400 || Code(level, l[^1]) == 400));
+            && (Code(level, l[0]) == CellCode.Question || Code(level, l[^1]) == CellCode.Question));
         if (!ok) failures.Add($"level {t.level} (\"{term}\") needs a question line from {a} to {b}" + (through != null ? $" through {through}" : ""));
     }
 
@@ -119,15 +133,17 @@ public static class ContentValidator
     private static int Code(LevelData level, CellPos p) => level.GridCells[p.row][p.col];
 
     /// <summary>All checks of one level; problems are added, and the measures returned when the level could be read.</summary>
-    public static LevelStats? CheckLevel(string name, string text, ValidationOptions options, List<string> problems)
+    public static LevelStats? CheckLevel(string name, string text, ValidationOptions options, List<string> problems, List<string>? warnings = null)
     {
-        var report = LevelValidator.Validate(text);
+        var level = LevelData.FromText(text, "pack1", 1, name);
+        var report = level.Validate();
+        warnings?.AddRange(report.warnings);
         if (!report.isValid)
         {
             problems.AddRange(report.problems);
             return null;
         }
-        var level = LevelData.FromText(text, "pack1", 1, name);
+        problems.AddRange(report.solutionProblems);
         SolverBoard board;
         try { board = SolverBoard.FromLevel(level); }
         catch (ArgumentException e) { problems.Add(e.Message); return null; }
@@ -148,10 +164,11 @@ public static class ContentValidator
 
         var cells = level.GridCells.SelectMany(r => r).ToList();
         var ends = level.LinePositions.SelectMany(l => new[] { l[0], l[^1] }).GroupBy(p => p).Where(g => g.Count() > 1).Count();
-        int groupedLines = level.LinePositions.Count(l => Code(level, l[0]) == Code(level, l[^1]) && Code(level, l[0]) is >= 101 and <= 199);
+        int groupedLines = level.LinePositions.Count(l => Code(level, l[0]) == Code(level, l[^1]) && CellCode.IsGroup(Code(level, l[0])));
+        int Count(CellKind kind) => cells.Count(c => CellCode.Kind(c) == kind);
         return new LevelStats(name, level.GridRows, level.GridCols, level.LinePositions.Count,
-            cells.Count(c => c == 1), cells.Count(c => c == 2), cells.Count(c => c == 9), cells.Count(c => c == 400),
-            ends, groupedLines, cells.Count(c => c is > 500 and <= 599), result.effort, result.guesses, result.isUnique, ms);
+            Count(CellKind.Block), Count(CellKind.Blank), Count(CellKind.Cross), Count(CellKind.Question),
+            ends, groupedLines, Count(CellKind.BlockCount), result.effort, result.guesses, result.isUnique, ms);
     }
 
     /// <summary>Draws every line of the stored solution as one drag from its first dot to its second, in an order that opens block-count cells in time.</summary>

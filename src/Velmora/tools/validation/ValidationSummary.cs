@@ -33,6 +33,12 @@ public static class ValidationSummary
                 report.levels.Count, report.levels.Values.Count(s => s.unique), report.levels.Values.Count(s => s.groupedLines > 0),
                 info.tutorialMessages.Count, info.fakeUserInfos.Count, info.rewardAmounts.Count, info.lineColors.Distinct().Count()));
         }
+        if (report.warnings.Count > 0)
+        {
+            sb.AppendLine($"{report.warnings.Count} warning(s), which the format allows but shipped levels should not do:");
+            foreach (var w in report.warnings.Take(maxFailures)) sb.AppendLine("  " + w);
+            if (report.warnings.Count > maxFailures) sb.AppendLine($"  … and {report.warnings.Count - maxFailures} more");
+        }
         if (report.ok) sb.AppendLine("content valid");
         else
         {

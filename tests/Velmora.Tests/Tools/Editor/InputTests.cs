@@ -196,7 +196,7 @@ public class InputTests
         f.editor.SetBrushType(9);
         f.Board(2, 4);
         var e = f.editor;
-        Assert.Equal((false, false, 0, 0), (e.sovled, e.pathToggle.isOn, e.currentColor, e.currentType));
+        Assert.Equal((false, false, 0, 0), (e.solved, e.pathToggle.isOn, e.currentColor, e.currentType));
         Assert.Empty(e.drawnPathFromUser);
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, e.AllCells().Select(c => c.id));
     }

@@ -107,6 +107,25 @@ public class LevelCreateScreenTests
     }
 
     [Fact]
+    public void ALongMessageWrapsOntoTwoLinesInsteadOfRunningOffTheScreen()
+    {
+        var rig = new Rig();
+        var msg = (TextView)Rig.Find(rig.canvas.root, "txtMsg")!;
+        rig.editor.dirPathinputField.text = "/a/rather/long/folder/name/that/does/not/exist/anywhere/on/this/machine/level_0001.txt";
+        Assert.False(rig.editor.LoadByPath());
+        rig.Frame();
+        Assert.StartsWith("Cannot read /a/rather/long/folder", msg.text);
+        Assert.True(msg.wrap && msg.shrinkToFit);
+        Assert.True(msg.fontSize < LevelCreateScreen.MessageFontSize);
+        Assert.True(msg.MeasureWidth(msg.text) <= 2 * LevelCreateScreen.MessageWidth, $"{msg.MeasureWidth(msg.text)} at {msg.fontSize}");
+
+        rig.editor.SetMessage("Saved a.txt");
+        rig.Frame();
+        Assert.False(msg.wrap);
+        Assert.Equal(LevelCreateScreen.MessageFontSize, msg.fontSize);
+    }
+
+    [Fact]
     public void HeldKeysReachTheClickRules()
     {
         var rig = new Rig();

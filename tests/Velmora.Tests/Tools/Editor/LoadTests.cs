@@ -30,7 +30,7 @@ public class LoadTests
         Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[0]);
         Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[1]);
         Assert.True(f.Cell(1, 2).showdot);
-        Assert.False(e.sovled);
+        Assert.False(e.solved);
         Assert.Equal((0, 0), (e.currentColor, e.currentType));
     }
 
@@ -62,10 +62,10 @@ public class LoadTests
 
     [Theory]
     [InlineData("no line feed", "no line feed")]
-    [InlineData("1\n{\"rows\":2,", "does not parse")]
-    [InlineData("1\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[]}", "is not 2 rows of 2 codes")]
-    [InlineData("1\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,5]]}", "outside the board")]
-    [InlineData("1\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[[0,0]]}", "fewer than two positions")]
+    [InlineData("1\n{\"rows\":2,", "not valid JSON")]
+    [InlineData("1\n{\"rows\":2,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[]}", "\"cells\" has 1 rows but \"rows\" is 2")]
+    [InlineData("1\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,5]]}", "lies outside the 1 x 2 board")]
+    [InlineData("1\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[[0,0]]}", "a line needs at least its two end dots")]
     public void ABrokenFileLeavesTheBoardAsItWas(string text, string reason)
     {
         var f = new EditorFixture(1, 3).Dot(0, 0, 2);
@@ -96,6 +96,8 @@ public class LoadTests
         Assert.Contains("Cannot load level", f.Logs);
         Assert.Equal("2", e.nameSaveInputField.text);
         Assert.Equal((2, 2), (e.row, e.col));
+        // The reason stays on the message line, not the report of the reload that follows it.
+        Assert.Equal("Cannot load level 3: there are 2 main levels (level 2 loaded again)", e.txtMsg);
 
         e.nameSaveInputField.text = "two";
         Assert.False(e.LoadByName());

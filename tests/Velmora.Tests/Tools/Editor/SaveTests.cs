@@ -100,10 +100,14 @@ public class SaveTests
         Assert.True(f.editor.SaveByDirPath());
         Assert.Equal("Saved a.txt", f.editor.txtMsg);
 
-        // A board the game would refuse is saved all the same, with the reason.
+        // What the game would say of the file is told, and the file is saved all the same.
         f.Type(0, 0, 1);
         Assert.True(f.editor.SaveByDirPath());
-        Assert.Equal("Saved a.txt (not solved: lines hold only their ends; the game would refuse it: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
+        Assert.Equal("Saved a.txt (not solved: lines hold only their ends; the game warns: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
+        var empty = new EditorFixture(1, 3);
+        empty.editor.dirPathinputField.text = "b.txt";
+        Assert.True(empty.editor.SaveByDirPath());
+        Assert.Equal("Saved b.txt (not solved: lines hold only their ends; the game would refuse it: \"line_coords\" holds no line)", empty.editor.txtMsg);
 
         f.files.failWrite = _ => new UnauthorizedAccessException("Access denied");
         Assert.False(f.editor.SaveByDirPath());

@@ -23,7 +23,7 @@ public class FastSolveTests
         var fast = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 0, 1).Dot(1, 2, 1);
         Assert.Equal(SolverOutcome.Solved, slow.Solve());
         Assert.Equal(SolverOutcome.Solved, FastSolve(fast));
-        Assert.True(fast.editor.sovled);
+        Assert.True(fast.editor.solved);
         Assert.Equal(slow.editor.Save(), fast.editor.Save());
         Assert.Equal(new List<int> { 1 }, fast.editor.drawnPathFromUser[0]);
         Assert.True(fast.Cell(1, 1).showdot);
@@ -47,7 +47,7 @@ public class FastSolveTests
         var f = new EditorFixture(3, 3).Dot(0, 1, 0).Dot(2, 1, 0).Dot(1, 0, 1).Dot(1, 2, 1);
         foreach (var (r, c) in new[] { (0, 0), (0, 2), (2, 0), (2, 2) }) f.Type(r, c, 1);
         Assert.Equal(SolverOutcome.NotSolvable, FastSolve(f));
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
         Assert.Equal("Fast solve: this board has no solution", f.editor.txtMsg);
 
         var g = new EditorFixture(1, 3).Dot(0, 0, 0).Dot(0, 2, 0);

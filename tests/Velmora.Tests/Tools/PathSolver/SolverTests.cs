@@ -12,7 +12,7 @@ public class SolverTests
 
         var pair = Assert.Single(f.editor.solver.pairs);
         Assert.Equal(new[] { 1 }, Assert.Single(pair.paths));
-        Assert.True(f.editor.sovled);
+        Assert.True(f.editor.solved);
         Assert.True(f.Cell(0, 1).showdot);
         Assert.Equal(0, f.Cell(0, 1).dotcolor);
         Assert.Equal(new List<int> { 1 }, f.editor.drawnPathFromUser[0]);
@@ -49,7 +49,7 @@ public class SolverTests
         if (!secondLine)
         {
             Assert.Contains("sorry, canot solve this", f.Logs);
-            Assert.False(f.editor.sovled);
+            Assert.False(f.editor.solved);
             Assert.False(f.Cell(1, 1).showdot);
         }
     }
@@ -67,7 +67,7 @@ public class SolverTests
         var pairs = f.editor.solver.pairs;
         Assert.Equal(new[] { 4 }, Assert.Single(pairs[0].paths));
         Assert.Empty(pairs[1].paths);
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
     }
 
     [Fact]
@@ -85,6 +85,21 @@ public class SolverTests
             Assert.Equal(SolverOutcome.NotSolvable, g.Solve());
             Assert.Equal(new[] { 2, 3 }, g.editor.drawnPathFromUser[0].Order());
         }
+    }
+
+    [Fact]
+    public void TheWorkerLeavesTheDesignersLinesAloneAndTheyAreTurnedOnTheMainThread()
+    {
+        // The drawn line starts next to the second dot, so the run turns it round; a blocked cell makes it fail.
+        var f = new EditorFixture(2, 4).Dot(0, 0, 0).Dot(0, 3, 0).Draw(0, (0, 2), (0, 1)).Type(1, 0, 1);
+        var drawn = f.editor.drawnPathFromUser[0];
+        Assert.True(f.editor.solver.StartSolver());
+        Assert.True(f.editor.solver.WaitForWorker(TimeSpan.FromSeconds(30)));
+        // The frame may be walking this list to draw it while the worker runs.
+        Assert.Equal(new[] { 2, 1 }, drawn);
+        Assert.Equal(SolverOutcome.NotSolvable, f.Finish());
+        Assert.Same(drawn, f.editor.drawnPathFromUser[0]);
+        Assert.Equal(new[] { 1, 2 }, drawn);
     }
 
     [Fact]
@@ -121,7 +136,7 @@ public class SolverTests
         f.editor.solver.StopSolve();
         Assert.Equal(SolverOutcome.Stopped, f.Finish());
         Assert.Single(f.Logs, "stoped solving");
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
     }
 
     [Fact]
@@ -168,7 +183,7 @@ public class SolverTests
     {
         var f = new EditorFixture(2, 3).Dot(0, 0, 0).Dot(0, 2, 0).Dot(1, 1, 0);
         Assert.Equal(SolverOutcome.NotSolvable, f.Solve());
-        Assert.False(f.editor.sovled);
+        Assert.False(f.editor.solved);
 
         var empty = new EditorFixture(2, 2);
         Assert.Equal(SolverOutcome.NotSolvable, empty.Solve());
@@ -201,7 +216,7 @@ public class SolverTests
         Assert.True(f.editor.solver.StartSolver());
         f.editor.solver.StopSolve();
         f.Finish();
-        Assert.True(f.editor.sovled);
+        Assert.True(f.editor.solved);
         Assert.Equal(saved, f.editor.Save());
     }
 
@@ -225,7 +240,7 @@ public class SolverTests
             case "count": f.Type(0, 1, 500); f.Cell(0, 1).blockCountText = "1"; break;
             case "draw": f.Draw(3, (1, 1)); break;
         }
-        Assert.Equal(stillSolved, f.editor.sovled);
+        Assert.Equal(stillSolved, f.editor.solved);
         Assert.Equal(stillSolved, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
     }
 

@@ -1,6 +1,8 @@
+using static Velmora.Board.GameGrid;
+
 namespace Velmora.Board;
 
-public sealed partial class GameGrid
+public sealed partial class BoardModel
 {
     public void HandleNoneDrawState(CellPos cell)
     {
@@ -106,8 +108,7 @@ public sealed partial class GameGrid
         if (index <= 0 || index >= line.Count - 1) return;
         var lc = line.lineSegments[index];
         line.RemoveLineSegmentAt(index);
-        var cell = grid[lc.cellPos.row][lc.cellPos.col];
-        if (ReferenceEquals(cell.lineCell, lc)) cell.lineCell = null;
+        if (ReferenceEquals(GetRegistered(lc.cellPos), lc)) SetRegistered(lc.cellPos, null);
     }
 
     /// <summary>Shortens the line owning the cell so that it ends there (or just before it).</summary>
@@ -123,8 +124,11 @@ public sealed partial class GameGrid
         bool firstPart = question && !complete && line.CheckBelongToFirstPart(lineCell);
         if (!question)
         {
-            // On a complete line the longer side is the one kept.
-            if (line.EndCell2.isEndConnected && i < (int)Math.Floor(line.Count * 0.5))
+            // On a complete line the longer side is the one kept. A line drawn only from its second dot
+            // (a shared dot turned it round) keeps the side attached to that dot, or what is left would
+            // hang from neither dot.
+            bool hangsFromEnd2 = !line.EndCell1.isEndConnected && line.EndCell2.isEndConnected;
+            if (line.EndCell2.isEndConnected && (hangsFromEnd2 || i < (int)Math.Floor(line.Count * 0.5)))
             {
                 line.Reverse();
                 i = line.Count - 1 - i;
@@ -215,7 +219,7 @@ public sealed partial class GameGrid
 
         var tip = line.IsQuestion() ? line.GetLastLineCell() : line.lineSegments[^2];
         MoveToNextCellPos(tip.cellPos, cell, line.lineIndex);
-        if (CheckDrawConnerAtCrossCell(line)) return;
+        if (CheckDrawCornerAtCrossCell(line)) return;
 
         if (cell == line.EndCell2.cellPos && AreCellsAdjacent2(line.lineSegments[^2].cellPos, cell)) line.EndCell2.isEndConnected = true;
         else if (!line.IsQuestion()) line.EndCell2.isEndConnected = false;
@@ -238,7 +242,7 @@ public sealed partial class GameGrid
                     if (AreCellsAdjacent2(l.EndCell2.cellPos, cell) && !l.EndCell2.isEndConnected) q = l;
             if (q != null && q != line) HandOverPath(line, q);
         }
-        if (ActivePlacedLine is { } now) CheckDrawConnerAtCrossCell(now);
+        if (ActivePlacedLine is { } now) CheckDrawCornerAtCrossCell(now);
     }
 
     /// <summary>
@@ -253,7 +257,7 @@ public sealed partial class GameGrid
         var tip = line.IsQuestion() ? line.GetLastLineCell() : line.lineSegments[^2];
         if (!AreCellsAdjacent2(tip.cellPos, line.EndCell2.cellPos))
             MoveToNextCellPos(tip.cellPos, line.EndCell2.cellPos, line.lineIndex);
-        if (CheckDrawConnerAtCrossCell(line)) return;
+        if (CheckDrawCornerAtCrossCell(line)) return;
         line.EndCell2.isEndConnected = AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos);
     }
 
@@ -276,7 +280,7 @@ public sealed partial class GameGrid
             var lc = from.lineSegments[k];
             lc.lineIndex = to.lineIndex;
             to.InsertLineSegment(k, lc);
-            grid[lc.cellPos.row][lc.cellPos.col].lineCell = lc;
+            SetRegistered(lc.cellPos, lc);
         }
         to.EndCell1.lineIndex = to.lineIndex;
         to.EndCell2.lineIndex = to.lineIndex;
@@ -320,7 +324,7 @@ public sealed partial class GameGrid
         }
     }
 
-    public bool CheckDrawConnerAtCrossCell(PlacedLine line)
+    public bool CheckDrawCornerAtCrossCell(PlacedLine line)
     {
         var s = line.lineSegments;
         for (int i = 2; i <= s.Count - 1; i++)
@@ -394,7 +398,7 @@ public sealed partial class GameGrid
         foreach (var line in placedLines) if (line != active) RemoveCutCells(line);
     }
 
-    public void ClearLineCutsForLineDrawDromMulticolorCells()
+    public void ClearLineCutsForLinesDrawnFromMulticolorCells()
     {
         foreach (var line in placedLines)
             if (IsMultiColorCell(line.EndCell1.cellPos) || IsMultiColorCell(line.EndCell2.cellPos)) RemoveCutCells(line);
@@ -450,6 +454,6 @@ public sealed partial class GameGrid
     private void MarkCompleteQuestionLines()
     {
         foreach (var line in placedLines)
-            if (line.IsQuestion() && line.IsComplete()) line.hasConnetedOnce = true;
+            if (line.IsQuestion() && line.IsComplete()) line.hasConnectedOnce = true;
     }
 }

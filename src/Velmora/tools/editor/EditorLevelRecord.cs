@@ -4,7 +4,7 @@ using System.Text;
 namespace Velmora.Tools.Editor;
 
 /// <summary>The record the editor writes: the board size, the cell codes and one flat row, col list per line.</summary>
-public sealed class SaverClass
+public sealed class EditorLevelRecord
 {
     /// <summary>The level id line the editor writes into every file.</summary>
     public const string HeaderId = "1213455";

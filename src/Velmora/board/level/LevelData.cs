@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Velmora.Board;
 
 /// <summary>
@@ -55,72 +53,39 @@ public sealed class LevelData
     public void ParseLevelId()
     {
         if (isIdParsed) return;
-        var text = LevelFileText;
-        int nl = text.IndexOf('\n');
-        if (nl >= 1) id = text.Substring(0, nl).Trim();
+        id = LevelReader.ReadId(LevelFileText);
         isIdParsed = true;
     }
 
+    /// <summary>
+    /// Reads the JSON part through the level reader, which also checks it; the record keeps what could be
+    /// read (nothing of a list that is broken) and <see cref="Validate"/> returns the verdict.
+    /// </summary>
     public void ParseLevelFile()
     {
         if (isFileParsed) return;
         isFileParsed = true;
-        var text = LevelFileText;
-        int nl = text.IndexOf('\n');
-        if (nl < 0) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(text.Substring(nl + 1).Trim());
-            var root = doc.RootElement;
-            gridRows = root.GetProperty("rows").GetInt32();
-            gridCols = root.GetProperty("cols").GetInt32();
-            gridCells = ParseGridCells(root.GetProperty("cells"));
-            linePositions = ParseLinePositions(root.GetProperty("line_coords"));
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            // An authoring error: the record stays as far as it got; validation reports the cause.
-        }
-    }
-
-    public static List<List<int>> ParseGridCells(JsonElement cellsJson)
-    {
-        var rows = new List<List<int>>();
-        foreach (var row in cellsJson.EnumerateArray())
-        {
-            var list = new List<int>();
-            foreach (var v in row.EnumerateArray()) list.Add(v.GetInt32());
-            rows.Add(list);
-        }
-        return rows;
-    }
-
-    public static List<List<CellPos>> ParseLinePositions(JsonElement allLineCoordsJson)
-    {
-        var lines = new List<List<CellPos>>();
-        foreach (var line in allLineCoordsJson.EnumerateArray())
-        {
-            var ints = new List<int>();
-            foreach (var v in line.EnumerateArray()) ints.Add(v.GetInt32());
-            var positions = new List<CellPos>(ints.Count / 2);
-            for (int i = 0; i + 1 < ints.Count; i += 2) positions.Add(new CellPos(ints[i], ints[i + 1]));
-            lines.Add(positions);
-        }
-        return lines;
+        var read = LevelReader.Read(LevelFileText);
+        gridRows = read.rows;
+        gridCols = read.cols;
+        gridCells = read.cells;
+        linePositions = read.lines;
+        validation = read.report;
     }
 
     private LevelValidationReport? validation;
 
     /// <summary>
-    /// Every problem that keeps this level from being playable. A level read from a text is checked
-    /// once and remembered; a record filled in memory (no text, marked parsed) is checked as it is now.
+    /// What the level reader found: problems that keep the level from being played, a broken stored
+    /// solution (the level plays without hints) and warnings. A level read from a text is checked once;
+    /// a record filled in memory (no text, marked parsed) is checked as it is now.
     /// </summary>
     public LevelValidationReport Validate()
     {
-        if (validation != null) return validation;
-        if (string.IsNullOrEmpty(LevelFileText) && isFileParsed)
-            return LevelValidator.ValidateRecord(gridRows, gridCols, gridCells, linePositions);
-        return validation = LevelValidator.Validate(LevelFileText);
+        if (string.IsNullOrEmpty(LevelFileText) && isFileParsed && validation == null)
+            return LevelReader.Check(gridRows, gridCols, gridCells, linePositions);
+        if (!isFileParsed) ParseLevelFile();
+        return validation ?? LevelReader.Check(gridRows, gridCols, gridCells, linePositions);
     }
 
     public bool CheckHasQuestion()
@@ -128,7 +93,7 @@ public sealed class LevelData
         var cells = GridCells;
         for (int r = 0; r < GridRows && r < cells.Count; r++)
             for (int c = 0; c < GridCols && c < cells[r].Count; c++)
-                if (cells[r][c] == 400) return true;
+                if (cells[r][c] == CellCode.Question) return true;
         return false;
     }
 }
