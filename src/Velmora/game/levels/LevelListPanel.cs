@@ -147,9 +147,15 @@ public abstract class LevelListPanel : View
         tweens.Scale(levelsContainer, 1f, 0.35f).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Raises the top bar away over <paramref name="v"/> s, then hides the list, puts the bar back and runs the action.</summary>
+    /// <summary>Raises the top bar away over <paramref name="v"/> s (0: gone at once), then hides the list, puts the bar back and runs the action.</summary>
     public void Hide(float v, Action? action)
     {
+        if (v <= 0f)
+        {
+            HideAtOnce();
+            action?.Invoke();
+            return;
+        }
         var tweens = services.runtime.tweens;
         services.backKey.RemoveCurrentCallback(backAction);
         tweens.KillAll(topPanel);
