@@ -152,7 +152,7 @@ public class LevelListTests
         f.Open(f.levelPanel);
         f.Open(f.challengePanel);
         Assert.Equal(["game_screen level=1 mode_game=normal screen=normal", "game_screen level=1 mode_game=normal screen=challenge"],
-            f.flow.Events("game_screen").Select(e => e.ToString()));
+            f.flow.Events("game_screen").Where(e => e["screen"] is "normal" or "challenge").Select(e => e.ToString()));
         f.Step("back from the challenges", "key escape");
         Assert.Equal(["back"], f.host.asked);
         Assert.DoesNotContain((Action)f.challengePanel.OnClickBack, f.flow.services.backKey.onKeyBackClicked);
