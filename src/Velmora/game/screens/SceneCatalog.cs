@@ -1,3 +1,4 @@
+using Velmora.Game.Daily;
 using Velmora.Tools.Editor;
 
 namespace Velmora.Game.Screens;
@@ -13,5 +14,6 @@ public static class SceneCatalog
         services.scenes.Register("game", () => new BoardScene(services, levelFile));
         services.scenes.Register("gallery", () => new GalleryScene(services));
         services.scenes.Register("editor", () => new EditorScene(services, editorFiles, headless));
+        services.scenes.Register("daily", () => new DailyScene(services));
     }
 }

@@ -37,6 +37,9 @@ public static class LanguageTable
 
     public static bool Contains(string? code) => code != null && names.ContainsKey(code);
 
+    /// <summary>True for a language that reads right to left (Arabic): screens lay their rows out mirrored.</summary>
+    public static bool IsRightToLeft(string? code) => code == "ar";
+
     /// <summary>The code after this one, wrapping; an unknown code gives the first.</summary>
     public static string Next(string? code)
     {

@@ -11,10 +11,13 @@ public static class CalendarHelper
 
     public static int DaysInMonth(int year, int month) => DateTime.DaysInMonth(year, month);
 
-    public static int WeekOfYear(DateTime date)
+    public static int WeekOfYear(DateTime date) => WeekOfYear(date, System.DayOfWeek.Sunday);
+
+    /// <summary>Week 1 holds 1 January, whatever its weekday; later weeks start on the given day (1 to 54).</summary>
+    public static int WeekOfYear(DateTime date, DayOfWeek firstDayOfWeek)
     {
         var jan1 = new DateTime(date.Year, 1, 1);
-        int offset = (int)jan1.DayOfWeek; // days of week 1 that fall in the previous year
+        int offset = ((int)jan1.DayOfWeek - (int)firstDayOfWeek + 7) % 7; // days of week 1 that fall in the previous year
         return (date.DayOfYear - 1 + offset) / 7 + 1;
     }
 
