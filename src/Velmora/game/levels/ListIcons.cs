@@ -6,13 +6,17 @@ namespace Velmora.Game.Levels;
 /// <summary>The small drawn icons of the level lists: arrows, the gear and the padlock.</summary>
 public static class ListIcons
 {
-    /// <summary>An arrow head: a quarter of a disc pointing where the button goes.</summary>
-    public static ImageView Arrow(bool left, float size, Color color)
-        => new("arrow", size, size)
+    /// <summary>A triangle pointing where the button goes: a narrow slice of a circle whose centre is the point.</summary>
+    public static View Arrow(bool left, float size, Color color)
+    {
+        var v = new View("arrow", size, size);
+        v.AddChild(new ImageView("wedge", size * 2f, size * 2f)
         {
-            shape = ImageShape.Sector, sectorStart = left ? 45 : 225, sectorSweep = 90, color = color,
-            localPosition = new Vector2(left ? -size * 0.3f : size * 0.3f, 0),
-        };
+            shape = ImageShape.Sector, sectorStart = left ? 60 : 240, sectorSweep = 60, color = color,
+            localPosition = new Vector2(left ? -size * 0.55f : size * 0.55f, 0),
+        });
+        return v;
+    }
 
     public static View Gear(float size, Color color)
     {

@@ -1,4 +1,5 @@
 using Velmora.Game.Daily;
+using Velmora.Game.Levels;
 using Velmora.Tools.Editor;
 
 namespace Velmora.Game.Screens;
@@ -15,5 +16,6 @@ public static class SceneCatalog
         services.scenes.Register("gallery", () => new GalleryScene(services));
         services.scenes.Register("editor", () => new EditorScene(services, editorFiles, headless));
         services.scenes.Register("daily", () => new DailyScene(services));
+        services.scenes.Register("levels", () => new LevelListScene(services));
     }
 }
