@@ -21,7 +21,7 @@ public static class HelpText
                                                    the designer's level editor
                velmora repair-levels [CONTENT_DIR] [--dry-run]
                                                    put every line of the level files in path order
-               velmora solve LEVEL_FILE [--count N] [--timeout S]
+               velmora solve FILE... [--count N] [--timeout S] [--time]
                                                    solve a level or a Numberlink board
                velmora generate --out DIR [--size RxC] [--count N] [--seed S] [--lines MIN-MAX]
                                 [--blocks N] [--holes N] [--crosses N] [--questions N]

@@ -8,6 +8,9 @@ namespace Velmora.Tools.Solver;
 /// </summary>
 public static class NumberlinkReader
 {
+    /// <summary>The largest side a board may have, as for level files.</summary>
+    public const int MaxSide = 100;
+
     public static bool LooksLikeNumberlink(string text)
     {
         var first = FirstLine(text).Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -23,6 +26,7 @@ public static class NumberlinkReader
         var head = rowsText[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (head.Length != 2 || !int.TryParse(head[0], out int rows) || !int.TryParse(head[1], out int cols) || rows < 1 || cols < 1)
             throw new FormatException("the first line must be \"ROWS COLS\"");
+        if (rows > MaxSide || cols > MaxSide) throw new FormatException($"board size {rows} x {cols} is out of range (at most {MaxSide} x {MaxSide})");
         if (rowsText.Length < rows + 1) throw new FormatException($"expected {rows} rows, found {rowsText.Length - 1}");
         var kinds = new SolverCell[rows * cols];
         var ends = new Dictionary<char, List<CellPos>>();

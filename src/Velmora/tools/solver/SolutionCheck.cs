@@ -5,10 +5,13 @@ namespace Velmora.Tools.Solver;
 /// <summary>
 /// Checks paths against the board's rules: each line from its first dot to its second through
 /// enterable cells, crosses passed straight and at most once each way by different lines, no cell
-/// shared otherwise, every plain cell covered, every line with a cell of its own.
+/// shared otherwise, every plain cell covered, every line with a cell of its own. A grouped line need not
+/// be joined: it may be left undrawn or drawn from one of its dots only, as the completion rule allows.
 /// </summary>
 public static class SolutionCheck
 {
+    private static bool Adjacent(CellPos a, CellPos b) => Math.Abs(a.row - b.row) + Math.Abs(a.col - b.col) == 1;
+
     public static string? Problem(SolverBoard board, IReadOnlyList<IReadOnlyList<CellPos>> paths)
     {
         if (paths.Count != board.lines.Count) return $"{paths.Count} paths for {board.lines.Count} lines";
@@ -23,13 +26,18 @@ public static class SolutionCheck
         {
             var p = paths[l];
             var line = board.lines[l];
-            if (p.Count < 3) return $"line {l} has no cell of its own";
-            if (p[0] != line.end1 || p[^1] != line.end2) return $"line {l} does not run from its first dot to its second";
+            if (p.Count < 2 || p[0] != line.end1 || p[^1] != line.end2) return $"line {l} does not run from its first dot to its second";
             for (int i = 0; i < p.Count; i++)
-            {
                 if (p[i].row < 0 || p[i].row >= board.rows || p[i].col < 0 || p[i].col >= board.cols) return $"line {l} leaves the board";
-                if (i > 0 && Math.Abs(p[i].row - p[i - 1].row) + Math.Abs(p[i].col - p[i - 1].col) != 1) return $"line {l} jumps between {p[i - 1]} and {p[i]}";
-                if (i == 0 || i == p.Count - 1) continue;
+            // A grouped line may be left undrawn, or drawn from one of its dots without reaching the other.
+            bool fromFirst = p.Count > 2 && Adjacent(p[0], p[1]), toSecond = p.Count > 2 && Adjacent(p[^2], p[^1]);
+            if (!line.grouped && p.Count < 3) return $"line {l} has no cell of its own";
+            if (p.Count > 2 && !fromFirst && !toSecond) return $"line {l} touches neither of its dots";
+            if (!line.grouped && !(fromFirst && toSecond)) return $"line {l} does not join its dots";
+            for (int i = 2; i < p.Count - 1; i++)
+                if (!Adjacent(p[i - 1], p[i])) return $"line {l} jumps between {p[i - 1]} and {p[i]}";
+            for (int i = 1; i < p.Count - 1; i++)
+            {
                 int k = p[i].row * board.cols + p[i].col;
                 switch (board.cells[k])
                 {
@@ -38,8 +46,10 @@ public static class SolutionCheck
                         used[k] = l;
                         break;
                     case SolverCell.Cross:
-                        bool horizontal = p[i - 1].row == p[i].row;
-                        if (horizontal != (p[i + 1].row == p[i].row) || p[i - 1] == p[i + 1]) return $"line {l} turns at cross {p[i]}";
+                        // The neighbours on the line: a drawn line may end at a cross, but never turn there.
+                        CellPos? before = i > 1 || fromFirst ? p[i - 1] : null, after = i < p.Count - 2 || toSecond ? p[i + 1] : null;
+                        bool horizontal = (before ?? after)!.row == p[i].row;
+                        if (before is { } b && after is { } a && (horizontal != (a.row == p[i].row) || b == a)) return $"line {l} turns at cross {p[i]}";
                         var axis = horizontal ? crossH : crossV;
                         var otherAxis = horizontal ? crossV : crossH;
                         if (axis[k] >= 0) return $"cross {p[i]} is passed twice the same way";

@@ -2,7 +2,9 @@ namespace Velmora.Tools.Solver;
 
 internal sealed partial class SolverEngine
 {
-    public SolverEngine(SolverBoard board, SolverOptions options, bool noUTurns, int variant = 0)
+    /// <param name="groupedOptional">Grouped lines may stay undrawn, or be drawn from either dot without
+    /// reaching the other, as the game's completion rule allows; otherwise they are joined like every line.</param>
+    public SolverEngine(SolverBoard board, SolverOptions options, bool noUTurns, int variant = 0, bool groupedOptional = false)
     {
         this.noUTurns = noUTurns;
         this.variant = variant;
@@ -14,8 +16,13 @@ internal sealed partial class SolverEngine
         rows = board.rows;
         int cells = rows * cols;
 
-        // One node per enterable cell, a second per cross, one per line at each dot.
-        int nodes = 2 * lineCount;
+        // One node per enterable cell, a second per cross, one per line at each dot, and for an optional
+        // grouped line a tip: the loose end of a line drawn from one of its dots, joined to every cell.
+        var optional = new bool[lineCount];
+        int tips = 0;
+        for (int l = 0; l < lineCount; l++)
+            if (groupedOptional && board.lines[l].grouped) { optional[l] = true; tips++; }
+        int nodes = 2 * lineCount + tips;
         for (int i = 0; i < cells; i++)
             nodes += board.cells[i] switch { SolverCell.Must or SolverCell.Optional => 1, SolverCell.Cross => 2, _ => 0 };
         nodeKind = new byte[nodes];
@@ -57,7 +64,7 @@ internal sealed partial class SolverEngine
                 var p = end == 0 ? board.lines[l].end1 : board.lines[l].end2;
                 int i = p.row * cols + p.col;
                 if (board.cells[i] != SolverCell.End) throw new ArgumentException($"line {l} has an end that is not a dot");
-                int v = Add(NEnd, i, l);
+                int v = Add(optional[l] ? NOptEnd : NEnd, i, l);
                 dotNext[v] = -1;
                 // Appended in order, so a cell's dots keep the order of their lines.
                 if (dotFirst[i] < 0) dotFirst[i] = v;
@@ -70,6 +77,11 @@ internal sealed partial class SolverEngine
                 dotCount[i]++;
             }
         }
+        hasTips = tips > 0;
+        tipNode = new int[lineCount];
+        Array.Fill(tipNode, -1);
+        for (int l = 0; l < lineCount; l++)
+            if (optional[l]) tipNode[l] = Add(NTip, board.lines[l].end1.row * cols + board.lines[l].end1.col, l);
         nodeCount = n;
 
         // Edges between neighbours: right and down from every cell; for cells of one node each, the edge
@@ -106,7 +118,7 @@ internal sealed partial class SolverEngine
                         {
                             int a = from[x], b = to[y];
                             // Two dots side by side cannot be joined: a line needs a cell of its own.
-                            if (nodeKind[a] == NEnd && nodeKind[b] == NEnd) continue;
+                            if (IsDot(a) && IsDot(b)) continue;
                             if (edges == ea.Length) { Array.Resize(ref ea, 2 * edges); Array.Resize(ref eb, 2 * edges); }
                             ea[edges] = a;
                             eb[edges] = b;
@@ -116,6 +128,19 @@ internal sealed partial class SolverEngine
                         }
                 }
             }
+        // A tip may be the last cell of its line anywhere a line may go.
+        for (int l = 0; l < lineCount; l++)
+        {
+            if (tipNode[l] < 0) continue;
+            for (int v = 0; v < n; v++)
+            {
+                if (nodeKind[v] != NMust && nodeKind[v] != NOptional) continue;
+                if (edges == ea.Length) { Array.Resize(ref ea, 2 * edges); Array.Resize(ref eb, 2 * edges); }
+                ea[edges] = v;
+                eb[edges] = tipNode[l];
+                edges++;
+            }
+        }
         edgeCount = edges;
         edgeA = ea[..edges];
         edgeB = eb[..edges];
@@ -140,7 +165,7 @@ internal sealed partial class SolverEngine
         {
             openCount[v] = adjStart[v + 1] - adjStart[v];
             partner[v] = v;
-            colors[v] = nodeKind[v] == NEnd ? 1UL << nodeLine[v] : all;
+            colors[v] = nodeLine[v] >= 0 ? 1UL << nodeLine[v] : all;
         }
         edgeTrail = new int[edgeCount + 1];
         pieceTrailNode = new int[2 * edgeCount + 2];
@@ -151,7 +176,7 @@ internal sealed partial class SolverEngine
         dotNode = new int[lineCount * 2];
         Array.Fill(dotNode, -1);
         for (int v = 0; v < nodeCount; v++)
-            if (nodeKind[v] == NEnd) dotNode[2 * nodeLine[v] + (dotNode[2 * nodeLine[v]] < 0 ? 0 : 1)] = v;
+            if (IsDot(v)) dotNode[2 * nodeLine[v] + (dotNode[2 * nodeLine[v]] < 0 ? 0 : 1)] = v;
         seen = new int[nodeCount];
         entered = new int[nodeCount];
         comp = new int[nodeCount];
@@ -160,8 +185,23 @@ internal sealed partial class SolverEngine
         compHasLine = new bool[nodeCount];
         reach = new ulong[nodeCount];
 
+        scanOrder = new int[nodeCount];
+        for (int v = 0; v < nodeCount; v++) scanOrder[v] = v;
+        if (variant < 0)
+        {
+            int Key(int v) => variant == -2 ? (nodeCell[v] % cols) * rows + nodeCell[v] / cols : nodeCell[v];
+            Array.Sort(scanOrder, (a, b) => Key(a) != Key(b) ? Key(a).CompareTo(Key(b)) : a.CompareTo(b));
+        }
+
         // 2 × 2 squares of single-node cells, by their four sides.
         bool Single(int cell) => nodeAt[cell] >= 0 && vertAt[cell] < 0 || dotCount[cell] == 1;
+        // Edges between two neighbouring cells of one node each: where a line may not run alongside itself.
+        sideEdge = new bool[edgeCount];
+        for (int e = 0; e < edgeCount; e++)
+            sideEdge[e] = nodeKind[edgeA[e]] != NTip && nodeKind[edgeB[e]] != NTip && Single(nodeCell[edgeA[e]]) && Single(nodeCell[edgeB[e]]);
+        lineOf = new int[nodeCount];
+        for (int v = 0; v < nodeCount; v++) lineOf[v] = nodeKind[v] == NEnd ? nodeLine[v] : -1;
+        work = new int[nodeCount + 1];
         int squares = 0;
         var sq = new int[4 * Math.Max(0, rows - 1) * Math.Max(0, cols - 1)];
         for (int r = 0; r + 1 < rows; r++)

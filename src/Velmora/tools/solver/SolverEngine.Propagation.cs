@@ -21,12 +21,21 @@ internal sealed partial class SolverEngine
         }
     }
 
-    private int MaxDegree(int v) => nodeKind[v] == NEnd ? 1 : 2;
+    private int MaxDegree(int v) => nodeKind[v] >= NEnd ? 1 : 2;
 
     private int Other(int e, int v) => edgeA[e] == v ? edgeB[e] : edgeA[e];
 
+    private void GrowPieceTrail()
+    {
+        if (pieceTop < pieceTrailNode.Length) return;
+        Array.Resize(ref pieceTrailNode, pieceTop * 2);
+        Array.Resize(ref pieceTrailPartner, pieceTop * 2);
+        Array.Resize(ref pieceTrailColors, pieceTop * 2);
+    }
+
     private void SetPiece(int v, int newPartner, ulong newColors)
     {
+        GrowPieceTrail();
         pieceTrailNode[pieceTop] = v;
         pieceTrailPartner[pieceTop] = partner[v];
         pieceTrailColors[pieceTop] = colors[v];
@@ -45,6 +54,12 @@ internal sealed partial class SolverEngine
         openCount[edgeB[e]]--;
         Enqueue(edgeA[e]);
         Enqueue(edgeB[e]);
+        if (strict && sideEdge[e])
+        {
+            int a = edgeA[e], b = edgeB[e];
+            if (lineOf[a] >= 0 && !Exclude(b, lineOf[a])) broken = true;
+            else if (lineOf[b] >= 0 && !Exclude(a, lineOf[b])) broken = true;
+        }
     }
 
     /// <summary>Turns an open edge on and joins the two pieces; false when that closes a loop or leaves no common line.</summary>
@@ -65,8 +80,16 @@ internal sealed partial class SolverEngine
         openCount[a]--; openCount[b]--;
         onCount[a]++; onCount[b]++;
         result.effort++;
+        ulong ca = colors[a], cb = colors[b];
         SetPiece(pa, pb, c);
         SetPiece(pb, pa, c);
+        if (strict && System.Numerics.BitOperations.PopCount(c) == 1)
+        {
+            // The joined piece now belongs to one line: the part that did not know it learns it.
+            int line = System.Numerics.BitOperations.TrailingZeroCount(c);
+            if (ca != c && !Learn(a, e, line)) broken = true;
+            if (!broken && cb != c && !Learn(b, e, line)) broken = true;
+        }
         Enqueue(a); Enqueue(b);
         Enqueue(pa); Enqueue(pb);
         // Two sides on: without U-turns the other two go off.
@@ -87,9 +110,15 @@ internal sealed partial class SolverEngine
         {
             pieceTop--;
             int v = pieceTrailNode[pieceTop];
+            if (v < 0)
+            {
+                lineOf[-v - 1] = pieceTrailPartner[pieceTop];
+                continue;
+            }
             partner[v] = pieceTrailPartner[pieceTop];
             colors[v] = pieceTrailColors[pieceTop];
         }
+        broken = false;
         while (edgeTop > edgeMark)
         {
             int e = edgeTrail[--edgeTop];
@@ -111,12 +140,19 @@ internal sealed partial class SolverEngine
     {
         while (qHead != qTail)
         {
+            if (broken) { broken = false; ClearQueue(); return false; }
             int v = queue[qHead];
             qHead = qHead + 1 == queue.Length ? 0 : qHead + 1;
             queued[v] = false;
             int on = onCount[v], open = openCount[v];
-            int need = nodeKind[v] switch { NEnd => 1, NMust => 2, _ => on > 0 ? 2 : (open >= 2 ? -1 : 0) };
-            // need −1: an optional node that may still take two edges or none.
+            int need = nodeKind[v] switch
+            {
+                NEnd => 1,
+                NMust => 2,
+                NOptional => on > 0 ? 2 : (open >= 2 ? -1 : 0),
+                _ => on > 0 ? 1 : -1,
+            };
+            // need −1: an optional node that may still take its edges or none.
             if (need >= 0)
             {
                 if (on > need || on + open < need) { ClearQueue(); return false; }
@@ -154,6 +190,91 @@ internal sealed partial class SolverEngine
         return true;
     }
 
+    // The row of a node's cell in the scan (its column when scanning by columns).
+    private int Line(int v) => variant == -2 ? nodeCell[v] % cols : nodeCell[v] / cols;
+
+    // Edges a node still needs: an optional cell entered once needs its second, optional ends nothing.
+    private int Missing(int v, int on) => nodeKind[v] switch
+    {
+        NEnd => 1 - on,
+        NMust => 2 - on,
+        NOptional => on == 1 ? 1 : 0,
+        _ => 0,
+    };
+
+    private void LogLine(int v)
+    {
+        GrowPieceTrail();
+        pieceTrailNode[pieceTop] = -v - 1;
+        pieceTrailPartner[pieceTop] = lineOf[v];
+        pieceTop++;
+    }
+
+    /// <summary>
+    /// Walks a piece from node <paramref name="from"/> (not across edge <paramref name="skip"/>) to its
+    /// end, giving every node the line; false when a node lies beside a cell of that line without being
+    /// joined to it, or a neighbour can then belong to no line.
+    /// </summary>
+    private bool Learn(int from, int skip, int line)
+    {
+        // The nodes labelled here sit on a stack, so that a neighbour learning its line in turn keeps them.
+        int start = workTop;
+        for (int cur = from, prevEdge = skip; cur >= 0;)
+        {
+            if (lineOf[cur] < 0)
+            {
+                LogLine(cur);
+                lineOf[cur] = line;
+                work[workTop++] = cur;
+            }
+            int next = -1, nextEdge = -1;
+            for (int k = adjStart[cur]; k < adjStart[cur + 1]; k++)
+            {
+                int f = adjEdge[k];
+                if (f != prevEdge && state[f] == On) { nextEdge = f; next = Other(f, cur); break; }
+            }
+            if (next < 0 || next == from) break;
+            prevEdge = nextEdge;
+            cur = next;
+        }
+        int end = workTop;
+        bool ok = true;
+        for (int i = start; i < end && ok; i++)
+        {
+            int v = work[i];
+            for (int k = adjStart[v]; k < adjStart[v + 1] && ok; k++)
+            {
+                int f = adjEdge[k];
+                if (state[f] == Off && sideEdge[f] && !Exclude(Other(f, v), line)) ok = false;
+            }
+        }
+        workTop = start;
+        return ok;
+    }
+
+    /// <summary>Node u lies beside a cell of the line without being joined to it: its piece is of another line.</summary>
+    private bool Exclude(int u, int line)
+    {
+        if (lineOf[u] == line) return false;
+        if (lineOf[u] >= 0) return true;
+        ulong bit = 1UL << line;
+        // Only a node whose piece ends there (or that is a piece alone) holds its piece's lines.
+        if (onCount[u] >= 2 || (colors[u] & bit) == 0) return true;
+        ulong c = colors[u] & ~bit;
+        if (c == 0) return false;
+        int p = partner[u];
+        SetPiece(u, p, c);
+        if (p != u) SetPiece(p, u, c);
+        Enqueue(u);
+        if (p != u) Enqueue(p);
+        if (System.Numerics.BitOperations.PopCount(c) == 1)
+        {
+            int only = System.Numerics.BitOperations.TrailingZeroCount(c);
+            return Learn(u, -1, only);
+        }
+        return true;
+    }
+
     private bool OutOfBudget()
     {
         if ((++polls & 255) == 0 && options.cancellation.IsCancellationRequested) return true;
@@ -166,9 +287,34 @@ internal sealed partial class SolverEngine
     /// </summary>
     private int ChooseNode()
     {
-        int best = -1, bestOpen = int.MaxValue;
+        int best = -1, bestOpen = int.MaxValue, firstTwo = -1;
         bool unsatisfied = false;
-        int rotate = variant == 0 ? 0 : (int)((variant * 7919L) % nodeCount);
+        binary = false;
+        if (variant < 0)
+        {
+            // Scan order, by rows (−1) or by columns (−2): the first node by cell that needs one more
+            // edge, or a later one of the same row with fewer choices.
+            for (int i = 0; i < nodeCount; i++)
+            {
+                int v = scanOrder[i];
+                int open = openCount[v];
+                if (open == 0) continue;
+                int on = onCount[v];
+                int missing = Missing(v, on);
+                if (missing <= 0) continue;
+                unsatisfied = true;
+                if (missing != 1) { if (firstTwo < 0) firstTwo = v; continue; }
+                if (best < 0 || open < bestOpen)
+                {
+                    bestOpen = open;
+                    best = v;
+                    if (open == 2) break;
+                }
+                else if (Line(v) != Line(best)) break;
+            }
+            return best >= 0 ? best : Fallback(unsatisfied, firstTwo);
+        }
+        int rotate = variant <= 0 ? 0 : (int)((variant * 7919L) % nodeCount);
         for (int i = 0; i < nodeCount; i++)
         {
             int v = i + rotate;
@@ -176,10 +322,10 @@ internal sealed partial class SolverEngine
             int open = openCount[v];
             if (open == 0) continue;
             int on = onCount[v];
-            int missing = nodeKind[v] == NEnd ? 1 - on : nodeKind[v] == NMust ? 2 - on : (on == 1 ? 1 : 0);
+            int missing = Missing(v, on);
             if (missing <= 0) continue;
             unsatisfied = true;
-            if (missing != 1) continue;
+            if (missing != 1) { if (firstTwo < 0) firstTwo = v; continue; }
             // Ends of pieces already tied to one line say the most; prefer them, then the fewest choices.
             int score = open + (System.Numerics.BitOperations.PopCount(colors[v]) == 1 ? 0 : 8);
             if (score < bestOpen)
@@ -190,6 +336,16 @@ internal sealed partial class SolverEngine
             }
         }
         if (best >= 0) return best;
-        return unsatisfied ? -1 : -2;
+        return Fallback(unsatisfied, firstTwo);
+    }
+
+    // With no piece end to extend, a cell may still be covered by an optional grouped line: then the
+    // search decides one of its edges on or off.
+    private int Fallback(bool unsatisfied, int firstTwo)
+    {
+        if (!unsatisfied) return -2;
+        if (firstTwo < 0 || !hasTips) return -1;
+        binary = true;
+        return firstTwo;
     }
 }

@@ -7,8 +7,13 @@ namespace Velmora.Tests.Tools.Solver;
 public class FastSolverCountTests
 {
     /// <summary>Counts coverings by trying every combination of one simple path per line; plain cells only.</summary>
-    private static int BruteForce(SolverBoard board)
+    private static int BruteForce(SolverBoard board) => BruteForce(board, out _);
+
+    /// <summary>The same, also counting the coverings where no line runs alongside itself.</summary>
+    private static int BruteForce(SolverBoard board, out int strict)
     {
+        int strictCount = 0;
+        var chosen = new int[board.lines.Count][];
         int rows = board.rows, cols = board.cols;
         var paths = board.lines.Select(l => SimplePaths(board, l)).ToList();
         int count = 0;
@@ -19,18 +24,77 @@ public class FastSolverCountTests
             {
                 for (int k = 0; k < used.Length; k++) if (board.cells[k] == SolverCell.Must && !used[k]) return;
                 count++;
+                if (chosen.Select((p, l) => Full(board, l, p)).All(full => Alongside(full, cols) == false)) strictCount++;
                 return;
             }
             foreach (var p in paths[i])
             {
                 if (p.Any(c => used[c])) continue;
                 foreach (var c in p) used[c] = true;
+                chosen[i] = p;
                 Pick(i + 1);
                 foreach (var c in p) used[c] = false;
             }
         }
         Pick(0);
+        strict = strictCount;
         return count;
+    }
+
+    // A line's cells with its dots, in path order.
+    private static int[] Full(SolverBoard board, int l, int[] inner)
+    {
+        var line = board.lines[l];
+        return inner.Prepend(line.end1.row * board.cols + line.end1.col).Append(line.end2.row * board.cols + line.end2.col).ToArray();
+    }
+
+    // Two cells of the line side by side that are not one step apart on it.
+    private static bool Alongside(int[] path, int cols)
+    {
+        for (int i = 0; i < path.Length; i++)
+            for (int j = i + 2; j < path.Length; j++)
+                if (Math.Abs(path[i] - path[j]) == cols || Math.Abs(path[i] - path[j]) == 1 && path[i] / cols == path[j] / cols) return true;
+        return false;
+    }
+
+    [Fact]
+    public void TheStrictAndScanSearchesMatchABruteForce()
+    {
+        var rng = new Random(777);
+        int boards = 0, strictOnes = 0;
+        for (int t = 0; t < 1500; t++)
+        {
+            int rows = rng.Next(2, 5), cols = rng.Next(2, 6), lines = rng.Next(1, 4);
+            var cells = Enumerable.Repeat(SolverCell.Must, rows * cols).ToArray();
+            for (int k = 0; k < cells.Length; k++) if (rng.Next(8) == 0) cells[k] = SolverCell.Blocked;
+            var free = Enumerable.Range(0, cells.Length).Where(k => cells[k] == SolverCell.Must).OrderBy(_ => rng.Next()).ToList();
+            if (free.Count < 2 * lines) continue;
+            var ls = new List<SolverLine>();
+            for (int l = 0; l < lines; l++)
+            {
+                int a = free[2 * l], b = free[2 * l + 1];
+                cells[a] = cells[b] = SolverCell.End;
+                ls.Add(new SolverLine(new CellPos(a / cols, a % cols), new CellPos(b / cols, b % cols)));
+            }
+            var board = new SolverBoard(rows, cols, cells, ls);
+            int expected = BruteForce(board, out int strict);
+            // The edge search with no line alongside itself finds exactly the strict coverings.
+            var edges = new SolverEngine(board, SolverOptions.Count(1000), true) { strict = true }.Run();
+            string where = $"{rows}x{cols} cells {string.Join("", cells.Select(c => (int)c))} lines {string.Join(" ", ls)}";
+            Assert.True(edges.exhausted);
+            Assert.True(strict == edges.solutionCount, $"strict edge search: {edges.solutionCount} of {strict} on {where}");
+            // The scan-order search, both ways.
+            var scan = new ScanSolver(board);
+            scan.Run(1000, false, 0, default);
+            Assert.True(scan.exhausted);
+            Assert.True(expected == scan.solutions.Count, $"scan: {scan.solutions.Count} of {expected} on {where}");
+            foreach (var sol in scan.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(sol)));
+            scan.Run(1000, true, 0, default);
+            Assert.True(strict == scan.solutions.Count, $"strict scan: {scan.solutions.Count} of {strict} on {where}");
+            boards++;
+            if (strict < expected) strictOnes++;
+        }
+        Assert.True(boards > 500 && strictOnes > 20, $"{boards} boards, {strictOnes} where the strict rule leaves out some coverings");
     }
 
     private static List<int[]> SimplePaths(SolverBoard board, SolverLine line)

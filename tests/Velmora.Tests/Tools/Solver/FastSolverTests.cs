@@ -25,6 +25,11 @@ public class FastSolverTests
         yield return new object[] { "block-count cell that can open", new[] { "0 501 0", "0 0 0" }, new[] { (0, 0, 0, 2), (1, 0, 1, 2) }, 1 };
         yield return new object[] { "block-count cell that never opens", new[] { "0 502 0" }, new[] { (0, 0, 0, 2), (0, 0, 0, 2) }, 0 };
         yield return new object[] { "unknown code blocks", new[] { "0 3 0" }, new[] { (0, 0, 0, 2) }, 0 };
+        // Grouped lines need not be joined: each plain cell here is covered by a side of the triangle,
+        // or by a side drawn from one dot only; two sides never cover both.
+        yield return new object[] { "a grouped side may stay undrawn", new[] { "105 0 105 0 105" }, new[] { (0, 0, 0, 2), (0, 2, 0, 4), (0, 0, 0, 4) }, 6 };
+        // The column below can only be covered by a grouped line that never reaches its second dot.
+        yield return new object[] { "a grouped line may end away from its dots", new[] { "105 0 105", "1 0 1", "1 0 1" }, new[] { (0, 0, 0, 2), (0, 0, 0, 2) }, 4 };
     }
 
     [Theory]

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Velmora.Board;
+using Velmora.Tools.Solver;
+
+namespace Velmora.Bench.Solver;
+
+/// <summary>
+/// Quick per-board tables of the solver without BenchmarkDotNet's rigour: medians of repeated warm runs.
+/// dotnet run -c Release --project bench/Velmora.Bench -- solver-probe table [SET] [FILTER]
+///   SET: public (../shared/benchmarks), fresh15, fresh25, fresh35, fresh50, alongside14
+/// solver-probe orders SET [FILTER]: each search order on its own, first solution, with its effort.
+/// solver-probe level FILE: every solution of one level file (up to 10), each checked.
+/// </summary>
+public static class SolverProbe
+{
+    public static void Run(string[] args)
+    {
+        string cmd = args.Length > 0 ? args[0] : "table";
+        string set = args.Length > 1 ? args[1] : "public";
+        string filter = args.Length > 2 ? args[2] : "";
+        switch (cmd)
+        {
+            case "table": Table(set, filter); break;
+            case "orders": Orders(set, filter); break;
+            case "level": Level(args[1]); break;
+            case "scan": Scan(set, filter); break;
+            case "scan-file":
+            {
+                var b = NumberlinkReader.Read(File.ReadAllText(args[1]));
+                var sc = new ScanSolver(b);
+                sc.Run(100, args.Length > 2, 0, default);
+                Console.WriteLine($"{sc.solutions.Count} exhausted {sc.exhausted}");
+                foreach (var sol in sc.solutions) Console.WriteLine(string.Join(" | ", sol.Select(p => string.Join(",", p))));
+                break;
+            }
+            default: Console.Error.WriteLine("solver-probe table|orders|level"); break;
+        }
+    }
+
+    public static IEnumerable<(string name, SolverBoard board)> Boards(string set, string filter = "")
+    {
+        var names = set == "public" ? SolverBench.PublicBoardNames() : FreshBoards.Names(set);
+        foreach (var name in names.Where(n => n.Contains(filter)))
+            yield return (name, set == "public" ? SolverBench.PublicBoard(name) : FreshBoards.Board(set, name));
+    }
+
+    private static void Table(string set, string filter)
+    {
+        // Warm the code up first, so the first boards are not timed on unoptimised code.
+        foreach (var (_, b) in Boards("public", "7x7")) { FastSolver.Solve(b); FastSolver.Solve(b, SolverOptions.Count(2)); }
+        var rows = new List<(string size, double first, double count, string verdict)>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            SolveResult first = null!, two = null!;
+            double t1 = Median(() => first = FastSolver.Solve(board, new SolverOptions { cancellation = Cancel(60) }));
+            double t2 = Median(() => two = FastSolver.Solve(board, new SolverOptions { maxSolutions = 2, cancellation = Cancel(60) }));
+            var problems = first.solutions.Concat(two.solutions).Select(s => SolutionCheck.Problem(board, s.Select(p => (IReadOnlyList<CellPos>)p).ToList()) ?? "valid").Distinct();
+            string verdict = two.solutionCount >= 2 ? "two" : two.exhausted ? "unique" : "undecided";
+            if (first.solutionCount == 0) verdict = first.stopped ? "no answer" : "unsolvable";
+            Console.WriteLine($"{name,-20} first {t1,10:F3} ms  count {t2,10:F3} ms  ratio {t2 / t1,8:F1}  {verdict,-9} {string.Join(",", problems)}");
+            rows.Add(($"{board.rows}x{board.cols}", t1, t2, verdict));
+        }
+        foreach (var g in rows.GroupBy(r => r.size))
+        {
+            var f = g.Select(r => r.first).Order().ToList();
+            var ratios = g.Select(r => r.count / r.first).Order().ToList();
+            Console.WriteLine($"{g.Key,-7} boards {f.Count,2}  first: median {Med(f),9:F3} ms, slowest {f[^1],9:F3} ms;  count/first: median {Med(ratios):F1}, worst {ratios[^1]:F1};  decided {g.Count(r => r.verdict is "two" or "unique")} of {f.Count}");
+        }
+    }
+
+    private static void Orders(string set, string filter)
+    {
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var line = $"{name,-20}";
+            foreach (var (order, strict) in new[] { (0, false), (0, true), (-1, true), (-2, true) })
+            {
+                SolveResult r = null!;
+                double t = Median(() => r = new SolverEngine(board, new SolverOptions { maxSolutions = 1, maxEffort = 20_000_000, cancellation = Cancel(60) }, true, order) { strict = strict }.Run());
+                line += $"  {order}{(strict ? "s" : " ")} {t,9:F2} ms e{r.effort,-8}";
+            }
+            Console.WriteLine(line);
+        }
+    }
+
+    // The scan-order search under the full rules, counting to two on its own.
+    private static void Scan(string set, string filter)
+    {
+        foreach (var (name, board) in Boards(set, filter.StartsWith("1:") ? filter[2..] : filter))
+        {
+            var scan = new ScanSolver(board);
+            var sw = Stopwatch.StartNew();
+            scan.Run(filter.StartsWith("1:") ? 1 : 2, false, 0, Cancel(60));
+            Console.WriteLine($"{name,-20} {sw.Elapsed.TotalMilliseconds,10:F1} ms  solutions {scan.solutions.Count} exhausted {scan.exhausted} nodes {scan.nodes}");
+        }
+    }
+
+    private static void Level(string file)
+    {
+        var board = SolverBoard.FromLevel(LevelData.FromText(File.ReadAllText(file)));
+        var res = FastSolver.Solve(board, SolverOptions.Count(10));
+        Console.WriteLine($"{res.status} {res.solutionCount} exhausted {res.exhausted}");
+        foreach (var s in res.solutions)
+            Console.WriteLine(string.Join(" | ", s.Select(p => string.Join(",", p))) + "  " + (SolutionCheck.Problem(board, s.Select(p => (IReadOnlyList<CellPos>)p).ToList()) ?? "valid"));
+    }
+
+    private static CancellationToken Cancel(int seconds) => new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+
+    private static double Med(List<double> sorted) => sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+
+    /// <summary>Median of repeated runs: many for short runs, so that the JIT has settled; one for long ones.</summary>
+    public static double Median(Action run)
+    {
+        var sw = Stopwatch.StartNew();
+        run();
+        double once = sw.Elapsed.TotalMilliseconds;
+        int n = once < 1 ? 41 : once < 20 ? 11 : once < 500 ? 5 : once < 3000 ? 3 : 1;
+        var t = new List<double> { once };
+        for (int i = 1; i < n; i++) { sw.Restart(); run(); t.Add(sw.Elapsed.TotalMilliseconds); }
+        t.Sort();
+        return Med(t);
+    }
+}
