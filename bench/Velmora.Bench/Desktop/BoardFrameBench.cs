@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Velmora.Desktop.App;
-using Velmora.Game.Screens;
+using Velmora.Game.Shell;
 using Velmora.Desktop.Text;
 
 namespace Velmora.Bench.Desktop;
@@ -15,7 +15,7 @@ namespace Velmora.Bench.Desktop;
 public class BoardFrameBench
 {
     private GameApp app = null!;
-    private BoardScene scene = null!;
+    private MyCanvasController scene = null!;
     private Vector2[] path = Array.Empty<Vector2>();
     private int step;
 
@@ -25,7 +25,7 @@ public class BoardFrameBench
         var level = Path.Combine(ContentPaths.FindContent(null), "samples", "board_14x14.txt");
         app = new GameApp(new AppOptions { headless = true, levelFile = level, dataDir = Directory.CreateTempSubdirectory("velmora-bench-").FullName });
         app.scenes.Open("game");
-        scene = (BoardScene)app.scenes.current!;
+        scene = (MyCanvasController)app.scenes.current!;
         for (int i = 0; i < 240; i++) app.Frame(1 / 60.0, false); // past the start animation
         // Back and forth along the first two rows, 20 units a frame, as a script drags.
         var pts = new List<Vector2>();

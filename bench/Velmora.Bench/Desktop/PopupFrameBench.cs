@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Game;
 using Velmora.Game.Screens;
+using Velmora.Game.Shell;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
@@ -17,7 +18,7 @@ public class PopupFrameBench
 {
     private GameServices services = null!;
     private HeadlessHost host = null!;
-    private BoardScene board = null!;
+    private MyCanvasController board = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -26,7 +27,7 @@ public class PopupFrameBench
         SceneCatalog.RegisterAll(services, new Velmora.Desktop.Editor.EditorDiskFiles());
         host = new HeadlessHost(services);
         services.scenes.Open("game");
-        board = (BoardScene)services.scenes.current!;
+        board = (MyCanvasController)services.scenes.current!;
         for (int i = 0; i < 240; i++) host.Frame(); // past the start animation
     }
 

@@ -20,10 +20,12 @@ public sealed record AppOptions
     public DateTime? now { get; init; }
     /// <summary>The device clock runs with game time (scripts), so a run repeats to the tick.</summary>
     public bool scriptedTime { get; init; }
+    /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow.</summary>
+    public Velmora.Monetisation.Ads.AdMode ads { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME; what is left is returned.</summary>
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -61,6 +63,12 @@ public sealed record AppOptions
                             System.Globalization.DateTimeStyles.None, out var at) || at.Year < 2000 || at.Year > 9000)
                         return (o, rest, "--now needs a local time such as 2027-01-06T10:00");
                     o = o with { now = at };
+                    break;
+                case "--ads":
+                    var mode = Next();
+                    if (!Velmora.Monetisation.Ads.AdModes.TryParse(mode, out var ads))
+                        return (o, rest, $"--ads needs normal, none, fail or slow{(mode == null ? "" : $" (got '{mode}')")}");
+                    o = o with { ads = ads };
                     break;
                 case "--headless": o = o with { headless = true }; break;
                 case "--mute": o = o with { withSound = false }; break;

@@ -34,6 +34,8 @@ public sealed class FrameStats(int window = FrameStats.kDefaultWindow)
     public long total { get; private set; }
     /// <summary>Milliseconds from the process start to the end of the first frame; -1 before it.</summary>
     public double firstFrameMs { get; set; } = -1;
+    /// <summary>Milliseconds from the process start to the end of the first frame that showed the game's first screen; -1 before it.</summary>
+    public double firstScreenMs { get; set; } = -1;
 
     /// <summary>presentMs is the part of drawMs spent handing the frame to the display (the GPU's raster included).</summary>
     public void Add(double updateMs, double drawMs, double presentMs, long allocatedBytes)
@@ -77,6 +79,23 @@ public sealed class FrameStats(int window = FrameStats.kDefaultWindow)
         return list;
     }
 
+    /// <summary>Median of update + draw over the window.</summary>
+    public double MedianTotal() => PercentileTotal(50);
+
+    public double PercentileTotal(double p)
+    {
+        var updates = Window(update, x => x);
+        return Percentile(Window(draw, x => x).Select((d, i) => d + updates[i]).ToList(), p);
+    }
+
+    /// <summary>Update + draw and the bytes allocated per frame over the window, as one line.</summary>
+    public string AllocSummary()
+    {
+        var allocs = Window(alloc, a => (double)a);
+        return string.Format(CultureInfo.InvariantCulture, "update + draw median {0:F3} ms; allocated per frame median {1:F0} B, p95 {2:F0} B, max {3:F0} B over {4} frames",
+            MedianTotal(), Percentile(allocs, 50), Percentile(allocs, 95), allocs.Count == 0 ? 0 : allocs.Max(), Count);
+    }
+
     public string Report(bool headless)
     {
         var updates = Window(update, x => x);
@@ -94,8 +113,8 @@ public sealed class FrameStats(int window = FrameStats.kDefaultWindow)
         }
         lines.Add(Line("total", total));
         using (var me = System.Diagnostics.Process.GetCurrentProcess())
-            lines.Add(string.Format(ci, "first frame {0:F0} ms after start; resident memory {1:F0} MB, peak {2:F0} MB",
-                firstFrameMs, me.WorkingSet64 / 1048576.0, me.PeakWorkingSet64 / 1048576.0));
+            lines.Add(string.Format(ci, "first frame {0:F0} ms after start, the first screen (main screen, or a new player's level) {1:F0} ms; resident memory {2:F0} MB, peak {3:F0} MB",
+                firstFrameMs, firstScreenMs, me.WorkingSet64 / 1048576.0, me.PeakWorkingSet64 / 1048576.0));
         lines.Add(string.Format(ci, "alloc            median {0,7:F0} B    p95 {1,7:F0} B per frame", Percentile(allocs, 50), Percentile(allocs, 95)));
         foreach (var (label, frame, ms, bytes) in marks)
             lines.Add(string.Format(ci, "{0,-16} frame {1}: update + draw {2:F3} ms, {3} B", label, frame, ms, bytes));

@@ -11,6 +11,10 @@ using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
 using Velmora.Game;
 using Velmora.Game.Screens;
+using Velmora.Game.Shell;
+using Velmora.Monetisation.Ads;
+using Velmora.Monetisation.Audio;
+using Velmora.Monetisation.InPlay;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -104,6 +108,11 @@ public sealed class GameApp : IDisposable
             textMeasurer = shaper,
             analyticsService = events,
             consent = new SimulatedConsentService(() => services!),
+            makeAds = s => new SimulatedAdService(s, options.ads),
+            makeAudioAds = s => new SimulatedAudioAds(s),
+            makeInPlayAds = s => new SimulatedInPlayAds(s),
+            makeRatePrompt = s => new RatePromptDialog(s),
+            makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
             log = Console.Error.WriteLine,
         });
         events.now = () => services.deviceClock.Now;
@@ -169,11 +178,18 @@ public sealed class GameApp : IDisposable
         }
         else if (window != null) Raylib.PollInputEvents();
         long t2 = Stopwatch.GetTimestamp();
-        if (stats.firstFrameMs < 0) stats.firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (stats.firstFrameMs < 0) stats.firstFrameMs = SinceStart();
+        if (stats.firstScreenMs < 0 && scenes.current is MyCanvasController { isStartedUp: true }) stats.firstScreenMs = SinceStart();
         stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             presentStart == 0 ? 0 : Stopwatch.GetElapsedTime(presentStart, t2).TotalMilliseconds,
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
         lastFrameDrawn = draw;
+    }
+
+    private static double SinceStart()
+    {
+        using var me = Process.GetCurrentProcess();
+        return (DateTime.Now - me.StartTime).TotalMilliseconds;
     }
 
     /// <summary>Whether the last frame was drawn (a still window skips frames).</summary>
@@ -183,7 +199,9 @@ public sealed class GameApp : IDisposable
     {
         try
         {
-            return GameInformationLoader.Load(contentDir);
+            // Each level is checked when it is set up, and the shipped ones by validate and the tests:
+            // checking all 2,500 here would hold the first frame back by a third of a second.
+            return GameInformationLoader.Load(contentDir, checkLevels: false);
         }
         catch (ContentException e)
         {

@@ -13,8 +13,9 @@ public static class HelpText
                  --content DIR       another content folder
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
+                 --ads MODE          simulated advertising: normal, none (no fill), fail, slow
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
-                                [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME]
+                                [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
                                                    play a script one 60 Hz frame at a time
                velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
                velmora editor [--size WxH] [--content DIR]

@@ -37,6 +37,14 @@ public sealed record GameServicesOptions
     public IAnalyticsService? analyticsService { get; init; }
     public IConsentService? consent { get; init; }
     public IAdService? ads { get; init; }
+    /// <summary>Builds the advertising from the finished services (the simulated one draws its own screens).</summary>
+    public Func<GameServices, IAdService>? makeAds { get; init; }
+    public ISecondAnalytics? secondAnalytics { get; init; }
+    public IUserProperties? userProperties { get; init; }
+    public Func<GameServices, IRatePrompt>? makeRatePrompt { get; init; }
+    public Func<GameServices, ISubscriptionPopup>? makeSubscriptionPopup { get; init; }
+    public Func<GameServices, IAudioAds>? makeAudioAds { get; init; }
+    public Func<GameServices, IInPlayAds>? makeInPlayAds { get; init; }
     public IStoreService? storeService { get; init; }
     public IRemoteConfigService? remoteConfig { get; init; }
     public IAccountService? accounts { get; init; }
@@ -82,17 +90,26 @@ public sealed class GameServices
         analyticsService = o.analyticsService ?? new FakeAnalyticsService(() => deviceClock.Now);
         analytics = new DirectAnalytics(analyticsService, log);
         consent = o.consent ?? new FakeConsentService();
-        ads = o.ads ?? new FakeAdService();
         store = o.storeService ?? new FakeStoreService();
         remoteConfig = o.remoteConfig ?? new FakeRemoteConfigService();
         accounts = o.accounts ?? new FakeAccountService();
         notifications = o.notifications ?? new FakeNotificationService();
         rateAndUpdate = o.rateAndUpdate ?? new FakeRateAndUpdateService();
-        runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
+        remoteValues = new RemoteValues(remoteConfig, log);
+        record.numberOfLevelToShowBossLevel = () => remoteValues.numberOfLevelToShowBossLevel;
+        secondAnalytics = o.secondAnalytics ?? new SecondAnalyticsEvents(analytics);
+        userProperties = o.userProperties ?? new FakeUserProperties();
 
         backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
         notice = new PopupNoticeController(this);
         quitPrompt = new QuitPrompt(this);
+        // These draw or speak through the services above, so they come last.
+        ads = o.makeAds?.Invoke(this) ?? o.ads ?? new FakeAdService();
+        runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
+        ratePrompt = o.makeRatePrompt?.Invoke(this) ?? new FakeRatePrompt();
+        subscriptionPopup = o.makeSubscriptionPopup?.Invoke(this) ?? new FakeSubscriptionPopup();
+        audioAds = o.makeAudioAds?.Invoke(this) ?? new FakeAudioAds();
+        inPlayAds = o.makeInPlayAds?.Invoke(this) ?? new FakeInPlayAds();
         // A scene load empties the back-key stack; the quit prompt goes back at its bottom.
         scenes.onSceneLoading += _ =>
         {
@@ -139,6 +156,14 @@ public sealed class GameServices
     public IAccountService accounts { get; }
     public INotificationService notifications { get; }
     public IRateAndUpdateService rateAndUpdate { get; }
+    /// <summary>The remote tuning values the game flow reads (boss interval, premium offer, interstitial pacing).</summary>
+    public RemoteValues remoteValues { get; }
+    public ISecondAnalytics secondAnalytics { get; }
+    public IUserProperties userProperties { get; }
+    public IRatePrompt ratePrompt { get; }
+    public ISubscriptionPopup subscriptionPopup { get; }
+    public IAudioAds audioAds { get; }
+    public IInPlayAds inPlayAds { get; }
 
     /// <summary>Ends the run once: the record is saved (see <see cref="RecordSaver"/>) and the host closes.</summary>
     public void Quit()

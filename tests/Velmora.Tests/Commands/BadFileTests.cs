@@ -172,6 +172,8 @@ public class BrokenConfigurationTests
         using var dir = new TempFolder();
         string script = Path.Combine(dir.path, "quit.txt");
         File.WriteAllText(script, "quit\n");
+        string waitScript = Path.Combine(dir.path, "wait.txt");
+        File.WriteAllText(waitScript, "wait 0.2\nquit\n");
         var broken = new (string name, Func<string, string> make, string[] says)[]
         {
             ("a number for a string", c => Write(c, "{\"defaultAvatar\": 5}"), ["\"defaultAvatar\" must be a string"]),
@@ -205,8 +207,14 @@ public class BrokenConfigurationTests
             string file = make(content);
             // The broken file named, with the key or the reason.
             cases.Add(new($"validate, {name}", ["validate", content], 1, [.. says, file], oneLine: false));
-            cases.Add(new($"game, {name}", ["autoplay", script, "--headless", "--content", content, "--data-dir", Path.Combine(content, "data")], 0,
-                [.. says, "content: " + file, "playing the sample levels"]));
+            // A level file that reads but cannot be played is named when the game comes to set it up (a new
+            // player's first level here); the rest of the content plays on.
+            if (name == "a level broken level")
+                cases.Add(new($"game, {name}", ["autoplay", waitScript, "--headless", "--content", content, "--data-dir", Path.Combine(content, "data")], 0,
+                    ["level levels/a.txt cannot be played", .. says]));
+            else
+                cases.Add(new($"game, {name}", ["autoplay", script, "--headless", "--content", content, "--data-dir", Path.Combine(content, "data")], 0,
+                    [.. says, "content: " + file, "playing the sample levels"]));
         }
         BadFiles.AssertNone(cases);
     }

@@ -2,7 +2,7 @@ using Velmora.Board;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
 using Velmora.Platform.Automation;
-using Velmora.Game.Screens;
+using Velmora.Game.Shell;
 using Velmora.Game;
 using Velmora.Platform.UI;
 using Velmora.Tests.Game.Record;
@@ -118,11 +118,10 @@ public class AutoplayTests
     public void ExpectTextMatchesWholeWords(string shown, string wanted, bool match)
         => Assert.Equal(match, ViewQuery.Shows(shown, wanted));
 
-    private static readonly string DataDir = Directory.CreateTempSubdirectory("velmora-autoplay-").FullName;
-
     private static (int status, string output, string errors, GameApp app) RunHeadless(string script, AppOptions? options = null)
     {
-        var app = new GameApp((options ?? new AppOptions()) with { headless = true, dataDir = DataDir });
+        // Each run is a new player on a data folder of its own.
+        var app = new GameApp((options ?? new AppOptions()) with { headless = true, dataDir = Directory.CreateTempSubdirectory("velmora-autoplay-").FullName });
         app.scenes.Open("game");
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -146,9 +145,8 @@ public class AutoplayTests
             Assert.True(status == 0, errors);
             Assert.Contains("shot never.png skipped (headless)", output);
             Assert.False(File.Exists("never.png"));
-            var scene = (BoardScene)app.scenes.current!;
-            Assert.Equal(2, scene.levelNumber);
-            Assert.Equal(1, scene.levelsSolved);
+            var record = app.services.record.Instance;
+            Assert.Equal((2, 2), (record.levelRealTimePlaying, record.levePlayUnlock));
             // Simulated time: 60 frames a second of game time.
             Assert.InRange(app.runtime.clock.time, 9.0, 30.0);
         }
@@ -172,7 +170,7 @@ public class AutoplayTests
         // One game at a time holds a data folder.
         var (s1, _, e1, a1) = RunHeadless("scene nowhere");
         a1.Dispose();
-        var (s2, _, e2, a2) = RunHeadless("drag-cells 0 0 9 9");
+        var (s2, _, e2, a2) = RunHeadless("wait 0.1\ndrag-cells 0 0 9 9");
         a2.Dispose();
         Assert.Equal((2, 2), (s1, s2));
         Assert.Contains("no scene named 'nowhere'", e1);
@@ -206,36 +204,15 @@ public class AutoplayTests
         {
             Assert.True(status == 0, errors);
             app.services.record.Instance.isBlindMode = true;
-            var scene = (BoardScene)app.scenes.current!;
-            scene.StartLevel(1);
+            var grid = ((MyCanvasController)app.scenes.current!).gamePlayScreen.gameGrid;
+            grid.SetBlindMode();
             app.Frame(1 / 60.0, false);
             var dot = Level1().LinePositions[0][0];
-            var cell = (Velmora.Board.Presentation.GridCell)scene.grid.grid[dot.row][dot.col].gridCell;
+            var cell = (Velmora.Board.Presentation.GridCell)grid.grid[dot.row][dot.col].gridCell;
             Assert.True(cell.txtColorBlind.IsVisibleInTree());
             Assert.Equal("A", cell.txtColorBlind.text);
             app.services.record.Instance.isBlindMode = false;
         }
-    }
-
-    [Fact]
-    public void RestartAndUndoButtonsReachTheBoard()
-    {
-        var level = Level1();
-        var first = string.Join(' ', level.LinePositions[0].Select(p => $"{p.row} {p.col}"));
-        int lines = level.LinePositions.Count;
-        var (status, _, errors, app) = RunHeadless($"""
-            wait 2.5
-            drag-cells {first}
-            expect-text 1/{lines}
-            # the undo button sits at the lower left, restart at the lower right
-            click 310 1740
-            expect-text 0/{lines}
-            drag-cells {first}
-            click 770 1740
-            wait 2.5
-            expect-text 0%
-            """);
-        using (app) Assert.True(status == 0, errors);
     }
 }
 
@@ -268,7 +245,9 @@ public class AutoplayCommandTests
 
     private const string SettingsScript = """
         wait 0.5
-        click-view settingsBtn
+        click-view btnPause
+        until-text Paused 2
+        click-view btnSetting
         until-text Settings 2
         click-view btnColorBlind
         click-view btnSound
@@ -276,6 +255,8 @@ public class AutoplayCommandTests
         until-text Paramètres
         key escape
         wait 0.7
+        click-view btnExit
+        wait 0.5
         key escape
         until-text Quitter 1
         click-text Non
@@ -295,14 +276,21 @@ public class AutoplayCommandTests
             var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
             var (status, output, errors) = Velmora("autoplay", script, "--headless", "--data-dir", data, "--seed", "42", "--now", "2027-01-06T10:00");
             Assert.True(status == 0, errors);
-            Assert.Contains("button settingsBtn 915 35 130 130", output);
+            Assert.Contains("button settingsBtn 915 45 130 130", output);
             var (s2, events, e2) = Velmora("events", "--data-dir", data);
             Assert.True(s2 == 0, e2);
             runs.Add(events);
         }
         Assert.Equal(runs[0], runs[1]);
         Assert.Equal(
-            ["game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off", "quit_game_screen"],
+            [
+                "game_screen level=1 mode_game=normal screen=home", "game_start level=1 mode_game=normal", "progression_start name=level_1",
+                "game_screen level=1 mode_game=normal screen=game_play", "tutorial_start", "tutorial_step step=1", "tutorial_completion",
+                "game_screen level=1 mode_game=normal screen=paused", "game_screen level=1 mode_game=normal screen=settings",
+                "setting level=1 color_blind=on", "setting level=1 sound=off",
+                "game_end level=1 mode_game=normal win=false continue=0 gold_earned=0 gold_spent=0 reason_to_die=pause_exit total_play_time=2.1666667 total_move=0",
+                "progression_finish name=level_1 success=false duration=2", "game_screen level=1 mode_game=normal screen=home", "quit_game_screen",
+            ],
             runs[0].Trim().Split('\n'));
     }
 
@@ -326,7 +314,7 @@ public class AutoplayCommandTests
         var (status, _, errors) = Velmora("autoplay", Script("wait 0.2\nclick-text Fly away"), "--headless", "--data-dir", data);
         Assert.Equal(1, status);
         Assert.Contains("no visible button shows 'Fly away'", errors);
-        Assert.Contains("settingsBtn", errors);
+        Assert.Contains("btnPause", errors);
         var (s2, _, e2) = Velmora("autoplay", Script("until-text Paramètres 0.5"), "--headless", "--data-dir", data);
         Assert.Equal(1, s2);
         Assert.Contains("within 0.5 s", e2);

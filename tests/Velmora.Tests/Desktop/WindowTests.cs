@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using SkiaSharp;
 using Velmora.Board;
+using Velmora.Game.Play;
 using Velmora.Desktop.App;
 using Velmora.Game.Screens;
 using Velmora.Game;
@@ -68,12 +69,13 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         return false;
     }
 
-    /// <summary>Window pixel of a cell's centre: the board is a square around y = -40 of the canvas.</summary>
+    /// <summary>Window pixel of a cell's centre: the board fills its square area around y = -60 of the canvas.</summary>
     private static (int x, int y) CellPixel(LevelData level, int row, int col, float scale, int barWidth)
     {
-        float cell = Math.Min(BoardScene.BoardSize / level.GridCols, BoardScene.BoardSize / level.GridRows);
+        const float area = GamePlayScreenController.kBoardArea;
+        float cell = Math.Min(area / level.GridCols, area / level.GridRows);
         float cx = cell * col + cell / 2 - level.GridCols * cell / 2;
-        float cy = BoardScene.BoardCentreY + level.GridRows * cell / 2 - cell * row - cell / 2;
+        float cy = GamePlayScreenController.kBoardCentreY + level.GridRows * cell / 2 - cell * row - cell / 2;
         var top = UICanvas.ToTopLeft(new System.Numerics.Vector2(cx, cy));
         return ((int)(top.X * scale) + barWidth, (int)(top.Y * scale));
     }
@@ -108,8 +110,8 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
             var (x, y) = CellPixel(level, cell.row, cell.col, 0.5f, 0);
             AssertNear(colours[i].ToHex()[..7], Pixel(bmp, x, y));
         }
-        // The fill counter's "100%" is drawn: light text pixels on the dark panel (canvas 880, 342 from the top left).
-        Assert.True(AnyLightPixel(bmp, 440 - 45, 171 - 15, 90, 30), "no text drawn in the fill counter");
+        // The fill counter's "100%" is drawn: light text pixels on its dark chip (canvas 950, 1565 from the top left).
+        Assert.True(AnyLightPixel(bmp, 475 - 30, 782 - 12, 60, 24), "no text drawn in the fill counter");
         Assert.False(AnyLightPixel(bmp, 5, 5, 30, 30), "light pixels where nothing is drawn");
         // The background of the screen away from the board.
         AssertNear("#0B1120", Pixel(bmp, 20, 900), 12);

@@ -56,7 +56,7 @@ public class BackKeyFlowTests
         var flow = new GameFlow();
         var screens = StackThree(flow);
         flow.Step("back", "key escape").Step("a tenth later", "wait 0.07").Step("back again", "key escape");
-        Assert.Equal([screens[0], screens[1]], flow.services.screens.screens);
+        Assert.Equal([flow.shell.mainScreen, screens[0], screens[1]], flow.services.screens.screens);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class BackKeyFlowTests
         {
             flow.Step($"back {3 - i}", "key escape").Step("rest", "wait 0.25");
             Assert.False(screens[i].visible);
-            Assert.Equal(screens.Take(i), flow.services.screens.screens);
+            Assert.Equal(screens.Take(i).Prepend(flow.shell.mainScreen), flow.services.screens.screens);
         }
         // Only the quit prompt is left.
         flow.Step("back on the home screen", "key escape").Step("asked", "expect-text Quit the game?");

@@ -1,5 +1,8 @@
 using Velmora.Game;
+using Velmora.Board;
+using Velmora.Game.Play;
 using Velmora.Game.Screens;
+using Velmora.Game.Shell;
 using Velmora.Platform.Automation;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
@@ -31,7 +34,10 @@ public sealed class GameFlow
     private readonly StringWriter output = new(), errors = new();
     private readonly AutoplayRunner runner;
 
-    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null)
+    /// <param name="newPlayer">false: a returning player, whose game opens on the main screen</param>
+    /// <param name="before">changes the record (or anything else) before the game starts</param>
+    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null,
+        bool newPlayer = false, Action<GameFlow>? before = null)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
         var o = new GameServicesOptions
@@ -52,8 +58,11 @@ public sealed class GameFlow
         SceneCatalog.RegisterAll(services, new MemoryEditorFiles());
         host = new HeadlessHost(services);
         runner = new AutoplayRunner(host, output, errors);
+        if (!newPlayer) services.record.Instance.firstSession = false;
+        before?.Invoke(this);
         services.scenes.Open(scene);
-        host.Frame();
+        // The shell starts up over its first frames.
+        for (int i = 0; i < 4; i++) host.Frame();
     }
 
     /// <summary>Plays one script line; a failure names the step, the line and what the runner said.</summary>
@@ -73,10 +82,78 @@ public sealed class GameFlow
         return this;
     }
 
+    /// <summary>Draws every line of the level on the board along its stored solution, one drag each.</summary>
+    public GameFlow Solve(string label)
+    {
+        var level = grid.currentLevelData ?? throw new Xunit.Sdk.XunitException($"step '{label}': no level on the board");
+        foreach (var line in level.LinePositions)
+            Step(label, "drag-cells " + string.Join(' ', line.Select(p => $"{p.row} {p.col}")));
+        return this;
+    }
+
+    /// <summary>Plays frames until the condition holds; fails the step after the given seconds of game time.</summary>
+    public GameFlow Until(string label, Func<bool> condition, double seconds = 10)
+    {
+        int frames = (int)Math.Ceiling(seconds / AutoplayRunner.FrameTime);
+        for (int i = 0; i <= frames; i++)
+        {
+            if (condition()) return this;
+            host.Frame();
+        }
+        throw new Xunit.Sdk.XunitException($"step '{label}': not reached within {seconds} s; visible texts: "
+            + string.Join(" | ", ViewQuery.VisibleTexts(services.canvas.root).Select(t => t.text).Distinct().Take(40)));
+    }
+
+    /// <summary>The board is still: its start animation is over and hints are allowed.</summary>
+    public GameFlow BoardReady(string label) => Until(label, () => grid.canUseHint && grid.canCheckLevelComplete && game.isShown && !game.AnyCellAnimating(), 5);
+
+    /// <summary>Starts a level as a list would: the mode and its counter set, then the level and the game screen.</summary>
+    public GameFlow Start(GameMode mode, int number)
+    {
+        var d = record;
+        d.gameMode = mode;
+        var levels = shell.levels;
+        LevelFile file;
+        switch (mode)
+        {
+            case GameMode.Challenge: d.challengeLevelRealTimePlaying = number; file = levels.challengeLevelFiles[number - 1]; break;
+            case GameMode.Daily: d.dailyLevelRealTimePlaying = number; file = levels.dailyChallengeDayLevelDatas[0].levelsStageOne[0]; break;
+            default: d.levelRealTimePlaying = number; file = levels.levelFiles[number - 1]; break;
+        }
+        shell.mainScreen.HideNow();
+        // The list the level is started from lies under the game screen.
+        if (mode == GameMode.Challenge) shell.challengeLevelPanel.Show();
+        if (mode == GameMode.Daily) shell.dailyPanel.Show(true);
+        shell.StartLevel(new LevelData(file, "pack1", number), null);
+        game.Show();
+        host.Frame();
+        return this;
+    }
+
+    public FakeAdService ads => (FakeAdService)services.ads;
+
+    /// <summary>The shipped content with some lists changed (a shorter main sequence, other time limits).</summary>
+    public static GameInformation Content(Action<GameInformation> change)
+    {
+        var c = content.Value;
+        var copy = new GameInformation
+        {
+            iapInfo = c.iapInfo, levelFiles = c.levelFiles.ToList(), challengeLevelFiles = c.challengeLevelFiles.ToList(),
+            challengeTime = c.challengeTime.ToList(), bossLevelFiles = c.bossLevelFiles.ToList(), bossLevelTime = c.bossLevelTime.ToList(),
+            rewardAmounts = c.rewardAmounts, tutorialMessages = c.tutorialMessages, dailyChallengeDayLevelDatas = c.dailyChallengeDayLevelDatas,
+            fakeUserInfos = c.fakeUserInfos, lineColors = c.lineColors, defaultAvatar = c.defaultAvatar,
+            levelToGetRewardBox = c.levelToGetRewardBox, rewardBoxAmount = c.rewardBoxAmount,
+        };
+        change(copy);
+        return copy;
+    }
+
     /// <summary>What the "views" line printed, and any other output of the runner.</summary>
     public string printed => output.ToString();
 
-    public BoardScene board => (BoardScene)services.scenes.current!;
+    public MyCanvasController shell => (MyCanvasController)services.scenes.current!;
+    public GamePlayScreenController game => shell.gamePlayScreen;
+    public GameGrid grid => game.gameGrid;
     public DataManager record => services.record.Instance;
 
     public IEnumerable<LoggedEvent> Events(string name) => analytics.Named(name);

@@ -69,6 +69,6 @@ public class PopupBaseTests
         flow.Step("shown", "wait 0.3");
         var e = Assert.Throws<Xunit.Sdk.XunitException>(() => flow.Step("tap the settings under it", "click-view settingsBtn"));
         Assert.Contains("covered by 'imgBackground'", e.Message);
-        Assert.False(flow.board.settingPanel.visible);
+        Assert.False(flow.shell.settingPanel.visible);
     }
 }

@@ -12,17 +12,17 @@ public class SettingsFlowTests
     public void OpeningSendsTheScreenEventAndShowsTheStoredChoices()
     {
         var flow = OpenSettings();
-        var e = Assert.Single(flow.Events("game_screen"));
-        Assert.Equal("game_screen level=1 mode_game=normal screen=settings", e.ToString());
+        Assert.Equal(["game_screen level=1 mode_game=normal screen=home", "game_screen level=1 mode_game=normal screen=settings"],
+            flow.Events("game_screen").Select(e => e.ToString()));
         flow.Step("the language", "expect-text English").Step("the id", $"expect-text Id: {flow.record.UserId}");
-        Assert.Equal("ON", flow.board.settingPanel.txtSound.text);
+        Assert.Equal("ON", flow.shell.settingPanel.txtSound.text);
     }
 
     [Fact]
     public void BackSlidesTheScreenAwayAndRunsTheCloseAction()
     {
         var flow = OpenSettings();
-        var panel = flow.board.settingPanel;
+        var panel = flow.shell.settingPanel;
         int closed = 0;
         panel.actionOnBack = () => closed++;
         flow.Step("back", "click-view btnBack").Step("half the slide", "wait 0.25");
@@ -31,7 +31,7 @@ public class SettingsFlowTests
         Assert.False(panel.visible);
         Assert.Equal(0f, panel.localPosition.X);
         Assert.Equal(1, closed);
-        // The board is the home screen again: back asks to quit.
+        // The main screen is the home screen again: back asks to quit.
         flow.Step("back key", "key escape").Step("asked", "expect-text Quit the game?");
     }
 
@@ -61,24 +61,26 @@ public class SettingsFlowTests
         flow.Step("to French", "click-view btnNextLanguage")
             .Step("the settings title", "expect-text Paramètres")
             .Step("no English left on it", "expect-no-text Settings");
-        // The board under the settings changed too, hidden as it is.
-        var board = flow.board.root;
-        Assert.Contains(ViewQuery.VisibleTexts(board), t => t.text == flow.services.localization.GetTranslation("Undo"));
-        Assert.Contains(ViewQuery.VisibleTexts(board), t => t.text == flow.services.localization.Format("Level X", 1));
-        Assert.DoesNotContain(ViewQuery.VisibleTexts(board), t => t.text == "Restart");
+        // The screens under the settings changed too, hidden as they are.
+        var home = flow.shell.mainScreen;
+        var tr = flow.services.localization;
+        Assert.Contains(ViewQuery.VisibleTexts(home), t => t.text == tr.GetTranslation("Play"));
+        Assert.Contains(ViewQuery.VisibleTexts(home), t => t.text == tr.Format("Level X", 1));
+        Assert.Equal(tr.GetTranslation("Restart"), flow.game.pausePanelController.btnReset.Children.OfType<LocalizedText>().Single().text);
     }
 
     [Fact]
     public void ColourBlindOnSendsTheSettingWithTheHighestUnlockedLevelAndMarksTheDots()
     {
-        var flow = OpenSettings();
+        var flow = new GameFlow(newPlayer: true)
+            .Steps("the settings from the pause panel", "wait 0.5\nclick-view btnPause\nwait 0.5\nclick-view btnSetting\nwait 0.4");
         flow.record.levePlayUnlock = 37;
         flow.Step("colour-blind on", "click-view btnColorBlind");
         Assert.Equal("setting level=37 color_blind=on", flow.Events("setting").Single().ToString());
         Assert.True(flow.record.isBlindMode);
-        Assert.Equal("ON", flow.board.settingPanel.txtColorBlindMode.text);
-        var dot = flow.board.grid.currentLevelData!.LinePositions[0][0];
-        var cell = (Velmora.Board.Presentation.GridCell)flow.board.grid.grid[dot.row][dot.col].gridCell;
+        Assert.Equal("ON", flow.shell.settingPanel.txtColorBlindMode.text);
+        var dot = flow.grid.currentLevelData!.LinePositions[0][0];
+        var cell = (Velmora.Board.Presentation.GridCell)flow.grid.grid[dot.row][dot.col].gridCell;
         Assert.True(cell.txtColorBlind.visible);
     }
 
@@ -102,7 +104,7 @@ public class SettingsFlowTests
     {
         var flow = OpenSettings();
         flow.Step("music off", "click-view btnMusic");
-        Assert.Equal((0, 0f, "OFF"), (flow.record.musicvolume, flow.sound.GetVolume("Music"), flow.board.settingPanel.txtMusic.text));
+        Assert.Equal((0, 0f, "OFF"), (flow.record.musicvolume, flow.sound.GetVolume("Music"), flow.shell.settingPanel.txtMusic.text));
         flow.Step("music on", "click-view btnMusic");
         Assert.Equal(["setting level=1 music=off", "setting level=1 music=on"], flow.Events("setting").Select(e => e.ToString()));
     }
@@ -114,7 +116,7 @@ public class SettingsFlowTests
         flow.Step("do not sell", "click-view toggleSellUserPersonalInfo");
         Assert.True(flow.record.doNotSellUserInformation);
         Assert.Equal(["UpdateConsentForVendors", "UpdateConsentBigoAds True False"], flow.consent.calls);
-        flow.board.settingPanel.OnToggleSellUserPersonalInfo(true);
+        flow.shell.settingPanel.OnToggleSellUserPersonalInfo(true);
         Assert.Equal(2, flow.consent.calls.Count);
         flow.Step("edit consent", "click-view btnEditConsent");
         Assert.Equal("LoadConsentForm True", flow.consent.calls[^1]);
@@ -138,8 +140,8 @@ public class SettingsFlowTests
             .Step("the notice", "until-text cloud 2")
             .Step("back closes the notice", "key escape")
             .Step("rest", "wait 0.4");
-        Assert.True(flow.board.settingPanel.visible);
+        Assert.True(flow.shell.settingPanel.visible);
         flow.Step("back closes the settings", "key escape").Step("slid", "wait 0.6");
-        Assert.False(flow.board.settingPanel.visible);
+        Assert.False(flow.shell.settingPanel.visible);
     }
 }

@@ -9,6 +9,7 @@ public enum Ease
     InCubic,
     OutQuad,
     OutBack,
+    InBack,
 }
 
 public static class Easing
@@ -33,6 +34,9 @@ public static class Easing
             case Ease.OutBack:
                 const float c1 = 1.70158f, c3 = c1 + 1f;
                 return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
+            case Ease.InBack:
+                const float b1 = 1.70158f, b3 = b1 + 1f;
+                return b3 * t * t * t - b1 * t * t;
             default:
                 return t;
         }

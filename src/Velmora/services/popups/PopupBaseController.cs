@@ -52,6 +52,9 @@ public class PopupBaseController : View
 
     public bool isHiding { get; private set; }
 
+    /// <summary>Shown and not on its way out.</summary>
+    public bool isOpen => visible && !isHiding;
+
     /// <summary>Shows the popup; the first argument is accepted and not called.</summary>
     public virtual void Show(Action? onFinished = null, bool showbaseAnim = true)
     {

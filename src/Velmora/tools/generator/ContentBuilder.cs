@@ -274,7 +274,7 @@ public static class ContentBuilder
         info.lineColors = LinePalette.Default.ToList();
         info.defaultAvatar = "avatar_default";
         info.GenerateFakeUserInfo(new SeededRandom(seed));
-        var where = new Vector3(0f, 720f, 0f);
+        var where = new Vector3(0f, 560f, 0f);
         info.tutorialMessages = new()
         {
             new("Tutorial_Start", 1, where),

@@ -1,0 +1,204 @@
+#!/usr/bin/env bash
+# Regenerates a screenshot of every screen and popup a player can reach, under Xvfb, through the
+# game's own autoplay command: scripts/gallery.sh [OUT_DIR] (default: gallery/ in the project root).
+# Needs xvfb-run and python3 (to read the levels' solutions into drag lines).
+set -euo pipefail
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$(mkdir -p "${1:-$root/gallery}" && cd "${1:-$root/gallery}" && pwd)"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+dotnet build -c Release "$root/src/Velmora.Desktop" -v q -nologo >/dev/null
+velmora="$root/src/Velmora.Desktop/bin/Release/net10.0/velmora"
+content="$root/content"
+
+# drag-cells lines that draw every line of a level file along its stored solution
+solve() {
+  python3 - "$content/$1" <<'PY'
+import json, sys
+text = open(sys.argv[1], encoding="utf-8").read().split("\n", 1)[1]
+for line in json.loads(text)["line_coords"]:
+    print("drag-cells " + " ".join(str(v) for v in line))
+PY
+}
+
+run() {
+  local name="$1" data="$2" script="$3"; shift 3
+  printf '%s\n' "$script" > "$work/$name.txt"
+  (cd "$out" && xvfb-run -a -s "-screen 0 1600x1200x24" "$velmora" autoplay "$work/$name.txt" --data-dir "$data" \
+      --seed 7 --now 2027-01-06T10:00 --mute "$@") | grep -v '^autoplay: saved' || true
+}
+
+record() {
+  # A data folder whose player record has the given fields (JSON members), imported by the game itself.
+  local dir="$work/$1" fields="$2"
+  mkdir -p "$dir"
+  "$velmora" record show --data-dir "$work/none" > "$work/$1.show" 2>/dev/null || true
+  python3 - "$work/$1.show" "$dir/record.json" "$fields" <<'PY'
+import json, sys
+text = open(sys.argv[1], encoding="utf-8").read()
+d = json.loads(text[text.index("{"):])
+d.update(json.loads(sys.argv[3]))
+open(sys.argv[2], "w", encoding="utf-8").write(json.dumps(d, separators=(",", ":")))
+PY
+  "$velmora" record import "$dir/record.json" --data-dir "$dir" >/dev/null
+  echo "$dir"
+}
+
+level1="$(solve levels/main/0001.txt)"
+level7="$(solve levels/main/0007.txt)"
+boss1="$(solve levels/boss/0001.txt)"
+
+# A new player: the first level with its hand, the win, the pause panel, the settings, the main screen.
+run new "$work/new" "
+window 540 960
+wait 1.2
+shot 01-first-level-hand.png
+$(echo "$level1" | head -n 2)
+wait 0.3
+shot 02-game-screen.png
+$(echo "$level1" | tail -n +3)
+until-text Level Complete! 5
+wait 0.4
+shot 03-win-popup.png
+until-text \"Level 2\" 6
+wait 2
+click-view btnPause
+wait 0.7
+shot 04-pause-panel.png
+click-view btnSetting
+wait 0.7
+shot 05-settings.png
+key escape
+wait 0.8
+click-view btnExit
+wait 1
+shot 06-main-screen.png
+click-view challengeBtn
+wait 0.8
+shot 07-challenges-to-come.png
+click-view btnBack
+wait 1
+click-view shopBtn
+wait 0.6
+shot 08-shop-to-come.png
+click-text OK
+wait 0.6
+click-view watchBtn
+wait 1.5
+shot 09-rewarded-video.png
+wait 5
+shot 10-rewarded-video-watched.png
+click-view btnCloseAd
+wait 0.4
+shot 11-coins-flying.png
+wait 1.5
+key escape
+wait 0.5
+shot 12-quit-question.png
+"
+
+# Level 7 with interstitials due: the interstitial, the boss offer, the boss level, its double reward.
+boss="$(record boss '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlaying":7,"countGamePlayed":10,"money":420}')"
+run boss "$boss" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 1.5
+$level7
+wait 1
+shot 13-interstitial.png
+wait 3
+click-view btnCloseAd
+until-text Boss Level 8
+wait 0.5
+shot 14-boss-offer.png
+click-view btnPlay
+wait 1.2
+shot 15-boss-level.png
+$boss1
+until-text Double Reward 6
+wait 0.5
+shot 16-double-reward.png
+click-view btnClose
+wait 0.6
+shot 17-boss-coins.png
+"
+
+# A boss that runs out of time.
+lost="$(record lost '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlaying":7,"needShowChallengeTutorial":false}')"
+run lost "$lost" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 1.5
+$level7
+until-text Boss Level 8
+wait 0.5
+click-view btnPlay
+wait 42
+shot 18-boss-last-seconds.png
+until-text Time's Up! 12
+wait 0.5
+shot 19-time-over.png
+"
+
+# Level 11: the free hint.
+hint="$(record hint '{"firstSession":false,"levePlayUnlock":11,"money":300}')"
+run hint "$hint" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 2
+shot 20-hint-tutorial.png
+"
+
+# The daily challenge from the main screen: Wednesday's first stage, played, and its result.
+wednesday="$(python3 - "$content/config/game_information.json" <<'PY'
+import json, sys
+pool = json.load(open(sys.argv[1], encoding="utf-8"))["dailyChallengeDayLevelDatas"][2]["levelsStageOne"]
+print(pool[2 % len(pool)])  # 6 January 2027 lies in week 2 of the year
+PY
+)"
+daily="$(record daily '{"firstSession":false,"levePlayUnlock":12}')"
+run daily "$daily" "
+window 540 960
+wait 0.5
+click-view dailyBtn
+wait 1
+shot 24-daily-week.png
+click-view playBtn3
+wait 1
+click-view imgLevel1
+wait 1.5
+shot 25-daily-stage.png
+$(solve "$wednesday")
+until-text Next 6
+wait 0.6
+shot 26-daily-result.png
+click-view closeBtn
+wait 1
+shot 27-back-to-the-stages.png
+"
+
+# A board of another shape: 5 rows of 6 fill the board's width, the frame fits them.
+wide_board="$(record wideboard '{"firstSession":false,"levePlayUnlock":21}')"
+run wideboard "$wide_board" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 2
+shot 23-five-by-six-board.png
+"
+
+# A wide window: the tutorial text sits higher; no advertisement to be had.
+run wide "$work/wide" "
+window 720 960
+wait 1.5
+shot 21-wide-window.png
+click-view btnRewardedVideo
+wait 0.5
+shot 22-no-video.png
+" --ads none
+
+echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Velmora.Game.Play;
+
+public sealed partial class GamePlayScreenController
+{
+    /// <summary>A hint for 100 coins (free while the hint tutorial shows); without the coins, the shop.</summary>
+    public void OnClickHint()
+    {
+        if (boardArea.locked || gameGrid.isPointerActive || !gameGrid.canUseHint || AnyCellAnimating()) return;
+        var d = services.record.Instance;
+        if (d.money < kHintPrice)
+        {
+            shell.OnClickShop();
+            hintTutorialPanel.visible = false;
+            return;
+        }
+        SendReward("spent", kHintPrice, d.gameMode switch
+        {
+            GameMode.Boss => "game_boss_challenge",
+            GameMode.Daily => "gameplay_daily_challenge",
+            GameMode.Challenge => "game_challenge",
+            _ => "game_normal",
+        });
+        hintUsed++;
+        if (hintTutorialPanel.visible)
+        {
+            services.runtime.routines.Delay(0.3, () =>
+            {
+                gameGrid.ShowHint();
+                RefreshUI(false);
+            }, host: this);
+        }
+        else
+        {
+            d.money -= kHintPrice;
+            gameGrid.ShowHint();
+        }
+        services.secondAnalytics.VirtualCurrencyPayment("hint", "currency", 1, kHintPrice, "gold");
+        RefreshUI(false);
+        hintTutorialPanel.visible = false;
+    }
+
+    public bool AnyCellAnimating()
+    {
+        foreach (var row in gameGrid.grid)
+            foreach (var cell in row)
+                if (cell.gridCell.isDoingAnimationStart || cell.gridCell.isDoingAnimationFinishGame) return true;
+        return false;
+    }
+
+    /// <summary>Free coins for a rewarded video.</summary>
+    public void OnClickAd()
+    {
+        if (boardArea.locked) return;
+        services.ads.ShowRewardedVideo(OnAdRewarded, "game_play", null, null);
+    }
+
+    private void OnAdRewarded()
+    {
+        var d = services.record.Instance;
+        d.money += kRewardedCoins;
+        goldEarned += kRewardedCoins;
+        EarnCoin(kRewardedCoins);
+        RefreshUI(false);
+        services.secondAnalytics.CurrencyAccrual("gold", kRewardedCoins, d.gameMode switch
+        {
+            GameMode.Daily => "game_daily_challenge",
+            GameMode.Challenge or GameMode.Boss => "game_challenge",
+            _ => "game_normal",
+        });
+        SendReward("earned", kRewardedCoins, d.gameMode switch
+        {
+            GameMode.Daily => "gameplay_daily_challenge",
+            GameMode.Challenge or GameMode.Boss => "game_challenge",
+            _ => "game_normal",
+        });
+    }
+
+    /// <summary>A burst of coins from around the middle of the screen into the balance.</summary>
+    public void EarnCoin(int amount)
+    {
+        services.sound.Play("money");
+        int k = amount / 10;
+        if (amount >= 10) k = Math.Max(1, k);
+        for (int i = 0; i < k; i++)
+        {
+            var at = new Vector2(services.random.Range(-200, 200), services.random.Range(-200, 200));
+            float seconds = 0.5f + (float)services.random.NextDouble();
+            shell.coins.Fly(LocalToWorld(at), coinIcon.WorldPosition(), seconds, null);
+        }
+    }
+}

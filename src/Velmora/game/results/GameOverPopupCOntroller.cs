@@ -1,0 +1,165 @@
+using System.Numerics;
+using Velmora.Game.Clock;
+using Velmora.Game.Widgets;
+using Velmora.Platform.Localisation;
+using Velmora.Platform.Tweening;
+using Velmora.Platform.UI;
+using Velmora.Services.Analytics;
+
+namespace Velmora.Game.Results;
+
+/// <summary>
+/// The result of a challenge or a daily stage: the level, the time, a word of praise, and next or back.
+/// It is not one of the framework's popups: it grows in and shrinks away itself. The back key leaves
+/// to the list the level came from, as its close button does.
+/// </summary>
+public sealed class GameOverPopupCOntroller : View
+{
+    public const int kLevelUnlockChallenge = 5;
+
+    private readonly GameServices services;
+    private readonly Action backKeyAction;
+    public Action? actionClickNext;
+    public Action? actionClickClose;
+    public Action? actionClickBack;
+    /// <summary>Shows and hides the in-play advertisement beside the result.</summary>
+    public Action? showInPlayAds, hideInPlayAds;
+    public readonly TextView txtLevel, txtTime, txtMsg, txtTip;
+    public readonly Button nextBtn, backBtn, closeBtn, rateBtn;
+    public readonly View panel;
+    public readonly List<string> msgs = ["Great", "Mastermind", "Amazing", "Impressive", "Unbelievable", "Godlike", "WOW"];
+    private bool hiding;
+
+    public GameOverPopupCOntroller(GameServices services) : base("gameOverPopup", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    {
+        this.services = services;
+        backKeyAction = OnBackKey;
+        visible = false;
+        var tr = services.localization;
+        AddChild(new ImageView("imgBackground", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Dim, raycastTarget = true });
+        panel = GameViews.Card("panelContent", 880, 1000);
+        ((ImageView)panel).raycastTarget = true;
+        AddChild(panel);
+        txtMsg = new TextView("txtMsg", 800, 130) { fontSize = 96, bold = true, color = GameColors.Gold, localPosition = new Vector2(0, 360), shrinkToFit = true };
+        panel.AddChild(txtMsg);
+        txtLevel = new TextView("txtLevel", 800, 90) { fontSize = 56, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 230) };
+        panel.AddChild(txtLevel);
+        var timeBox = new ImageView("timeBox", 520, 200) { roundness = 0.2f, color = UiColors.Background, localPosition = new Vector2(0, 40) };
+        timeBox.AddChild(new LocalizedText(tr, "txtTimeLabel", "Time", 480, 60) { fontSize = 38, color = UiColors.Muted, localPosition = new Vector2(0, 55) });
+        txtTime = new TextView("txtTime", 480, 110) { fontSize = 92, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -25) };
+        timeBox.AddChild(txtTime);
+        panel.AddChild(timeBox);
+        txtTip = new TextView("txtTip", 780, 80) { fontSize = 36, color = UiColors.Muted, localPosition = new Vector2(0, -110), visible = false };
+        panel.AddChild(txtTip);
+        nextBtn = GameViews.BigButton(tr, "nextBtn", "Next", 560, 150, GameColors.Play, GameColors.PlayDark, 62);
+        nextBtn.localPosition = new Vector2(0, -250);
+        nextBtn.onClick = OnClickNext;
+        panel.AddChild(nextBtn);
+        backBtn = GameViews.BigButton(tr, "backBtn", "Back", 560, 150, UiColors.Accent, Color.FromHex("#2F7ED1"), 62);
+        backBtn.localPosition = new Vector2(0, -250);
+        backBtn.onClick = OnClickBack;
+        panel.AddChild(backBtn);
+        rateBtn = new Button("rateBtn", 300, 90) { color = UiColors.ButtonFace, localPosition = new Vector2(0, -410), onClick = OnClickRate };
+        rateBtn.AddChild(new LocalizedText(tr, "rateBtn.label", "Rate", 280, 80) { fontSize = 40, color = UiColors.Text, shrinkToFit = true });
+        panel.AddChild(rateBtn);
+        closeBtn = new Button("closeBtn", 110, 110) { color = UiColors.ButtonFace, roundness = 0.5f, localPosition = new Vector2(380, 440), onClick = OnClickClose };
+        closeBtn.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = UiColors.Text, localPosition = new Vector2(0, 6) });
+        panel.AddChild(closeBtn);
+        services.screens.AddPopup(this);
+    }
+
+    /// <summary>Normal progress a challenge needs at a list position (0-based), as the challenge list rules it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
+    public static int levelRequiredForChallengeAtIndex(int index, int levelUnlockChallenge) => levelUnlockChallenge * (index / 5 + 2);
+
+    public void Show(int level, int time, Action? onClickBack)
+    {
+        var d = services.record.Instance;
+        var tr = services.localization;
+        if (d.gameMode != GameMode.Normal) showInPlayAds?.Invoke();
+        services.runtime.tweens.KillAll(panel);
+        hiding = false;
+        panel.localScale = Vector2.One;
+        visible = true;
+        SetAsLastSibling();
+        txtTip.visible = false;
+        txtLevel.text = d.gameMode switch
+        {
+            GameMode.Normal => tr.Format("Level X", d.levelRealTimePlaying),
+            GameMode.Boss => tr.Format("Boss X", services.record.GetGamePlayingLevel()),
+            GameMode.Daily => tr.Format("Challenge X", d.dailyLevelRealTimePlaying),
+            _ => tr.Format("Challenge X", d.challengeLevelRealTimePlaying),
+        };
+        txtTime.text = ClockText.FormatUncached(time);
+        txtMsg.text = tr.GetTranslation(msgs[services.random.Range(0, msgs.Count)]);
+        // The entry animation: the card grows out of the middle.
+        panel.localScale = new Vector2(0.6f);
+        services.runtime.tweens.Scale(panel, 1f, 0.35f).SetEase(Ease.OutBack);
+        bool back;
+        if (d.gameMode == GameMode.Daily) back = d.dailyLevelRealTimePlaying >= 3;
+        else if (d.gameMode == GameMode.Challenge)
+            back = d.levePlayUnlock < levelRequiredForChallengeAtIndex(d.challengeLevelRealTimePlaying, kLevelUnlockChallenge);
+        else back = false;
+        backBtn.visible = back;
+        nextBtn.visible = !back;
+        actionClickBack = onClickBack;
+        if (!services.backKey.IsRegistered(backKeyAction)) services.backKey.RegisterNewCallback(backKeyAction);
+        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "game_end_win")));
+    }
+
+    public bool isShowing => visible && !hiding;
+
+    public void OnClickNext()
+    {
+        if (!isShowing) return;
+        Hide();
+        actionClickNext?.Invoke();
+        hideInPlayAds?.Invoke();
+    }
+
+    public void OnClickBack()
+    {
+        if (!isShowing) return;
+        Hide();
+        actionClickBack?.Invoke();
+        hideInPlayAds?.Invoke();
+    }
+
+    public void OnClickClose()
+    {
+        if (!isShowing) return;
+        actionClickClose?.Invoke();
+        hideInPlayAds?.Invoke();
+    }
+
+    public void OnClickRate() => services.ratePrompt.Show();
+    public void OnClickShare() { }
+    public void OnClickChart() { }
+
+    private void OnBackKey() => OnClickClose();
+
+    /// <summary>Shrinks away over 0.5 s, then hides and takes its size back.</summary>
+    public void Hide()
+    {
+        services.backKey.RemoveCurrentCallback(backKeyAction);
+        if (!visible) return;
+        hiding = true;
+        services.runtime.tweens.KillAll(panel);
+        services.runtime.tweens.Scale(panel, 0.001f, 0.5f).OnComplete(() =>
+        {
+            visible = false;
+            hiding = false;
+            services.runtime.tweens.Scale(panel, 1f, 0.5f);
+        });
+    }
+
+    /// <summary>Hides at once (leaving to the main screen).</summary>
+    public void HideNow()
+    {
+        services.backKey.RemoveCurrentCallback(backKeyAction);
+        services.runtime.tweens.KillAll(panel);
+        panel.localScale = Vector2.One;
+        hiding = false;
+        visible = false;
+    }
+}

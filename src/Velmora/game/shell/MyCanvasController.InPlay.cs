@@ -1,0 +1,44 @@
+using System.Numerics;
+using Velmora.Game.Widgets;
+using Velmora.Platform.Localisation;
+using Velmora.Platform.UI;
+
+namespace Velmora.Game.Shell;
+
+public sealed partial class MyCanvasController
+{
+    /// <summary>The in-play advertisement's frame, above a timed or daily level's result.</summary>
+    private View InPlayContainer()
+    {
+        var box = new ImageView("inPlayAdObjectContainer", 900, 250) { roundness = 0.12f, color = UiColors.Panel, localPosition = new Vector2(0, 700) };
+        box.AddChild(new LocalizedText(services.localization, "label", "Advertisement", 300, 40) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(-320, 100) });
+        if (services.inPlayAds.surface is { } surface) box.AddChild(surface);
+        return box;
+    }
+
+    /// <summary>Halfway through a timed or daily level: the advertisement is asked for, out of sight.</summary>
+    public void PrepareAnzuAds()
+    {
+        if (services.record.Instance.isPremiumUser || inPlayAdObjectContainer.visible) return;
+        var c = inPlayAdObjectContainer;
+        c.localPosition = new Vector2(c.localPosition.X, anzuObjectOriginalY + kInPlayLift);
+        c.visible = true;
+        inPlayAdController.ShowAds();
+    }
+
+    /// <summary>With the result: the advertisement comes into view if one arrived.</summary>
+    public void ShowAnzuAds()
+    {
+        if (services.record.Instance.isPremiumUser || !inPlayAdController.IsAdLoaded()) return;
+        var c = inPlayAdObjectContainer;
+        c.localPosition = new Vector2(c.localPosition.X, anzuObjectOriginalY);
+        c.visible = true;
+        c.SetAsLastSibling();
+    }
+
+    public void HideAnzuAds()
+    {
+        inPlayAdController.HideAds();
+        inPlayAdObjectContainer.visible = false;
+    }
+}

@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.Board;
+using Velmora.Game.Calendar;
+using Velmora.Game.Daily;
+using Velmora.Game.Main;
+using Velmora.Game.Pause;
+using Velmora.Game.Play;
+using Velmora.Game.Results;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
+using Velmora.Platform.UI;
+using Velmora.Services.Settings;
+using Velmora.Services.Analytics;
+
+namespace Velmora.Game.Shell;
+
+/// <summary>
+/// The app shell, the "game" scene: it holds every screen and popup of the game, runs the start-up,
+/// starts a level in any mode, moves on to the next one, offers bosses, flies coins and routes the
+/// main screen's buttons to the screens they open.
+/// </summary>
+public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyChallengeHost, IRewardCalendarHost
+{
+    public const float kInPlayLift = 800f;
+
+    private readonly GameServices services;
+    /// <summary>The level lists and tuning the shell plays from.</summary>
+    public readonly GameInformation levels;
+
+    public ILevelPanel levelPanel;
+    public readonly MainScreenController mainScreen;
+    public readonly GamePlayScreenController gamePlayScreen;
+    public readonly PausePanelController pausePanel;
+    public readonly PopupSettingController settingPanel;
+    public IDailyPanel dailyPanel;
+    public IChallengeLevelPanel challengeLevelPanel;
+    public IShopPanel shopPanel;
+    public IRewardPanel rewardPanel;
+    public IDailyPremiumReward dailyPremiumRewardController;
+    public readonly AskBossLevelPanelController askBossLevel;
+    public readonly PopupDoubleRewardController popupDoubleReward;
+    /// <summary>The coins in flight (one view per coin, reused).</summary>
+    public readonly CoinFlights coins;
+    public readonly View canvas;
+    public readonly View inPlayAdObjectContainer;
+    public IInPlayAds inPlayAdController => services.inPlayAds;
+    public readonly ImageView darkMask;
+    public float anzuObjectOriginalY;
+
+    private bool started, startedUp;
+    private List<View>? screensBeforeClose;
+
+    public MyCanvasController(GameServices services, string? levelFile = null)
+    {
+        this.services = services;
+        levels = GameLevels.For(services.content, services.contentDir, levelFile);
+        canvas = services.canvas.root;
+        root = new View("MyCanvas", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
+        root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
+        IReadOnlyList<Color> palette = levels.lineColors.Count > 1 ? levels.lineColors : LinePalette.Default;
+
+        mainScreen = new MainScreenController(services, this);
+        gamePlayScreen = new GamePlayScreenController(services, this, palette);
+        pausePanel = gamePlayScreen.pausePanelController;
+        var lists = new PlaceholderScreen(services, "levelPanel", "Levels", OnClickBack);
+        levelPanel = lists;
+        challengeLevelPanel = new PlaceholderScreen(services, "challengeLevelPanel", "Challenges", OnClickBack);
+        dailyPanel = new DailyPanelConnection(new DailyPanelController(services) { gameScreen = this });
+        shopPanel = new PlaceholderNotice(services, "Shop");
+        rewardPanel = new RewardPanelConnection(new RewardPanelController(services)
+        {
+            coinFlights = this,
+            popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(services)),
+        });
+        dailyPremiumRewardController = new PlaceholderNotice(services, "Premium Gift");
+        settingPanel = new PopupSettingController(services) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
+        askBossLevel = new AskBossLevelPanelController(services);
+        popupDoubleReward = new PopupDoubleRewardController(services);
+
+        inPlayAdObjectContainer = InPlayContainer();
+        services.screens.AddPopup(inPlayAdObjectContainer);
+        coins = new CoinFlights(services.runtime.tweens);
+        canvas.AddChild(coins);
+        darkMask = new ImageView("darkMask", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true, visible = false };
+        services.screens.AddPopup(darkMask);
+
+        // When the shell is created: the mask covers the first frames; the in-play container waits, hidden.
+        darkMask.visible = true;
+        inPlayAdObjectContainer.visible = false;
+        anzuObjectOriginalY = inPlayAdObjectContainer.localPosition.Y;
+    }
+
+    public string name => "game";
+    public View root { get; }
+
+    public void Open()
+    {
+        if (started)
+        {
+            // Back from another scene: the screens that were up come back.
+            foreach (var s in screensBeforeClose ?? []) services.screens.Push(s);
+            if (!startedUp) services.runtime.routines.Start(StartUp(), root);
+            else if (gamePlayScreen.isShown) gamePlayScreen.Show();
+            else if (!AnyScreenUp()) mainScreen.Show();
+            return;
+        }
+        started = true;
+        mainScreen.Show();
+        // Bound to the scene: another scene opened in the first frames puts the start-up off until this one is back.
+        services.runtime.routines.Start(StartUp(), root);
+        services.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
+    }
+
+    /// <summary>True once the start-up has run: the mask is off and the main screen (or a new player's first level) is up.</summary>
+    public bool isStartedUp => startedUp;
+
+    private bool AnyScreenUp() => services.screens.screens.Count > 0;
+
+    public void Close()
+    {
+        screensBeforeClose = services.screens.screens.ToList();
+        services.sound.StopMusic();
+    }
+
+    /// <summary>Two frames after the first: the board is made, the music starts, and a new player goes straight into level 1.</summary>
+    private IEnumerator StartUp()
+    {
+        yield return null;
+        yield return null;
+        yield return null;
+        startedUp = true;
+        darkMask.visible = false;
+        gamePlayScreen.gameGrid.Initialize();
+        var d = services.record.Instance;
+        services.sound.PlayMusic("bkg_music");
+        services.sound.SetVolume("Music", d.musicvolume);
+        services.sound.SetVolume("SFX", d.soundvolume);
+        if (d.firstSession && levels.levelFiles.Count > 0)
+        {
+            d.levelRealTimePlaying = 1;
+            d.gameMode = GameMode.Normal;
+            if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
+            {
+                // Covered by the level, the main screen waits off the stack until the player leaves it.
+                mainScreen.HideNow();
+                gamePlayScreen.Show();
+                gamePlayScreen.ShowHandMoveTutorial();
+            }
+        }
+    }
+
+    /// <summary>Once the remote configuration is in: the premium offer, from the app start it names on.</summary>
+    private IEnumerator OfferPremiumWhenConfigured()
+    {
+        while (!services.remoteValues.isRemoteConfigFetched) yield return null;
+        yield return null;
+        var d = services.record.Instance;
+        if (!d.isPremiumUser && d.countSessionPlayed >= services.remoteValues.premiumConfig.sesion_to_show)
+            services.subscriptionPopup.Show("home");
+    }
+
+    public void Update(float deltaTime)
+    {
+        gamePlayScreen.Update(deltaTime);
+        // Coins earned on a screen over it (the calendar, a video) show on the main screen's balance.
+        if (mainScreen.visible && coins.flying == 0) mainScreen.RefreshIfChanged();
+    }
+
+    public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => gamePlayScreen.TryGetCellCenter(row, col, out canvasPosition);
+
+    /// <summary>
+    /// Starts a level in the mode the caller has set, with the mode's counter already set. A level file
+    /// that cannot be played is named in the log; the player is told and goes back to the main screen.
+    /// </summary>
+    public bool StartLevel(LevelData levelData, LevelSaveData? levelSaveData)
+    {
+        var d = services.record.Instance;
+        string name = LevelName(levelData);
+        d.countGamePlayed++;
+        gamePlayScreen.hintTutorialPanel.visible = false;
+        gamePlayScreen.StartGame();
+        if (!gamePlayScreen.SetupBoard(levelData))
+        {
+            d.gameMode = GameMode.Normal;
+            ExitToMainScreen();
+            var tr = services.localization;
+            services.notice.Show(tr.GetTranslation("Error"), tr.Format("Level_CannotPlay", name), tr.GetTranslation("Ok"), null);
+            return false;
+        }
+        services.analytics.LogEvent("game_start", services.EventParams());
+        gamePlayScreen.StartProgression();
+        return true;
+    }
+
+    /// <summary>The level's file name for messages (the level number when it has none).</summary>
+    public static string LevelName(LevelData level) => level.levelFile?.name ?? level.LevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The next level of the mode being played.</summary>
+    public void NextLevel()
+    {
+        var d = services.record.Instance;
+        switch (d.gameMode)
+        {
+            case GameMode.Challenge:
+            {
+                int n = ++d.challengeLevelRealTimePlaying;
+                var file = levels.GetChallengeLevelFile(n);
+                if (file == null)
+                {
+                    // Past the last challenge there is nothing to play: back to the list.
+                    d.challengeLevelRealTimePlaying = levels.challengeLevelFiles.Count;
+                    gamePlayScreen.HideScreen();
+                    ShowChallengeList();
+                    return;
+                }
+                StartLevel(new LevelData(file, "pack1", n), null);
+                break;
+            }
+            case GameMode.Daily:
+            {
+                d.dailyLevelRealTimePlaying = d.dailyLevelRealTimePlaying <= 2 ? d.dailyLevelRealTimePlaying + 1 : 1;
+                var level = dailyPanel.GetDailyLevelData();
+                if (level != null) StartLevel(level, null);
+                break;
+            }
+            default:
+            {
+                var premium = services.remoteValues.premiumConfig;
+                if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) services.subscriptionPopup.Show("pop-up");
+                int n = ++d.levelRealTimePlaying;
+                int r = GameLevels.IndexToPlay(levels, n, services.random.Range) + 1;
+                StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
+                if (d.levePlayUnlock < n) d.levePlayUnlock = n;
+                gamePlayScreen.ShowTutorial();
+                break;
+            }
+        }
+    }
+
+    /// <summary>The main screen's Play: the next level of the main sequence, with the level list under the game screen.</summary>
+    public void PlayFromMainScreen()
+    {
+        var d = services.record.Instance;
+        if (levels.levelFiles.Count == 0) return;
+        d.levelRealTimePlaying = d.levePlayUnlock;
+        OnClickPlay();
+        int i = GameLevels.IndexToPlay(levels, d.levePlayUnlock, services.random.Range);
+        d.gameMode = GameMode.Normal;
+        if (StartLevel(new LevelData(levels.levelFiles[i], "pack1", i), null)) gamePlayScreen.Show();
+    }
+
+    /// <summary>A daily stage from the stage list: the record is set for it; the game screen goes over the daily screens.</summary>
+    public void StartDailyStage(LevelData level)
+    {
+        if (StartLevel(level, null)) gamePlayScreen.Show();
+    }
+
+    /// <summary>Offers the boss of the level just solved; a refusal runs onReject.</summary>
+    public void ShowAskBossLevel(Action onReject) => askBossLevel.Show(StartBoss, onReject);
+
+    private void StartBoss()
+    {
+        var d = services.record.Instance;
+        d.gameMode = GameMode.Boss;
+        int m = services.record.GetGamePlayingLevel();
+        var file = levels.GetBossLevelFile(m);
+        if (file == null)
+        {
+            d.gameMode = GameMode.Normal;
+            NextLevel();
+            return;
+        }
+        StartLevel(new LevelData(file, "pack1", 0), null);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Velmora.Platform.UI;
+
+namespace Velmora.Game.Widgets;
+
+/// <summary>Small pictures drawn from shapes (the game ships no images): coins, pause, play, video, hint, gift.</summary>
+public static class Icons
+{
+    public static View Coin(string name, float size)
+    {
+        var coin = new ImageView(name, size, size) { shape = ImageShape.Ellipse, color = GameColors.GoldDark };
+        coin.AddChild(new ImageView("face", size * 0.84f, size * 0.84f) { shape = ImageShape.Ellipse, color = GameColors.Gold, localPosition = new Vector2(0, size * 0.04f) });
+        coin.AddChild(new ImageView("mark", size * 0.2f, size * 0.46f) { roundness = 0.5f, color = GameColors.GoldDark.WithAlpha(0.7f), localPosition = new Vector2(0, size * 0.04f) });
+        return coin;
+    }
+
+    public static View Pause(float size, Color color)
+    {
+        var v = new View("pauseIcon", size, size);
+        v.AddChild(new ImageView("bar", size * 0.24f, size * 0.8f) { roundness = 0.5f, color = color, localPosition = new Vector2(-size * 0.2f, 0) });
+        v.AddChild(new ImageView("bar", size * 0.24f, size * 0.8f) { roundness = 0.5f, color = color, localPosition = new Vector2(size * 0.2f, 0) });
+        return v;
+    }
+
+    /// <summary>A triangle pointing right: a narrow slice of a circle whose point is the view's right side.</summary>
+    public static View Play(float size, Color color)
+    {
+        var v = new View("playIcon", size, size);
+        v.AddChild(new ImageView("wedge", size * 2f, size * 2f)
+        {
+            shape = ImageShape.Sector, sectorStart = 240, sectorSweep = 60, color = color, localPosition = new Vector2(size * 0.55f, 0),
+        });
+        return v;
+    }
+
+    public static View Video(float size)
+    {
+        var v = new View("videoIcon", size, size);
+        v.AddChild(new ImageView("screen", size, size * 0.72f) { roundness = 0.22f, color = Color.white });
+        v.AddChild(Play(size * 0.42f, GameColors.Video));
+        return v;
+    }
+
+    public static View Bulb(float size)
+    {
+        var v = new View("hintIcon", size, size);
+        v.AddChild(new ImageView("glow", size * 0.78f, size * 0.78f) { shape = ImageShape.Ellipse, color = GameColors.Gold, localPosition = new Vector2(0, size * 0.12f) });
+        v.AddChild(new ImageView("base", size * 0.36f, size * 0.26f) { roundness = 0.3f, color = Color.white, localPosition = new Vector2(0, -size * 0.36f) });
+        return v;
+    }
+
+    public static View Gift(float size)
+    {
+        var v = new View("giftIcon", size, size);
+        v.AddChild(new ImageView("box", size * 0.84f, size * 0.62f) { roundness = 0.12f, color = GameColors.Boss, localPosition = new Vector2(0, -size * 0.14f) });
+        v.AddChild(new ImageView("lid", size, size * 0.22f) { roundness = 0.2f, color = Color.FromHex("#FF7B7F"), localPosition = new Vector2(0, size * 0.22f) });
+        v.AddChild(new ImageView("ribbon", size * 0.16f, size * 0.86f) { color = GameColors.Gold, localPosition = new Vector2(0, -size * 0.04f) });
+        v.AddChild(new ImageView("bowL", size * 0.3f, size * 0.22f) { shape = ImageShape.Ellipse, color = GameColors.Gold, localPosition = new Vector2(-size * 0.16f, size * 0.4f) });
+        v.AddChild(new ImageView("bowR", size * 0.3f, size * 0.22f) { shape = ImageShape.Ellipse, color = GameColors.Gold, localPosition = new Vector2(size * 0.16f, size * 0.4f) });
+        return v;
+    }
+
+    public static View Share(float size, Color color)
+    {
+        var v = new View("shareIcon", size, size);
+        v.AddChild(new ImageView("dot", size * 0.34f, size * 0.34f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(-size * 0.28f, 0) });
+        v.AddChild(new ImageView("dot", size * 0.3f, size * 0.3f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(size * 0.3f, size * 0.3f) });
+        v.AddChild(new ImageView("dot", size * 0.3f, size * 0.3f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(size * 0.3f, -size * 0.3f) });
+        return v;
+    }
+
+    public static View Gear(float size, Color color)
+    {
+        var v = new View("gearIcon", size, size);
+        v.AddChild(new ImageView("gear", size, size) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = size * 0.2f, color = color });
+        v.AddChild(new ImageView("gearHub", size * 0.37f, size * 0.37f) { shape = ImageShape.Ellipse, color = color });
+        return v;
+    }
+
+    /// <summary>A stopwatch: a ring with a hand and a button on top.</summary>
+    public static View Clock(float size, Color color)
+    {
+        var v = new View("clockIcon", size, size);
+        v.AddChild(new ImageView("crown", size * 0.26f, size * 0.16f) { roundness = 0.3f, color = color, localPosition = new Vector2(0, size * 0.5f) });
+        v.AddChild(new ImageView("ring", size * 0.9f, size * 0.9f) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = size * 0.13f, color = color });
+        v.AddChild(new ImageView("hand", size * 0.11f, size * 0.34f) { roundness = 0.5f, color = color, localPosition = new Vector2(0, size * 0.12f) });
+        return v;
+    }
+
+    /// <summary>A crown of three points for the premium offer.</summary>
+    public static View Crown(float size, Color color)
+    {
+        var v = new View("crownIcon", size, size);
+        v.AddChild(new ImageView("band", size * 0.9f, size * 0.34f) { roundness = 0.2f, color = color, localPosition = new Vector2(0, -size * 0.22f) });
+        for (int i = -1; i <= 1; i++)
+        {
+            v.AddChild(new ImageView("point", size * 0.9f, size * 0.9f)
+            {
+                shape = ImageShape.Sector, sectorStart = 158, sectorSweep = 44, color = color,
+                localPosition = new Vector2(i * size * 0.32f, size * 0.44f),
+            });
+            v.AddChild(new ImageView("gem", size * 0.16f, size * 0.16f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(i * size * 0.32f, size * 0.42f) });
+        }
+        return v;
+    }
+}

@@ -1,0 +1,24 @@
+using Velmora.Platform.UI;
+
+namespace Velmora.Platform.Services;
+
+/// <summary>The in-play advertising surface of a level: asked to fetch an ad, shown with a result, hidden.</summary>
+public interface IInPlayAds
+{
+    /// <summary>The view the advertisement draws into; the game places and shows its container.</summary>
+    View? surface { get; }
+    /// <summary>Decides the slot and asks for an advertisement.</summary>
+    void ShowAds();
+    void HideAds();
+    /// <summary>True when an advertisement arrived for the current slot.</summary>
+    bool IsAdLoaded();
+}
+
+public sealed class FakeInPlayAds : ServiceCallLog, IInPlayAds
+{
+    public bool loaded { get; set; }
+    public View? surface => null;
+    public void ShowAds() => Record("ShowAds");
+    public void HideAds() => Record("HideAds");
+    public bool IsAdLoaded() => loaded;
+}

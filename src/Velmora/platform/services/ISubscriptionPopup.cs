@@ -1,0 +1,12 @@
+namespace Velmora.Platform.Services;
+
+/// <summary>The premium subscription offer; the source names where it was opened from ("home", "pop-up").</summary>
+public interface ISubscriptionPopup
+{
+    void Show(string source);
+}
+
+public sealed class FakeSubscriptionPopup : ServiceCallLog, ISubscriptionPopup
+{
+    public void Show(string source) => Record("Show " + source);
+}
