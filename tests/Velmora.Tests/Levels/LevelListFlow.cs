@@ -48,20 +48,12 @@ public sealed class LevelListFlow
     /// <param name="levels">keep only this many normal level files</param>
     public LevelListFlow(int? levels = null, Action<DataManager>? record = null)
     {
-        flow = new GameFlow(change: o => levels == null ? o : o with { content = Trim(o.content!, levels.Value) });
+        flow = new GameFlow(change: o => levels == null ? o : o with { content = GameFlow.Content(c => c.levelFiles = c.levelFiles.Take(levels.Value).ToList()) });
         record?.Invoke(flow.record);
         host = new FakeListHost(flow.services);
         levelPanel = new LevelPanelController(flow.services, host);
         challengePanel = new ChallengeLevelPanelController(flow.services, host);
     }
-
-    private static GameInformation Trim(GameInformation shipped, int levels) => new()
-    {
-        levelFiles = shipped.levelFiles.Take(levels).ToList(),
-        challengeLevelFiles = shipped.challengeLevelFiles,
-        bossLevelFiles = shipped.bossLevelFiles,
-        lineColors = shipped.lineColors,
-    };
 
     public DataManager record => flow.record;
 

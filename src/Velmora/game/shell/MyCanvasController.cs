@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Board;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
+using Velmora.Game.Levels;
 using Velmora.Game.Main;
 using Velmora.Game.Pause;
 using Velmora.Game.Play;
@@ -29,13 +30,13 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// <summary>The level lists and tuning the shell plays from.</summary>
     public readonly GameInformation levels;
 
-    public ILevelPanel levelPanel;
+    public readonly LevelPanelController levelPanel;
     public readonly MainScreenController mainScreen;
     public readonly GamePlayScreenController gamePlayScreen;
     public readonly PausePanelController pausePanel;
     public readonly PopupSettingController settingPanel;
     public IDailyPanel dailyPanel;
-    public IChallengeLevelPanel challengeLevelPanel;
+    public readonly ChallengeLevelPanelController challengeLevelPanel;
     public IShopPanel shopPanel;
     public IRewardPanel rewardPanel;
     public IDailyPremiumReward dailyPremiumRewardController;
@@ -64,9 +65,9 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         mainScreen = new MainScreenController(services, this);
         gamePlayScreen = new GamePlayScreenController(services, this, palette);
         pausePanel = gamePlayScreen.pausePanelController;
-        var lists = new PlaceholderScreen(services, "levelPanel", "Levels", OnClickBack);
-        levelPanel = lists;
-        challengeLevelPanel = new PlaceholderScreen(services, "challengeLevelPanel", "Challenges", OnClickBack);
+        var lists = new ShellListHost(this);
+        levelPanel = new LevelPanelController(services, lists);
+        challengeLevelPanel = new ChallengeLevelPanelController(services, lists);
         dailyPanel = new DailyPanelConnection(new DailyPanelController(services) { gameScreen = this });
         shopPanel = new PlaceholderNotice(services, "Shop");
         rewardPanel = new RewardPanelConnection(new RewardPanelController(services)
