@@ -75,8 +75,8 @@ click-view btnExit
 wait 1
 shot 06-main-screen.png
 click-view challengeBtn
-wait 0.8
-shot 07-challenges-to-come.png
+wait 1.4
+shot 07-challenge-list.png
 click-view btnBack
 wait 1
 click-view shopBtn
@@ -179,6 +179,48 @@ shot 26-daily-result.png
 click-view closeBtn
 wait 1
 shot 27-back-to-the-stages.png
+"
+
+# A player at level 22 with nine challenges cleared: the level list the pause panel's exit lands on,
+# turned by a swipe; the challenge list; challenge 10 played, its result, and the way back to the list.
+lists_fields="$(python3 - <<'PY'
+import json
+times = [100000] * 1000
+for i in range(21): times[i] = 18 + (i * 37) % 290
+cleared = [{"IsCleared": i < 9, "timeFinish": 41 + i * 29 if i < 9 else 99999} for i in range(200)]
+print(json.dumps({"firstSession": False, "levePlayUnlock": 22, "levelRealTimePlaying": 22, "challengeLevelRealTimePlaying": 10,
+                  "needShowChallengeTutorial": False, "endLevelTimes": times, "normalChallengeData": cleared}, separators=(",", ":")))
+PY
+)"
+lists="$(record lists "$lists_fields")"
+run lists "$lists" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 2
+click-view btnPause
+wait 0.7
+click-view btnExit
+wait 1.2
+shot 28-level-list.png
+drag 800 1000 400 1000
+wait 0.6
+shot 29-level-list-page-2.png
+key escape
+wait 1.2
+click-view challengeBtn
+wait 1.4
+shot 30-challenge-list.png
+click-view levelCell10
+wait 1.5
+shot 31-challenge-level.png
+$(solve levels/challenge/0010.txt)
+until-text Next 8
+wait 0.6
+shot 32-challenge-result.png
+click-view closeBtn
+wait 1.2
+shot 33-back-to-the-challenges.png
 "
 
 # A board of another shape: 5 rows of 6 fill the board's width, the frame fits them.
