@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
@@ -46,7 +47,7 @@ public sealed class LevelCell : Button, IPointerHandler
         AddChild(imgEdge);
         txtLevelText = new TextView("txtLevelText", Width - 16, 90) { fontSize = 70, bold = true, shrinkToFit = true };
         AddChild(txtLevelText);
-        imgLock = ListIcons.Padlock(40, CellSprite.Locked.number, CellSprite.Locked.fill);
+        imgLock = Icons.Padlock(40, CellSprite.Locked.number, CellSprite.Locked.fill);
         AddChild(imgLock);
         imgRibbon = new ImageView("imgRibbon", 148, 48) { roundness = 0.5f, color = Color.FromHex("#FFD166"), localPosition = new Vector2(0, -57) };
         txtTime = new TextView("txtTime", 140, 46) { fontSize = 34, bold = true, color = Color.FromHex("#3A2A00"), shrinkToFit = true };

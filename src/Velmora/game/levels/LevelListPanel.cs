@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
@@ -54,10 +55,10 @@ public abstract class LevelListPanel : View
         canvasGroup.AddChild(topPanel);
         topPanel.AddChild(new LocalizedText(t, "txtTitle", titleTerm, 640, 130) { fontSize = 84, bold = true, color = UiColors.Text, shrinkToFit = true });
         btnBack = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 0), onClick = OnClickBack };
-        btnBack.AddChild(ListIcons.Arrow(left: true, 60, UiColors.Text));
+        btnBack.AddChild(Icons.Play(60, UiColors.Text, left: true));
         topPanel.AddChild(btnBack);
         btnSetting = new Button("btnSetting", 130, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(440, 0), onClick = OnClickSetting };
-        btnSetting.AddChild(ListIcons.Gear(70, UiColors.Text));
+        btnSetting.AddChild(Icons.Gear(70, UiColors.Text));
         topPanel.AddChild(btnSetting);
 
         levelsContainer = new GridLayout("levelsContainer", 980, 6 * LevelCell.Height + 5 * 24)
@@ -82,7 +83,7 @@ public abstract class LevelListPanel : View
     private Button PageButton(string name, float x, bool left, Action onClick)
     {
         var b = new Button(name, 200, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(x, -800), onClick = onClick };
-        b.AddChild(ListIcons.Arrow(left, 64, UiColors.Text));
+        b.AddChild(Icons.Play(64, UiColors.Text, left));
         canvasGroup.AddChild(b);
         return b;
     }
