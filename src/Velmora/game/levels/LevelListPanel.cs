@@ -51,7 +51,7 @@ public abstract class LevelListPanel : View
         canvasGroup = new View("canvasGroup", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         AddChild(canvasGroup);
 
-        topPanel = new View("topPanel", UICanvas.ReferenceWidth, 200) { localPosition = new Vector2(0, 820) };
+        topPanel = new View("topPanel", UICanvas.ReferenceWidth, 200) { localPosition = new Vector2(0, TopPanelY) };
         canvasGroup.AddChild(topPanel);
         topPanel.AddChild(new LocalizedText(t, "txtTitle", titleTerm, 640, 130) { fontSize = 84, bold = true, color = UiColors.Text, shrinkToFit = true });
         btnBack = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 0), onClick = OnClickBack };
