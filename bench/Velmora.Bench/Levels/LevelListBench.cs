@@ -22,7 +22,7 @@ public class LevelListBench
     [GlobalSetup]
     public void Setup()
     {
-        services = ShippedGame.Services(o => o with { analyticsService = new DroppedEvents() });
+        services = ShippedGame.Services();
         host = new HeadlessHost(services);
         var d = services.record.Instance;
         d.levePlayUnlock = d.levelRealTimePlaying = 500;
@@ -35,6 +35,8 @@ public class LevelListBench
     [Benchmark]
     public void OpenList()
     {
+        // The screen event is part of opening; the fake service's list of them is not kept growing.
+        ((FakeAnalyticsService)services.analyticsService).events.Clear();
         panel.HideAtOnce();
         panel.Show();
         host.Frame();
@@ -60,10 +62,5 @@ public class LevelListBench
         public void ShowGameScreen() { }
         public void OnClickBack() { }
         public void ShowSettingPanel() { }
-    }
-
-    private sealed class DroppedEvents : IAnalyticsService
-    {
-        public void LogEvent(string eventName, IReadOnlyDictionary<string, object?>? eventParams) { }
     }
 }

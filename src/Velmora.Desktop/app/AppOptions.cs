@@ -20,12 +20,16 @@ public sealed record AppOptions
     public DateTime? now { get; init; }
     /// <summary>The device clock runs with game time (scripts), so a run repeats to the tick.</summary>
     public bool scriptedTime { get; init; }
+    /// <summary>The remote document the simulated remote configuration serves; none: the data folder's.</summary>
+    public string? remoteConfigFile { get; init; }
+    /// <summary>The simulated outside services play a machine without a network: fetches fail, the defaults apply.</summary>
+    public bool offline { get; init; }
     /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow.</summary>
     public Velmora.Monetisation.Ads.AdMode ads { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE; what is left is returned.</summary>
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --remote-config FILE, --offline; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -70,6 +74,12 @@ public sealed record AppOptions
                         return (o, rest, $"--ads needs normal, none, fail or slow{(mode == null ? "" : $" (got '{mode}')")}");
                     o = o with { ads = ads };
                     break;
+                case "--remote-config":
+                    var rc = Next();
+                    if (rc == null) return (o, rest, "--remote-config needs a JSON file");
+                    o = o with { remoteConfigFile = rc };
+                    break;
+                case "--offline": o = o with { offline = true }; break;
                 case "--headless": o = o with { headless = true }; break;
                 case "--mute": o = o with { withSound = false }; break;
                 case "--size":

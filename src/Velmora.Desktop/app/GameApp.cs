@@ -23,6 +23,7 @@ using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Desktop.App;
 
@@ -51,6 +52,8 @@ public sealed class GameApp : IDisposable
     public FrameStats stats { get; } = new();
     public TextAtlas? textCache => textures;
     public SqliteEventLog events { get; }
+    /// <summary>The designer's overlay of the last deliveries (F2).</summary>
+    public AnalyticsOverlay analyticsOverlay { get; }
 
     private readonly FontSet? fonts;
     private readonly TextShaper? shaper;
@@ -94,7 +97,11 @@ public sealed class GameApp : IDisposable
             ? c => new GameTimeDeviceClock(c, options.now ?? new SystemDeviceClock().Now)
             : _ => new MovableDeviceClock(new SystemDeviceClock(), options.now);
         int seed = options.seed ?? unchecked((int)new SystemDeviceClock().Now.Ticks);
-        services = new GameServices(new GameServicesOptions
+        var remoteDocument = options.remoteConfigFile != null
+            ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
+            : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
+        var sim = new SimulatedReportingServices(() => services!, events, remoteDocument, options.offline);
+        services = new GameServices(sim.Into(new GameServicesOptions
         {
             seed = seed,
             deviceClock = clock,
@@ -106,7 +113,6 @@ public sealed class GameApp : IDisposable
             store = storage.store,
             host = new DesktopAppHost(window != null, Quit),
             textMeasurer = shaper,
-            analyticsService = events,
             consent = new SimulatedConsentService(() => services!),
             makeAds = s => new SimulatedAdService(s, options.ads),
             makeAudioAds = s => new SimulatedAudioAds(s),
@@ -114,8 +120,13 @@ public sealed class GameApp : IDisposable
             makeRatePrompt = s => new RatePromptDialog(s),
             makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
             log = Console.Error.WriteLine,
-        });
-        events.now = () => services.deviceClock.Now;
+            debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null,
+        }));
+        analyticsOverlay = new AnalyticsOverlay(services);
+        services.input.onKeyDown += key =>
+        {
+            if (key == Key.F2) analyticsOverlay.Toggle();
+        };
         if (shaper != null && textures != null)
         {
             shaper.PreferLanguage(localization.CurrentLanguageCode);
@@ -163,6 +174,7 @@ public sealed class GameApp : IDisposable
         scenes.Update((float)runtime.clock.deltaTime);
         if (input.focused is InputField f) f.UpdateCaret(runtime.clock.unscaledTime);
         (sound as RaylibSoundPlayer)?.Update();
+        events.Commit();
         long t1 = Stopwatch.GetTimestamp();
         long presentStart = 0;
         bool draw = window != null && renderer != null && (!realInput || still.Changed(canvas.root, window.width, window.height, window.wasInputThisFrame));

@@ -2,19 +2,24 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Velmora.Desktop.Simulated;
 using Velmora.Desktop.Storage;
+using Velmora.Platform.Services;
 
 namespace Velmora.Desktop.Cli;
 
-/// <summary>velmora events [--name N] [--last K] [--data-dir DIR]: the analytics events the game sent, one a line, in send order.</summary>
+/// <summary>
+/// velmora events [--service S] [--name N] [--last K] [--data-dir DIR]: what the reporting services
+/// received, one delivery a line ("service name key=value ..."), in delivery order.
+/// </summary>
 public static class EventsCommand
 {
-    public const string Usage = "usage: velmora events [--name N] [--last K] [--data-dir DIR]";
+    public const string Usage = "usage: velmora events [--service analytics|analytics2|attribution] [--name N] [--last K] [--data-dir DIR]";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string? name = null;
+        string? service = null;
         int? last = null;
         string? dataDir;
         var rest = args.ToList();
@@ -32,6 +37,11 @@ public static class EventsCommand
             string? Next() => i + 1 < rest.Count ? rest[++i] : null;
             switch (rest[i])
             {
+                case "--service":
+                    service = Next();
+                    if (service == null || !Deliveries.services.Contains(service))
+                        return Bad(error, $"--service needs one of {string.Join(", ", Deliveries.services)}");
+                    break;
                 case "--name":
                     name = Next();
                     if (string.IsNullOrEmpty(name)) return Bad(error, "--name needs an event name");
@@ -53,7 +63,7 @@ public static class EventsCommand
         }
         try
         {
-            foreach (var e in SqliteEventLog.Read(path, name, last)) output.WriteLine(e.ToString());
+            foreach (var e in SqliteEventLog.Read(path, service, name, last)) output.WriteLine(e.service + " " + e);
             return 0;
         }
         catch (SqliteException e)

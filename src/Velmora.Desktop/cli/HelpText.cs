@@ -14,8 +14,15 @@ public static class HelpText
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
                  --ads MODE          simulated advertising: normal, none (no fill), fail, slow
+                 --remote-config FILE  serve the remote configuration from FILE (default:
+                                     remote_config.json in the data folder, made on first use)
+                 --offline           the outside services have no network: remote values stay at
+                                     their defaults
+                 F2 in the window shows the last analytics deliveries at the bottom, again at
+                                     the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
+                                [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
                velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
                velmora editor [--size WxH] [--content DIR]
@@ -34,8 +41,9 @@ public static class HelpText
                                                    check all content
                velmora record show | export FILE | import FILE [--data-dir DIR]
                                                    inspect, back up or move the player's progress
-               velmora events [--name N] [--last K] [--data-dir DIR]
-                                                   the analytics events the game sent, in order
+               velmora events [--service S] [--name N] [--last K] [--data-dir DIR]
+                                                   what the analytics services received, in order
+                                                   (S: analytics, analytics2 or attribution)
                velmora text-sheet LANG FILE.png|.jpg|.webp [--content DIR] [--first N] [--count N]
                                   [--size PX] [--columns N]
                                                    draw every text of a language to a picture

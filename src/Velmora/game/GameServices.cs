@@ -51,6 +51,13 @@ public sealed record GameServicesOptions
     public INotificationService? notifications { get; init; }
     public IRateAndUpdateService? rateAndUpdate { get; init; }
     public Action<string>? log { get; init; }
+
+    // Analytics and remote configuration
+    public ISecondAnalyticsService? secondAnalyticsService { get; init; }
+    public IAttributionService? attribution { get; init; }
+    public ServicePlatform servicePlatform { get; init; } = ServicePlatform.Android;
+    /// <summary>The outside services' progress lines ("Init DevToDev", "Start Adjust" ...); none by default.</summary>
+    public Action<string>? debugLog { get; init; }
 }
 
 /// <summary>
@@ -88,17 +95,13 @@ public sealed class GameServices
         scenes = new SceneRegistry(screens.sceneLayer);
 
         analyticsService = o.analyticsService ?? new FakeAnalyticsService(() => deviceClock.Now);
-        analytics = new DirectAnalytics(analyticsService, log);
         consent = o.consent ?? new FakeConsentService();
         store = o.storeService ?? new FakeStoreService();
         remoteConfig = o.remoteConfig ?? new FakeRemoteConfigService();
         accounts = o.accounts ?? new FakeAccountService();
         notifications = o.notifications ?? new FakeNotificationService();
         rateAndUpdate = o.rateAndUpdate ?? new FakeRateAndUpdateService();
-        remoteValues = new RemoteValues(remoteConfig, log);
-        record.numberOfLevelToShowBossLevel = () => remoteValues.numberOfLevelToShowBossLevel;
-        secondAnalytics = o.secondAnalytics ?? new SecondAnalyticsEvents(analytics);
-        userProperties = o.userProperties ?? new FakeUserProperties();
+        remoteValues = new RemoteValues(() => applicationController!);
 
         backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
         notice = new PopupNoticeController(this);
@@ -119,6 +122,18 @@ public sealed class GameServices
         };
         quitPrompt.Register();
         localization.LanguageChanged += () => LocalizedText.ApplyAll(canvas.root);
+
+        // Analytics and remote configuration: the app-services object is the events entry point.
+        debugLog = o.debugLog ?? (_ => { });
+        secondAnalyticsService = o.secondAnalyticsService ?? new FakeSecondAnalyticsService(() => deviceClock.Now);
+        attribution = o.attribution ?? new FakeAttributionService(() => deviceClock.Now);
+        foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
+            if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
+        applicationController = new ApplicationController(this, analyticsService, remoteConfig, secondAnalyticsService, attribution, o.servicePlatform);
+        record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
+        // The game flow's typed reports and user properties go to the services they belong to.
+        secondAnalytics = o.secondAnalytics ?? applicationController.devToDevManager;
+        userProperties = o.userProperties ?? applicationController.firebaseInit;
     }
 
     public Action<string> log { get; }
@@ -146,9 +161,20 @@ public sealed class GameServices
     public PopupNoticeController notice { get; }
     public QuitPrompt quitPrompt { get; }
 
-    /// <summary>The single analytics entry point every screen sends through.</summary>
-    public IAnalytics analytics { get; }
+    /// <summary>The single analytics entry point every screen sends through (the app-services object).</summary>
+    public IAnalytics analytics => applicationController;
     public IAnalyticsService analyticsService { get; }
+
+    // Analytics and remote configuration
+    /// <summary>The app-services object: events, the second analytics service's reports, attribution, the parsed remote values.</summary>
+    public ApplicationController applicationController { get; }
+    public ISecondAnalyticsService secondAnalyticsService { get; }
+    public IAttributionService attribution { get; }
+    /// <summary>The last deliveries of the reporting services, for the designer overlay.</summary>
+    public DeliveryLog deliveries { get; } = new();
+    /// <summary>Progress lines of the outside services, apart from <see cref="log"/>'s problems.</summary>
+    public Action<string> debugLog { get; }
+
     public IConsentService consent { get; }
     public IAdService ads { get; }
     public IStoreService store { get; }

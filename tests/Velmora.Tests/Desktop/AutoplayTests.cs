@@ -220,7 +220,7 @@ public class AutoplayTests
 [Collection(PlayerRecordCollection.Name)]
 public class AutoplayCommandTests
 {
-    private static (int status, string output, string errors) Velmora(params string[] args)
+    internal static (int status, string output, string errors) Velmora(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -263,6 +263,8 @@ public class AutoplayCommandTests
         wait 0.5
         expect-no-text Quitter
         clock +1d2h30m
+        # the events of the first seconds go out half a second apart once the services are up
+        wait 8
         views
         """;
 
@@ -280,18 +282,29 @@ public class AutoplayCommandTests
             var (s2, events, e2) = Velmora("events", "--data-dir", data);
             Assert.True(s2 == 0, e2);
             runs.Add(events);
+            if (i == 0)
+            {
+                Assert.Equal(
+                    [
+                        "game_screen level=1 mode_game=normal screen=home", "game_start level=1 mode_game=normal",
+                        "game_screen level=1 mode_game=normal screen=game_play", "game_screen level=1 mode_game=normal screen=paused",
+                        "game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off",
+                        "game_end level=1 mode_game=normal win=False continue=0 gold_earned=0 gold_spent=0 reason_to_die=pause_exit total_play_time=2.1666667 total_move=0",
+                        "game_screen level=1 mode_game=normal screen=home", "quit_game_screen",
+                    ],
+                    Velmora("events", "--service", "analytics", "--data-dir", data).output.Trim().Split('\n').Select(l => l["analytics ".Length..]));
+                // The second service gets the same events with typed values, and the game's typed reports.
+                var second = Velmora("events", "--service", "analytics2", "--data-dir", data).output.Trim().Split('\n');
+                Assert.Contains("analytics2 setting level=1 sound=off", second);
+                Assert.Equal(
+                    [
+                        "tutorial step=-1", "tutorial step=1", "tutorial step=-2", "current_balance gold=100", "progression_start name=level_1",
+                        "user_card app_tracking_status=-1", "user_card connection=online", "progression_finish name=level_1 success=false duration=2",
+                    ],
+                    second.Select(l => l["analytics2 ".Length..]).Where(l => l.Split(' ')[0] is "tutorial" or "current_balance" or "user_card" or "progression_start" or "progression_finish"));
+            }
         }
         Assert.Equal(runs[0], runs[1]);
-        Assert.Equal(
-            [
-                "game_screen level=1 mode_game=normal screen=home", "game_start level=1 mode_game=normal", "progression_start name=level_1",
-                "game_screen level=1 mode_game=normal screen=game_play", "tutorial_start", "tutorial_step step=1", "tutorial_completion",
-                "game_screen level=1 mode_game=normal screen=paused", "game_screen level=1 mode_game=normal screen=settings",
-                "setting level=1 color_blind=on", "setting level=1 sound=off",
-                "game_end level=1 mode_game=normal win=false continue=0 gold_earned=0 gold_spent=0 reason_to_die=pause_exit total_play_time=2.1666667 total_move=0",
-                "progression_finish name=level_1 success=false duration=2", "game_screen level=1 mode_game=normal screen=home", "quit_game_screen",
-            ],
-            runs[0].Trim().Split('\n'));
     }
 
     [Fact]
@@ -300,7 +313,9 @@ public class AutoplayCommandTests
         var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
         var (status, _, errors) = Velmora("autoplay", Script(SettingsScript), "--headless", "--data-dir", data, "--seed", "1");
         Assert.True(status == 0, errors);
-        Assert.Equal("setting level=1 sound=off", Velmora("events", "--name", "setting", "--last", "1", "--data-dir", data).output.Trim());
+        Assert.Equal("analytics setting level=1 sound=off",
+            Velmora("events", "--service", "analytics", "--name", "setting", "--last", "1", "--data-dir", data).output.Trim());
+        Assert.Equal(2, Velmora("events", "--service", "nobody", "--data-dir", data).status);
         Assert.Equal(2, Velmora("events", "--last", "x", "--data-dir", data).status);
         var (missing, _, why) = Velmora("events", "--data-dir", Path.Combine(data, "nowhere"));
         Assert.Equal(1, missing);

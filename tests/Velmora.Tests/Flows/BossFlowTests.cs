@@ -47,7 +47,7 @@ public class BossFlowTests
         Assert.Equal(GameMode.Normal, flow.record.gameMode);
         Assert.Equal("game_resource level=1 mode_game=boss type=earned currency_name=gold currency_amount=25 source=game_boss_challenge",
             flow.Events("game_resource").Single().ToString());
-        Assert.Equal("progression_finish name=challenge_1 success=true", string.Join(' ', flow.Events("progression_finish").Last().ToString().Split(' ').Take(3)));
+        Assert.Equal("progression_finish name=challenge_1 success=true", string.Join(' ', flow.Reports("progression_finish").Last().ToString().Split(' ').Take(3)));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class BossFlowTests
             .Until("level 8", () => flow.record.levelRealTimePlaying == 8, 4);
         Assert.Equal(money + 50, flow.record.money);
         Assert.Contains("ShowRewardedVideo boss_double_reward", flow.ads.calls);
-        Assert.Equal("currency_accrual currency=gold amount=25 source=boss_double_reward", flow.Events("currency_accrual").Single().ToString());
+        Assert.Equal("currency_accrual currency=gold amount=25 source=boss_double_reward type=earned", flow.Reports("currency_accrual").Single().ToString());
         Assert.Equal(2, flow.Events("game_resource").Count());
     }
 
@@ -124,7 +124,6 @@ public class BossFlowTests
     {
         var remote = new Velmora.Platform.Services.FakeRemoteConfigService();
         foreach (var (k, v) in values) remote.values[k] = v;
-        remote.Fetch(_ => { });
         return remote;
     }
 }

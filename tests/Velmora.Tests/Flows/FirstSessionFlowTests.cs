@@ -15,16 +15,15 @@ public class FirstSessionFlowTests
         Assert.False(flow.shell.mainScreen.visible);
         Assert.True(game.handImg.visible);
         Assert.False(flow.record.firstSession);
-        var properties = ((Velmora.Platform.Services.FakeUserProperties)flow.services.userProperties).values;
-        Assert.Equal(("1", "online"), (properties["user_level"], properties["connection"]));
+        Assert.Equal(["user_property user_level=1", "user_property connection=online"],
+            flow.analytics.Named("user_property").Select(e => e.ToString()));
         flow.Step("the first level", "expect-text Level 1")
             .Step("its tutorial text fades in", "until-text Drag to join dots 1");
 
         flow.BoardReady("the board settles")
             .Step("a first press", "drag-cells 0 0 0 1");
         Assert.False(game.handImg.visible);
-        Assert.Equal(["tutorial_start", "tutorial_step step=1", "tutorial_completion"],
-            flow.analytics.events.Where(e => e.name.StartsWith("tutorial")).Select(e => e.ToString()));
+        Assert.Equal(["tutorial step=-1", "tutorial step=1", "tutorial step=-2"], flow.Reports("tutorial").Select(e => e.ToString()));
 
         flow.Solve("level 1 along its solution")
             .Until("the win popup", () => game.popupWinController.visible, 4)
@@ -36,7 +35,7 @@ public class FirstSessionFlowTests
         var end = flow.Events("game_end").Single();
         Assert.Equal(true, end["win"]);
         Assert.Equal(["game_start level=1 mode_game=normal", "game_start level=2 mode_game=normal"], flow.Events("game_start").Select(e => e.ToString()));
-        Assert.Equal("level_up level=2 gold=100", flow.Events("level_up").Single().ToString());
+        Assert.Equal("level_up level=2 balance.gold=100", flow.Reports("level_up").Single().ToString());
 
         flow.services.Quit();
         var again = new GameFlow(newPlayer: true, change: o => o with { store = store });

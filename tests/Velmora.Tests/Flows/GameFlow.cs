@@ -26,7 +26,11 @@ public sealed class GameFlow
 
     public GameServices services { get; }
     public HeadlessHost host { get; }
+    /// <summary>What the first analytics service received (texts); <see cref="secondAnalytics"/> and <see cref="attribution"/> hold the others' deliveries.</summary>
     public FakeAnalyticsService analytics { get; }
+    public FakeSecondAnalyticsService secondAnalytics { get; }
+    public FakeAttributionService attribution { get; }
+    public FakeRemoteConfigService remoteConfig { get; }
     public FakeConsentService consent { get; }
     public FakeAppHost appHost { get; }
     public SilentSoundPlayer sound { get; }
@@ -36,8 +40,9 @@ public sealed class GameFlow
 
     /// <param name="newPlayer">false: a returning player, whose game opens on the main screen</param>
     /// <param name="before">changes the record (or anything else) before the game starts</param>
+    /// <param name="settleAnalytics">false: the flow starts before the analytics services are up (see <see cref="SettleAnalytics"/>)</param>
     public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null,
-        bool newPlayer = false, Action<GameFlow>? before = null)
+        bool newPlayer = false, Action<GameFlow>? before = null, bool settleAnalytics = true)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
         var o = new GameServicesOptions
@@ -51,10 +56,16 @@ public sealed class GameFlow
             host = appHost = new FakeAppHost(),
             consent = consent = new FakeConsentService(),
             analyticsService = analytics = new FakeAnalyticsService(() => start),
+            secondAnalyticsService = secondAnalytics = new FakeSecondAnalyticsService(() => start),
+            attribution = attribution = new FakeAttributionService(() => start),
+            remoteConfig = remoteConfig = new FakeRemoteConfigService(),
             log = logs.Add,
+            debugLog = logs.Add,
         };
         if (change != null) o = change(o);
         services = new GameServices(o);
+        services.applicationController.onEventSent += (name, p) =>
+            sent.Add(new LoggedEvent(start, name, p?.ToList() ?? new List<KeyValuePair<string, object?>>()));
         SceneCatalog.RegisterAll(services, new MemoryEditorFiles());
         host = new HeadlessHost(services);
         runner = new AutoplayRunner(host, output, errors);
@@ -63,6 +74,19 @@ public sealed class GameFlow
         services.scenes.Open(scene);
         // The shell starts up over its first frames.
         for (int i = 0; i < 4; i++) host.Frame();
+        if (settleAnalytics) SettleAnalytics();
+    }
+
+    /// <summary>
+    /// Plays frames until the analytics services are up and the events of the first frames have
+    /// gone out (a second and a half on the fakes, half a second more for each early event), so that
+    /// a step's events are sent at once.
+    /// </summary>
+    public GameFlow SettleAnalytics()
+    {
+        for (int i = 0; i < 60 * 60 && !services.applicationController.isAnalyticInited; i++) host.Frame();
+        if (!services.applicationController.isAnalyticInited) throw new Xunit.Sdk.XunitException("the analytics services never came up");
+        return this;
     }
 
     /// <summary>Plays one script line; a failure names the step, the line and what the runner said.</summary>
@@ -156,7 +180,13 @@ public sealed class GameFlow
     public GameGrid grid => game.gameGrid;
     public DataManager record => services.record.Instance;
 
-    public IEnumerable<LoggedEvent> Events(string name) => analytics.Named(name);
+    /// <summary>The events of a name as the game raised them (typed as it gave them), once sent.</summary>
+    public IEnumerable<LoggedEvent> Events(string name) => sent.Where(e => e.name == name);
+
+    /// <summary>The second analytics service's typed reports of a name ("progression_finish", "tutorial" ...).</summary>
+    public IEnumerable<LoggedEvent> Reports(string name) => secondAnalytics.Named(name);
+
+    private readonly List<LoggedEvent> sent = new();
 
     public bool Shows(string text) => ViewQuery.AnyTextShows(services.canvas.root, text);
 

@@ -14,8 +14,8 @@ public class HintFlowTests
         Assert.Single(flow.grid.currentLevelSaveData.hintLineIndices);
         Assert.Equal("game_resource level=1 mode_game=normal type=spent currency_name=gold currency_amount=100 source=game_normal",
             flow.Events("game_resource").Single().ToString());
-        Assert.Equal("virtual_currency_payment purchase=hint type=currency amount=1 price=100 currency=gold",
-            flow.Events("virtual_currency_payment").Single().ToString());
+        Assert.Equal("virtual_currency_payment purchase_id=hint purchase_type=currency purchase_amount=1 currency=gold price=100",
+            flow.Reports("virtual_currency_payment").Single().ToString());
         flow.Step("the balance shows it", "expect-text 150");
     }
 
@@ -36,7 +36,8 @@ public class HintFlowTests
     [Fact]
     public void AHintWaitsWhileTheBoardAnimatesOrAPointerIsDown()
     {
-        var flow = new GameFlow(newPlayer: true);
+        // Straight from the start, while the board still animates in.
+        var flow = new GameFlow(newPlayer: true, settleAnalytics: false);
         flow.game.OnClickHint();
         Assert.Equal(0, flow.game.hintUsed);
         flow.BoardReady("settled");

@@ -44,7 +44,7 @@ public class LevelSequenceTests
     {
         var flow = new GameFlow(before: f => f.record.levePlayUnlock = 9).Start(GameMode.Normal, 3).BoardReady("settled").Solve("level 3");
         Assert.Equal(9, flow.record.levePlayUnlock);
-        Assert.Empty(flow.Events("level_up"));
+        Assert.Empty(flow.Reports("level_up"));
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public class LevelSequenceTests
         var flow = new GameFlow().Step("watch", "click-view watchBtn");
         Assert.Equal(200, flow.record.money);
         Assert.Equal("game_resource level=1 mode_game=normal type=earned currency_name=gold currency_amount=100 source=home_ad", flow.Events("game_resource").Single().ToString());
-        Assert.Equal("currency_accrual currency=gold amount=100 source=home", flow.Events("currency_accrual").Single().ToString());
+        Assert.Equal("currency_accrual currency=gold amount=100 source=home type=earned", flow.Reports("currency_accrual").Single().ToString());
         flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 200");
     }
 
@@ -126,6 +126,6 @@ public class LevelSequenceTests
         Assert.NotEqual(start, flow.game.handImg.localPosition);
         flow.Step("a press", "click 540 100");
         Assert.False(flow.game.handImg.visible);
-        Assert.Equal(["tutorial_start", "tutorial_step", "tutorial_completion"], flow.analytics.events.Where(e => e.name.StartsWith("tutorial")).Select(e => e.name));
+        Assert.Equal([-1L, 1L, -2L], flow.Reports("tutorial").Select(e => e["step"]));
     }
 }

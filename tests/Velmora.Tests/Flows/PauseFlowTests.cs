@@ -63,7 +63,7 @@ public class PauseFlowTests
         Assert.Contains("ShowInterstitial pause_exit", flow.ads.calls);
         var end = flow.Events("game_end").Single();
         Assert.Equal((false, "pause_exit", 1, 100), (end["win"], end["reason_to_die"], end["total_move"], end["gold_spent"]));
-        Assert.Equal("progression_finish name=level_1 success=false", string.Join(' ', flow.Events("progression_finish").Single().ToString().Split(' ').Take(3)));
+        Assert.Equal("progression_finish name=level_1 success=false", string.Join(' ', flow.Reports("progression_finish").Single().ToString().Split(' ').Take(3)));
         // On the main screen back asks to quit.
         Assert.Single(flow.services.backKey.onKeyBackClicked);
         flow.Step("back", "key escape").Step("asked", "expect-text Quit the game?");

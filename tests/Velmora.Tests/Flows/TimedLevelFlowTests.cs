@@ -77,10 +77,10 @@ public class TimedLevelFlowTests
         Assert.True(flow.services.screens.Contains((View)flow.shell.challengeLevelPanel));
         Assert.Equal(99999, flow.record.normalChallengeData[0].timeFinish);
         Assert.Contains("ShowInterstitial game_failed", flow.ads.calls);
-        var progression = flow.Events("progression_finish").Single();
+        var progression = flow.Reports("progression_finish").Single();
         Assert.Equal(("challenge_1", false), (progression["name"], progression["success"]));
         // Game time since the start, the waits at zero included.
-        Assert.InRange((int)progression["duration"]!, 210, 215);
+        Assert.InRange((long)progression["duration"]!, 210, 215);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class TimedLevelFlowTests
     [Fact]
     public void NormalAndDailyLevelsCountUp()
     {
-        var flow = new GameFlow(newPlayer: true).Step("65 s", "wait 65.5");
+        var flow = new GameFlow(newPlayer: true, settleAnalytics: false).Step("65 s", "wait 65.5");
         Assert.Equal("01:05", Clock(flow));
         Assert.Equal("02:05", ClockText.FormatUncached(125));
         Assert.Equal("100:00", new ClockText().Format(6000));

@@ -1,3 +1,4 @@
+using Velmora.Services.RemoteConfig;
 using Velmora.Game;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.Services;

@@ -14,34 +14,38 @@ public class OffersFlowTests
     [InlineData("seven", 7)]
     public void TheBossIntervalComesFromTheRemoteConfigurationWithItsDefault(string text, int interval)
     {
-        var logs = new List<string>();
-        var values = new RemoteValues(BossFlowTests.Remote(("LevelToShowBossLevel", text)), logs.Add);
-        Assert.Equal(interval, values.numberOfLevelToShowBossLevel);
-        Assert.Equal(text == "seven" ? 1 : 0, logs.Count);
+        var flow = new GameFlow(change: o => o with { remoteConfig = BossFlowTests.Remote(("LevelToShowBossLevel", text)) });
+        Assert.Equal(interval, flow.services.remoteValues.numberOfLevelToShowBossLevel);
+        Assert.Equal(text == "seven" ? 1 : 0, flow.logs.Count(l => l.Contains("LevelToShowBossLevel")));
     }
 
     [Fact]
     public void PremiumAndInterstitialPayloadsAreReadAndABrokenOneKeepsItsDefaults()
     {
-        var logs = new List<string>();
-        var values = new RemoteValues(BossFlowTests.Remote(("PremiumConfig", "{\"sesion_to_show\":3,\"levels_to_show\":[5,9]}"), ("InterstitialConfig", "{\"time_interval\":")), logs.Add);
+        var flow = new GameFlow(change: o => o with
+        {
+            remoteConfig = BossFlowTests.Remote(("PremiumConfig", "{\"sesion_to_show\":3,\"levels_to_show\":[5,9]}"), ("InterstitialConfig", "{\"time_interval\":")),
+        });
+        var values = flow.services.remoteValues;
         Assert.Equal(3, values.premiumConfig.sesion_to_show);
         Assert.Equal([5, 9], values.premiumConfig.levels_to_show);
         Assert.Equal((4, 2, 60), (values.interstitialConfig.is_first_show_level, values.interstitialConfig.is_show_after_level, values.interstitialConfig.time_interval));
-        Assert.Contains(logs, l => l.Contains("InterstitialConfig cannot be read"));
+        Assert.Contains(flow.logs, l => l.Contains("InterstitialConfig is not valid JSON"));
         // Unfetched, every value is its default.
-        var none = new RemoteValues(new FakeRemoteConfigService(), logs.Add);
+        var unfetched = new FakeRemoteConfigService { holdFetch = true };
+        unfetched.values["LevelToShowBossLevel"] = "3";
+        var none = new GameFlow(change: o => o with { remoteConfig = unfetched }, settleAnalytics: false).services.remoteValues;
         Assert.Equal((7, 2), (none.numberOfLevelToShowBossLevel, none.premiumConfig.sesion_to_show));
     }
 
     [Fact]
     public void TheSubscriptionOfferOpensFromTheSecondAppStartOnceTheConfigurationIsIn()
     {
-        var remote = new FakeRemoteConfigService();
-        var flow = new GameFlow(change: o => o with { remoteConfig = remote }, before: f => f.record.countSessionPlayed = 2);
+        var remote = new FakeRemoteConfigService { holdFetch = true };
+        var flow = new GameFlow(change: o => o with { remoteConfig = remote }, before: f => f.record.countSessionPlayed = 2, settleAnalytics: false);
         var offer = (FakeSubscriptionPopup)flow.services.subscriptionPopup;
         Assert.Empty(offer.calls);
-        remote.Fetch(_ => { });
+        remote.ReleaseFetch();
         flow.Step("a frame or two", "wait 0.1");
         Assert.Equal(["Show home"], offer.calls);
         var first = new GameFlow(change: o => o with { remoteConfig = BossFlowTests.Remote() }, before: f => f.record.countSessionPlayed = 1);

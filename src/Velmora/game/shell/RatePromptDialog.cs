@@ -12,7 +12,7 @@ public sealed class RatePromptDialog(GameServices services) : IRatePrompt
 {
     public const string kNumberOfLevelPlayed = "NUMOFLEVELPLAYED1";
     public const string kNumberOfTimePlayerRefused = "NUMOFTIMEPLAYERREFUSED";
-    public const string kPrePopupRateApp = "PrePopupRateApp";
+    public const string kPrePopupRateApp = Velmora.Services.RemoteConfig.FireBaseRemoteConfigKey.kPrePopupRateApp;
     public int NumberOfLevelPlayedToShowRateUs = 15;
     private bool open;
 
@@ -34,7 +34,7 @@ public sealed class RatePromptDialog(GameServices services) : IRatePrompt
 
     public void Show()
     {
-        var remote = services.remoteConfig.GetValue(kPrePopupRateApp) ?? "1";
+        var remote = services.applicationController.devToDevManager.GetValueRemoteConfig(kPrePopupRateApp);
         if (remote != "1") return;
         var tr = services.localization;
         open = true;

@@ -9,7 +9,7 @@ namespace Velmora.Monetisation.InPlay;
 
 /// <summary>
 /// In-play advertising as the desktop plays it: the slot goes to the in-play network and to a second
-/// network in turn (half each), and an advertisement the in-play network gets arrives a moment after
+/// network in turn (by the remote share, half each by default), and an advertisement the in-play network gets arrives a moment after
 /// it was asked for, drawn on the surface the level's result shows.
 /// </summary>
 public sealed class SimulatedInPlayAds : IInPlayAds
@@ -21,7 +21,8 @@ public sealed class SimulatedInPlayAds : IInPlayAds
     private Routine? delivery;
     // Credit of the two networks, as the slot decision keeps it: equal rates alternate, the second network first.
     private float anzuValue, advertyValue;
-    public float advertyRate = 0.5f;
+    /// <summary>The in-play network's share: the remote "AdvertyAnzuRatio" within 0..1 (half while it does not read).</summary>
+    public float advertyRate => (float)Math.Clamp(services.applicationController.advertyAnzuRatio ?? 0.5, 0, 1);
 
     public SimulatedInPlayAds(GameServices services)
     {

@@ -1,17 +1,40 @@
 namespace Velmora.Platform.Services;
 
+/// <summary>The answer of the analytics service's check of what it needs on the device.</summary>
+public enum DependencyStatus
+{
+    Available = 0,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdating,
+    UnavailableUpdaterequired,
+    UnavailableOther,
+}
+
 /// <summary>
-/// The outside analytics service: receives each event with its typed parameters (string, int,
-/// long, float, double or bool values), in the order they were sent.
+/// The outside analytics service (the one whose remote configuration is <see cref="IRemoteConfigService"/>).
+/// Its parameters are texts, or doubles for the revenue reports. Answers may come on another thread.
 /// </summary>
 public interface IAnalyticsService
 {
-    void LogEvent(string eventName, IReadOnlyDictionary<string, object?>? eventParams);
+    /// <summary>Checks, and where it can fixes, what the service needs on the device.</summary>
+    void CheckAndFixDependencies(Action<DependencyStatus> onDone);
+    void SetUserId(string userId);
+    void SetAnalyticsCollectionEnabled(bool enabled);
+    /// <summary>The install's token; null when the request failed or was cancelled.</summary>
+    void RequestInstallationToken(Action<string?> onDone);
+    /// <summary>One event; every value is a string or a double.</summary>
+    void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>> parameters);
+    void SetUserProperty(string name, string property);
 }
 
-/// <summary>One sent event as the fakes and the desktop's event table keep it.</summary>
+/// <summary>One delivery as the fakes and the desktop's event table keep it: the service it went to, its name and its parameters.</summary>
 public sealed record LoggedEvent(DateTime time, string name, IReadOnlyList<KeyValuePair<string, object?>> parameters)
 {
+    public string service { get; init; } = Deliveries.kAnalytics;
+
     /// <summary>The value of a parameter, or null when the event has none by that name.</summary>
     public object? this[string key]
     {
@@ -22,20 +45,51 @@ public sealed record LoggedEvent(DateTime time, string name, IReadOnlyList<KeyVa
         }
     }
 
-    /// <summary>"name key=value key=value", the form <c>velmora events</c> prints.</summary>
+    /// <summary>"name key=value key=value", the form <c>velmora events</c> prints after the service.</summary>
     public override string ToString() => EventText.Line(name, parameters);
 }
 
-/// <summary>Keeps every event in memory (tests, headless runs).</summary>
-public sealed class FakeAnalyticsService(Func<DateTime> now) : ServiceCallLog, IAnalyticsService
+/// <summary>The analytics service's events and user properties as deliveries ("user_property" with the name and the text).</summary>
+public abstract class AnalyticsRecorder(Func<DateTime> now) : DeliveryRecorder(Deliveries.kAnalytics, now), IAnalyticsService
+{
+    public abstract void CheckAndFixDependencies(Action<DependencyStatus> onDone);
+    public abstract void SetUserId(string userId);
+    public abstract void SetAnalyticsCollectionEnabled(bool enabled);
+    public abstract void RequestInstallationToken(Action<string?> onDone);
+
+    public void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>> parameters) => Deliver(eventName, parameters);
+
+    public void SetUserProperty(string name, string property) => Deliver("user_property", Deliveries.Of((name, property)));
+}
+
+/// <summary>Answers at once and keeps every delivery in memory (tests, headless runs).</summary>
+public sealed class FakeAnalyticsService(Func<DateTime> now) : AnalyticsRecorder(now)
 {
     public List<LoggedEvent> events { get; } = new();
+    /// <summary>What the dependency check answers when the service does not fail.</summary>
+    public DependencyStatus dependencyStatus { get; set; } = DependencyStatus.Available;
 
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, object?>? eventParams)
+    protected override void Keep(LoggedEvent delivery)
     {
-        Record(eventName);
-        events.Add(new LoggedEvent(now(), eventName, eventParams?.ToList() ?? new List<KeyValuePair<string, object?>>()));
+        Record(delivery.name);
+        events.Add(delivery);
     }
 
+    public override void CheckAndFixDependencies(Action<DependencyStatus> onDone)
+    {
+        Record("CheckAndFixDependencies");
+        onDone(fail ? DependencyStatus.UnavailableOther : dependencyStatus);
+    }
+
+    public override void SetUserId(string userId) => Record("SetUserId");
+    public override void SetAnalyticsCollectionEnabled(bool enabled) => Record($"SetAnalyticsCollectionEnabled {enabled}");
+
+    public override void RequestInstallationToken(Action<string?> onDone)
+    {
+        Record("RequestInstallationToken");
+        onDone(fail ? null : "fake-installation-token");
+    }
+
+    /// <summary>The events of a name (user properties are deliveries named "user_property").</summary>
     public IEnumerable<LoggedEvent> Named(string name) => events.Where(e => e.name == name);
 }

@@ -1,26 +1,84 @@
 namespace Velmora.Platform.Services;
 
-/// <summary>The remote-configuration service: values by key, fetched once at start.</summary>
-public interface IRemoteConfigService
+/// <summary>How the last fetch of the remote configuration ended.</summary>
+public enum LastFetchStatus
 {
-    bool isFetched { get; }
-    /// <summary>Fetches and activates the values; onDone(false) when the fetch failed (defaults stay).</summary>
-    void Fetch(Action<bool> onDone);
-    /// <summary>The fetched text of a key, or null when the service has none.</summary>
-    string? GetValue(string key);
+    Success = 0,
+    Failure = 1,
+    Pending = 2,
 }
 
+/// <summary>
+/// The remote-configuration service of the analytics service: text values by key, with defaults
+/// given by the game, fetched and then activated. Completions may come on another thread.
+/// </summary>
+public interface IRemoteConfigService
+{
+    void SetDefaults(IReadOnlyDictionary<string, string> defaults);
+    void SetConfigSettings(TimeSpan fetchTimeout, TimeSpan minimumFetchInterval);
+    /// <summary>Fetches the values (not yet active); values younger than cacheExpiration may be served from the cache.</summary>
+    void Fetch(TimeSpan cacheExpiration, Action<LastFetchStatus> onDone);
+    /// <summary>Makes the fetched values the active ones.</summary>
+    void Activate(Action onDone);
+    /// <summary>The active text of a key (fetched and activated, else its default); null when it has neither.</summary>
+    string? GetValue(string key);
+    /// <summary>Every key with a default or an active value.</summary>
+    IEnumerable<string> keys { get; }
+}
+
+/// <summary>Answers at once: <see cref="values"/> are what a fetch brings; <c>fail</c> makes the fetch fail.</summary>
 public sealed class FakeRemoteConfigService : ServiceCallLog, IRemoteConfigService
 {
-    public Dictionary<string, string> values { get; } = new();
-    public bool isFetched { get; private set; }
+    private readonly Dictionary<string, string> defaults = new();
+    private Dictionary<string, string> active = new();
+    private Dictionary<string, string>? fetched;
 
-    public void Fetch(Action<bool> onDone)
+    /// <summary>The values on the server; a fetch takes them as they are then.</summary>
+    public Dictionary<string, string> values { get; } = new();
+    /// <summary>What a fetch answers when it does not fail.</summary>
+    public LastFetchStatus fetchStatus { get; set; } = LastFetchStatus.Success;
+    /// <summary>While true a fetch does not end until <see cref="ReleaseFetch"/> (a slow network).</summary>
+    public bool holdFetch { get; set; }
+    private Action? held;
+
+    /// <summary>Ends a fetch held by <see cref="holdFetch"/>.</summary>
+    public void ReleaseFetch()
     {
-        Record("Fetch");
-        isFetched = !fail;
-        onDone(!fail);
+        holdFetch = false;
+        var a = held;
+        held = null;
+        a?.Invoke();
     }
 
-    public string? GetValue(string key) => isFetched && values.TryGetValue(key, out var v) ? v : null;
+    public void SetDefaults(IReadOnlyDictionary<string, string> defaults)
+    {
+        Record("SetDefaults");
+        foreach (var (k, v) in defaults) this.defaults[k] = v;
+    }
+
+    public void SetConfigSettings(TimeSpan fetchTimeout, TimeSpan minimumFetchInterval) => Record($"SetConfigSettings {fetchTimeout.TotalSeconds} {minimumFetchInterval.TotalSeconds}");
+
+    public void Fetch(TimeSpan cacheExpiration, Action<LastFetchStatus> onDone)
+    {
+        Record($"Fetch {cacheExpiration.TotalHours}h");
+        void End()
+        {
+            var status = fail ? LastFetchStatus.Failure : fetchStatus;
+            if (status == LastFetchStatus.Success) fetched = new Dictionary<string, string>(values);
+            onDone(status);
+        }
+        if (holdFetch) held = End;
+        else End();
+    }
+
+    public void Activate(Action onDone)
+    {
+        Record("Activate");
+        if (fetched != null) active = fetched;
+        onDone();
+    }
+
+    public string? GetValue(string key) => active.TryGetValue(key, out var v) ? v : defaults.GetValueOrDefault(key);
+
+    public IEnumerable<string> keys => defaults.Keys.Union(active.Keys);
 }

@@ -1,5 +1,3 @@
-using Velmora.Platform.Services;
-
 namespace Velmora.Services.Analytics;
 
 /// <summary>
@@ -17,21 +15,4 @@ public static class AnalyticsExtensions
 
     public static void LogEvent(this IAnalytics analytics, string eventName, Dictionary<string, object?> eventParams)
         => analytics.LogEvent(eventName, eventParams, false);
-}
-
-/// <summary>Hands every event straight to the analytics service, in send order.</summary>
-public sealed class DirectAnalytics(IAnalyticsService service, Action<string> log) : IAnalytics
-{
-    public void LogEvent(string eventName, Dictionary<string, object?>? eventParams, bool forceLogEvent)
-    {
-        try
-        {
-            service.LogEvent(eventName, eventParams);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
-        {
-            // An event that cannot be kept is lost; the game goes on.
-            log($"Analytics: event {eventName} not sent: {e.Message}");
-        }
-    }
 }
