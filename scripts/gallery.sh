@@ -75,8 +75,8 @@ click-view btnExit
 wait 1
 shot 06-main-screen.png
 click-view challengeBtn
-wait 0.8
-shot 07-challenges-to-come.png
+wait 1.4
+shot 07-challenge-list.png
 click-view btnBack
 wait 1
 click-view shopBtn
@@ -185,6 +185,48 @@ wait 1
 shot 27-back-to-the-stages.png
 "
 
+# A player at level 22 with nine challenges cleared: the level list the pause panel's exit lands on,
+# turned by a swipe; the challenge list; challenge 10 played, its result, and the way back to the list.
+lists_fields="$(python3 - <<'PY'
+import json
+times = [100000] * 1000
+for i in range(21): times[i] = 18 + (i * 37) % 290
+cleared = [{"IsCleared": i < 9, "timeFinish": 41 + i * 29 if i < 9 else 99999} for i in range(200)]
+print(json.dumps({"firstSession": False, "levePlayUnlock": 22, "levelRealTimePlaying": 22, "challengeLevelRealTimePlaying": 10,
+                  "needShowChallengeTutorial": False, "endLevelTimes": times, "normalChallengeData": cleared}, separators=(",", ":")))
+PY
+)"
+lists="$(record lists "$lists_fields")"
+run lists "$lists" "
+window 540 960
+wait 0.5
+click-view playBtn
+wait 2
+click-view btnPause
+wait 0.7
+click-view btnExit
+wait 1.2
+shot 28-level-list.png
+drag 800 1000 400 1000
+wait 0.6
+shot 29-level-list-page-2.png
+key escape
+wait 1.2
+click-view challengeBtn
+wait 1.4
+shot 30-challenge-list.png
+click-view levelCell10
+wait 1.5
+shot 31-challenge-level.png
+$(solve levels/challenge/0010.txt)
+until-text Next 8
+wait 0.6
+shot 32-challenge-result.png
+click-view closeBtn
+wait 1.2
+shot 33-back-to-the-challenges.png
+"
+
 # A double-reward offer taken with its video, watched to the end and closed.
 double_by_video="click-view btnDouble
 wait 5.6
@@ -200,20 +242,20 @@ wait 1.5
 $(solve levels/main/0005.txt)
 until-text 4/5 5
 wait 0.45
-shot 28-win-bar-filling.png
+shot 34-win-bar-filling.png
 wait 0.6
-shot 29-chest-rattles.png
+shot 35-chest-rattles.png
 wait 0.45
-shot 30-chest-bursts-open.png
+shot 36-chest-bursts-open.png
 wait 1.3
-shot 31-chest-double-offer.png
+shot 37-chest-double-offer.png
 $double_by_video
 wait 0.22
-shot 32-chest-doubled.png
+shot 38-chest-doubled.png
 wait 0.45
-shot 33-chest-coins-flying.png
+shot 39-chest-coins-flying.png
 wait 2
-shot 34-balance-after-chest.png
+shot 40-balance-after-chest.png
 "
 
 # The reward calendar on its fifth day: the claim, its double offer, the doubled claim.
@@ -221,16 +263,16 @@ calendar="$(record calendar '{"firstSession":false,"rewardCount":4,"lastRewardTi
 run calendar "$calendar" "
 window 540 960
 wait 0.8
-shot 35-main-screen-red-dot.png
+shot 41-main-screen-red-dot.png
 click-view rewardBtn
 wait 1.5
-shot 36-calendar.png
+shot 42-calendar.png
 click-view rewardCell5
 wait 0.6
-shot 37-calendar-double-offer.png
+shot 43-calendar-double-offer.png
 $double_by_video
 wait 0.6
-shot 38-calendar-doubled.png
+shot 44-calendar-doubled.png
 "
 
 # Wednesday's third stage after the first two: the result offers only back, to the day's cleared list.
@@ -248,10 +290,10 @@ click-view imgLevel3
 wait 1.5
 $(solve "$wednesday3")
 wait 6
-shot 39-daily-stage3-result.png
+shot 45-daily-stage3-result.png
 click-view backBtn
 wait 1.5
-shot 40-daily-day-cleared.png
+shot 46-daily-day-cleared.png
 "
 
 # A board of another shape: 5 rows of 6 fill the board's width, the frame fits them.

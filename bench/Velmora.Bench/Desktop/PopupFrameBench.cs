@@ -23,14 +23,7 @@ public class PopupFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
-        services = new GameServices(new GameServicesOptions
-        {
-            content = GameInformationLoader.Load(content, checkLevels: false),
-            contentDir = content,
-            localization = Localization.Load(Path.Combine(content, "texts"), "en", _ => { }),
-            log = _ => { },
-        });
+        services = ShippedGame.Services();
         SceneCatalog.RegisterAll(services, new Velmora.Desktop.Editor.EditorDiskFiles());
         host = new HeadlessHost(services);
         services.scenes.Open("game");

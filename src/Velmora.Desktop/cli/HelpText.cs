@@ -9,7 +9,7 @@ public static class HelpText
                  --level FILE        play one level file
                  --size WxH          the window's size in pixels (default 540x960)
                  --mute              no sound
-                 --scene NAME        open another scene: game, gallery, editor
+                 --scene NAME        open another scene: game, gallery, levels, editor
                  --content DIR       another content folder
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00

@@ -170,4 +170,24 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         AssertNear("#3DD68C", Pixel(bmp, 100, 779));
         AssertNear("#0B1120", Pixel(bmp, 100, 770), 12);
     }
+
+    [SkippableFact]
+    public void TheLevelListShowsTheFrontierStandingOutAndTheNextLevelLocked()
+    {
+        Skip.If(display.skipReason != null, display.skipReason);
+        var (status, output) = Autoplay("""
+            scene levels
+            wait 0.3
+            click-view playBtn
+            wait 1.2
+            shot levels.png
+            expect-text Stage - 1
+            """);
+        Assert.True(status == 0, output);
+        using var bmp = SKBitmap.Decode(Path.Combine(dir, "levels.png"));
+        // A new player: level 1 is the frontier, level 2 locked; the first row's cells centre at window y 217.
+        AssertNear(Velmora.Game.Levels.CellSprite.Playing.fill.ToHex()[..7], Pixel(bmp, 40, 217));
+        AssertNear(Velmora.Game.Levels.CellSprite.Locked.fill.ToHex()[..7], Pixel(bmp, 140, 217), 12);
+        AssertNear("#0B1120", Pixel(bmp, 6, 217), 12);
+    }
 }

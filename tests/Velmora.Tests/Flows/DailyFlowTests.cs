@@ -75,15 +75,18 @@ public class DailyFlowTests
         var shared = flow.shell.popupDoubleReward;
         // First a chest, whose close action is the shared offer's: it must not come back with the calendar's.
         flow.Step("play level 5", "click-view playBtn").BoardReady("settled").Solve("level 5")
-            .Until("the chest's offer", () => shared.isOpen, 6).Steps("claim it and leave for the main screen", """
+            .Until("the chest's offer", () => shared.isOpen, 6).Steps("claim it and leave by the level list for the main screen", """
                 wait 0.3
                 click-view btnClose
                 wait 3
                 click-view btnPause
                 wait 0.7
                 click-view btnExit
-                wait 4
+                wait 1.5
+                key escape
+                wait 2.5
                 """);
+        Assert.True(flow.shell.mainScreen.isShowing);
         int money = flow.record.money;
         Assert.True(flow.View("reddotOnDailyReward")?.visible ?? false);
         flow.Steps("the calendar, day 1", """

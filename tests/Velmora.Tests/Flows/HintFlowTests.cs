@@ -63,8 +63,8 @@ public class HintFlowTests
         // It counts as spent in the level's report all the same.
         flow.Step("pause", "click-view btnPause").Step("open", "wait 0.5").Step("exit", "click-view btnExit");
         Assert.Equal(100, flow.Events("game_end").Single()["gold_spent"]);
-        // Never twice: level 11 again shows no panel.
-        flow.Step("play again", "click-view playBtn").BoardReady("settled again");
+        // Never twice: level 11 again, from the level list the exit lands on, shows no panel.
+        flow.Step("the list", "wait 0.5").Step("play again", "click-view levelCell11").BoardReady("settled again");
         Assert.False(flow.game.hintTutorialPanel.visible);
     }
 }

@@ -84,15 +84,6 @@ public class OffersFlowTests
     }
 
     [Fact]
-    public void TheChallengeListStillToComeOpensAScreenThatNamesItAndLeadsBack()
-    {
-        var flow = new GameFlow().Step("open", "click-view challengeBtn").Step("the screen", "until-text coming soon 1")
-            .Step("its name", "expect-text Challenges")
-            .Step("back", "click-view btnBack");
-        flow.Until("the main screen", () => flow.shell.mainScreen.isShowing, 2);
-    }
-
-    [Fact]
     public void TheShopStillToComeShowsANotice()
         => new GameFlow().Step("open", "click-view shopBtn").Step("the notice", "until-text Shop is coming soon. 1");
 }

@@ -7,7 +7,11 @@ public class AskToPlayChallengeTests
 {
     private static (GameFlow flow, List<string> said) Asked(int challengeIndex)
     {
-        var flow = new GameFlow(before: f => f.record.levePlayUnlock = 20);
+        var flow = new GameFlow(before: f =>
+        {
+            f.record.levePlayUnlock = 20;
+            for (int i = 0; i < 5; i++) f.record.normalChallengeData[i].IsCleared = true;
+        });
         var said = new List<string>();
         var popup = flow.shell.popupAskToPlayChallenge;
         popup.onClosed = () => said.Add("closed");

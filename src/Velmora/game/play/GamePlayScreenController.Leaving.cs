@@ -2,13 +2,13 @@ namespace Velmora.Game.Play;
 
 public sealed partial class GamePlayScreenController
 {
-    /// <summary>The pause panel's exit: the attempt is abandoned and the main screen comes back.</summary>
+    /// <summary>The pause panel's exit: the attempt is abandoned; the list the level was started from, or the main screen, comes back.</summary>
     public void ExitGame()
     {
         services.ads.ShowInterstitial("pause_exit", ShowOdeoIfNeeded);
         SendGameEnd(false, "pause_exit");
         FinishProgression(false);
-        shell.ExitToMainScreen();
+        shell.LeaveLevel();
     }
 
     /// <summary>The back button of a boss level: the boss is given up and the normal sequence goes on.</summary>

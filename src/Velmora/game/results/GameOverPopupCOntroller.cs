@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Game.Clock;
 using Velmora.Game.Daily;
+using Velmora.Game.Levels;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
@@ -16,8 +17,6 @@ namespace Velmora.Game.Results;
 /// </summary>
 public sealed class GameOverPopupCOntroller : View
 {
-    public const int kLevelUnlockChallenge = 5;
-
     private readonly GameServices services;
     private readonly Action backKeyAction;
     public Action? actionClickNext;
@@ -84,10 +83,6 @@ public sealed class GameOverPopupCOntroller : View
         return value;
     }
 
-    /// <summary>Normal progress a challenge needs at a list position (0-based), as the challenge list rules it.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
-    public static int levelRequiredForChallengeAtIndex(int index, int levelUnlockChallenge) => levelUnlockChallenge * (index / 5 + 2);
-
     public void Show(int level, int time, Action? onClickBack)
     {
         var d = services.record.Instance;
@@ -133,7 +128,7 @@ public sealed class GameOverPopupCOntroller : View
             {
                 int k = d.challengeLevelRealTimePlaying;
                 if (levels != null && k >= levels.challengeLevelFiles.Count) return true;
-                return d.levePlayUnlock < levelRequiredForChallengeAtIndex(k, kLevelUnlockChallenge);
+                return d.levePlayUnlock < ChallengeLevelPanelController.levelRequiredForChallengeAtIndex(k, ChallengeLevelPanelController.kLevelUnlockChallenge);
             }
             default:
                 return false;

@@ -1,3 +1,4 @@
+using Velmora.Game.Levels;
 using Velmora.Game.Shell;
 using Velmora.Tools.Editor;
 
@@ -14,5 +15,6 @@ public static class SceneCatalog
         services.scenes.Register("game", () => new MyCanvasController(services, levelFile));
         services.scenes.Register("gallery", () => new GalleryScene(services));
         services.scenes.Register("editor", () => new EditorScene(services, editorFiles, headless));
+        services.scenes.Register("levels", () => new LevelListScene(services));
     }
 }

@@ -1,4 +1,5 @@
 using Velmora.Board;
+using Velmora.Game.Levels;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -16,10 +17,19 @@ public sealed partial class MyCanvasController
         mainScreen.Hide(kMainScreenExit, () =>
         {
             levelPanel.Show();
-            // The list lies under the level, so leaving the level lands on it.
-            if (gamePlayScreen.isShown) services.screens.Push(gamePlayScreen);
-            if (pausePanel.visible) services.screens.Push(pausePanel);
+            // The list lies under the level, so leaving the level lands on it; the level keeps the back key.
+            if (gamePlayScreen.isShown) BringToFront(gamePlayScreen, gamePlayScreen.OnClickPause);
+            if (pausePanel.visible) BringToFront(pausePanel, pausePanel.OnClickBack);
         });
+    }
+
+    /// <summary>A screen shown before the list goes back over it, on the screen stack and on the back key.</summary>
+    private void BringToFront(View screen, Action back)
+    {
+        services.screens.Push(screen);
+        if (!services.backKey.IsRegistered(back)) return;
+        services.backKey.RemoveCurrentCallback(back);
+        services.backKey.RegisterNewCallback(back);
     }
 
     public void OnClickNormalChallenge() => mainScreen.Hide(kMainScreenExit, challengeLevelPanel.Show);
@@ -86,6 +96,40 @@ public sealed partial class MyCanvasController
         gamePlayScreen.gameOverPopup.HideNow();
         HideAnzuAds();
         mainScreen.Show();
+    }
+
+    /// <summary>
+    /// Leaving a level from the pause panel: back to the level list or challenge list the level lies on,
+    /// brought up to date, else to the main screen.
+    /// </summary>
+    public void LeaveLevel()
+    {
+        var list = ListUnderGameScreen();
+        if (list == null)
+        {
+            ExitToMainScreen();
+            return;
+        }
+        pausePanel.HideNow();
+        if (settingPanel.isShown) settingPanel.Hide();
+        gamePlayScreen.gameOverPopup.HideNow();
+        HideAnzuAds();
+        gamePlayScreen.HideScreen();
+        list.RefreshUI();
+    }
+
+    /// <summary>The list right under the game screen (the pause panel and the settings aside), or none.</summary>
+    private LevelListPanel? ListUnderGameScreen()
+    {
+        var shown = services.screens.screens;
+        int at = -1;
+        for (int i = 0; i < shown.Count; i++) if (ReferenceEquals(shown[i], gamePlayScreen)) at = i;
+        for (int i = at - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(shown[i], pausePanel) || ReferenceEquals(shown[i], settingPanel)) continue;
+            return shown[i] as LevelListPanel;
+        }
+        return null;
     }
 
     /// <summary>Back from a challenge's or a daily stage's result: to the list it was started from.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Board;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
+using Velmora.Game.Levels;
 using Velmora.Game.Main;
 using Velmora.Game.Pause;
 using Velmora.Game.Play;
@@ -29,13 +30,13 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// <summary>The level lists and tuning the shell plays from.</summary>
     public readonly GameInformation levels;
 
-    public ILevelPanel levelPanel;
+    public readonly LevelPanelController levelPanel;
     public readonly MainScreenController mainScreen;
     public readonly GamePlayScreenController gamePlayScreen;
     public readonly PausePanelController pausePanel;
     public readonly PopupSettingController settingPanel;
     public IDailyPanel dailyPanel;
-    public IChallengeLevelPanel challengeLevelPanel;
+    public readonly ChallengeLevelPanelController challengeLevelPanel;
     public IShopPanel shopPanel;
     public IRewardPanel rewardPanel;
     public IDailyPremiumReward dailyPremiumRewardController;
@@ -66,9 +67,9 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         mainScreen = new MainScreenController(services, this);
         gamePlayScreen = new GamePlayScreenController(services, this, palette);
         pausePanel = gamePlayScreen.pausePanelController;
-        var lists = new PlaceholderScreen(services, "levelPanel", "Levels", OnClickBack);
-        levelPanel = lists;
-        challengeLevelPanel = new PlaceholderScreen(services, "challengeLevelPanel", "Challenges", OnClickBack);
+        var lists = new ShellListHost(this);
+        levelPanel = new LevelPanelController(services, lists);
+        challengeLevelPanel = new ChallengeLevelPanelController(services, lists);
         dailyPanel = new DailyPanelConnection(new DailyPanelController(services) { gameScreen = this });
         shopPanel = new PlaceholderNotice(services, "Shop");
         rewardPanel = new RewardPanelConnection(new RewardPanelController(services)
@@ -274,18 +275,13 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         popup.Show(challengeIndex);
     }
 
-    /// <summary>Challenge index + 1 on the game screen, with the challenge list under it.</summary>
+    /// <summary>Challenge index + 1 on the game screen, started from the challenge list under it (when it is open).</summary>
     public void StartChallenge(int index)
     {
-        var d = services.record.Instance;
-        var file = levels.GetChallengeLevelFile(index + 1);
-        if (file == null) return;
-        d.challengeLevelRealTimePlaying = index + 1;
-        d.gameMode = GameMode.Challenge;
         mainScreen.HideNow();
         levelPanel.Hide(0f, null);
         ShowChallengeList();
-        if (StartLevel(new LevelData(file, "pack1", index + 1), null)) gamePlayScreen.Show();
+        challengeLevelPanel.OnLevelClick(index);
     }
 
     /// <summary>Offers the boss of the level just solved; a refusal runs onReject.</summary>

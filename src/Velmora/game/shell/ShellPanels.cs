@@ -2,20 +2,6 @@ using Velmora.Board;
 
 namespace Velmora.Game.Shell;
 
-/// <summary>The normal level list as the shell uses it.</summary>
-public interface ILevelPanel
-{
-    void Show();
-    /// <summary>Hides over the given seconds (0: at once), then runs the action.</summary>
-    void Hide(float v, Action? action);
-}
-
-/// <summary>The challenge list as the shell uses it.</summary>
-public interface IChallengeLevelPanel : ILevelPanel
-{
-    void RefreshUI();
-}
-
 /// <summary>The weekly daily-challenge panel with its stage lists, as the shell uses it.</summary>
 public interface IDailyPanel
 {

@@ -22,14 +22,28 @@ public static class Icons
         return v;
     }
 
-    /// <summary>A triangle pointing right: a narrow slice of a circle whose point is the view's right side.</summary>
-    public static View Play(float size, Color color)
+    /// <summary>A triangle pointing right (or left): a narrow slice of a circle whose point is the view's side.</summary>
+    public static View Play(float size, Color color, bool left = false)
     {
         var v = new View("playIcon", size, size);
         v.AddChild(new ImageView("wedge", size * 2f, size * 2f)
         {
-            shape = ImageShape.Sector, sectorStart = 240, sectorSweep = 60, color = color, localPosition = new Vector2(size * 0.55f, 0),
+            shape = ImageShape.Sector, sectorStart = left ? 60 : 240, sectorSweep = 60, color = color,
+            localPosition = new Vector2(left ? -size * 0.55f : size * 0.55f, 0),
         });
+        return v;
+    }
+
+    /// <summary>A padlock: the shackle's ring half hidden behind the body, the keyhole in the colour of the face under it.</summary>
+    public static View Padlock(float width, Color color, Color keyhole)
+    {
+        var v = new View("imgLock", width, width * 1.2f);
+        v.AddChild(new ImageView("shackle", width * 0.66f, width * 0.8f)
+        {
+            shape = ImageShape.RectOutline, roundness = 0.5f, thickness = width * 0.16f, color = color, localPosition = new Vector2(0, width * 0.3f),
+        });
+        v.AddChild(new ImageView("body", width, width * 0.78f) { roundness = 0.22f, color = color, localPosition = new Vector2(0, -width * 0.2f) });
+        v.AddChild(new ImageView("keyhole", width * 0.2f, width * 0.26f) { shape = ImageShape.Ellipse, color = keyhole, localPosition = new Vector2(0, -width * 0.18f) });
         return v;
     }
 

@@ -1,0 +1,21 @@
+using Velmora.Game;
+using Velmora.Platform.Localisation;
+
+namespace Velmora.Bench;
+
+/// <summary>A headless game's services over the shipped content and English texts, quiet.</summary>
+public static class ShippedGame
+{
+    public static GameServices Services(Func<GameServicesOptions, GameServicesOptions>? change = null)
+    {
+        var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
+        var o = new GameServicesOptions
+        {
+            content = GameInformationLoader.Load(content, checkLevels: false),
+            contentDir = content,
+            localization = Localization.Load(Path.Combine(content, "texts"), "en", _ => { }),
+            log = _ => { },
+        };
+        return new GameServices(change == null ? o : change(o));
+    }
+}

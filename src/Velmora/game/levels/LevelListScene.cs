@@ -1,0 +1,62 @@
+using System.Numerics;
+using Velmora.Board;
+using Velmora.Platform.Localisation;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI;
+
+namespace Velmora.Game.Levels;
+
+/// <summary>
+/// The level list and the challenge list on their own, behind two buttons: opened with "scene levels"
+/// to look at the lists, page them and tap their cells. A tapped level that may start is named in the
+/// log and the list stays, as no game screen is here to cover it.
+/// </summary>
+public sealed class LevelListScene : IScene, ILevelListHost
+{
+    public string name => "levels";
+    public View root { get; } = new("Levels", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
+    private readonly GameServices services;
+
+    public LevelPanelController levelPanel { get; }
+    public ChallengeLevelPanelController challengeLevelPanel { get; }
+    /// <summary>The last level a list started.</summary>
+    public LevelData? startedLevel { get; private set; }
+
+    public LevelListScene(GameServices services)
+    {
+        this.services = services;
+        var t = services.localization;
+        root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
+        root.AddChild(new TextView("txtTitle", 900, 160) { text = "Velmora", fontSize = 120, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 500) });
+        root.AddChild(MenuButton(t, "playBtn", "Levels", 80, UiColors.Accent, () => levelPanel!.Show()));
+        root.AddChild(MenuButton(t, "challengeBtn", "Challenges", -140, UiColors.ButtonFace, () => challengeLevelPanel!.Show()));
+        levelPanel = new LevelPanelController(services, this);
+        challengeLevelPanel = new ChallengeLevelPanelController(services, this);
+    }
+
+    private static Button MenuButton(ILocalization t, string name, string term, float y, Color face, Action onClick)
+    {
+        var b = new Button(name, 700, 170) { color = face, localPosition = new Vector2(0, y), onClick = onClick };
+        b.AddChild(new LocalizedText(t, name + ".label", term, 600, 120) { fontSize = 60, bold = true, color = UiColors.Text, shrinkToFit = true });
+        return b;
+    }
+
+    public void StartLevel(LevelData levelData, LevelSaveData? levelSaveData)
+    {
+        startedLevel = levelData;
+        services.log($"Levels: {services.record.GetGameModeStr()} level {services.record.GetGamePlayingLevel()} is {levelData.levelFile?.name}");
+    }
+
+    public void ShowGameScreen() { }
+
+    public void OnClickBack()
+    {
+        levelPanel.Hide(0.5f, null);
+        challengeLevelPanel.Hide(0.5f, null);
+    }
+
+    public void ShowSettingPanel() { }
+    public void Open() { }
+    public void Close() { }
+    public void Update(float deltaTime) { }
+}
