@@ -50,6 +50,22 @@ public class FirstSessionFlowTests
     }
 
     [Fact]
+    public void ASolvedLevelIsStoredWhenTheNextStartsSoAKilledGameKeepsIt()
+    {
+        var store = new MemoryPreferenceStore();
+        var flow = new GameFlow(newPlayer: true, change: o => o with { store = store })
+            .BoardReady("the board settles")
+            .Solve("level 1")
+            .Until("level 2 on the board", () => flow2Started(store), 6);
+        // No quit and no pause: the game is killed here.
+        var again = new GameFlow(newPlayer: true, change: o => o with { store = store });
+        Assert.Equal(2, again.record.levePlayUnlock);
+        Assert.NotEqual(DataManager.kNoNormalTime, again.record.endLevelTimes[0]);
+
+        static bool flow2Started(MemoryPreferenceStore s) => s.HasKey(DataManager.kDataKey) && s.GetString(DataManager.kDataKey, "").Contains("\"levePlayUnlock\":2");
+    }
+
+    [Fact]
     public void TheSolvedBoardTakesNoInputUntilTheNextLevelHasStarted()
     {
         var flow = new GameFlow(newPlayer: true).BoardReady("settled").Solve("level 1");

@@ -92,7 +92,7 @@ public sealed partial class GamePlayScreenController : View
         btnBack.onClick = OnClickBackFromBoss;
         btnBack.visible = false;
         AddChild(btnBack);
-        txtLevel = new LocalizedText(tr, "txtLevel", "Level X", 420, 100, 1) { fontSize = 70, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 880), shrinkToFit = true };
+        txtLevel = new LocalizedText(tr, "txtLevel", "Level X", 380, 100, 1) { fontSize = 70, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 880), shrinkToFit = true };
         AddChild(txtLevel);
         var (pill, money, coin) = GameViews.CoinPill("coinPill", 280, 100);
         txtMoney = money;

@@ -32,6 +32,12 @@ public sealed class RecordSaver : IDisposable
 
     private void OnQuit() => SaveIfAllowed();
 
+    /// <summary>
+    /// A save between levels: the finished level's time and unlock are written before the next one
+    /// starts, so a crash or a killed process loses at most the level being played.
+    /// </summary>
+    public void Checkpoint() => SaveIfAllowed();
+
     private void SaveIfAllowed()
     {
         // Nothing was read or changed this run if the record was never touched: nothing to write.

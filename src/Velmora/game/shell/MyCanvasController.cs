@@ -197,6 +197,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         }
         services.analytics.LogEvent("game_start", services.EventParams());
         gamePlayScreen.StartProgression();
+        services.recordSaver.Checkpoint();
         return true;
     }
 
