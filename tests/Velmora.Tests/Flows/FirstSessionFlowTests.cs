@@ -56,13 +56,13 @@ public class FirstSessionFlowTests
         var flow = new GameFlow(newPlayer: true, change: o => o with { store = store })
             .BoardReady("the board settles")
             .Solve("level 1")
-            .Until("level 2 on the board", () => flow2Started(store), 6);
+            .Until("level 2 on the board", () => LevelTwoSaved(store), 6);
         // No quit and no pause: the game is killed here.
         var again = new GameFlow(newPlayer: true, change: o => o with { store = store });
         Assert.Equal(2, again.record.levePlayUnlock);
         Assert.NotEqual(DataManager.kNoNormalTime, again.record.endLevelTimes[0]);
 
-        static bool flow2Started(MemoryPreferenceStore s) => s.HasKey(DataManager.kDataKey) && s.GetString(DataManager.kDataKey, "").Contains("\"levePlayUnlock\":2");
+        static bool LevelTwoSaved(MemoryPreferenceStore s) => s.HasKey(DataManager.kDataKey) && s.GetString(DataManager.kDataKey, "").Contains("\"levePlayUnlock\":2");
     }
 
     [Fact]
