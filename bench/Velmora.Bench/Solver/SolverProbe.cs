@@ -10,6 +10,7 @@ namespace Velmora.Bench.Solver;
 ///   SET: public (../shared/benchmarks), fresh15, fresh25, fresh35, fresh50, alongside14
 /// solver-probe orders SET [FILTER]: each search order on its own, first solution, with its effort.
 /// solver-probe level FILE: every solution of one level file (up to 10), each checked.
+/// solver-probe corners SET [FILTER]: counting to two by the scan-order search alone from each corner.
 /// </summary>
 public static class SolverProbe
 {
@@ -24,6 +25,7 @@ public static class SolverProbe
             case "orders": Orders(set, filter); break;
             case "level": Level(args[1]); break;
             case "scan": Scan(set, filter); break;
+            case "corners": Corners(set, filter); break;
             case "scan-file":
             {
                 var b = NumberlinkReader.Read(File.ReadAllText(args[1]));
@@ -48,6 +50,9 @@ public static class SolverProbe
     {
         // Warm the code up first, so the first boards are not timed on unoptimised code.
         foreach (var (_, b) in Boards("public", "7x7")) { FastSolver.Solve(b); FastSolver.Solve(b, SolverOptions.Count(2)); }
+        // Counting on these boards reaches the scan-order search on every thread, which needs warming too.
+        for (int k = 0; k < 20; k++)
+            foreach (var (_, b) in Boards("public", "10x10")) FastSolver.Solve(b, SolverOptions.Count(2));
         var rows = new List<(string size, double first, double count, string verdict)>();
         foreach (var (name, board) in Boards(set, filter))
         {
@@ -92,6 +97,23 @@ public static class SolverProbe
             var sw = Stopwatch.StartNew();
             scan.Run(filter.StartsWith("1:") ? 1 : 2, false, 0, Cancel(60));
             Console.WriteLine($"{name,-20} {sw.Elapsed.TotalMilliseconds,10:F1} ms  solutions {scan.solutions.Count} exhausted {scan.exhausted} nodes {scan.nodes}");
+        }
+    }
+
+    // Counting to two by the scan-order search on one thread from each start corner and direction
+    // (0 to 7: bit 0 along the columns, bit 1 from the bottom, bit 2 from the right), within 20M cells.
+    private static void Corners(string set, string filter)
+    {
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var line = $"{name,-16}";
+            for (int o = 0; o < 8; o++)
+            {
+                ScanSolver scan = null!;
+                double t = Median(() => { scan = new ScanSolver(board, o); scan.Run(2, false, 20_000_000, Cancel(60)); });
+                line += $" {o}:{t,7:F2}ms/{scan.nodes / 1000}k{(scan.exhausted ? "" : "?")}/{scan.solutions.Count}";
+            }
+            Console.WriteLine(line);
         }
     }
 

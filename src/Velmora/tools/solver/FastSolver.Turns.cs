@@ -89,24 +89,39 @@ public static partial class FastSolver
 
     /// <summary>
     /// Counting to two without a move budget: the first solution by turns, then as <see cref="CountToTwo"/>
-    /// within an effort; where that leaves the count open, the scan-order search under the full rules,
-    /// whose memo of frontiers finishes the proofs that the edge search cannot.
+    /// within an effort. On boards the scan-order search takes, past a short try its count under the full
+    /// rules runs beside that, since its memo of frontiers finishes the proofs the edge search cannot and
+    /// small boards take it a fraction of a millisecond; whichever decides first stops the other.
     /// </summary>
     private static SolveResult CountByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
         var first = FirstByTurns(board, options, groupedOptional);
         if (first.solutions.Count == 0) return first;
         bool scan = ScanSolver.Handles(board);
-        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, false, 0, groupedOptional);
+        using var edgeStop = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation);
+        using var scanStop = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation);
+        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = edgeStop.Token }, false, 0, groupedOptional);
         // A first solution of the scan-order search, in the edges of the search that looks for another.
         if (first.edgeSets.Count == 0) first.edgeSets.Add(engine.EdgesOf(first.solutions[0]));
+        if (scan)
+        {
+            // Most boards are decided by a short edge search; the threads would cost more than it.
+            var quick = SecondAfter(board, engine, first, new SolverOptions { maxSolutions = 2, maxEffort = first.effort + Math.Max(2000, 2 * first.effort), cancellation = options.cancellation });
+            if (quick.solutions.Count >= 2 || quick.exhausted || options.cancellation.IsCancellationRequested) return quick;
+        }
+        var counting = scan ? Task.Factory.StartNew(() =>
+        {
+            var done = ScanCount(board, scanStop.Token, out long nodes);
+            if (done != null) edgeStop.Cancel();
+            return (done, nodes);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
         long budget = scan ? first.effort + Math.Max(20_000, 20 * first.effort) : 0;
-        var result = SecondAfter(board, engine, first, new SolverOptions { maxSolutions = 2, maxEffort = budget, cancellation = options.cancellation });
-        if (result.solutions.Count >= 2 || result.exhausted || !scan || options.cancellation.IsCancellationRequested) return result;
-        var full = new ScanSolver(board);
-        full.Run(2, false, 0, options.cancellation);
-        if (!full.exhausted) return result;
-        var decided = new SolveResult { status = SolveStatus.Solved, effort = result.effort + full.nodes, guesses = result.guesses };
+        var result = SecondAfter(board, engine, first, new SolverOptions { maxSolutions = 2, maxEffort = budget, cancellation = edgeStop.Token });
+        if (counting == null) return result;
+        if (result.solutions.Count >= 2 || result.exhausted) scanStop.Cancel();
+        var (full, nodes) = counting.GetAwaiter().GetResult();
+        if (result.solutions.Count >= 2 || result.exhausted || full == null) return result;
+        var decided = new SolveResult { status = SolveStatus.Solved, effort = result.effort + nodes, guesses = result.guesses };
         decided.solutions.Add(first.solutions[0]);
         decided.edgeSets.Add(first.edgeSets[0]);
         foreach (var s in full.solutions)

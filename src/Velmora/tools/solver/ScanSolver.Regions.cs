@@ -122,7 +122,7 @@ internal sealed partial class ScanSolver
         }
         for (int id = 0; id < comps; id++)
             if (needy[id] && !served[id]) return false;
-        return true;
+        return PairsOk(i, c);
     }
 
     private bool Adjacent(int a, int b)

@@ -20,7 +20,7 @@ internal sealed partial class ScanSolver
     private const byte Up = 1, Left = 2, Right = 4, Down = 8;
 
     private readonly SolverBoard board;
-    private readonly bool transposed;
+    private readonly bool transposed, flipRows, flipCols;
     private readonly int h, w, n;
     private readonly byte[] kind;
     private readonly int[] dotLine;
@@ -35,7 +35,9 @@ internal sealed partial class ScanSolver
     private int[] undoValue = new int[256];
     private int undoTop;
 
-    private readonly DeadStates dead = new();
+    private readonly DeadStates dead;
+    // Searches that share one memo differ in the order they try a cell's shapes; 0 is the plain order.
+    private readonly int variant;
     // Strict: no line runs alongside itself (two cells of one line side by side are joined), which
     // also rules out U-turns; a smaller space that nearly always holds a solution.
     private bool strict;
@@ -62,10 +64,22 @@ internal sealed partial class ScanSolver
         return true;
     }
 
-    public ScanSolver(SolverBoard board)
+    /// <summary>
+    /// <paramref name="orientation"/> 0 to 7 picks the scan's start corner and direction (bit 0 along the
+    /// columns, bit 1 from the bottom, bit 2 from the right); by default it runs along the longer side
+    /// from the top left.
+    /// </summary>
+    public ScanSolver(SolverBoard board, int orientation = -1) : this(board, orientation, new DeadStates(), 0) { }
+
+    /// <summary>A search that shares its memo of dead frontiers with others of the same orientation.</summary>
+    public ScanSolver(SolverBoard board, int orientation, DeadStates shared, int variant)
     {
         this.board = board;
-        transposed = board.cols > board.rows;
+        dead = shared;
+        this.variant = variant;
+        transposed = orientation < 0 ? board.cols > board.rows : (orientation & 1) != 0;
+        flipRows = orientation > 0 && (orientation & 2) != 0;
+        flipCols = orientation > 0 && (orientation & 4) != 0;
         h = transposed ? board.cols : board.rows;
         w = transposed ? board.rows : board.cols;
         n = h * w;
@@ -104,14 +118,23 @@ internal sealed partial class ScanSolver
     private int BoardIndex(int i)
     {
         int r = i / w, c = i - r * w;
+        if (flipRows) r = h - 1 - r;
+        if (flipCols) c = w - 1 - c;
         return transposed ? c * board.cols + r : r * board.cols + c;
     }
 
-    private int ScanIndex(CellPos p) => transposed ? p.col * w + p.row : p.row * w + p.col;
+    private int ScanIndex(CellPos p)
+    {
+        int r = transposed ? p.col : p.row, c = transposed ? p.row : p.col;
+        if (flipRows) r = h - 1 - r;
+        if (flipCols) c = w - 1 - c;
+        return r * w + c;
+    }
 
     /// <summary>Searches for up to <paramref name="want"/> solutions; false when stopped before the search was complete.</summary>
     public void Run(int want, bool withoutUTurns, long limit, CancellationToken token)
     {
+        dead.Clear();
         maxSolutions = want;
         strict = withoutUTurns;
         nodeLimit = limit;
@@ -119,7 +142,6 @@ internal sealed partial class ScanSolver
         aborted = stop = false;
         found = 0;
         solutions.Clear();
-        dead.Clear();
         Array.Clear(lab);
         Array.Clear(rowRight);
         hash = 0;
@@ -215,16 +237,21 @@ internal sealed partial class ScanSolver
                 }
                 // A line needs a cell of its own: it never steps from its dot straight onto a dot. Checked
                 // here, as it is decided, since the frontier does not remember it.
-                if (CanRight(i, r, c, line + 1) && kind[i + 1] != Dot)
+                bool flip = Flip(i);
+                for (int k = 0; k < 2 && !stop; k++)
                 {
-                    Set(w, line + 1);
-                    Decide(i, r, c, Right, t, line + 1, -1);
-                    UndoTo(mark);
-                }
-                if (!stop && CanDown(i, r, line + 1) && kind[i + w] != Dot)
-                {
-                    Set(c, line + 1);
-                    Decide(i, r, c, Down, t, line + 1, -1);
+                    if ((k == 0) != flip)
+                    {
+                        if (!CanRight(i, r, c, line + 1) || kind[i + 1] == Dot) continue;
+                        Set(w, line + 1);
+                        Decide(i, r, c, Right, t, line + 1, -1);
+                    }
+                    else
+                    {
+                        if (!CanDown(i, r, line + 1) || kind[i + w] == Dot) continue;
+                        Set(c, line + 1);
+                        Decide(i, r, c, Down, t, line + 1, -1);
+                    }
                     UndoTo(mark);
                 }
                 break;
@@ -248,7 +275,7 @@ internal sealed partial class ScanSolver
                     int col = x > 0 ? x : Name(t != 0 ? i - w : i - 1);
                     bool right = CanRight(i, r, c, x), down = CanDown(i, r, x);
                     // Towards the dot first when the piece's line is known and its dot lies ahead.
-                    bool downFirst = down && right && x > 0 && DownFirst(i, r, c, x - 1);
+                    bool downFirst = (down && right && x > 0 && DownFirst(i, r, c, x - 1)) != Flip(i);
                     for (int k = 0; k < 2 && !stop; k++)
                     {
                         bool goDown = (k == 0) == downFirst;
@@ -295,6 +322,8 @@ internal sealed partial class ScanSolver
         rowRight[c] = oldRow;
         if (!aborted && found == before) dead.Add(key);
     }
+
+    private bool Flip(int i) => variant != 0 && (Z(i, variant) & 1) != 0;
 
     // The name of a decided cell's piece: its line + 1, or minus its first cell + 1 while it reaches no dot.
     private int Name(int cell) => strict ? cellLine[cell] : 0;

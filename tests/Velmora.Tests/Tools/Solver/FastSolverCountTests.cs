@@ -97,6 +97,79 @@ public class FastSolverCountTests
         Assert.True(boards > 500 && strictOnes > 20, $"{boards} boards, {strictOnes} where the strict rule leaves out some coverings");
     }
 
+    /// <summary>
+    /// The scan-order search counts alike from every start corner and when searches share a memo, on
+    /// boards large enough for ends to pair up along the frontier: each count against the edge search's.
+    /// </summary>
+    [Fact]
+    public void TheScanCountsAlikeFromEveryCornerAndWithASharedMemo()
+    {
+        const int cap = 30;
+        var rng = new Random(4242);
+        int boards = 0, unique = 0;
+        for (int t = 0; t < 400; t++)
+        {
+            int rows = rng.Next(4, 7), cols = rng.Next(4, 7), lines = rng.Next(3, 7);
+            var board = CutPath(rng, rows, cols, lines);
+            var cells = board.cells;
+            var ls = board.lines;
+            var reference = FastSolver.Solve(board, SolverOptions.Count(cap));
+            if (!reference.exhausted && reference.solutionCount < cap) continue;
+            int expected = reference.solutionCount;
+            string where = $"{rows}x{cols} cells {string.Join("", cells.Select(c => (int)c))} lines {string.Join(" ", ls)}";
+            for (int o = 0; o < 8; o++)
+            {
+                var scan = new ScanSolver(board, o);
+                scan.Run(cap, false, 0, default);
+                Assert.True(expected == scan.solutions.Count, $"corner {o}: {scan.solutions.Count} of {expected} on {where}");
+            }
+            // The second search meets the first one's dead frontiers and tries shapes in another order.
+            var shared = new DeadStates(true);
+            foreach (int variant in new[] { 0, 1, 2 })
+            {
+                var scan = new ScanSolver(board, 6, shared, variant);
+                scan.Run(cap, false, 0, default);
+                Assert.True(expected == scan.solutions.Count, $"shared memo, order {variant}: {scan.solutions.Count} of {expected} on {where}");
+                foreach (var sol in scan.solutions) Assert.Null(SolutionCheck.Problem(board, SolverBoards.AsPaths(sol)));
+            }
+            boards++;
+            if (expected == 1) unique++;
+        }
+        Assert.True(boards > 300 && unique > 30, $"{boards} boards, {unique} with one solution");
+    }
+
+    // A random path through every cell (a serpentine shuffled by backbite moves) cut into lines of three
+    // cells or more: a board with at least one solution.
+    private static SolverBoard CutPath(Random rng, int rows, int cols, int lines)
+    {
+        var path = new List<int>();
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++) path.Add(r * cols + (r % 2 == 0 ? c : cols - 1 - c));
+        for (int move = 0; move < 20 * rows * cols; move++)
+        {
+            // Join the last cell to a neighbour on the path and reverse the stretch after it.
+            int end = path[^1], r = end / cols, c = end % cols;
+            var next = new[] { (r - 1, c), (r + 1, c), (r, c - 1), (r, c + 1) }.Where(p => p.Item1 >= 0 && p.Item1 < rows && p.Item2 >= 0 && p.Item2 < cols).ToList();
+            var (nr, nc) = next[rng.Next(next.Count)];
+            int at = path.IndexOf(nr * cols + nc);
+            if (at == path.Count - 2) continue;
+            path.Reverse(at + 1, path.Count - at - 1);
+            if (rng.Next(2) == 0) path.Reverse();
+        }
+        var cuts = Enumerable.Range(1, lines - 1).Select(k => k * path.Count / lines + rng.Next(-1, 2)).ToList();
+        var cells = Enumerable.Repeat(SolverCell.Must, rows * cols).ToArray();
+        var ls = new List<SolverLine>();
+        int from = 0;
+        foreach (int to in cuts.Append(path.Count))
+        {
+            int a = path[from], b = path[to - 1];
+            cells[a] = cells[b] = SolverCell.End;
+            ls.Add(new SolverLine(new CellPos(a / cols, a % cols), new CellPos(b / cols, b % cols)));
+            from = to;
+        }
+        return new SolverBoard(rows, cols, cells, ls);
+    }
+
     private static List<int[]> SimplePaths(SolverBoard board, SolverLine line)
     {
         var result = new List<int[]>();
