@@ -2,8 +2,8 @@ namespace Velmora.Tools.Solver;
 
 public static partial class FastSolver
 {
-    // Beyond this the searches mostly wait on memory.
-    private const int MaxScanThreads = 8;
+    // Past a dozen threads a proof gains little: the searches mostly wait on memory.
+    private const int MaxScanThreads = 12;
 
     /// <summary>
     /// Counting to two by the scan-order search under the full rules, on several threads that share one
@@ -16,8 +16,8 @@ public static partial class FastSolver
     internal static ScanSolver? ScanCount(SolverBoard board, CancellationToken token, out long nodes)
     {
         int threads = Math.Max(1, Math.Min(MaxScanThreads, Environment.ProcessorCount));
-        // Two corners when there are threads enough for both to share the work of a long proof.
-        var corners = Corners(board)[..(threads >= 4 ? 2 : 1)];
+        // Two corners as soon as there are two threads: the better one is often far quicker.
+        var corners = Corners(board)[..(threads >= 2 ? 2 : 1)];
         var scans = new ScanSolver?[threads];
         ScanSolver? winner = null;
         // One memo per corner: the keys of different corners never meet.
