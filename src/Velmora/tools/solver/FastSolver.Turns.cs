@@ -17,8 +17,9 @@ public static partial class FastSolver
         public required int order;
         // Its share of each round's effort.
         public required long weight;
-        public bool scan;
+        public bool scan, grid;
         public SolverEngine? engine;
+        public StrictGrid? gridSearch;
         public ScanSolver? scanner;
         public bool done;
         public bool full => !noUTurns || scan;
@@ -27,6 +28,9 @@ public static partial class FastSolver
     // The scan-order search counts cells decided, a few times cheaper than the edge search's moves. Its
     // frontier grows with the board's narrower side: on narrow boards it gets the larger share, since
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
+    // The grid search without lines alongside themselves: the quickest on most plain boards.
+    private const long GridShare = 8;
+
     private static long ScanShare(SolverBoard board) => Math.Min(board.rows, board.cols) <= 16 ? 96 : 4;
 
     /// <summary>
@@ -40,12 +44,14 @@ public static partial class FastSolver
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
         var orders = Orders(board);
-        var contenders = new List<Contender>
+        var contenders = new List<Contender>();
+        if (StrictGrid.Handles(board)) contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = GridShare });
+        contenders.AddRange(new List<Contender>
         {
             new() { strict = true, noUTurns = true, order = orders[0], weight = 8 },
             new() { strict = true, noUTurns = true, order = orders[1], weight = 2 },
             new() { strict = true, noUTurns = true, order = 0, weight = 1 },
-        };
+        });
         if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board) });
         contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
         long spent = 0, guesses = 0;
@@ -57,7 +63,16 @@ public static partial class FastSolver
                 var c = contenders[k];
                 if (c.done) continue;
                 SolveResult run;
-                if (c.scan)
+                if (c.grid)
+                {
+                    c.gridSearch ??= new StrictGrid(board);
+                    var found = c.gridSearch.Run(c.weight * budget, options.cancellation);
+                    run = new SolveResult { effort = c.gridSearch.effort, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
+                    if (found != null) run.solutions.Add(found);
+                    run.status = found != null ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
+                    run.stopped = found == null && !run.exhausted;
+                }
+                else if (c.scan)
                 {
                     c.scanner ??= new ScanSolver(board);
                     c.scanner.Run(1, false, c.weight * budget, options.cancellation);
