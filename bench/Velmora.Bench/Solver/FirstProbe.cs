@@ -23,6 +23,7 @@ public static class FirstProbe
             foreach (var (_, b) in SolverProbe.Boards("public", "_0")) FastSolver.Solve(b);
         var sets = set == "all" ? new[] { "public", "fresh15", "fresh25", "fresh35", "fresh50", "alongside14" } : new[] { set };
         if (args.Contains("parts")) { foreach (var one in sets) Parts(one, filter); return; }
+        if (args.Contains("grid")) { foreach (var one in sets) GridAlone(one, filter, seconds, args.Contains("across")); return; }
         if (args.Contains("scan")) { foreach (var one in sets) ScanAlone(one, filter, seconds); return; }
         foreach (var one in sets) Table(one, filter, seconds);
     }
@@ -41,6 +42,17 @@ public static class FirstProbe
             double gbuild = SolverProbe.Median(() => new StrictGrid(board));
             double grid = SolverProbe.Median(() => { var g = new StrictGrid(board); ok = g.Run(0, default) != null; e2 = g.effort; });
             Console.WriteLine($"{name,-22} whole {whole,9:F3}  build {build,9:F3}  strict alone {alone,9:F3} ms e{e1}  grid build {gbuild,9:F3} run {grid,9:F3} e{e2} {ok}");
+        }
+    }
+
+    private static void GridAlone(string set, string filter, int seconds, bool across)
+    {
+        foreach (var (name, board) in SolverProbe.Boards(set, filter))
+        {
+            StrictGrid g = null!;
+            bool ok = false;
+            double ms = SolverProbe.Median(() => { g = new StrictGrid(board, !across); ok = g.Run(0, new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token) != null; });
+            Console.WriteLine($"{name,-22} {ms,11:F3} ms effort {g.effort,12}  {(ok ? "solved" : g.exhausted ? "none" : "stopped")}");
         }
     }
 

@@ -28,30 +28,35 @@ public static partial class FastSolver
     // The scan-order search counts cells decided, a few times cheaper than the edge search's moves. Its
     // frontier grows with the board's narrower side: on narrow boards it gets the larger share, since
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
-    // The grid search without lines alongside themselves: the quickest on most plain boards.
-    private const long GridShare = 8;
-
     private static long ScanShare(SolverBoard board) => Math.Min(board.rows, board.cols) <= 16 ? 96 : 4;
 
     /// <summary>
     /// A first solution by several searches in turn, each started afresh with twice the effort of its
-    /// last try, so the time stays within a small factor of the best one's, whichever that is: the
-    /// strict search (no line alongside itself) in the three orders, the strongest share to the scan
-    /// along the longer side; on plain boards the scan-order search under the full rules, which finds
-    /// the drawings where lines must run alongside themselves; and the edge search under the full rules.
-    /// The first round is the strict scan along the longer side alone, with effort enough for most boards.
+    /// last try, so the time stays within a small factor of the best one's, whichever that is. On boards
+    /// of plain cells, blocks and dots the grid search without lines alongside themselves leads, scanning
+    /// along the longer side and with a smaller share the other way; elsewhere the strict edge search in
+    /// three orders, the strongest share to the scan along the longer side. Then, on plain boards, the
+    /// scan-order search under the full rules, which finds the drawings where lines must run alongside
+    /// themselves; and the edge search under the full rules. The first round is the leading search alone,
+    /// with effort enough for most boards. Once a strict search has searched everything, the other strict
+    /// ones leave the turns: they search the same drawings.
     /// </summary>
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
         var orders = Orders(board);
         var contenders = new List<Contender>();
-        if (StrictGrid.Handles(board)) contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = GridShare });
-        contenders.AddRange(new List<Contender>
+        if (StrictGrid.Handles(board))
         {
-            new() { strict = true, noUTurns = true, order = orders[0], weight = 8 },
-            new() { strict = true, noUTurns = true, order = orders[1], weight = 2 },
-            new() { strict = true, noUTurns = true, order = 0, weight = 1 },
-        });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 16 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 4 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
+        }
+        else
+        {
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], weight = 8 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], weight = 2 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
+        }
         if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board) });
         contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
         long spent = 0, guesses = 0;
@@ -65,7 +70,7 @@ public static partial class FastSolver
                 SolveResult run;
                 if (c.grid)
                 {
-                    c.gridSearch ??= new StrictGrid(board);
+                    c.gridSearch ??= new StrictGrid(board, c.order == orders[0]);
                     var found = c.gridSearch.Run(c.weight * budget, options.cancellation);
                     run = new SolveResult { effort = c.gridSearch.effort, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
                     if (found != null) run.solutions.Add(found);
@@ -97,6 +102,9 @@ public static partial class FastSolver
                     return run;
                 }
                 if (run.exhausted) c.done = true;
+                if (run.exhausted && c.strict)
+                    foreach (var other in contenders)
+                        if (other.strict) other.done = true;
                 if (round == 0) break;
             }
         }

@@ -20,7 +20,7 @@ internal sealed partial class StrictGrid
 
     private readonly SolverBoard board;
     private readonly bool transposed;
-    // Scan coordinates: h rows of w cells, w the board's shorter side.
+    // Scan coordinates: h rows of w cells, w the board's shorter side when scanning along the longer.
     private readonly int h, w, n, lineCount;
     private readonly byte[] kind, need;
     private readonly int[] dotLine, dots;
@@ -49,7 +49,7 @@ internal sealed partial class StrictGrid
 
     private long effortLimit;
     private CancellationToken cancellation;
-    private int polls, checks;
+    private int polls;
     private bool stop, solved;
     /// <summary>Edges turned on in the last run.</summary>
     public long effort;
@@ -81,10 +81,11 @@ internal sealed partial class StrictGrid
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public StrictGrid(SolverBoard board)
+    /// <param name="alongLonger">Scan along the board's longer side (the smaller frontier), or the other way.</param>
+    public StrictGrid(SolverBoard board, bool alongLonger = true)
     {
         this.board = board;
-        transposed = board.cols >= board.rows;
+        transposed = alongLonger == board.cols >= board.rows;
         h = transposed ? board.cols : board.rows;
         w = transposed ? board.rows : board.cols;
         n = h * w;
@@ -217,34 +218,18 @@ internal sealed partial class StrictGrid
             Finish();
             return;
         }
-        if ((++checks & 15) == 0 && !RegionsOk(next)) return;
-        // Every earlier cell is settled, so this one is short of one edge and both of its later sides are open.
+        // Every earlier cell is settled, so this one is short of one edge and both of its later sides are
+        // open. Down first, into the undecided cells: by measurement far quicker than along the frontier.
         int v = next, across = 2 * v, down = 2 * v + 1;
-        bool downFirst = DownFirst(v);
         int edgeMark = edgeTop, pieceMark = pieceTop;
         for (int k = 0; k < 2 && !stop && !solved; k++)
         {
-            int take = (k == 0) == downFirst ? down : across, other = take == down ? across : down;
+            int take = k == 0 ? down : across, other = k == 0 ? across : down;
             if (state[other] == Open) SetOff(other);
             if (state[take] == Open && SetOn(take) && Propagate()) Search(next);
             else ClearQueue();
             Undo(edgeMark, pieceMark);
         }
-    }
-
-    // Towards the line's other end when the piece here knows its line; otherwise across first.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool DownFirst(int v)
-    {
-        int end = onCount[v] == 0 ? v : partner[v];
-        ulong c = colors[v];
-        if (BitOperations.PopCount(c) != 1) return false;
-        int line = BitOperations.TrailingZeroCount(c);
-        int a = dots[2 * line], b = dots[2 * line + 1];
-        int goal = a == end || a == v ? b : b == end || b == v ? a : a > v ? a : b;
-        if (goal < v) return false;
-        int dr = goal / w - v / w, dc = goal % w - v % w;
-        return dr > 0 && (dc <= 0 || dr >= dc);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
