@@ -28,7 +28,9 @@ public static partial class FastSolver
     // The scan-order search counts cells decided, a few times cheaper than the edge search's moves. Its
     // frontier grows with the board's narrower side: on narrow boards it gets the larger share, since
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
-    private static long ScanShare(SolverBoard board) => Math.Min(board.rows, board.cols) <= 16 ? 96 : 4;
+    // Beside the grid search, which is far quicker on wide boards with drawings that need no such line,
+    // its share there is small.
+    private static long ScanShare(SolverBoard board, bool grid) => Math.Min(board.rows, board.cols) <= 16 ? 96 : grid ? 1 : 4;
 
     /// <summary>
     /// A first solution by several searches in turn, each started afresh with twice the effort of its
@@ -45,10 +47,12 @@ public static partial class FastSolver
     {
         var orders = Orders(board);
         var contenders = new List<Contender>();
-        if (StrictGrid.Handles(board))
+        bool grid = StrictGrid.Handles(board);
+        if (grid)
         {
-            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 16 });
-            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 4 });
+            // Its moves cost about a tenth of the edge search's: the shares are in moves.
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 64 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 16 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
         else
@@ -57,10 +61,10 @@ public static partial class FastSolver
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], weight = 2 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
-        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board) });
+        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
         contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
         long spent = 0, guesses = 0;
-        long budget = Math.Max(500, 2L * board.rows * board.cols);
+        long budget = grid ? Math.Max(125, board.rows * board.cols / 2) : Math.Max(500, 2L * board.rows * board.cols);
         for (int round = 0; ; round++, budget *= 2)
         {
             for (int k = 0; k < contenders.Count; k++)
