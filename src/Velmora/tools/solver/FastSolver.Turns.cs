@@ -30,7 +30,7 @@ public static partial class FastSolver
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
     // Beside the grid search, which is far quicker on wide boards with drawings that need no such line,
     // its share there is small.
-    private static long ScanShare(SolverBoard board, bool grid) => Math.Min(board.rows, board.cols) <= 16 ? 96 : grid ? 1 : 4;
+    private static long ScanShare(SolverBoard board, bool grid) => Math.Min(board.rows, board.cols) <= 16 ? (grid ? 384 : 96) : grid ? 1 : 4;
 
     /// <summary>
     /// A first solution by several searches in turn, each started afresh with twice the effort of its
@@ -50,9 +50,10 @@ public static partial class FastSolver
         bool grid = StrictGrid.Handles(board);
         if (grid)
         {
-            // Its moves cost about a tenth of the edge search's: the shares are in moves.
-            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 64 });
-            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 16 });
+            // Its moves cost a tenth to a fortieth of the edge search's, more so the larger the board, and it
+            // goes on where it stopped rather than starting again: the shares are in moves.
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 256 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 64 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
         else
@@ -64,7 +65,7 @@ public static partial class FastSolver
         if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
         contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
         long spent = 0, guesses = 0;
-        long budget = grid ? Math.Max(125, board.rows * board.cols / 2) : Math.Max(500, 2L * board.rows * board.cols);
+        long budget = grid ? Math.Max(32, board.rows * board.cols / 8) : Math.Max(500, 2L * board.rows * board.cols);
         for (int round = 0; ; round++, budget *= 2)
         {
             for (int k = 0; k < contenders.Count; k++)
@@ -75,8 +76,9 @@ public static partial class FastSolver
                 if (c.grid)
                 {
                     c.gridSearch ??= new StrictGrid(board, c.order == orders[0]);
-                    var found = c.gridSearch.Run(c.weight * budget, options.cancellation);
-                    run = new SolveResult { effort = c.gridSearch.effort, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
+                    long before = c.gridSearch.effort;
+                    var found = c.gridSearch.Continue(c.weight * budget, options.cancellation);
+                    run = new SolveResult { effort = c.gridSearch.effort - before, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
                     if (found != null) run.solutions.Add(found);
                     run.status = found != null ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
                     run.stopped = found == null && !run.exhausted;

@@ -47,13 +47,11 @@ internal sealed partial class StrictGrid
     private int workTop;
     private bool broken;
 
-    private long effortLimit;
-    private CancellationToken cancellation;
     private int polls;
-    private bool stop, solved;
-    /// <summary>Edges turned on in the last run.</summary>
+    /// <summary>Edges turned on since the search started.</summary>
     public long effort;
-    public bool exhausted => !stop && !solved;
+    /// <summary>The whole search ran and found nothing: no drawing without a line alongside itself.</summary>
+    public bool exhausted => done && answer == null;
 
     /// <summary>Whether the search takes the board: plain cells, blocks and dots of one line each, at most 64 lines.</summary>
     public static bool Handles(SolverBoard board)
@@ -108,6 +106,10 @@ internal sealed partial class StrictGrid
         queue = new int[n + 1];
         queued = new bool[n];
         work = new int[n + 1];
+        cellAt = new int[n];
+        tried = new int[n];
+        edgeMarks = new int[n];
+        pieceMarks = new int[n];
         sides = new int[4 * n];
         squares = new int[4 * n];
         for (int i = 0; i < n; i++)
@@ -160,7 +162,7 @@ internal sealed partial class StrictGrid
     {
         edgeTop = pieceTop = workTop = 0;
         qHead = qTail = 0;
-        broken = stop = solved = false;
+        broken = false;
         Array.Clear(onCount);
         Array.Clear(openCount);
         Array.Clear(squareOn);
@@ -178,62 +180,109 @@ internal sealed partial class StrictGrid
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Joinable(int a, int b) => kind[a] != Blocked && kind[b] != Blocked && !(kind[a] == Dot && kind[b] == Dot);
 
-    /// <summary>Searches for one solution within an effort (0: none); it is checked against the rules before it is given.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Searches afresh for one solution within an effort (0: none); it is checked against the rules before it is given.</summary>
     public List<CellPos>[]? Run(long limit, CancellationToken token)
+    {
+        Restart();
+        return Continue(limit, token);
+    }
+
+    /// <summary>Back to the board as given, with no search under way.</summary>
+    public void Restart()
     {
         Undo(0, 0);
         ClearQueue();
-        stop = solved = false;
+        depth = 0;
+        started = done = false;
         effort = 0;
-        effortLimit = limit;
-        cancellation = token;
         answer = null;
+    }
+
+    /// <summary>
+    /// Goes on with the search where it stopped, for up to <paramref name="more"/> effort (0: no bound).
+    /// Taking turns with other searches then costs nothing to start again.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public List<CellPos>[]? Continue(long more, CancellationToken token)
+    {
+        if (done) return answer;
+        long limit = more > 0 ? effort + more : long.MaxValue;
+        if (!started)
+        {
+            started = true;
+            if (!Begin()) return Done();
+        }
+        while (depth > 0)
+        {
+            if (effort >= limit || (++polls & 255) == 0 && token.IsCancellationRequested) return null;
+            int d = depth - 1, k = tried[d];
+            Undo(edgeMarks[d], pieceMarks[d]);
+            if (k == 2)
+            {
+                depth--;
+                continue;
+            }
+            tried[d] = k + 1;
+            // Every earlier cell is settled, so this one is short of one edge and both of its later sides are
+            // open. Down first, into the undecided cells: by measurement far quicker than along the frontier.
+            int v = cellAt[d], take = k == 0 ? 2 * v + 1 : 2 * v, other = k == 0 ? 2 * v : 2 * v + 1;
+            if (state[other] == Open) SetOff(other);
+            if (state[take] == Open && SetOn(take) && Propagate())
+            {
+                if (Push(v) && Finish()) return Done();
+            }
+            else ClearQueue();
+        }
+        return Done();
+    }
+
+    // The first propagation, and the first cell to decide.
+    private bool Begin()
+    {
         for (int l = 0; l < lineCount; l++)
         {
             int a = dots[2 * l], b = dots[2 * l + 1];
             // Two dots of one line side by side: any line between them runs alongside itself.
-            if (Math.Abs(a / w - b / w) + Math.Abs(a % w - b % w) == 1) return null;
+            if (Math.Abs(a / w - b / w) + Math.Abs(a % w - b % w) == 1) return false;
         }
         for (int i = 0; i < n; i++) Enqueue(i);
-        if (Propagate()) Search(0);
-        else ClearQueue();
+        if (!Propagate())
+        {
+            ClearQueue();
+            return false;
+        }
+        return !(Push(0) && Finish());
+    }
+
+    // The next unsettled cell from v on becomes a decision; true when there is none, every cell settled.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Push(int v)
+    {
+        while (v < n && openCount[v] == 0) v++;
+        if (v == n) return true;
+        cellAt[depth] = v;
+        tried[depth] = 0;
+        edgeMarks[depth] = edgeTop;
+        pieceMarks[depth++] = pieceTop;
+        return false;
+    }
+
+    private List<CellPos>[]? Done()
+    {
+        done = true;
+        depth = 0;
         Undo(0, 0);
+        ClearQueue();
         return answer;
     }
 
     private List<CellPos>[]? answer;
+    private bool started, done;
+    private int depth;
+    private readonly int[] cellAt, tried, edgeMarks, pieceMarks;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Search(int next)
-    {
-        if ((++polls & 255) == 0 && cancellation.IsCancellationRequested || effortLimit > 0 && effort >= effortLimit)
-        {
-            stop = true;
-            return;
-        }
-        while (next < n && openCount[next] == 0) next++;
-        if (next == n)
-        {
-            Finish();
-            return;
-        }
-        // Every earlier cell is settled, so this one is short of one edge and both of its later sides are
-        // open. Down first, into the undecided cells: by measurement far quicker than along the frontier.
-        int v = next, across = 2 * v, down = 2 * v + 1;
-        int edgeMark = edgeTop, pieceMark = pieceTop;
-        for (int k = 0; k < 2 && !stop && !solved; k++)
-        {
-            int take = k == 0 ? down : across, other = k == 0 ? across : down;
-            if (state[other] == Open) SetOff(other);
-            if (state[take] == Open && SetOn(take) && Propagate()) Search(next);
-            else ClearQueue();
-            Undo(edgeMark, pieceMark);
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Finish()
+    private bool Finish()
     {
         var paths = new List<CellPos>[lineCount];
         for (int l = 0; l < lineCount; l++)
@@ -254,8 +303,8 @@ internal sealed partial class StrictGrid
             }
             paths[l] = path;
         }
-        if (SolutionCheck.Problem(board, paths) != null) return;
+        if (SolutionCheck.Problem(board, paths) != null) return false;
         answer = paths;
-        solved = true;
+        return true;
     }
 }
