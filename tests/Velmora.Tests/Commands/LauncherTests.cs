@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using System.Text.RegularExpressions;
 
 namespace Velmora.Tests.Commands;
@@ -118,6 +119,7 @@ public sealed class LauncherTests : IClassFixture<ReleaseBuild>, IDisposable
     }
 
     [SkippableFact]
+    [SupportedOSPlatform("linux")]
     public void TheGameGetsTheCallersProcessArgumentsStreamsAndFolder()
     {
         Skip.If(build.skipReason != null, build.skipReason);
