@@ -13,7 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "solve") return SolveCommand.Run(args[1..]);
-        Console.Error.WriteLine("velmora-solve: only `velmora solve` runs here; every other command is the game's");
+        Console.Error.WriteLine("velmora-solve: only 'solve' runs here; every other command is the game's (velmora)");
         return 2;
     }
 
