@@ -30,7 +30,12 @@ public static partial class FastSolver
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
     // Beside the grid search, which is far quicker on wide boards with drawings that need no such line,
     // its share there is small.
-    private static long ScanShare(SolverBoard board, bool grid) => Math.Min(board.rows, board.cols) <= 16 ? (grid ? 384 : 96) : grid ? 1 : 4;
+    private static long ScanShare(SolverBoard board, bool grid) => (Math.Min(board.rows, board.cols) <= 16 ? 96 : 4) * (grid ? 16 : 1);
+
+    // While a grid search is under way the other searches get this fraction of their shares: a drawing
+    // without lines alongside themselves nearly always exists, the grid search finds it first, and where
+    // none exists it mostly shows that at once.
+    private const long GridDamping = 128;
 
     /// <summary>
     /// A first solution by several searches in turn, each started afresh with twice the effort of its
@@ -54,7 +59,7 @@ public static partial class FastSolver
             // goes on where it stopped rather than starting again: the shares are in moves.
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 256 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 64 });
-            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 16 });
         }
         else
         {
@@ -63,21 +68,23 @@ public static partial class FastSolver
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
         if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
-        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
+        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = grid ? 16 : 1 });
         long spent = 0, guesses = 0;
         long budget = grid ? Math.Max(32, board.rows * board.cols / 8) : Math.Max(500, 2L * board.rows * board.cols);
         for (int round = 0; ; round++, budget *= 2)
         {
+            bool gridOn = contenders.Any(c => c.grid && !c.done);
             for (int k = 0; k < contenders.Count; k++)
             {
                 var c = contenders[k];
                 if (c.done) continue;
+                long share = gridOn && !c.grid ? Math.Max(1, c.weight * budget / GridDamping) : c.weight * budget;
                 SolveResult run;
                 if (c.grid)
                 {
                     c.gridSearch ??= new StrictGrid(board, c.order == orders[0]);
                     long before = c.gridSearch.effort;
-                    var found = c.gridSearch.Continue(c.weight * budget, options.cancellation);
+                    var found = c.gridSearch.Continue(share, options.cancellation);
                     run = new SolveResult { effort = c.gridSearch.effort - before, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
                     if (found != null) run.solutions.Add(found);
                     run.status = found != null ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
@@ -86,7 +93,7 @@ public static partial class FastSolver
                 else if (c.scan)
                 {
                     c.scanner ??= new ScanSolver(board);
-                    c.scanner.Run(1, false, c.weight * budget, options.cancellation);
+                    c.scanner.Run(1, false, share, options.cancellation);
                     run = new SolveResult { effort = c.scanner.nodes, exhausted = c.scanner.exhausted && !options.cancellation.IsCancellationRequested };
                     run.solutions.AddRange(c.scanner.solutions);
                     run.status = run.solutions.Count > 0 ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
@@ -95,7 +102,7 @@ public static partial class FastSolver
                 else
                 {
                     c.engine ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, c.noUTurns, c.order, groupedOptional) { strict = c.strict };
-                    run = c.engine.Rerun(c.weight * budget);
+                    run = c.engine.Rerun(share);
                 }
                 spent += run.effort;
                 guesses += run.guesses;
