@@ -23,6 +23,7 @@ public static class FirstProbe
             foreach (var (_, b) in SolverProbe.Boards("public", "_0")) FastSolver.Solve(b);
         var sets = set == "all" ? new[] { "public", "fresh15", "fresh25", "fresh35", "fresh50", "alongside14" } : new[] { set };
         if (args.Contains("parts")) { foreach (var one in sets) Parts(one, filter); return; }
+        if (set == "random") { Random(int.Parse(filter), args.Length > 3 ? int.Parse(args[3]) : 30, seconds); return; }
         if (args.Contains("grid")) { foreach (var one in sets) GridAlone(one, filter, seconds, args.Contains("across")); return; }
         if (args.Contains("scan")) { foreach (var one in sets) ScanAlone(one, filter, seconds); return; }
         foreach (var one in sets) Table(one, filter, seconds);
@@ -43,6 +44,36 @@ public static class FirstProbe
             double grid = SolverProbe.Median(() => { var g = new StrictGrid(board); ok = g.Run(0, default) != null; e2 = g.effort; });
             Console.WriteLine($"{name,-22} whole {whole,9:F3}  build {build,9:F3}  strict alone {alone,9:F3} ms e{e1}  grid build {gbuild,9:F3} run {grid,9:F3} e{e2} {ok}");
         }
+    }
+
+    // Boards as a designer might draw them: a random path through every cell cut into lines of 3 to 2 × size
+    // cells, which may run alongside themselves and may have many solutions.
+    private static void Random(int size, int count, int seconds = 10)
+    {
+        var times = new List<(double ms, int seed)>();
+        for (int seed = 1; seed <= count; seed++)
+        {
+            var rng = new Velmora.Platform.Randomness.SeededRandom(seed * 131 + size);
+            var path = FreshBoards.RandomPath(size, size, rng);
+            var kinds = Enumerable.Repeat(SolverCell.Must, size * size).ToArray();
+            var lines = new List<SolverLine>();
+            for (int start = 0; start < path.Count;)
+            {
+                int len = Math.Min(path.Count - start, rng.Range(3, 2 * size + 1));
+                if (path.Count - start - len < 3) len = path.Count - start;
+                int a = path[start], b = path[start + len - 1];
+                kinds[a] = kinds[b] = SolverCell.End;
+                lines.Add(new SolverLine(new CellPos(a / size, a % size), new CellPos(b / size, b % size)));
+                start += len;
+            }
+            var board = new SolverBoard(size, size, kinds, lines);
+            SolveResult r = null!;
+            double ms = SolverProbe.Median(() => r = FastSolver.Solve(board, new SolverOptions { cancellation = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token }));
+            if (r.solutionCount == 0) ms = double.PositiveInfinity;
+            times.Add((ms, seed));
+        }
+        var sorted = times.OrderBy(t => t.ms).ToList();
+        Console.WriteLine($"random {size}x{size}: {count} boards, median {sorted[count / 2].ms:F3} ms, slowest {string.Join(", ", sorted.TakeLast(3).Select(t => $"{t.ms:F1} ms (seed {t.seed})"))}");
     }
 
     private static void GridAlone(string set, string filter, int seconds, bool across)

@@ -11,7 +11,9 @@ namespace Velmora.Tools.Solver;
 /// neighbours are on, off or open, with the degree, colour, loop and 2 × 2 rules of the general search,
 /// but on a grid of its own: the cells are taken in scan order along the board's longer side, every
 /// earlier cell is settled, and the first unsettled one only chooses whether its line goes on across or
-/// down. Set-up is one pass over flat arrays, so that a small board costs microseconds.
+/// down. Set-up is one pass over flat arrays, so that a small board costs microseconds; the hot code is
+/// compiled fully at once, since a solve is often among a process's first calls, where the runtime would
+/// otherwise run it unoptimised or instrumented for a while.
 /// </summary>
 internal sealed partial class StrictGrid
 {
@@ -78,8 +80,8 @@ internal sealed partial class StrictGrid
         return count == 0;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <param name="alongLonger">Scan along the board's longer side (the smaller frontier), or the other way.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public StrictGrid(SolverBoard board, bool alongLonger = true)
     {
         this.board = board;
@@ -143,7 +145,7 @@ internal sealed partial class StrictGrid
             dotLine[a] = dotLine[b] = lineOf[a] = lineOf[b] = l;
             colors[a] = colors[b] = 1UL << l;
         }
-        Reset();
+        LayEdges();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -156,16 +158,10 @@ internal sealed partial class StrictGrid
         return transposed ? new CellPos(c, r) : new CellPos(r, c);
     }
 
-    // Back to the board as given: every edge between two enterable cells open, except between two dots.
+    // Every edge between two enterable cells open, except between two dots.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Reset()
+    private void LayEdges()
     {
-        edgeTop = pieceTop = workTop = 0;
-        qHead = qTail = 0;
-        broken = false;
-        Array.Clear(onCount);
-        Array.Clear(openCount);
-        Array.Clear(squareOn);
         for (int i = 0; i < n; i++)
         {
             partner[i] = i;
