@@ -28,9 +28,11 @@ public static partial class FastSolver
     // The scan-order search counts cells decided, a few times cheaper than the edge search's moves. Its
     // frontier grows with the board's narrower side: on narrow boards it gets the larger share, since
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
-    // Beside the grid search, which is far quicker on wide boards with drawings that need no such line,
-    // its share there is small.
-    private static long ScanShare(SolverBoard board, bool grid) => (Math.Min(board.rows, board.cols) <= 16 ? 96 : 4) * (grid ? 16 : 1);
+    private static long ScanShare(SolverBoard board, bool grid) => (Math.Min(board.rows, board.cols) <= 16 ? 96 : 4) * (grid ? GridScale : 1);
+
+    // On boards the grid search takes, a round's budget is this much smaller, since its moves are cheap
+    // and its first round is kept short; the other searches' shares are as much larger to match.
+    private const long GridScale = 16;
 
     // While a grid search is under way the other searches get this fraction of their shares: a drawing
     // without lines alongside themselves nearly always exists, the grid search finds it first, and where
@@ -38,8 +40,9 @@ public static partial class FastSolver
     private const long GridDamping = 128;
 
     /// <summary>
-    /// A first solution by several searches in turn, each started afresh with twice the effort of its
-    /// last try, so the time stays within a small factor of the best one's, whichever that is. On boards
+    /// A first solution by several searches in turn, each with twice the effort of its last turn (the grid
+    /// search goes on where it stopped, the others start afresh), so the time stays within a small factor
+    /// of the best one's, whichever that is. On boards
     /// of plain cells, blocks and dots the grid search without lines alongside themselves leads, scanning
     /// along the longer side and with a smaller share the other way; elsewhere the strict edge search in
     /// three orders, the strongest share to the scan along the longer side. Then, on plain boards, the
@@ -59,7 +62,7 @@ public static partial class FastSolver
             // goes on where it stopped rather than starting again: the shares are in moves.
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 256 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 64 });
-            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 16 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = GridScale });
         }
         else
         {
@@ -68,9 +71,9 @@ public static partial class FastSolver
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
         if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
-        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = grid ? 16 : 1 });
+        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = grid ? GridScale : 1 });
         long spent = 0, guesses = 0;
-        long budget = grid ? Math.Max(32, board.rows * board.cols / 8) : Math.Max(500, 2L * board.rows * board.cols);
+        long budget = Math.Max(500, 2L * board.rows * board.cols) / (grid ? GridScale : 1);
         for (int round = 0; ; round++, budget *= 2)
         {
             bool gridOn = contenders.Any(c => c.grid && !c.done);
