@@ -139,10 +139,13 @@ public class StrictGridTests
         Assert.False(StrictGrid.Handles(SolverBoard.FromLevel(Level(new[] { "105 0 105 0 105" }, (0, 0, 0, 2), (0, 2, 0, 4), (0, 0, 0, 4)))));
     }
 
-    private static string BoardFile(string set, string name)
+    private static string BoardFile(string set, string name) => Path.Combine(BoardsFolder(), set, name + ".txt");
+
+    /// <summary>The boards made here, in the benchmark project.</summary>
+    public static string BoardsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) return Path.Combine(dir.FullName, "bench", "Velmora.Bench", "Solver", "boards", set, name + ".txt");
-        throw new FileNotFoundException(name);
+            if (File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) return Path.Combine(dir.FullName, "bench", "Velmora.Bench", "Solver", "boards");
+        throw new DirectoryNotFoundException("the repository's boards");
     }
 }
