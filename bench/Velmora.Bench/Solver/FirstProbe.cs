@@ -23,6 +23,13 @@ public static class FirstProbe
             foreach (var (_, b) in SolverProbe.Boards("public", "_0")) FastSolver.Solve(b);
         var sets = set == "all" ? new[] { "public", "fresh15", "fresh25", "fresh35", "fresh50", "alongside14" } : new[] { set };
         if (args.Contains("parts")) { foreach (var one in sets) Parts(one, filter); return; }
+        if (set == "seq")
+        {
+            var b = NumberlinkReader.Read(File.ReadAllText(filter));
+            for (int i = 0; i < 12; i++) { var sw = Stopwatch.StartNew(); FastSolver.Solve(b); Console.Write($"{sw.Elapsed.TotalMilliseconds:F3} "); }
+            Console.WriteLine($" gen0 collections {GC.CollectionCount(0)}");
+            return;
+        }
         if (set == "random") { Random(int.Parse(filter), args.Length > 3 ? int.Parse(args[3]) : 30, seconds); return; }
         if (args.Contains("grid")) { foreach (var one in sets) GridAlone(one, filter, seconds, args.Contains("across")); return; }
         if (args.Contains("scan")) { foreach (var one in sets) ScanAlone(one, filter, seconds); return; }
