@@ -42,14 +42,14 @@ public static partial class FastSolver
     /// <summary>
     /// A first solution by several searches in turn, each with twice the effort of its last turn (the grid
     /// search goes on where it stopped, the others start afresh), so the time stays within a small factor
-    /// of the best one's, whichever that is. On boards
-    /// of plain cells, blocks and dots the grid search without lines alongside themselves leads, scanning
-    /// along the longer side and with a smaller share the other way; elsewhere the strict edge search in
-    /// three orders, the strongest share to the scan along the longer side. Then, on plain boards, the
-    /// scan-order search under the full rules, which finds the drawings where lines must run alongside
-    /// themselves; and the edge search under the full rules. The first round is the leading search alone,
-    /// with effort enough for most boards. Once a strict search has searched everything, the other strict
-    /// ones leave the turns: they search the same drawings.
+    /// of the best one's, whichever that is. On boards of plain cells, blocks and dots the grid search
+    /// without lines alongside themselves leads, scanning along the longer side and with a smaller share
+    /// the other way; elsewhere the strict edge search in three orders, the strongest share to the scan
+    /// along the longer side. Then, on plain boards, the scan-order search under the full rules, which
+    /// finds the drawings where lines must run alongside themselves; and the edge search under the full
+    /// rules. The first round is the leading search alone, with effort enough for most boards. Once a
+    /// strict search has searched everything, the other strict ones leave the turns: they search the
+    /// same drawings.
     /// </summary>
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
