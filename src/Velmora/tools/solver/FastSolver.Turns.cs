@@ -17,8 +17,9 @@ public static partial class FastSolver
         public required int order;
         // Its share of each round's effort.
         public required long weight;
-        public bool scan;
+        public bool scan, grid;
         public SolverEngine? engine;
+        public StrictGrid? gridSearch;
         public ScanSolver? scanner;
         public bool done;
         public bool full => !noUTurns || scan;
@@ -27,40 +28,75 @@ public static partial class FastSolver
     // The scan-order search counts cells decided, a few times cheaper than the edge search's moves. Its
     // frontier grows with the board's narrower side: on narrow boards it gets the larger share, since
     // there it finds the drawings that need lines alongside themselves far sooner than the edge search.
-    private static long ScanShare(SolverBoard board) => Math.Min(board.rows, board.cols) <= 16 ? 96 : 4;
+    private static long ScanShare(SolverBoard board, bool grid) => (Math.Min(board.rows, board.cols) <= 16 ? 96 : 4) * (grid ? GridScale : 1);
+
+    // On boards the grid search takes, a round's budget is this much smaller, since its moves are cheap
+    // and its first round is kept short; the other searches' shares are as much larger to match.
+    private const long GridScale = 16;
+
+    // While a grid search is under way the other searches get this fraction of their shares: a drawing
+    // without lines alongside themselves nearly always exists, the grid search finds it first, and where
+    // none exists it mostly shows that at once.
+    private const long GridDamping = 128;
 
     /// <summary>
-    /// A first solution by several searches in turn, each started afresh with twice the effort of its
-    /// last try, so the time stays within a small factor of the best one's, whichever that is: the
-    /// strict search (no line alongside itself) in the three orders, the strongest share to the scan
-    /// along the longer side; on plain boards the scan-order search under the full rules, which finds
-    /// the drawings where lines must run alongside themselves; and the edge search under the full rules.
-    /// The first round is the strict scan along the longer side alone, with effort enough for most boards.
+    /// A first solution by several searches in turn, each with twice the effort of its last turn (the grid
+    /// search goes on where it stopped, the others start afresh), so the time stays within a small factor
+    /// of the best one's, whichever that is. On boards of plain cells, blocks and dots the grid search
+    /// without lines alongside themselves leads, scanning along the longer side and with a smaller share
+    /// the other way; elsewhere the strict edge search in three orders, the strongest share to the scan
+    /// along the longer side. Then, on plain boards, the scan-order search under the full rules, which
+    /// finds the drawings where lines must run alongside themselves; and the edge search under the full
+    /// rules. The first round is the leading search alone, with effort enough for most boards. Once a
+    /// strict search has searched everything, the other strict ones leave the turns: they search the
+    /// same drawings.
     /// </summary>
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
         var orders = Orders(board);
-        var contenders = new List<Contender>
+        var contenders = new List<Contender>();
+        bool grid = StrictGrid.Handles(board);
+        if (grid)
         {
-            new() { strict = true, noUTurns = true, order = orders[0], weight = 8 },
-            new() { strict = true, noUTurns = true, order = orders[1], weight = 2 },
-            new() { strict = true, noUTurns = true, order = 0, weight = 1 },
-        };
-        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board) });
-        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = 1 });
+            // Its moves cost a tenth to a fortieth of the edge search's, more so the larger the board, and it
+            // goes on where it stopped rather than starting again: the shares are in moves.
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], grid = true, weight = 256 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], grid = true, weight = 64 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = GridScale });
+        }
+        else
+        {
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[0], weight = 8 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], weight = 2 });
+            contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
+        }
+        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
+        contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = grid ? GridScale : 1 });
         long spent = 0, guesses = 0;
-        long budget = Math.Max(500, 2L * board.rows * board.cols);
+        long budget = Math.Max(500, 2L * board.rows * board.cols) / (grid ? GridScale : 1);
         for (int round = 0; ; round++, budget *= 2)
         {
+            bool gridOn = contenders.Any(c => c.grid && !c.done);
             for (int k = 0; k < contenders.Count; k++)
             {
                 var c = contenders[k];
                 if (c.done) continue;
+                long share = gridOn && !c.grid ? Math.Max(1, c.weight * budget / GridDamping) : c.weight * budget;
                 SolveResult run;
-                if (c.scan)
+                if (c.grid)
+                {
+                    c.gridSearch ??= new StrictGrid(board, c.order == orders[0]);
+                    long before = c.gridSearch.effort;
+                    var found = c.gridSearch.Continue(share, options.cancellation);
+                    run = new SolveResult { effort = c.gridSearch.effort - before, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
+                    if (found != null) run.solutions.Add(found);
+                    run.status = found != null ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
+                    run.stopped = found == null && !run.exhausted;
+                }
+                else if (c.scan)
                 {
                     c.scanner ??= new ScanSolver(board);
-                    c.scanner.Run(1, false, c.weight * budget, options.cancellation);
+                    c.scanner.Run(1, false, share, options.cancellation);
                     run = new SolveResult { effort = c.scanner.nodes, exhausted = c.scanner.exhausted && !options.cancellation.IsCancellationRequested };
                     run.solutions.AddRange(c.scanner.solutions);
                     run.status = run.solutions.Count > 0 ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
@@ -69,7 +105,7 @@ public static partial class FastSolver
                 else
                 {
                     c.engine ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, c.noUTurns, c.order, groupedOptional) { strict = c.strict };
-                    run = c.engine.Rerun(c.weight * budget);
+                    run = c.engine.Rerun(share);
                 }
                 spent += run.effort;
                 guesses += run.guesses;
@@ -82,6 +118,9 @@ public static partial class FastSolver
                     return run;
                 }
                 if (run.exhausted) c.done = true;
+                if (run.exhausted && c.strict)
+                    foreach (var other in contenders)
+                        if (other.strict) other.done = true;
                 if (round == 0) break;
             }
         }

@@ -134,7 +134,9 @@ internal sealed partial class ScanSolver
     /// <summary>Searches for up to <paramref name="want"/> solutions; false when stopped before the search was complete.</summary>
     public void Run(int want, bool withoutUTurns, long limit, CancellationToken token)
     {
-        dead.Clear();
+        // A frontier once searched to the end without a solution has none under it in a later run of the
+        // same kind either: a search run again with more effort keeps them, and skips what it did before.
+        if (want != maxSolutions || withoutUTurns != strict || want > 1) dead.Clear();
         maxSolutions = want;
         strict = withoutUTurns;
         nodeLimit = limit;

@@ -12,6 +12,8 @@ public static class SolutionCheck
 {
     private static bool Adjacent(CellPos a, CellPos b) => Math.Abs(a.row - b.row) + Math.Abs(a.col - b.col) == 1;
 
+    // Checks every answer of the quick searches, often on cold code: compiled at once for speed.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static string? Problem(SolverBoard board, IReadOnlyList<IReadOnlyList<CellPos>> paths)
     {
         if (paths.Count != board.lines.Count) return $"{paths.Count} paths for {board.lines.Count} lines";

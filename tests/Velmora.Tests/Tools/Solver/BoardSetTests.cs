@@ -38,6 +38,8 @@ public class BoardSetTests
     [Theory]
     [InlineData("fresh15", true)]
     [InlineData("fresh25", false)]
+    [InlineData("fresh35", false)]
+    [InlineData("fresh50", false)]
     [InlineData("alongside14", true)]
     public void TheBoardsMadeHereAreSolvedWithValidPaths(string set, bool count)
     {
