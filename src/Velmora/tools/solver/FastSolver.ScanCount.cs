@@ -15,7 +15,8 @@ public static partial class FastSolver
     /// </summary>
     internal static ScanSolver? ScanCount(SolverBoard board, CancellationToken token, out long nodes)
     {
-        int threads = Math.Max(1, Math.Min(MaxScanThreads, Environment.ProcessorCount));
+        // About a thread per 16 cells: on small boards more would cost more to start than they save.
+        int threads = Math.Max(1, Math.Min(Math.Clamp(board.rows * board.cols / 16, 2, MaxScanThreads), Environment.ProcessorCount));
         // Two corners as soon as there are two threads: the better one is often far quicker.
         var corners = Corners(board)[..(threads >= 2 ? 2 : 1)];
         var scans = new ScanSolver?[threads];
@@ -34,8 +35,9 @@ public static partial class FastSolver
         for (int k = 1; k < threads; k++)
         {
             int id = k;
-            // Threads of their own: the searches run long, and pool threads waiting on them could starve the pool.
-            workers[k - 1] = Task.Factory.StartNew(() => Work(id), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // Pool threads start at once where a new thread would cost more than a small board's proof;
+            // one that starts late finds the count decided and returns, since this thread does its share.
+            workers[k - 1] = Task.Run(() => Work(id));
         }
         Work(0);
         Task.WaitAll(workers);
