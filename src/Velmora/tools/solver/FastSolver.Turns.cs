@@ -145,7 +145,7 @@ public static partial class FastSolver
         if (scan)
         {
             // Most boards are decided by a short edge search; the threads would cost more than it.
-            var quick = SecondAfter(board, engine, first, new SolverOptions { maxSolutions = 2, maxEffort = first.effort + Math.Max(5000, 4 * first.effort), cancellation = options.cancellation });
+            var quick = SecondAfter(board, engine, first, new SolverOptions { maxSolutions = 2, maxEffort = first.effort + Math.Max(8000, 8 * first.effort), cancellation = options.cancellation });
             if (quick.solutions.Count >= 2 || quick.exhausted || options.cancellation.IsCancellationRequested) return quick;
         }
         var counting = scan ? Task.Factory.StartNew(() =>
