@@ -40,8 +40,8 @@ public static partial class FastSolver
         if (board.lines.Count > MaxLines) return Scan(board, options);
         // A count must see every drawing the game accepts; a first solution tries joined groups first.
         bool optionalFirst = options.maxEffort == 0 && options.maxSolutions >= 2 && board.hasGroupedLines;
-        var result = options.maxEffort > 0 ? Measured(board, options, false) : Fast(board, options, optionalFirst);
-        if (optionalFirst) return result;
+        if (optionalFirst) return CountGrouped(board, options);
+        var result = options.maxEffort > 0 ? Measured(board, options, false) : Fast(board, options, false);
         if (board.hasGroupedLines && result.status == SolveStatus.Unsolvable && result.exhausted)
         {
             long spent = result.effort;
