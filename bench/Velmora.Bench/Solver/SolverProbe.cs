@@ -11,6 +11,8 @@ namespace Velmora.Bench.Solver;
 /// solver-probe orders SET [FILTER]: each search order on its own, first solution, with its effort.
 /// solver-probe level FILE: every solution of one level file (up to 10), each checked.
 /// solver-probe corners SET [FILTER]: counting to two by the scan-order search alone from each corner.
+/// solver-probe second SET [FILTER]: on boards with two solutions, whether another drawing without a line alongside
+/// itself exists, and which lines the counted second one redraws, over what box.
 /// </summary>
 public static class SolverProbe
 {
@@ -26,6 +28,7 @@ public static class SolverProbe
             case "level": Level(args[1]); break;
             case "scan": Scan(set, filter); break;
             case "corners": Corners(set, filter); break;
+            case "second": Second(set, filter); break;
             case "scan-file":
             {
                 var b = NumberlinkReader.Read(File.ReadAllText(args[1]));
@@ -114,6 +117,22 @@ public static class SolverProbe
                 line += $" {o}:{t,7:F2}ms/{scan.nodes / 1000}k{(scan.exhausted ? "" : "?")}/{scan.solutions.Count}";
             }
             Console.WriteLine(line);
+        }
+    }
+
+    private static void Second(string set, string filter)
+    {
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var two = FastSolver.Solve(board, new SolverOptions { maxSolutions = 2, cancellation = Cancel(60) });
+            if (two.solutions.Count < 2) { Console.WriteLine($"{name,-20} {(two.exhausted ? "unique" : "undecided")}"); continue; }
+            var moved = Enumerable.Range(0, board.lines.Count).Where(l => !two.solutions[0][l].SequenceEqual(two.solutions[1][l])).ToList();
+            var cells = moved.SelectMany(l => two.solutions[0][l].Concat(two.solutions[1][l])).ToList();
+            int h = cells.Max(c => c.row) - cells.Min(c => c.row) + 1, w = cells.Max(c => c.col) - cells.Min(c => c.col) + 1;
+            var sw = Stopwatch.StartNew();
+            var strict = FastSolver.StrictSecond(board, two.solutions[0], 50_000_000, out long effort);
+            Console.Write($"strict {(strict != null ? "found" : "none "),-5} e{effort,-9} {sw.Elapsed.TotalMilliseconds,8:F3} ms  ");
+            Console.WriteLine($"{name,-20} lines {board.lines.Count,3}  redrawn {moved.Count} ({string.Join(",", moved)})  box {h}x{w}  cells {cells.Distinct().Count()}");
         }
     }
 

@@ -52,6 +52,8 @@ internal sealed partial class StrictGrid
     private int polls;
     /// <summary>Edges turned on since the search started.</summary>
     public long effort;
+    /// <summary>Each solution found leaves the search where it was, so that the next call finds the next one.</summary>
+    public bool resumable;
     /// <summary>The whole search ran and found nothing: no drawing without a line alongside itself.</summary>
     public bool exhausted => done && answer == null;
 
@@ -201,6 +203,8 @@ internal sealed partial class StrictGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<CellPos>[]? Continue(long more, CancellationToken token)
     {
+        // Resumed, an answer is given once: past it the search says only whether there is another.
+        if (resumable) answer = null;
         if (done) return answer;
         long limit = more > 0 ? effort + more : long.MaxValue;
         if (!started)
@@ -225,7 +229,12 @@ internal sealed partial class StrictGrid
             if (state[other] == Open) SetOff(other);
             if (state[take] == Open && SetOn(take) && Propagate())
             {
-                if (Push(v) && Finish()) return Done();
+                if (Push(v) && Finish())
+                {
+                    if (!resumable) return Done();
+                    // Left as it stands, the next call goes on to the next drawing.
+                    return answer;
+                }
             }
             else ClearQueue();
         }

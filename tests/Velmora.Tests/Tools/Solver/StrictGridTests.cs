@@ -84,6 +84,30 @@ public class StrictGridTests
     }
 
     [Fact]
+    public void ResumedPastEachDrawingItCountsWhatTheStrictEdgeSearchCounts()
+    {
+        var rng = new Random(20270103);
+        for (int t = 0; t < 3000; t++)
+        {
+            var board = RandomBoard(rng);
+            var strict = new SolverEngine(board, SolverOptions.Count(4), true) { strict = true }.Run();
+            var grid = new StrictGrid(board) { resumable = true };
+            var seen = new HashSet<string>();
+            for (List<CellPos>[]? found; seen.Count < 4 && (found = grid.Continue(0, default)) != null;)
+            {
+                Assert.Null(SolutionCheck.Problem(board, AsPaths(found)));
+                Assert.True(seen.Add(Key(found)), $"board {t}: a drawing found twice");
+            }
+            Assert.Equal(strict.solutionCount, seen.Count);
+            Assert.True(grid.exhausted);
+            // Past the only drawing there is no other one to give.
+            if (seen.Count == 1) Assert.Null(FastSolver.StrictSecond(board, strict.solutions[0], 0, out _));
+        }
+    }
+
+    private static string Key(List<CellPos>[] paths) => string.Join("|", paths.Select(p => string.Join(" ", p)));
+
+    [Fact]
     public void ALineThatMustRunAlongsideItselfIsLeftToTheOtherSearches()
     {
         // The only drawing runs round the block and back beside itself, with no U-turn.
