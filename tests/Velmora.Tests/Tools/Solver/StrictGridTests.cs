@@ -105,6 +105,23 @@ public class StrictGridTests
         }
     }
 
+    [SkippableFact]
+    public void ResumedItFindsASecondDrawingWhereThereIsOne()
+    {
+        // A public board with two drawings where no line runs alongside itself.
+        var dir = SolverBoards.BenchmarksDir();
+        Skip.If(dir == null, "the public benchmark boards (../shared/benchmarks) are not on this machine");
+        var board = NumberlinkReader.Read(File.ReadAllText(Path.Combine(dir!, "puzzles", "gen_20x20_05.txt")));
+        var first = new StrictGrid(board).Run(0, default)!;
+        var second = FastSolver.StrictSecond(board, first, 0, out long effort);
+        Assert.NotNull(second);
+        Assert.Null(SolutionCheck.Problem(board, AsPaths(second!)));
+        Assert.False(Alongside(second!));
+        Assert.NotEqual(Key(first), Key(second!));
+        // A budget short of the way there finds nothing, and says so without claiming there is none.
+        Assert.Null(FastSolver.StrictSecond(board, first, effort / 2, out _));
+    }
+
     private static string Key(List<CellPos>[] paths) => string.Join("|", paths.Select(p => string.Join(" ", p)));
 
     [Fact]
