@@ -90,8 +90,7 @@ public static partial class FastSolver
                     var found = c.gridSearch.Continue(share, options.cancellation);
                     run = new SolveResult { effort = c.gridSearch.effort - before, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
                     if (found != null) run.solutions.Add(found);
-                    run.status = found != null ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
-                    run.stopped = found == null && !run.exhausted;
+                    SettleStatus(run);
                 }
                 else if (c.scan)
                 {
@@ -99,8 +98,7 @@ public static partial class FastSolver
                     c.scanner.Run(1, false, share, options.cancellation);
                     run = new SolveResult { effort = c.scanner.nodes, exhausted = c.scanner.exhausted && !options.cancellation.IsCancellationRequested };
                     run.solutions.AddRange(c.scanner.solutions);
-                    run.status = run.solutions.Count > 0 ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
-                    run.stopped = run.solutions.Count == 0 && !run.exhausted;
+                    SettleStatus(run);
                 }
                 else
                 {
@@ -124,6 +122,13 @@ public static partial class FastSolver
                 if (round == 0) break;
             }
         }
+    }
+
+    // A turn's outcome from what it found and whether it searched everything.
+    private static void SettleStatus(SolveResult run)
+    {
+        run.status = run.solutions.Count > 0 ? SolveStatus.Solved : run.exhausted ? SolveStatus.Unsolvable : SolveStatus.Stopped;
+        run.stopped = run.solutions.Count == 0 && !run.exhausted;
     }
 
     /// <summary>
