@@ -11,6 +11,8 @@ namespace Velmora.Bench.Solver;
 /// solver-probe orders SET [FILTER]: each search order on its own, first solution, with its effort.
 /// solver-probe level FILE: every solution of one level file (up to 10), each checked.
 /// solver-probe corners SET [FILTER]: counting to two by the scan-order search alone from each corner.
+/// solver-probe frontier SET [FILTER]: the exact count by a frontier dynamic programme beside the solver's, with
+/// the number of partial drawings (frontiers) it holds; minutes on the 14 × 14 boards, since it prunes nothing.
 /// solver-probe second SET [FILTER]: on boards with two solutions, whether another drawing without a line alongside
 /// itself exists, and which lines the counted second one redraws, over what box.
 /// </summary>
@@ -29,6 +31,7 @@ public static class SolverProbe
             case "scan": Scan(set, filter); break;
             case "corners": Corners(set, filter); break;
             case "second": Second(set, filter); break;
+            case "frontier": Frontier(set, filter); break;
             case "scan-file":
             {
                 var b = NumberlinkReader.Read(File.ReadAllText(args[1]));
@@ -117,6 +120,20 @@ public static class SolverProbe
                 line += $" {o}:{t,7:F2}ms/{scan.nodes / 1000}k{(scan.exhausted ? "" : "?")}/{scan.solutions.Count}";
             }
             Console.WriteLine(line);
+        }
+    }
+
+    private static void Frontier(string set, string filter)
+    {
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            if (!FrontierCount.Takes(board)) { Console.WriteLine($"{name,-20} not taken"); continue; }
+            var sw = Stopwatch.StartNew();
+            var (count, states, widest) = FrontierCount.Count(board);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            var solver = FastSolver.Solve(board, new SolverOptions { maxSolutions = 2, cancellation = Cancel(60) });
+            string verdict = solver.solutionCount >= 2 ? "2" : solver.exhausted ? solver.solutionCount.ToString() : "?";
+            Console.WriteLine($"{name,-20} frontier count {count} (solver {verdict})  frontiers {states,12:N0}, most at one cell {widest,10:N0}  {ms,9:F1} ms");
         }
     }
 
