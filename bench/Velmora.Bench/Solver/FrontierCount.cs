@@ -15,14 +15,9 @@ internal static class FrontierCount
 {
     private const int Open = 1, Close = 2, FirstLine = 3;
 
-    public static bool Takes(SolverBoard board)
-    {
-        if (board.lines.Count > 15 - FirstLine + 1 || Math.Min(board.rows, board.cols) + 1 > 15) return false;
-        var ends = new HashSet<(int, int)>();
-        foreach (var l in board.lines)
-            if (l.grouped || !ends.Add((l.end1.row, l.end1.col)) || !ends.Add((l.end2.row, l.end2.col))) return false;
-        return !board.cells.Contains(SolverCell.Cross);
-    }
+    // The scan-order search takes the same kinds of board; the slots bound the lines and the width.
+    public static bool Takes(SolverBoard board) =>
+        board.lines.Count <= 15 - FirstLine + 1 && Math.Min(board.rows, board.cols) + 1 <= 15 && ScanSolver.Handles(board);
 
     /// <summary>The number of drawings, 0, 1 or 2 (meaning two or more), and the frontiers held in all.</summary>
     public static (int count, long states, int widest) Count(SolverBoard board)
