@@ -1,5 +1,6 @@
 using Velmora.Game;
 using Velmora.Platform.Localisation;
+using Velmora.Testing;
 
 namespace Velmora.Bench;
 
@@ -9,7 +10,7 @@ public static class ShippedGame
     public static GameServices Services(Func<GameServicesOptions, GameServicesOptions>? change = null)
     {
         var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
-        var o = new GameServicesOptions
+        var o = TestServices.Options() with
         {
             content = GameInformationLoader.Load(content, checkLevels: false),
             contentDir = content,

@@ -1,5 +1,6 @@
 using Velmora.Desktop.Simulated;
 using Velmora.Game;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Analytics;
 
@@ -17,8 +18,8 @@ public sealed class AnalyticsRun : IDisposable
     {
         events = new SqliteEventLog(database ? Path.Combine(dir, "preferences.db") : null, _ => { });
         GameServices? s = null;
-        var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(Path.Combine(dir, RemoteConfigDocument.kFileName), true), false);
-        s = services = new GameServices(sim.Into(new GameServicesOptions { log = _ => { } }));
+        var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(Path.Combine(dir, RemoteConfigDocument.kFileName), true), false, _ => { });
+        s = services = new GameServices(sim.Into(TestServices.Options() with { log = _ => { } }));
         if (settle) while (!services.applicationController.isAnalyticInited) Frame();
     }
 

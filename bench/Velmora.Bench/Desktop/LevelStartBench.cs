@@ -4,6 +4,7 @@ using Velmora.Game;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
 using Velmora.Platform.Localisation;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Desktop;
 
@@ -26,7 +27,7 @@ public class LevelStartBench
     public void Setup()
     {
         var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
-        services = new GameServices(new GameServicesOptions
+        services = new GameServices(TestServices.Options() with
         {
             content = GameInformationLoader.Load(content, checkLevels: false),
             contentDir = content,

@@ -3,6 +3,7 @@ using Velmora.Board;
 using Velmora.Game;
 using Velmora.Game.Levels;
 using Velmora.Platform.Services;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Levels;
 

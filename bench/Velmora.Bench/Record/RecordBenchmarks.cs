@@ -3,6 +3,7 @@ using Velmora.Desktop.Storage;
 using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Record;
 

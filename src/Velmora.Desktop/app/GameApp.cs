@@ -100,8 +100,9 @@ public sealed class GameApp : IDisposable
         var remoteDocument = options.remoteConfigFile != null
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
-        var sim = new SimulatedReportingServices(() => services!, events, remoteDocument, options.offline);
-        services = new GameServices(sim.Into(new GameServicesOptions
+        Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
+        var sim = new SimulatedReportingServices(() => services!, events, remoteDocument, options.offline, debugLog ?? (_ => { }));
+        services = new GameServices(new GameServicesOptions
         {
             seed = seed,
             deviceClock = clock,
@@ -111,17 +112,26 @@ public sealed class GameApp : IDisposable
             content = LoadContent(contentDir),
             contentDir = contentDir,
             store = storage.store,
-            host = new DesktopAppHost(window != null, Quit),
             textMeasurer = shaper,
+            log = Console.Error.WriteLine,
+            debugLog = debugLog,
+            // Every outside service as the desktop plays it.
+            host = new DesktopAppHost(window != null, Quit),
+            analyticsService = new SimulatedAnalyticsService(sim),
+            remoteConfig = new SimulatedRemoteConfigService(sim),
+            secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
+            attribution = new SimulatedAttributionService(sim),
             consent = new SimulatedConsentService(() => services!),
+            storeService = new SimulatedStore(sim),
+            accounts = new SimulatedAccounts(sim),
+            notifications = new SimulatedNotifications(sim),
+            rateAndUpdate = new SimulatedRateAndUpdate(sim),
             makeAds = s => new SimulatedAdService(s, options.ads),
             makeAudioAds = s => new SimulatedAudioAds(s),
             makeInPlayAds = s => new SimulatedInPlayAds(s),
             makeRatePrompt = s => new RatePromptDialog(s),
             makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
-            log = Console.Error.WriteLine,
-            debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null,
-        }));
+        });
         analyticsOverlay = new AnalyticsOverlay(services);
         services.input.onKeyDown += key =>
         {

@@ -8,7 +8,8 @@ namespace Velmora.Desktop.Simulated;
 /// their delays and their log), the event table they deliver to, and whether the machine plays
 /// offline. Delays run on real time, which scripts advance frame by frame, so a run repeats.
 /// </summary>
-public sealed class SimulatedReportingServices(Func<GameServices> services, SqliteEventLog events, RemoteConfigDocument document, bool offline)
+public sealed class SimulatedReportingServices(Func<GameServices> services, SqliteEventLog events, RemoteConfigDocument document, bool offline,
+    Action<string> debug)
 {
     public SqliteEventLog events { get; } = events;
     public RemoteConfigDocument document { get; } = document;
@@ -16,13 +17,14 @@ public sealed class SimulatedReportingServices(Func<GameServices> services, Sqli
 
     public void Log(string line) => services().log(line);
 
-    public void Debug(string line) => services().debugLog(line);
+    // Called while the services are being built too (the notification channel), so not through them.
+    public void Debug(string line) => debug(line);
 
     public void After(double seconds, Action action) => services().runtime.routines.Delay(seconds, action, TimeKind.Real);
 
     public DateTime Now() => services().deviceClock.Now;
 
-    /// <summary>The options with the four stand-ins: analytics, remote configuration, the second analytics service, attribution.</summary>
+    /// <summary>The options with the four reporting stand-ins: analytics, remote configuration, the second analytics service, attribution.</summary>
     public GameServicesOptions Into(GameServicesOptions options) => options with
     {
         analyticsService = new SimulatedAnalyticsService(this),

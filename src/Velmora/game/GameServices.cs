@@ -14,9 +14,10 @@ using Velmora.Services.Popups;
 namespace Velmora.Game;
 
 /// <summary>
-/// What a run is built from. Whatever is left empty gets the fake a test wants: a clock that runs
-/// with game time from <see cref="now"/>, a generator seeded with <see cref="seed"/>, silence,
-/// memory storage, and outside services that answer at once and keep what they were asked.
+/// What a run is built from: the machine's parts, where a quiet default serves a headless run (a
+/// clock that runs with game time from <see cref="now"/>, a generator seeded with <see cref="seed"/>,
+/// silence, memory storage), and every outside service, which the host must give: the desktop its
+/// simulated ones, a test its fakes.
 /// </summary>
 public sealed record GameServicesOptions
 {
@@ -32,32 +33,29 @@ public sealed record GameServicesOptions
     public GameInformation? content { get; init; }
     public string contentDir { get; init; } = "content";
     public IPreferenceStore? store { get; init; }
-    public IAppHost? host { get; init; }
     public ITextMeasurer? textMeasurer { get; init; }
-    public IAnalyticsService? analyticsService { get; init; }
-    public IConsentService? consent { get; init; }
-    public IAdService? ads { get; init; }
-    /// <summary>Builds the advertising from the finished services (the simulated one draws its own screens).</summary>
-    public Func<GameServices, IAdService>? makeAds { get; init; }
-    public ISecondAnalytics? secondAnalytics { get; init; }
-    public IUserProperties? userProperties { get; init; }
-    public Func<GameServices, IRatePrompt>? makeRatePrompt { get; init; }
-    public Func<GameServices, ISubscriptionPopup>? makeSubscriptionPopup { get; init; }
-    public Func<GameServices, IAudioAds>? makeAudioAds { get; init; }
-    public Func<GameServices, IInPlayAds>? makeInPlayAds { get; init; }
-    public IStoreService? storeService { get; init; }
-    public IRemoteConfigService? remoteConfig { get; init; }
-    public IAccountService? accounts { get; init; }
-    public INotificationService? notifications { get; init; }
-    public IRateAndUpdateService? rateAndUpdate { get; init; }
     public Action<string>? log { get; init; }
-
-    // Analytics and remote configuration
-    public ISecondAnalyticsService? secondAnalyticsService { get; init; }
-    public IAttributionService? attribution { get; init; }
     public ServicePlatform servicePlatform { get; init; } = ServicePlatform.Android;
     /// <summary>The outside services' progress lines ("Init DevToDev", "Start Adjust" ...); none by default.</summary>
     public Action<string>? debugLog { get; init; }
+
+    // The outside services.
+    public required IAppHost host { get; init; }
+    public required IAnalyticsService analyticsService { get; init; }
+    public required ISecondAnalyticsService secondAnalyticsService { get; init; }
+    public required IAttributionService attribution { get; init; }
+    public required IRemoteConfigService remoteConfig { get; init; }
+    public required IConsentService consent { get; init; }
+    public required IStoreService storeService { get; init; }
+    public required IAccountService accounts { get; init; }
+    public required INotificationService notifications { get; init; }
+    public required IRateAndUpdateService rateAndUpdate { get; init; }
+    /// <summary>The advertising, built from the finished services (the simulated one draws its own screens).</summary>
+    public required Func<GameServices, IAdService> makeAds { get; init; }
+    public required Func<GameServices, IRatePrompt> makeRatePrompt { get; init; }
+    public required Func<GameServices, ISubscriptionPopup> makeSubscriptionPopup { get; init; }
+    public required Func<GameServices, IAudioAds> makeAudioAds { get; init; }
+    public required Func<GameServices, IInPlayAds> makeInPlayAds { get; init; }
 }
 
 /// <summary>
@@ -70,9 +68,8 @@ public sealed class GameServices
 {
     private bool quitting;
 
-    public GameServices(GameServicesOptions? options = null)
+    public GameServices(GameServicesOptions o)
     {
-        var o = options ?? new GameServicesOptions();
         log = o.log ?? Console.Error.WriteLine;
         runtime = new GameRuntime();
         var clock = o.deviceClock?.Invoke(runtime.clock) ?? new GameTimeDeviceClock(runtime.clock, o.now);
@@ -86,7 +83,7 @@ public sealed class GameServices
         var deviceId = new StoredDeviceIdentifier(preferenceStore, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
         record = new PlayerRecord(preferenceStore, new TamperResistantClock(deviceClock, preferenceStore), deviceId, deviceClock, log);
         recordSaver = new RecordSaver(lifecycle, record);
-        host = o.host ?? new FakeAppHost();
+        host = o.host;
 
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
         canvas.onAnyClick = _ => sound.Play("btn_click");
@@ -94,25 +91,25 @@ public sealed class GameServices
         screens = new ScreenStack(canvas.root);
         scenes = new SceneRegistry(screens.sceneLayer);
 
-        analyticsService = o.analyticsService ?? new FakeAnalyticsService(() => deviceClock.Now);
-        consent = o.consent ?? new FakeConsentService();
-        store = o.storeService ?? new FakeStoreService();
-        remoteConfig = o.remoteConfig ?? new FakeRemoteConfigService();
-        accounts = o.accounts ?? new FakeAccountService();
-        notifications = o.notifications ?? new FakeNotificationService();
-        rateAndUpdate = o.rateAndUpdate ?? new FakeRateAndUpdateService();
+        analyticsService = o.analyticsService;
+        consent = o.consent;
+        store = o.storeService;
+        remoteConfig = o.remoteConfig;
+        accounts = o.accounts;
+        notifications = o.notifications;
+        rateAndUpdate = o.rateAndUpdate;
         remoteValues = new RemoteValues(() => applicationController!);
 
         backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
         notice = new PopupNoticeController(this);
         quitPrompt = new QuitPrompt(this);
         // These draw or speak through the services above, so they come last.
-        ads = o.makeAds?.Invoke(this) ?? o.ads ?? new FakeAdService();
+        ads = o.makeAds(this);
         runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
-        ratePrompt = o.makeRatePrompt?.Invoke(this) ?? new FakeRatePrompt();
-        subscriptionPopup = o.makeSubscriptionPopup?.Invoke(this) ?? new FakeSubscriptionPopup();
-        audioAds = o.makeAudioAds?.Invoke(this) ?? new FakeAudioAds();
-        inPlayAds = o.makeInPlayAds?.Invoke(this) ?? new FakeInPlayAds();
+        ratePrompt = o.makeRatePrompt(this);
+        subscriptionPopup = o.makeSubscriptionPopup(this);
+        audioAds = o.makeAudioAds(this);
+        inPlayAds = o.makeInPlayAds(this);
         // A scene load empties the back-key stack; the quit prompt goes back at its bottom.
         scenes.onSceneLoading += _ =>
         {
@@ -125,15 +122,15 @@ public sealed class GameServices
 
         // Analytics and remote configuration: the app-services object is the events entry point.
         debugLog = o.debugLog ?? (_ => { });
-        secondAnalyticsService = o.secondAnalyticsService ?? new FakeSecondAnalyticsService(() => deviceClock.Now);
-        attribution = o.attribution ?? new FakeAttributionService(() => deviceClock.Now);
+        secondAnalyticsService = o.secondAnalyticsService;
+        attribution = o.attribution;
         foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
             if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
         applicationController = new ApplicationController(this, analyticsService, remoteConfig, secondAnalyticsService, attribution, o.servicePlatform);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
         // The game flow's typed reports and user properties go to the services they belong to.
-        secondAnalytics = o.secondAnalytics ?? applicationController.devToDevManager;
-        userProperties = o.userProperties ?? applicationController.firebaseInit;
+        secondAnalytics = applicationController.devToDevManager;
+        userProperties = applicationController.firebaseInit;
     }
 
     public Action<string> log { get; }

@@ -1,5 +1,6 @@
 using Velmora.Desktop.Platform;
 using Velmora.Platform.Runtime;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Desktop;
 

@@ -4,6 +4,7 @@ using Velmora.Game;
 using Velmora.Platform.Services;
 using Velmora.Services.RemoteConfig;
 using Velmora.Tests.Desktop.Storage;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Desktop;
 
@@ -145,8 +146,8 @@ public class SimulatedAnalyticsTests
             if (document != null) File.WriteAllText(path, document);
             events = new SqliteEventLog(db, logs.Add);
             GameServices? s = null;
-            var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(path, createIfMissing: true), offline);
-            s = services = new GameServices(sim.Into(new GameServicesOptions { now = start, log = logs.Add, debugLog = logs.Add }));
+            var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(path, createIfMissing: true), offline, logs.Add);
+            s = services = new GameServices(sim.Into(TestServices.Options() with { now = start, log = logs.Add, debugLog = logs.Add }));
         }
 
         public StandIns Seconds(double seconds)

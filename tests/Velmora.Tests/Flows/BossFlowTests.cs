@@ -1,4 +1,5 @@
 using Velmora.Game;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
@@ -120,9 +121,9 @@ public class BossFlowTests
         Assert.Equal("close", flow.Events("user_action").Single()["option"]);
     }
 
-    internal static Velmora.Platform.Services.FakeRemoteConfigService Remote(params (string key, string value)[] values)
+    internal static FakeRemoteConfigService Remote(params (string key, string value)[] values)
     {
-        var remote = new Velmora.Platform.Services.FakeRemoteConfigService();
+        var remote = new FakeRemoteConfigService();
         foreach (var (k, v) in values) remote.values[k] = v;
         return remote;
     }

@@ -11,6 +11,7 @@ using Velmora.Platform.Sound;
 using Velmora.Platform.UI;
 using Velmora.Tests.Localisation;
 using Velmora.Tools.Editor;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
@@ -45,7 +46,7 @@ public sealed class GameFlow
         bool newPlayer = false, Action<GameFlow>? before = null, bool settleAnalytics = true)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
-        var o = new GameServicesOptions
+        var o = TestServices.Options() with
         {
             seed = seed,
             now = start,

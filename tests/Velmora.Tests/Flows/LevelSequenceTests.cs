@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Game;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 

@@ -3,6 +3,7 @@ using Velmora.Game;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.Services;
 using Velmora.Tests.Flows;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Monetisation;
 

@@ -2,6 +2,7 @@ using Velmora.Game;
 using Velmora.Game.Shell;
 using Velmora.Platform.Services;
 using Velmora.Tests.Flows;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Monetisation;
 

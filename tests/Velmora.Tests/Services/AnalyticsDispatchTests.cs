@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Platform.Services;
 using static Velmora.Tests.Services.AnalyticsRig;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Services;
 
@@ -185,7 +186,7 @@ public class AnalyticsDispatchTests
     {
         var logs = new List<string>();
         var second = new FakeSecondAnalyticsService(() => start);
-        var flaky = new Velmora.Game.GameServices(new Velmora.Game.GameServicesOptions
+        var flaky = new Velmora.Game.GameServices(TestServices.Options() with
         {
             analyticsService = new ThrowingAnalytics(), secondAnalyticsService = second, log = logs.Add,
         });

@@ -2,6 +2,7 @@ using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Services.Analytics;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Services;
 
@@ -30,7 +31,7 @@ public sealed class AnalyticsRig
         second = new FakeSecondAnalyticsService(Now);
         attribution = new FakeAttributionService(Now);
         before?.Invoke(this);
-        services = built = new GameServices(new GameServicesOptions
+        services = built = new GameServices(TestServices.Options() with
         {
             analyticsService = first,
             secondAnalyticsService = second,

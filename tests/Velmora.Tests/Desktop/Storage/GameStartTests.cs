@@ -4,6 +4,7 @@ using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Time;
 using Velmora.Tests.Game.Record;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Desktop.Storage;
 

@@ -2,6 +2,7 @@ using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Game.Record;
 

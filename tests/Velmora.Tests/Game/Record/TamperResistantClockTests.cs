@@ -1,5 +1,6 @@
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Game.Record;
 

@@ -1,4 +1,4 @@
-namespace Velmora.Platform.Services;
+namespace Velmora.Testing;
 
 /// <summary>
 /// What a fake outside service was asked, one line per call in call order, and whether it should
