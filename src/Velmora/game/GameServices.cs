@@ -1,3 +1,5 @@
+using Velmora.Game.Economy;
+using Velmora.Game.Progress;
 using Velmora.Platform.Device;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
@@ -131,6 +133,8 @@ public sealed class GameServices
         // The game flow's typed reports and user properties go to the services they belong to.
         secondAnalytics = applicationController.devToDevManager;
         userProperties = applicationController.firebaseInit;
+        wallet = new Wallet(record, applicationController, secondAnalytics);
+        progression = new Progression(record);
     }
 
     public Action<string> log { get; }
@@ -147,6 +151,10 @@ public sealed class GameServices
     /// <summary>The player record of this run (<c>record.Instance</c> is the record itself).</summary>
     public PlayerRecord record { get; }
     public IPreferenceStore preferences => record.preferences;
+    /// <summary>The one owner of the coins.</summary>
+    public Wallet wallet { get; }
+    /// <summary>The one owner of the mode, the level of each mode and the frontier.</summary>
+    public Progression progression { get; }
     public RecordSaver recordSaver { get; }
     public IAppHost host { get; }
 
@@ -200,14 +208,5 @@ public sealed class GameServices
     public bool isQuitting => quitting;
 
     /// <summary>"level" and "mode_game", which every screen's event carries, followed by the given pairs.</summary>
-    public Dictionary<string, object?> EventParams(params (string key, object? value)[] more)
-    {
-        var d = new Dictionary<string, object?>
-        {
-            ["level"] = record.GetGamePlayingLevel(),
-            ["mode_game"] = record.GetGameModeStr(),
-        };
-        foreach (var (k, v) in more) d[k] = v;
-        return d;
-    }
+    public Dictionary<string, object?> EventParams(params (string key, object? value)[] more) => record.EventParams(more);
 }

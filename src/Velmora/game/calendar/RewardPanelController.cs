@@ -1,3 +1,4 @@
+using Velmora.Game.Economy;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Daily;
@@ -155,13 +156,12 @@ public sealed class RewardPanelController : SlidingScreen
         int reward = cell.reward;
         record.rewardCount = cell.index + 1;
         record.totalRewardCount += 1;
-        record.money += reward;
+        services.wallet.Earn(reward, CoinSource.Both("daily_reward"));
         record.moneyGotFromReward += reward;
         record.totalMoneyGotFromReward += reward;
         record.lastRewardTime = now;
         RefreshUI();
         coinFlights?.EarnCoin(reward, cell, coinIcon, null);
-        EarnedGold.Report(services, reward, "daily_reward");
         popupDoubleReward?.Show(reward, () => OnDoubledReward(reward), "daily_reward_ad");
     }
 
@@ -169,11 +169,10 @@ public sealed class RewardPanelController : SlidingScreen
     private void OnDoubledReward(int reward)
     {
         var record = services.record.Instance;
-        record.money += reward;
+        services.wallet.Earn(reward, CoinSource.Both("daily_reward_ad"));
         record.moneyGotFromReward += reward;
         record.totalMoneyGotFromReward += reward;
         if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
-        EarnedGold.Report(services, reward, "daily_reward_ad");
     }
 }

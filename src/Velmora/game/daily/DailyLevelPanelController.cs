@@ -89,9 +89,7 @@ public sealed class DailyLevelPanelController : SlidingScreen
         if (day < 1 || day > today || index < 0 || index >= levelCells.Length) return;
         var record = services.record.Instance;
         if (DailyPanelController.IsStageCleared(record, day, index + 1)) return;
-        record.dailyLevelRealTimePlaying = index + 1;
-        record.dailyLevelRealTimePlayingDay = day;
-        record.gameMode = GameMode.Daily;
+        services.progression.PlayDailyStage(day, index + 1);
         var level = weeklyPanel.GetDailyLevelData();
         if (level == null)
         {

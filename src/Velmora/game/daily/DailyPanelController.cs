@@ -1,3 +1,4 @@
+using Velmora.Game.Economy;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -307,8 +308,7 @@ public sealed partial class DailyPanelController : View
         if (record.gotThisWeekSkinReward || !IsWeekCleared(record)) return;
         txtRewardMsg.text = services.localization.Format("You got X coin reward!", kWeeklyReward);
         rewardPanel.Show();
-        record.money += kWeeklyReward;
-        EarnedGold.Report(services, kWeeklyReward, "daily_challenge");
+        services.wallet.Earn(kWeeklyReward, CoinSource.Both("daily_challenge"));
         record.gotThisWeekSkinReward = true;
         RefreshUI();
     }

@@ -48,8 +48,7 @@ public sealed class ChallengeLevelPanelController : LevelListPanel
             return;
         }
         var levelData = new LevelData(files[i], "pack1", i);
-        d.challengeLevelRealTimePlaying = i + 1;
-        d.gameMode = GameMode.Challenge;
+        services.progression.PlayChallenge(i + 1);
         Play(levelData);
     }
 }

@@ -30,8 +30,7 @@ public sealed class LevelPanelController : LevelListPanel
             return;
         }
         var levelData = new LevelData(files[i], "pack1", i);
-        d.levelRealTimePlaying = i + 1;
-        d.gameMode = GameMode.Normal;
+        services.progression.PlayNormal(i + 1);
         Play(levelData);
     }
 }

@@ -220,16 +220,15 @@ public sealed class MainScreenController : View
     /// <summary>The balance and the level Play continues at.</summary>
     public void RefreshUI()
     {
-        var d = services.record.Instance;
-        shownMoney = d.money;
-        txtMoney.text = d.money.ToString(CultureInfo.InvariantCulture);
-        txtPlayLevel.SetTerm("Level X", d.levePlayUnlock);
+        shownMoney = services.wallet.balance;
+        txtMoney.text = shownMoney.ToString(CultureInfo.InvariantCulture);
+        txtPlayLevel.SetTerm("Level X", services.progression.unlockedLevel);
     }
 
     /// <summary>Shows the balance and the daily badge again when they changed; a still screen allocates nothing here.</summary>
     public void RefreshIfChanged()
     {
-        if (services.record.Instance.money != shownMoney) RefreshUI();
+        if (services.wallet.balance != shownMoney) RefreshUI();
         if (shell.dailyPanel.GetNumberToShowAtMainScreen() != shownDaily) ShowNumberDailyLevel();
         // The red dot follows the calendar when a day's reward becomes claimable or is claimed; a dot
         // hidden by a tap on the button stays hidden while nothing changes.

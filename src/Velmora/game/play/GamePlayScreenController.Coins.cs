@@ -1,3 +1,4 @@
+using Velmora.Game.Economy;
 using System.Numerics;
 using Velmora.Platform.UI;
 
@@ -9,35 +10,34 @@ public sealed partial class GamePlayScreenController
     public void OnClickHint()
     {
         if (boardArea.locked || gameGrid.isPointerActive || !gameGrid.canUseHint || AnyCellAnimating()) return;
-        var d = services.record.Instance;
-        if (d.money < kHintPrice)
+        if (!services.wallet.CanAfford(kHintPrice))
         {
             shell.OnClickShop();
             hintTutorialPanel.visible = false;
             return;
         }
-        SendReward("spent", kHintPrice, d.gameMode switch
+        var source = services.progression.mode switch
         {
             GameMode.Boss => "game_boss_challenge",
             GameMode.Daily => "gameplay_daily_challenge",
             GameMode.Challenge => "game_challenge",
             _ => "game_normal",
-        });
-        hintUsed++;
-        if (hintTutorialPanel.visible)
+        };
+        // The tutorial's hint is reported at its price and given free.
+        bool free = hintTutorialPanel.visible;
+        services.wallet.Spend(kHintPrice, source, "hint", charge: !free, deliver: () =>
         {
-            services.runtime.routines.Delay(0.3, () =>
+            hintUsed++;
+            if (free)
             {
-                gameGrid.ShowHint();
-                RefreshUI(false);
-            }, host: this);
-        }
-        else
-        {
-            d.money -= kHintPrice;
-            gameGrid.ShowHint();
-        }
-        services.secondAnalytics.VirtualCurrencyPayment("hint", "currency", 1, kHintPrice, "gold");
+                services.runtime.routines.Delay(0.3, () =>
+                {
+                    gameGrid.ShowHint();
+                    RefreshUI(false);
+                }, host: this);
+            }
+            else gameGrid.ShowHint();
+        });
         RefreshUI(false);
         hintTutorialPanel.visible = false;
     }
@@ -59,30 +59,23 @@ public sealed partial class GamePlayScreenController
 
     private void OnAdRewarded()
     {
-        var d = services.record.Instance;
-        d.money += kRewardedCoins;
+        var source = services.progression.mode switch
+        {
+            GameMode.Daily => new CoinSource("game_daily_challenge", "gameplay_daily_challenge"),
+            GameMode.Challenge or GameMode.Boss => CoinSource.Both("game_challenge"),
+            _ => CoinSource.Both("game_normal"),
+        };
+        services.wallet.Earn(kRewardedCoins, source);
         goldEarned += kRewardedCoins;
         EarnCoin(kRewardedCoins);
         RefreshUI(false);
-        services.secondAnalytics.CurrencyAccrual("gold", kRewardedCoins, d.gameMode switch
-        {
-            GameMode.Daily => "game_daily_challenge",
-            GameMode.Challenge or GameMode.Boss => "game_challenge",
-            _ => "game_normal",
-        });
-        SendReward("earned", kRewardedCoins, d.gameMode switch
-        {
-            GameMode.Daily => "gameplay_daily_challenge",
-            GameMode.Challenge or GameMode.Boss => "game_challenge",
-            _ => "game_normal",
-        });
     }
 
     /// <summary>Coins already in the balance that are still flying into it.</summary>
     private int coinsArriving;
 
     /// <summary>The balance as shown: coins still in the air show when they land.</summary>
-    public int shownMoney => services.record.Instance.money - (shell.coins.flying > 0 ? coinsArriving : 0);
+    public int shownMoney => services.wallet.balance - (shell.coins.flying > 0 ? coinsArriving : 0);
 
     /// <summary>
     /// Coins already credited fly from a view into the balance, which counts up as they land, even when

@@ -1,3 +1,4 @@
+using Velmora.Game.Economy;
 using System.Collections;
 using Velmora.Game.Results;
 using Velmora.Platform.Runtime;
@@ -65,10 +66,8 @@ public sealed partial class GamePlayScreenController
 
     private void LevelUp()
     {
-        var d = services.record.Instance;
-        if (d.gameMode != GameMode.Normal || d.levelRealTimePlaying < d.levePlayUnlock) return;
-        d.levePlayUnlock = d.levelRealTimePlaying + 1;
-        services.secondAnalytics.LevelUp(d.levePlayUnlock, new Dictionary<string, int> { ["gold"] = d.money });
+        if (!services.progression.UnlockNext()) return;
+        services.secondAnalytics.LevelUp(services.progression.unlockedLevel, new Dictionary<string, int> { [Wallet.kGold] = services.wallet.balance });
     }
 
     /// <summary>After a win: the rate prompt when it is due, otherwise the paced interstitial.</summary>
@@ -97,7 +96,7 @@ public sealed partial class GamePlayScreenController
                 popup.onBeforeClosed = BossRewardBeforeClose;
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
-                d.gameMode = GameMode.Normal;
+                services.progression.Play(GameMode.Normal);
                 shell.NextLevel();
                 break;
             }
@@ -130,21 +129,15 @@ public sealed partial class GamePlayScreenController
     // game while the coins are in the air loses none of them.
     private void BossRewardBeforeClose()
     {
-        SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
+        services.wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource(null, "game_boss_challenge"));
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
     }
 
     private void BossRewardDoubled()
     {
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
+        services.wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource("boss_double_reward", "game_boss_challenge"));
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
-        services.secondAnalytics.CurrencyAccrual("gold", AskBossLevelPanelController.kBossReward, "boss_double_reward");
-        SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
     }
-
-    private void SendReward(string type, int amount, string source)
-        => services.analytics.LogEvent("game_resource", services.EventParams(("type", type), ("currency_name", "gold"), ("currency_amount", amount), ("source", source)));
 
     /// <summary>The audio advertisement's turn: the first closed interstitial of a run, then every third.</summary>
     public void ShowOdeoIfNeeded()

@@ -16,7 +16,7 @@ public sealed partial class GamePlayScreenController
     {
         if (!isShown || boardArea.locked) return;
         SendGameEnd(false, null, goldEarnedShown: 0);
-        services.record.Instance.gameMode = GameMode.Normal;
+        services.progression.Play(GameMode.Normal);
         shell.NextLevel();
         RefreshUI(false);
     }
@@ -52,7 +52,7 @@ public sealed partial class GamePlayScreenController
         FinishProgression(false);
         if (d.gameMode == GameMode.Boss)
         {
-            d.gameMode = GameMode.Normal;
+            services.progression.Play(GameMode.Normal);
             shell.NextLevel();
         }
     }

@@ -58,7 +58,7 @@ public sealed partial class GamePlayScreenController
                 timeTutorialPanel.visible = false;
             });
         }
-        else if (d.gameMode == GameMode.Normal && d.levelRealTimePlaying == 11 && !d.didShowHintTutorial && d.money >= kHintPrice)
+        else if (d.gameMode == GameMode.Normal && d.levelRealTimePlaying == 11 && !d.didShowHintTutorial && services.wallet.CanAfford(kHintPrice))
         {
             hintTutorialPanel.visible = true;
             d.didShowHintTutorial = true;

@@ -199,6 +199,18 @@ public sealed class PlayerRecord
 
     public string GenerateDataJsonString() => DataManager.GenerateDataJsonString(Instance);
 
+    /// <summary>"level" and "mode_game", which every screen's event carries, followed by the given pairs.</summary>
+    public Dictionary<string, object?> EventParams(params (string key, object? value)[] more)
+    {
+        var d = new Dictionary<string, object?>
+        {
+            ["level"] = GetGamePlayingLevel(),
+            ["mode_game"] = GetGameModeStr(),
+        };
+        foreach (var (k, v) in more) d[k] = v;
+        return d;
+    }
+
     public string GetGameModeStr() => Instance.gameMode switch
     {
         GameMode.Daily => "daily_challenge",

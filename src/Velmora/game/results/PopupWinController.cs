@@ -1,3 +1,4 @@
+using Velmora.Game.Economy;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -202,9 +203,8 @@ public class PopupWinController : PopupBaseController
 
     private void PayReward(string source)
     {
-        services.record.Instance.money += coinReward;
+        services.wallet.Earn(coinReward, CoinSource.Both(source));
         totalRewardReceived += coinReward;
-        EarnedGold.Report(services, coinReward, source);
     }
 
     /// <summary>Sets the bar; right to left, the fill grows from the bar's right end.</summary>

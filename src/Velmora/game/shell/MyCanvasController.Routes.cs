@@ -1,3 +1,4 @@
+using Velmora.Game.Economy;
 using Velmora.Board;
 using Velmora.Game.Levels;
 using Velmora.Platform.UI;
@@ -64,11 +65,8 @@ public sealed partial class MyCanvasController
     {
         services.ads.ShowRewardedVideo(() =>
         {
-            services.record.Instance.money += kHomeAdCoins;
+            services.wallet.Earn(kHomeAdCoins, new CoinSource("home", "home_ad"));
             EarnCoin(kHomeAdCoins, watchBtnTransform, shopBtntransform, mainScreen.RefreshUI);
-            services.secondAnalytics.CurrencyAccrual("gold", kHomeAdCoins, "home");
-            services.analytics.LogEvent("game_resource", services.EventParams(("type", "earned"), ("currency_name", "gold"),
-                ("currency_amount", kHomeAdCoins), ("source", "home_ad")));
         }, "home_ad", null, null);
     }
 

@@ -145,8 +145,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         services.sound.SetVolume("SFX", d.soundvolume);
         if (d.firstSession && levels.levelFiles.Count > 0)
         {
-            d.levelRealTimePlaying = 1;
-            d.gameMode = GameMode.Normal;
+            services.progression.PlayNormal(1);
             if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
             {
                 // Covered by the level, the main screen waits off the stack until the player leaves it.
@@ -189,7 +188,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
-            d.gameMode = GameMode.Normal;
+            services.progression.Play(GameMode.Normal);
             ExitToMainScreen();
             var tr = services.localization;
             services.notice.Show(tr.GetTranslation("Error"), tr.Format("Level_CannotPlay", name), tr.GetTranslation("Ok"), null);
@@ -212,12 +211,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         {
             case GameMode.Challenge:
             {
-                int n = ++d.challengeLevelRealTimePlaying;
+                int n = services.progression.NextChallenge();
                 var file = levels.GetChallengeLevelFile(n);
                 if (file == null)
                 {
                     // Past the last challenge there is nothing to play: back to the list.
-                    d.challengeLevelRealTimePlaying = levels.challengeLevelFiles.Count;
+                    services.progression.StayAtChallenge(levels.challengeLevelFiles.Count);
                     gamePlayScreen.HideScreen();
                     ShowChallengeList();
                     return;
@@ -227,7 +226,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             }
             case GameMode.Daily:
             {
-                d.dailyLevelRealTimePlaying = d.dailyLevelRealTimePlaying <= 2 ? d.dailyLevelRealTimePlaying + 1 : 1;
+                services.progression.NextDailyStage();
                 var level = dailyPanel.GetDailyLevelData();
                 if (level != null) StartLevel(level, null);
                 break;
@@ -236,10 +235,10 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             {
                 var premium = services.remoteValues.premiumConfig;
                 if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) services.subscriptionPopup.Show("pop-up");
-                int n = ++d.levelRealTimePlaying;
+                int n = services.progression.NextNormal();
                 int r = GameLevels.IndexToPlay(levels, n, services.random.Range) + 1;
                 StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
-                if (d.levePlayUnlock < n) d.levePlayUnlock = n;
+                services.progression.UnlockUpTo(n);
                 gamePlayScreen.ShowTutorial();
                 break;
             }
@@ -249,12 +248,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// <summary>The main screen's Play: the next level of the main sequence, with the level list under the game screen.</summary>
     public void PlayFromMainScreen()
     {
-        var d = services.record.Instance;
         if (levels.levelFiles.Count == 0) return;
-        d.levelRealTimePlaying = d.levePlayUnlock;
+        var progression = services.progression;
+        progression.ContinueAtFrontier();
         OnClickPlay();
-        int i = GameLevels.IndexToPlay(levels, d.levePlayUnlock, services.random.Range);
-        d.gameMode = GameMode.Normal;
+        int i = GameLevels.IndexToPlay(levels, progression.unlockedLevel, services.random.Range);
+        progression.Play(GameMode.Normal);
         if (StartLevel(new LevelData(levels.levelFiles[i], "pack1", i), null)) gamePlayScreen.Show();
     }
 
@@ -290,13 +289,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
 
     private void StartBoss()
     {
-        var d = services.record.Instance;
-        d.gameMode = GameMode.Boss;
+        services.progression.Play(GameMode.Boss);
         int m = services.record.GetGamePlayingLevel();
         var file = levels.GetBossLevelFile(m);
         if (file == null)
         {
-            d.gameMode = GameMode.Normal;
+            services.progression.Play(GameMode.Normal);
             NextLevel();
             return;
         }
