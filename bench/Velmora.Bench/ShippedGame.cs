@@ -1,3 +1,5 @@
+using Velmora.App;
+using Velmora.Game.Content;
 using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Testing;

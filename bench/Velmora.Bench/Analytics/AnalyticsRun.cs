@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Desktop.Simulated;
 using Velmora.Game;
 using Velmora.Testing;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.UI;
 

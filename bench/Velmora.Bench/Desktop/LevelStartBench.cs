@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Velmora.Game;
+using Velmora.App;
+using Velmora.Game.Content;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
+using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Testing;
 

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Velmora.Game;
+using Velmora.App;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
+using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game;
 using Velmora.Platform.Services;
 using Velmora.Testing;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Desktop.Storage;
+using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Time;

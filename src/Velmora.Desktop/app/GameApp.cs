@@ -1,6 +1,7 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
+using Velmora.App;
 using Velmora.Desktop.Editor;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
@@ -9,9 +10,11 @@ using Velmora.Desktop.Sound;
 using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
-using Velmora.Game;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
+using Velmora.Game;
 using Velmora.Monetisation.Ads;
 using Velmora.Monetisation.Audio;
 using Velmora.Monetisation.InPlay;
@@ -22,8 +25,10 @@ using Velmora.Platform.Scenes;
 using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
+using Velmora.Tools.Overlay;
 
 namespace Velmora.Desktop.App;
 

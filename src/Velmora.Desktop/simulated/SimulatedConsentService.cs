@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Services;
 

@@ -1,3 +1,5 @@
+using Velmora.Board.Level;
+
 namespace Velmora.Board;
 
 public sealed partial class GameGrid

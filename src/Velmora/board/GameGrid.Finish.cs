@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
 

@@ -1,3 +1,4 @@
+using Velmora.Board.Level;
 using Velmora.Platform.UI;
 
 namespace Velmora.Board;

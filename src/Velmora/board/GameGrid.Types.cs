@@ -1,3 +1,6 @@
+using Velmora.Board.Level;
+using Velmora.Board.Model;
+
 namespace Velmora.Board;
 
 public sealed partial class GameGrid

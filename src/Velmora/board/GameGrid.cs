@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Velmora.Board.Level;
+using Velmora.Board.Model;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Sound;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Board;
 using static Velmora.Tests.Board.BoardFixtures;
 

@@ -1,5 +1,6 @@
-using Velmora.Board;
 using Velmora.Board.Presentation;
+using Velmora.Board;
+using Velmora.Game.Content;
 using Velmora.Game;
 using Velmora.Platform.UI;
 

@@ -1,10 +1,11 @@
 using Microsoft.Data.Sqlite;
+using Velmora.App;
 using Velmora.Desktop.Simulated;
 using Velmora.Game;
 using Velmora.Platform.Services;
 using Velmora.Services.RemoteConfig;
-using Velmora.Tests.Desktop.Storage;
 using Velmora.Testing;
+using Velmora.Tests.Desktop.Storage;
 
 namespace Velmora.Tests.Desktop;
 

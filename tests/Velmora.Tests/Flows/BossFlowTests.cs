@@ -1,3 +1,5 @@
+using Velmora.App;
+using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Testing;
 

@@ -1,7 +1,8 @@
-using Velmora.Game;
 using Velmora.Game.Clock;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
+using Velmora.Game;
 using Velmora.Monetisation.Ads;
 
 namespace Velmora.Tests.Flows;

@@ -1,17 +1,21 @@
-using Velmora.Game;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
 using Velmora.Game.Play;
+using Velmora.Game.Record;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
+using Velmora.Game;
 using Velmora.Platform.Automation;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Platform.Sound;
 using Velmora.Platform.UI;
+using Velmora.Testing;
 using Velmora.Tests.Localisation;
 using Velmora.Tools.Editor;
-using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 

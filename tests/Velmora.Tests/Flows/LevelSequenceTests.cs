@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -106,7 +108,7 @@ public class LevelSequenceTests
     [Fact]
     public void ALevelFileThatCannotBePlayedIsNamedAndThePlayerGoesBackToTheMainScreen()
     {
-        var content = GameFlow.Content(c => c.levelFiles[0] = Velmora.Board.LevelFile.FromText("0001.txt", "1\n{\"rows\":2,"));
+        var content = GameFlow.Content(c => c.levelFiles[0] = Velmora.Board.Level.LevelFile.FromText("0001.txt", "1\n{\"rows\":2,"));
         var flow = new GameFlow(newPlayer: true, change: o => o with { content = content }).Step("told", "until-text 0001.txt 1");
         Assert.False(flow.game.isShown);
         Assert.True(flow.shell.mainScreen.isShowing);

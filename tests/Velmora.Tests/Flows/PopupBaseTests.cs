@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Services.Popups;
+using Velmora.Platform.Popups;
 
 namespace Velmora.Tests.Flows;
 

@@ -1,6 +1,8 @@
-using Velmora.Game;
+using Velmora.App;
 using Velmora.Game.Clock;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
+using Velmora.Game;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.UI;
 

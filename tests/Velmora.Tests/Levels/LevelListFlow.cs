@@ -1,6 +1,9 @@
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
+using Velmora.Game;
 using Velmora.Platform.UI;
 using Velmora.Tests.Flows;
 

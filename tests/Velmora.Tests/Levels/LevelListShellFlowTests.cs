@@ -1,5 +1,6 @@
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
+using Velmora.Game;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Levels;

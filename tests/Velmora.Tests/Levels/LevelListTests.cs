@@ -1,6 +1,7 @@
 using System.Numerics;
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
+using Velmora.Game;
 
 namespace Velmora.Tests.Levels;
 

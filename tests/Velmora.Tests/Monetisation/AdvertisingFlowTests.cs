@@ -1,9 +1,10 @@
-using Velmora.Services.RemoteConfig;
+using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.Services;
-using Velmora.Tests.Flows;
+using Velmora.Services.RemoteConfig;
 using Velmora.Testing;
+using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Monetisation;
 

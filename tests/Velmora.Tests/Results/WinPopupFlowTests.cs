@@ -1,5 +1,6 @@
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
+using Velmora.Game;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Results;

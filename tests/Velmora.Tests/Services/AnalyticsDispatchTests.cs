@@ -1,7 +1,8 @@
 using System.Globalization;
+using Velmora.App;
 using Velmora.Platform.Services;
-using static Velmora.Tests.Services.AnalyticsRig;
 using Velmora.Testing;
+using static Velmora.Tests.Services.AnalyticsRig;
 
 namespace Velmora.Tests.Services;
 
@@ -186,7 +187,7 @@ public class AnalyticsDispatchTests
     {
         var logs = new List<string>();
         var second = new FakeSecondAnalyticsService(() => start);
-        var flaky = new Velmora.Game.GameServices(TestServices.Options() with
+        var flaky = new GameServices(TestServices.Options() with
         {
             analyticsService = new ThrowingAnalytics(), secondAnalyticsService = second, log = logs.Add,
         });

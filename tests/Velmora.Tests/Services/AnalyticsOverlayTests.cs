@@ -4,6 +4,7 @@ using Velmora.Services.Analytics;
 using Velmora.Tests.Desktop.Storage;
 using Velmora.Tests.Flows;
 using Velmora.Tests.Game.Record;
+using Velmora.Tools.Overlay;
 
 namespace Velmora.Tests.Services;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>A board position, row 0 at the top; equal by value, printed as "row_col".</summary>
 public sealed class CellPos : IEquatable<CellPos>

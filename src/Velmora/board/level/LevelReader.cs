@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>What the reader got out of a level text, as far as it got, and what it found wrong.</summary>
 public sealed class LevelContents

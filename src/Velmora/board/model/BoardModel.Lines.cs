@@ -1,6 +1,8 @@
+using Velmora.Board.Level;
+
 using static Velmora.Board.GameGrid;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Model;
 
 public sealed partial class BoardModel
 {

@@ -1,7 +1,8 @@
+using Velmora.Board.Level;
 using Velmora.Platform.Randomness;
 using static Velmora.Board.GameGrid;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Model;
 
 /// <summary>
 /// The rules of the board with no views: the level's cells and lines, line drawing from cell

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Calendar;

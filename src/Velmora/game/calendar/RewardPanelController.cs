@@ -1,10 +1,14 @@
-using Velmora.Game.Economy;
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Time;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

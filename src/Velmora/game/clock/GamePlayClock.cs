@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Board;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;

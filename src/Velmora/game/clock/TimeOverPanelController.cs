@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Clock;

@@ -1,6 +1,7 @@
+using Velmora.Board.Level;
 using Velmora.Board;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>One weekday of the daily challenge: three stage pools and the fake competitors' time ranges.</summary>
 public sealed class DailyChallengeDayLevelData

@@ -1,8 +1,9 @@
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.UI;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>
 /// The authored content: level lists per mode, time limits, daily pools, fake identities, line colours,

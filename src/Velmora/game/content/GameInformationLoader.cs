@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.Files;
 using Velmora.Platform.UI;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>
 /// Reads the content configuration document (content/config/game_information.json) and every level

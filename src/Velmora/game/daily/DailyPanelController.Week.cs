@@ -1,4 +1,7 @@
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Platform.Time;
 
 namespace Velmora.Game.Daily;

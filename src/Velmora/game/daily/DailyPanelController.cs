@@ -1,14 +1,18 @@
-using Velmora.Game.Economy;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Daily;
 

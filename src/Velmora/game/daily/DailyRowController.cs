@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Daily;

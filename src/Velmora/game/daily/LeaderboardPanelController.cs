@@ -1,8 +1,10 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Daily;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Velmora.App;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Daily;

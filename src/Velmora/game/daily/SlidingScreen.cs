@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 

@@ -1,3 +1,4 @@
+using Velmora.Game.Record;
 using Velmora.Platform.Services;
 using Velmora.Services.Analytics;
 

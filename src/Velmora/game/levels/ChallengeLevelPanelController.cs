@@ -1,4 +1,7 @@
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Record;
 
 namespace Velmora.Game.Levels;
 

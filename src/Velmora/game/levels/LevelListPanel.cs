@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

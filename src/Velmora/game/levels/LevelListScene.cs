@@ -1,7 +1,10 @@
 using System.Numerics;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Levels;

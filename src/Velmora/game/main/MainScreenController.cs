@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game.Shell;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

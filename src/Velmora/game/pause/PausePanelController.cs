@@ -1,11 +1,14 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Board;
 using Velmora.Game.Clock;
 using Velmora.Game.Play;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

@@ -1,5 +1,6 @@
-using Velmora.Game.Economy;
 using System.Numerics;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Play;

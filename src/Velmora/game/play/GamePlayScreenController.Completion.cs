@@ -1,5 +1,6 @@
-using Velmora.Game.Economy;
 using System.Collections;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
 using Velmora.Platform.Runtime;
 using Velmora.Services.Analytics;

@@ -1,3 +1,5 @@
+using Velmora.Game.Record;
+
 namespace Velmora.Game.Play;
 
 public sealed partial class GamePlayScreenController

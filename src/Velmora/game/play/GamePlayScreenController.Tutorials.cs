@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Record;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Velmora.Board;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board.Presentation;
+using Velmora.Board;
 using Velmora.Game.Clock;
 using Velmora.Game.Pause;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
@@ -11,6 +14,7 @@ using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

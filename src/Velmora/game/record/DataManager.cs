@@ -1,4 +1,6 @@
-namespace Velmora.Game;
+using Velmora.Game.Daily;
+
+namespace Velmora.Game.Record;
 
 /// <summary>
 /// The player record's data: one per run, reached through <see cref="PlayerRecord.Instance"/>. Fields are

@@ -3,7 +3,7 @@ using Velmora.Platform.Device;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>
 /// The player record of one run: where it is stored, the clocks and identifier it reads, and the

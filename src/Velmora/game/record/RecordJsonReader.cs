@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Velmora.Game.Daily;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>The stored text of a player record cannot be read as one.</summary>
 public sealed class RecordFormatException(string message, Exception? inner = null) : FormatException(message, inner);

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Results;

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game.Clock;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

@@ -1,14 +1,17 @@
-using Velmora.Game.Economy;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Economy;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Results;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 using Velmora.Tools.Editor;

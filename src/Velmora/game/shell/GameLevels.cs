@@ -1,4 +1,6 @@
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
 
 namespace Velmora.Game.Shell;
 

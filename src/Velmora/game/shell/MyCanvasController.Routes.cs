@@ -1,6 +1,7 @@
-using Velmora.Game.Economy;
 using Velmora.Board;
+using Velmora.Game.Economy;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 

@@ -1,18 +1,22 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Game.Calendar;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
 using Velmora.Game.Levels;
 using Velmora.Game.Main;
 using Velmora.Game.Pause;
 using Velmora.Game.Play;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
+using Velmora.Game.Settings;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
-using Velmora.Services.Settings;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Shell;

@@ -1,3 +1,4 @@
+using Velmora.App;
 using Velmora.Platform.Services;
 
 namespace Velmora.Game.Shell;

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Velmora.Game;
+using Velmora.App;
 using Velmora.Game.Widgets;
+using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Monetisation.Ads;

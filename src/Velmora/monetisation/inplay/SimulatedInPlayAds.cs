@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Platform.Automation;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;

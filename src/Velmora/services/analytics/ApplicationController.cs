@@ -1,4 +1,5 @@
 using System.Collections;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;

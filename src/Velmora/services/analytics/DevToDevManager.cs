@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tools.Editor;

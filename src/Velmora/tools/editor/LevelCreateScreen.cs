@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tools.Editor;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
 using Velmora.Game;
 using Velmora.Platform.Randomness;
 

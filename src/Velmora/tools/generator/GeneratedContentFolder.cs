@@ -1,3 +1,5 @@
+using Velmora.Game.Content;
+
 namespace Velmora.Tools.Generator;
 
 /// <summary>
@@ -80,7 +82,7 @@ public sealed class GeneratedContentFolder
         if (name.Length == 0 || Path.IsPathRooted(name) || name.Contains('\\')) return false;
         var parts = name.Split('/');
         if (parts.Any(p => p.Length == 0 || p == "." || p == "..")) return false;
-        if (name == Game.GameInformationLoader.ConfigPath) return true;
+        if (name == Velmora.Game.Content.GameInformationLoader.ConfigPath) return true;
         return parts.Length >= 2 && parts[0] == "levels" && name.EndsWith(".txt", StringComparison.Ordinal);
     }
 

@@ -1,3 +1,5 @@
+using Velmora.Board.Level;
+
 namespace Velmora.Tools.Solver;
 
 public static partial class FastSolver
@@ -174,7 +176,7 @@ public static partial class FastSolver
         return decided;
     }
 
-    private static bool Same(List<Velmora.Board.CellPos>[] a, List<Velmora.Board.CellPos>[] b)
+    private static bool Same(List<Velmora.Board.Level.CellPos>[] a, List<Velmora.Board.Level.CellPos>[] b)
     {
         for (int i = 0; i < a.Length; i++)
             if (!a[i].SequenceEqual(b[i])) return false;

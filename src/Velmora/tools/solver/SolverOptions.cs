@@ -1,3 +1,5 @@
+using Velmora.Board.Level;
+
 namespace Velmora.Tools.Solver;
 
 public sealed class SolverOptions
@@ -25,7 +27,7 @@ public sealed class SolveResult
 {
     public SolveStatus status;
     /// <summary>Each solution: per line, its path from its first end dot to its second, ends included.</summary>
-    public List<List<Velmora.Board.CellPos>[]> solutions = new();
+    public List<List<Velmora.Board.Level.CellPos>[]> solutions = new();
     public int solutionCount => solutions.Count;
     /// <summary>The whole search space was covered, so the count is the exact number of solutions.</summary>
     public bool exhausted;

@@ -1,5 +1,6 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Velmora.Board.Level;
 using Velmora.Board;
 
 namespace Velmora.Tools.Solver;

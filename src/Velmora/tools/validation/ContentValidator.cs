@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
 using Velmora.Game;
 using Velmora.Tools.Solver;
 

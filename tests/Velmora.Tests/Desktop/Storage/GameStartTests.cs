@@ -1,10 +1,11 @@
 using Velmora.Desktop.App;
 using Velmora.Desktop.Storage;
+using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Time;
-using Velmora.Tests.Game.Record;
 using Velmora.Testing;
+using Velmora.Tests.Game.Record;
 
 namespace Velmora.Tests.Desktop.Storage;
 

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Cli;
 using Velmora.Desktop.Storage;
+using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Platform.Storage;
 using Velmora.Tests.Commands;

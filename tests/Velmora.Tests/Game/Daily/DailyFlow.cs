@@ -1,8 +1,10 @@
 using System.Numerics;
-using Velmora.Game;
+using Velmora.Board.Level;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
+using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
@@ -42,7 +44,7 @@ internal sealed class DailyFlow
     public DateTime now => flow.services.record.tamperResistantClock.Now;
 
     /// <summary>The level last started, or nothing before the first.</summary>
-    public Velmora.Board.LevelData? startedLevel => flow.Events("game_start").Any() ? flow.grid.currentLevelData : null;
+    public Velmora.Board.Level.LevelData? startedLevel => flow.Events("game_start").Any() ? flow.grid.currentLevelData : null;
 
     /// <summary>Leaves the level on screen, back to the daily screens under it.</summary>
     public DailyFlow LeaveLevel()

@@ -1,5 +1,6 @@
-using Velmora.Game;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
+using Velmora.Game;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Velmora.Board.Level;
 using Velmora.Board;
-using Velmora.Game;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
+using Velmora.Game;
 
 namespace Velmora.Tests.Game.Daily;
 

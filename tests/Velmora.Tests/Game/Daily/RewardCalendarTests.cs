@@ -145,7 +145,7 @@ public class RewardCalendarTests
     public void TheRedDotShowsWhileADayIsWaiting()
     {
         var now = new DateTime(2027, 1, 6, 10, 0, 0);
-        var record = new Velmora.Game.DataManager();
+        var record = new Velmora.Game.Record.DataManager();
         Assert.True(RewardPanelController.HasRewardToClaim(record, now));
         record.lastRewardTime = now.AddHours(-9);
         Assert.False(RewardPanelController.HasRewardToClaim(record, now));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.Runtime;
 using Velmora.Tools.Editor;

@@ -169,7 +169,7 @@ public class LevelCreateScreenTests
         e.mainLevelFiles = main;
         rig.Key(Key.Right);
         Assert.Equal("2", e.nameSaveInputField.text);
-        Assert.Equal(new Velmora.Board.LevelData(main[1], "1", 2).GridRows, e.row);
+        Assert.Equal(new Velmora.Board.Level.LevelData(main[1], "1", 2).GridRows, e.row);
         rig.Key(Key.Left);
         Assert.Equal("1", e.nameSaveInputField.text);
 

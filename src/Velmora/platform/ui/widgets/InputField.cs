@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 public enum InputContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric }
 

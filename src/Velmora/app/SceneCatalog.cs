@@ -1,8 +1,9 @@
 using Velmora.Game.Levels;
+using Velmora.Game.Screens;
 using Velmora.Game.Shell;
 using Velmora.Tools.Editor;
 
-namespace Velmora.Game.Screens;
+namespace Velmora.App;
 
 /// <summary>The scenes the app can open by name (the autoplay line "scene NAME" and the commands use them).</summary>
 public static class SceneCatalog

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
-namespace Velmora.Services.Popups;
+namespace Velmora.Platform.Popups;
 
 public enum PopupType { Dialog = 0, Message = 1 }
 

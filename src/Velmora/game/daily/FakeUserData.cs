@@ -1,10 +1,14 @@
-using Velmora.Game.Daily;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Daily;
 
-/// <summary>How a week's competitors are drawn.</summary>
-public sealed partial class FakeUserData
+/// <summary>One daily-challenge competitor: seven daily times (Monday first) and an identity index, drawn afresh each week.</summary>
+public sealed class FakeUserData
 {
+    public List<int> times = new();
+    public int index;
+
     public const int kCount = GameInformation.FakeUserCount;
 
     public FakeUserData() { }

@@ -1,7 +1,11 @@
+using Velmora.Game.Content;
 using Velmora.Game.Economy;
 using Velmora.Game.Progress;
+using Velmora.Game.Record;
+using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
@@ -11,9 +15,8 @@ using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
-using Velmora.Services.Popups;
 
-namespace Velmora.Game;
+namespace Velmora.App;
 
 /// <summary>
 /// What a run is built from: the machine's parts, where a quiet default serves a headless run (a

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
-namespace Velmora.Services.Popups;
+namespace Velmora.Platform.Popups;
 
 /// <summary>
 /// The base of every popup: a dimmed background over the whole canvas and a panel that opens

@@ -3,7 +3,7 @@ using Velmora.Platform.Scenes;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
 
-namespace Velmora.Game;
+namespace Velmora.App;
 
 /// <summary>The run with no window: frames are the runtime's and the scene's update, nothing is drawn.</summary>
 public sealed class HeadlessHost(GameServices services) : IAutoplayHost

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
 
-namespace Velmora.Services.Analytics;
+namespace Velmora.Tools.Overlay;
 
 /// <summary>
 /// The designer's overlay over the game: where the services stand (queue, remote configuration,

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
-namespace Velmora.Services.Settings;
+namespace Velmora.Game.Settings;
 
 /// <summary>
 /// The settings screen: sound, music, colour-blind mode, the language (previous and next over the

@@ -1,7 +1,8 @@
+using Velmora.App;
 using Velmora.Game;
 using Velmora.Services.Analytics;
 
-namespace Velmora.Services.Popups;
+namespace Velmora.Platform.Popups;
 
 /// <summary>The bottom of the back-key stack: asks whether to quit; "Yes" saves the record and closes the window.</summary>
 public sealed class QuitPrompt(GameServices services)

@@ -2,7 +2,7 @@ using System.Collections;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.UI;
 
-namespace Velmora.Services.Popups;
+namespace Velmora.Platform.Scenes;
 
 /// <summary>
 /// The back-key stack: every open screen pushes its close operation and removes it when it closes;
