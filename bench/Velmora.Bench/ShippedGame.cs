@@ -1,6 +1,5 @@
 using Velmora.App;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Testing;
 
@@ -9,7 +8,7 @@ namespace Velmora.Bench;
 /// <summary>A headless game's services over the shipped content and English texts, quiet.</summary>
 public static class ShippedGame
 {
-    public static GameServices Services(Func<GameServicesOptions, GameServicesOptions>? change = null)
+    public static GameRoot Services(Func<GameSetup, GameSetup>? change = null)
     {
         var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
         var o = TestServices.Options() with
@@ -19,6 +18,6 @@ public static class ShippedGame
             localization = Localization.Load(Path.Combine(content, "texts"), "en", _ => { }),
             log = _ => { },
         };
-        return new GameServices(change == null ? o : change(o));
+        return new GameRoot(change == null ? o : change(o));
     }
 }

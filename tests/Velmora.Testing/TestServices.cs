@@ -1,5 +1,6 @@
 using Velmora.App;
-using Velmora.Game;
+using Velmora.Monetisation.Ads;
+using Velmora.Platform.Services;
 
 namespace Velmora.Testing;
 
@@ -9,10 +10,10 @@ public static class TestServices
     public static readonly DateTime kStart = new(2027, 1, 6, 10, 0, 0);
 
     /// <summary>Options for a headless run on fakes; deliveries are stamped with <paramref name="now"/> (the start by default).</summary>
-    public static GameServicesOptions Options(Func<DateTime>? now = null)
+    public static GameSetup Options(Func<DateTime>? now = null)
     {
         now ??= () => kStart;
-        return new GameServicesOptions
+        return new GameSetup
         {
             now = kStart,
             host = new FakeAppHost(),
@@ -20,11 +21,11 @@ public static class TestServices
             secondAnalyticsService = new FakeSecondAnalyticsService(now),
             attribution = new FakeAttributionService(now),
             remoteConfig = new FakeRemoteConfigService(),
-            consent = new FakeConsentService(),
             storeService = new FakeStoreService(),
             accounts = new FakeAccountService(),
             notifications = new FakeNotificationService(),
             rateAndUpdate = new FakeRateAndUpdateService(),
+            makeConsent = _ => new FakeConsentService(),
             makeAds = _ => new FakeAdService(),
             makeRatePrompt = _ => new FakeRatePrompt(),
             makeSubscriptionPopup = _ => new FakeSubscriptionPopup(),
@@ -32,4 +33,8 @@ public static class TestServices
             makeInPlayAds = _ => new FakeInPlayAds(),
         };
     }
+
+    /// <summary>The game's own simulated advertising, which draws its screens, in place of the fake.</summary>
+    public static Func<ServiceScreens, IAdService> SimulatedAds(AdMode mode)
+        => s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, mode);
 }

@@ -2,9 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Velmora.App;
 using Velmora.Game.Content;
-using Velmora.Game.Screens;
 using Velmora.Game.Shell;
-using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Testing;
 
@@ -18,7 +16,7 @@ namespace Velmora.Bench.Desktop;
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 40, invocationCount: 1)]
 public class LevelStartBench
 {
-    private GameServices services = null!;
+    private GameRoot services = null!;
     private HeadlessHost host = null!;
     private MyCanvasController shell = null!;
 
@@ -29,7 +27,7 @@ public class LevelStartBench
     public void Setup()
     {
         var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
-        services = new GameServices(TestServices.Options() with
+        services = new GameRoot(TestServices.Options() with
         {
             content = GameInformationLoader.Load(content, checkLevels: false),
             contentDir = content,

@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.App;
-using Velmora.Game.Screens;
 using Velmora.Game.Shell;
-using Velmora.Game;
-using Velmora.Platform.Localisation;
-using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 
 namespace Velmora.Bench.Desktop;
@@ -17,7 +13,7 @@ namespace Velmora.Bench.Desktop;
 [MemoryDiagnoser]
 public class PopupFrameBench
 {
-    private GameServices services = null!;
+    private GameRoot services = null!;
     private HeadlessHost host = null!;
     private MyCanvasController board = null!;
 

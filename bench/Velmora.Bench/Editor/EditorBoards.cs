@@ -1,5 +1,4 @@
 using System.Text;
-using Velmora.Board.Level;
 using Velmora.Platform.Runtime;
 using Velmora.Tools.Editor;
 

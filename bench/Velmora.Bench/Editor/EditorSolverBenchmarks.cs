@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Tools.PathSolver;
 using Velmora.Tools.Solver;
 

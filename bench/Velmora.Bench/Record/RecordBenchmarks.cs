@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Desktop.Storage;
-using Velmora.Game.Daily;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Time;
 using Velmora.Testing;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Velmora.Board.Level;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Solver;

@@ -1,6 +1,5 @@
 using System.Text;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Platform.Randomness;
 using Velmora.Tools.Solver;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Solver;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Solver;

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Bench.Editor;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Tools.PathSolver;
 using Velmora.Tools.Solver;
 

@@ -12,14 +12,11 @@ using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
 using Velmora.Game.Content;
 using Velmora.Game.Record;
-using Velmora.Game.Screens;
 using Velmora.Game.Shell;
-using Velmora.Game;
 using Velmora.Monetisation.Ads;
 using Velmora.Monetisation.Audio;
 using Velmora.Monetisation.InPlay;
 using Velmora.Platform.Localisation;
-using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Sound;
@@ -27,7 +24,6 @@ using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Analytics;
 using Velmora.Tools.Overlay;
 
 namespace Velmora.Desktop.App;
@@ -41,7 +37,7 @@ public sealed class GameApp : IDisposable
 {
     public static readonly Velmora.Platform.UI.Color BarColor = Velmora.Platform.UI.Color.FromHex("#05070D");
 
-    public GameServices services { get; }
+    public GameRoot services { get; }
     public GameRuntime runtime => services.runtime;
     public UICanvas canvas => services.canvas;
     public UIInput input => services.input;
@@ -97,20 +93,23 @@ public sealed class GameApp : IDisposable
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
         var localization = Localization.Load(Path.Combine(contentDir, "texts"),
             LanguageTable.AtStart(StoredLanguage(storage.store), CultureInfo.CurrentUICulture.Name), line => Console.Error.WriteLine(line));
-        // Scripts run on game time, so a run repeats; a player's clock is the machine's.
-        Func<GameClock, IDeviceClock> clock = options.scriptedTime
-            ? c => new GameTimeDeviceClock(c, options.now ?? new SystemDeviceClock().Now)
-            : _ => new MovableDeviceClock(new SystemDeviceClock(), options.now);
+        // The frame loop and the device clock come first: the simulated services run their delays and
+        // stamp their deliveries on them. Scripts run on game time, so a run repeats; a player's clock is the machine's.
+        var runtime = new GameRuntime();
+        var deviceClock = options.scriptedTime
+            ? new MovableDeviceClock(new GameTimeDeviceClock(runtime.clock, options.now ?? new SystemDeviceClock().Now))
+            : new MovableDeviceClock(new SystemDeviceClock(), options.now);
         int seed = options.seed ?? unchecked((int)new SystemDeviceClock().Now.Ticks);
         var remoteDocument = options.remoteConfigFile != null
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
-        var sim = new SimulatedReportingServices(() => services!, events, remoteDocument, options.offline, debugLog ?? (_ => { }));
-        services = new GameServices(new GameServicesOptions
+        var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
+        services = new GameRoot(new GameSetup
         {
             seed = seed,
-            deviceClock = clock,
+            runtime = runtime,
+            deviceClock = _ => deviceClock,
             idRandom = options.seed == null ? new CryptoRandomSource() : null,
             sound = sound,
             localization = localization,
@@ -126,18 +125,18 @@ public sealed class GameApp : IDisposable
             remoteConfig = new SimulatedRemoteConfigService(sim),
             secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
             attribution = new SimulatedAttributionService(sim),
-            consent = new SimulatedConsentService(() => services!),
             storeService = new SimulatedStore(sim),
             accounts = new SimulatedAccounts(sim),
             notifications = new SimulatedNotifications(sim),
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
-            makeAds = s => new SimulatedAdService(s, options.ads),
-            makeAudioAds = s => new SimulatedAudioAds(s),
-            makeInPlayAds = s => new SimulatedInPlayAds(s),
-            makeRatePrompt = s => new RatePromptDialog(s),
-            makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
+            makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
+            makeAds = s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, options.ads),
+            makeAudioAds = s => new SimulatedAudioAds(s.ui),
+            makeInPlayAds = s => new SimulatedInPlayAds(s.ui, s.appServices),
+            makeRatePrompt = s => new RatePromptDialog(s.ui, s.player, s.analytics, s.appServices, s.rateAndUpdate, s.notice),
+            makeSubscriptionPopup = s => new PlaceholderNotice(s.ui, s.notice, "Premium"),
         });
-        analyticsOverlay = new AnalyticsOverlay(services);
+        analyticsOverlay = new AnalyticsOverlay(services.ui, services.applicationController, services.deliveries);
         services.input.onKeyDown += key =>
         {
             if (key == Key.F2) analyticsOverlay.Toggle();

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Platform.Files;
 using Velmora.Tools.Generator;
 

@@ -1,7 +1,6 @@
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Storage;
 using Velmora.Game.Record;
-using Velmora.Game;
 
 namespace Velmora.Desktop.Cli;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Desktop.Cli;

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using SkiaSharp;
 using Velmora.Desktop.Text;
 using Velmora.Platform.UI;
 

@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Simulated;
 /// answers after a network's delay with an id named after the provider, and uploaded files are kept
 /// for the run only. Offline every call fails. Each call goes to the debug lines.
 /// </summary>
-public sealed class SimulatedAccounts(SimulatedReportingServices sim) : IAccountService
+public sealed class SimulatedAccounts(SimulatedServices sim) : IAccountService
 {
     public const double kNetworkSeconds = 0.5;
     private readonly Dictionary<string, string> files = new();

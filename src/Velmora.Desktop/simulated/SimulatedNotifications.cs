@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Simulated;
 /// Local notifications as the desktop plays them until they are delivered through the desktop's own
 /// notification service: what is scheduled is kept and named in the debug lines, and never shown.
 /// </summary>
-public sealed class SimulatedNotifications(SimulatedReportingServices sim) : INotificationService
+public sealed class SimulatedNotifications(SimulatedServices sim) : INotificationService
 {
     private readonly List<(string title, DateTime fireTime)> scheduled = new();
 

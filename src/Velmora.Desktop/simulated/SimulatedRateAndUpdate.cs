@@ -6,7 +6,7 @@ namespace Velmora.Desktop.Simulated;
 /// The app store's review and update flows as the desktop plays them: there is no store to review
 /// in, so the review closes at once, and no newer version is ever offered. Each call goes to the debug lines.
 /// </summary>
-public sealed class SimulatedRateAndUpdate(SimulatedReportingServices sim) : IRateAndUpdateService
+public sealed class SimulatedRateAndUpdate(SimulatedServices sim) : IRateAndUpdateService
 {
     public void RequestReview(Action onDone)
     {

@@ -6,7 +6,7 @@ namespace Velmora.Desktop.Simulated;
 /// The store as the desktop plays it until purchases are built: every product has one test price, and
 /// a purchase completes after a store's delay (it fails offline). Each call goes to the debug lines.
 /// </summary>
-public sealed class SimulatedStore(SimulatedReportingServices sim) : IStoreService
+public sealed class SimulatedStore(SimulatedServices sim) : IStoreService
 {
     public const string kTestPrice = "$0.99";
     public const double kPurchaseSeconds = 1.0;

@@ -1,5 +1,4 @@
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;

@@ -1,7 +1,6 @@
 using System.Text;
 using Velmora.Desktop.Platform;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Device;
 using Velmora.Platform.Files;
 using Velmora.Platform.Storage;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Files;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;

@@ -6,9 +6,9 @@ using Velmora.Platform.UI;
 namespace Velmora.App;
 
 /// <summary>The run with no window: frames are the runtime's and the scene's update, nothing is drawn.</summary>
-public sealed class HeadlessHost(GameServices services) : IAutoplayHost
+public sealed class HeadlessHost(GameRoot services) : IAutoplayHost
 {
-    public GameServices services { get; } = services;
+    public GameRoot services { get; } = services;
     public UICanvas canvas => services.canvas;
     public UIInput input => services.input;
     public SceneRegistry scenes => services.scenes;

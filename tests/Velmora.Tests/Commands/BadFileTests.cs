@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Velmora.Game.Content;
 using Velmora.Tests.Desktop.Storage;
 
 namespace Velmora.Tests.Commands;

@@ -1,6 +1,4 @@
 using Velmora.Game.Content;
-using Velmora.Game;
-using Velmora.Tools.Generator;
 using Velmora.Tools.Validation;
 
 namespace Velmora.Tests.Content;

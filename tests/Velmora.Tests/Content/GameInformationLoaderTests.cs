@@ -1,7 +1,5 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Tools.Generator;
 
 namespace Velmora.Tests.Content;

@@ -1,7 +1,6 @@
 using Velmora.Board.Presentation;
 using Velmora.Board;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Content;

@@ -1,10 +1,8 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
 using Velmora.Game.Content;
 using Velmora.Game.Shell;
-using Velmora.Game;
 using Velmora.Platform.Automation;
 using Velmora.Platform.UI;
 using Velmora.Tests.Game.Record;

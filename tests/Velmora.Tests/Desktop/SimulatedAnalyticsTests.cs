@@ -1,8 +1,9 @@
 using Microsoft.Data.Sqlite;
 using Velmora.App;
 using Velmora.Desktop.Simulated;
-using Velmora.Game;
+using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
+using Velmora.Platform.Time;
 using Velmora.Services.RemoteConfig;
 using Velmora.Testing;
 using Velmora.Tests.Desktop.Storage;
@@ -138,7 +139,7 @@ public class SimulatedAnalyticsTests
         public readonly TempFolder dir = new();
         public readonly List<string> logs = new();
         public readonly SqliteEventLog events;
-        public readonly GameServices services;
+        public readonly GameRoot services;
         public string db => Path.Combine(dir.path, "preferences.db");
 
         public StandIns(string? document = null, bool offline = false)
@@ -146,9 +147,10 @@ public class SimulatedAnalyticsTests
             string path = Path.Combine(dir.path, RemoteConfigDocument.kFileName);
             if (document != null) File.WriteAllText(path, document);
             events = new SqliteEventLog(db, logs.Add);
-            GameServices? s = null;
-            var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(path, createIfMissing: true), offline, logs.Add);
-            s = services = new GameServices(sim.Into(TestServices.Options() with { now = start, log = logs.Add, debugLog = logs.Add }));
+            var runtime = new GameRuntime();
+            var clock = new MovableDeviceClock(new GameTimeDeviceClock(runtime.clock, start));
+            var sim = new SimulatedServices(runtime, clock, logs.Add, logs.Add, events, new RemoteConfigDocument(path, createIfMissing: true), offline);
+            services = new GameRoot(sim.Into(TestServices.Options() with { runtime = runtime, deviceClock = _ => clock, log = logs.Add, debugLog = logs.Add }));
         }
 
         public StandIns Seconds(double seconds)

@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using SkiaSharp;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Desktop.App;
 using Velmora.Game.Content;
 using Velmora.Game.Play;
-using Velmora.Game.Screens;
-using Velmora.Game;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Desktop;

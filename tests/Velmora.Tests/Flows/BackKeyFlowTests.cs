@@ -1,5 +1,4 @@
 using Velmora.Platform.UI;
-using Velmora.Platform.Popups;
 
 namespace Velmora.Tests.Flows;
 

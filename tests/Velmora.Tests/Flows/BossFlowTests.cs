@@ -1,6 +1,5 @@
 using Velmora.App;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
@@ -8,7 +7,7 @@ namespace Velmora.Tests.Flows;
 public class BossFlowTests
 {
     /// <summary>Level n played from the main screen and solved, up to the boss offer or the next level.</summary>
-    private static GameFlow AfterWin(int n, Func<GameServicesOptions, GameServicesOptions>? change = null)
+    private static GameFlow AfterWin(int n, Func<GameSetup, GameSetup>? change = null)
     {
         var flow = new GameFlow(change: change, before: x => x.record.levePlayUnlock = n)
             .Step("play", "click-view playBtn").BoardReady("settled").Solve($"level {n}");

@@ -4,12 +4,9 @@ using Velmora.Board;
 using Velmora.Game.Content;
 using Velmora.Game.Play;
 using Velmora.Game.Record;
-using Velmora.Game.Screens;
 using Velmora.Game.Shell;
-using Velmora.Game;
 using Velmora.Platform.Automation;
 using Velmora.Platform.Localisation;
-using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Platform.Sound;
 using Velmora.Platform.UI;
@@ -29,7 +26,7 @@ public sealed class GameFlow
     private static readonly Lazy<GameInformation> content = new(() => GameInformationLoader.Load(ShippedContent.Root, checkLevels: false));
     private static readonly Lazy<Dictionary<string, TextTable>> texts = new(() => TextTableLoader.LoadDirectory(ShippedContent.Dir("texts"), _ => { }));
 
-    public GameServices services { get; }
+    public GameRoot services { get; }
     public HeadlessHost host { get; }
     /// <summary>What the first analytics service received (texts); <see cref="secondAnalytics"/> and <see cref="attribution"/> hold the others' deliveries.</summary>
     public FakeAnalyticsService analytics { get; }
@@ -46,10 +43,11 @@ public sealed class GameFlow
     /// <param name="newPlayer">false: a returning player, whose game opens on the main screen</param>
     /// <param name="before">changes the record (or anything else) before the game starts</param>
     /// <param name="settleAnalytics">false: the flow starts before the analytics services are up (see <see cref="SettleAnalytics"/>)</param>
-    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null,
+    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameSetup, GameSetup>? change = null,
         bool newPlayer = false, Action<GameFlow>? before = null, bool settleAnalytics = true)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
+        consent = new FakeConsentService();
         var o = TestServices.Options() with
         {
             seed = seed,
@@ -59,7 +57,7 @@ public sealed class GameFlow
             content = content.Value,
             contentDir = ShippedContent.Root,
             host = appHost = new FakeAppHost(),
-            consent = consent = new FakeConsentService(),
+            makeConsent = _ => consent,
             analyticsService = analytics = new FakeAnalyticsService(() => start),
             secondAnalyticsService = secondAnalytics = new FakeSecondAnalyticsService(() => start),
             attribution = attribution = new FakeAttributionService(() => start),
@@ -68,7 +66,7 @@ public sealed class GameFlow
             debugLog = logs.Add,
         };
         if (change != null) o = change(o);
-        services = new GameServices(o);
+        services = new GameRoot(o);
         services.applicationController.onEventSent += (name, p) =>
             sent.Add(new LoggedEvent(start, name, p?.ToList() ?? new List<KeyValuePair<string, object?>>()));
         SceneCatalog.RegisterAll(services, new MemoryEditorFiles());

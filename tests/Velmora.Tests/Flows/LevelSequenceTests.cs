@@ -1,9 +1,6 @@
 using System.Numerics;
 using Velmora.Game.Content;
 using Velmora.Game.Record;
-using Velmora.Game;
-using Velmora.Platform.Randomness;
-using Velmora.Platform.Runtime;
 using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;

@@ -9,7 +9,7 @@ public class PopupBaseTests
     public void ShowAndHideAnimateThePanelAndCallTheirCallbacksOnce()
     {
         var flow = new GameFlow();
-        var popup = new PopupBaseController(flow.services, "popupTest");
+        var popup = new PopupBaseController(flow.services.ui, "popupTest");
         var calls = new List<string>();
         popup.onClosed = () => calls.Add("closed");
         popup.onBeforeClosed = () => calls.Add("before");
@@ -42,7 +42,7 @@ public class PopupBaseTests
     public void ATemporaryHideKeepsOnClosedAndTheBackKeyEntry()
     {
         var flow = new GameFlow();
-        var popup = new PopupBaseController(flow.services, "popupTest");
+        var popup = new PopupBaseController(flow.services.ui, "popupTest");
         int closed = 0;
         popup.onClosed = () => closed++;
         popup.Show();
@@ -64,7 +64,7 @@ public class PopupBaseTests
     public void AnOpenPopupDimsAndTakesTapsBeforeTheScreenUnderIt()
     {
         var flow = new GameFlow();
-        var popup = new PopupBaseController(flow.services, "popupTest");
+        var popup = new PopupBaseController(flow.services.ui, "popupTest");
         popup.Show();
         flow.Step("shown", "wait 0.3");
         var e = Assert.Throws<Xunit.Sdk.XunitException>(() => flow.Step("tap the settings under it", "click-view settingsBtn"));

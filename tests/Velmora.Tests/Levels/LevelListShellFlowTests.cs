@@ -1,6 +1,5 @@
 using Velmora.Game.Levels;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Levels;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Game.Levels;
 using Velmora.Game.Record;
-using Velmora.Game;
 
 namespace Velmora.Tests.Levels;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Board.Level;
 using Velmora.Board.Presentation;
 using Velmora.Board;

@@ -1,5 +1,4 @@
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Results;

@@ -1,6 +1,4 @@
 using Velmora.Game.Record;
-using Velmora.Game.Results;
-using Velmora.Game;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Results;

@@ -187,7 +187,7 @@ public class AnalyticsDispatchTests
     {
         var logs = new List<string>();
         var second = new FakeSecondAnalyticsService(() => start);
-        var flaky = new GameServices(TestServices.Options() with
+        var flaky = new GameRoot(TestServices.Options() with
         {
             analyticsService = new ThrowingAnalytics(), secondAnalyticsService = second, log = logs.Add,
         });

@@ -18,7 +18,7 @@ public class AnalyticsOverlayTests
     public void TheOverlayFollowsTheDeliveriesAndMovesFromTheBottomToTheTopAndAway()
     {
         var flow = new GameFlow();
-        var overlay = new AnalyticsOverlay(flow.services);
+        var overlay = new AnalyticsOverlay(flow.services.ui, flow.services.applicationController, flow.services.deliveries);
         overlay.Toggle();
         Assert.True(overlay.isShown && !overlay.isAtTop);
         Assert.Same(overlay, flow.services.canvas.root.Children[^1]);
@@ -44,7 +44,7 @@ public class AnalyticsOverlayTests
     public void TheGameUnderTheOverlayStillTakesPresses()
     {
         var flow = new GameFlow();
-        var overlay = new AnalyticsOverlay(flow.services);
+        var overlay = new AnalyticsOverlay(flow.services.ui, flow.services.applicationController, flow.services.deliveries);
         overlay.Toggle();
         overlay.Toggle();
         Assert.True(overlay.isAtTop);

@@ -1,5 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.UI;
 

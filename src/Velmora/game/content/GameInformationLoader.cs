@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Platform.Files;
 using Velmora.Platform.UI;
 

@@ -1,7 +1,9 @@
-using Velmora.App;
 using Velmora.Board.Level;
-using Velmora.Board;
+using Velmora.Game.Content;
+using Velmora.Game.Progress;
 using Velmora.Game.Record;
+using Velmora.Platform.Scenes;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Levels;
 
@@ -10,11 +12,19 @@ public sealed class LevelPanelController : LevelListPanel
 {
     private static readonly List<LevelFile> none = new();
 
-    public LevelPanelController(GameServices services, ILevelListHost host)
-        : base(services, host, "levelPanel", "Levels") { }
+    private readonly GameInformation? content;
+    private readonly Progression progression;
 
-    protected override IReadOnlyList<LevelFile> files => services.content?.levelFiles ?? none;
-    protected override int counter => services.record.Instance.levelRealTimePlaying;
+    public LevelPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content,
+        Progression progression, ILevelListHost host)
+        : base(ui, player, analytics, host, "levelPanel", "Levels")
+    {
+        this.content = content;
+        this.progression = progression;
+    }
+
+    protected override IReadOnlyList<LevelFile> files => content?.levelFiles ?? none;
+    protected override int counter => player.Instance.levelRealTimePlaying;
     protected override string screenName => "normal";
 
     protected override void SetUpCell(LevelCell cell, int i)
@@ -24,7 +34,7 @@ public sealed class LevelPanelController : LevelListPanel
 
     public override void OnLevelClick(int levelIndex)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         int i = levelIndex;
         if (i < 0 || i >= levelCount) return;
         if (d.levePlayUnlock < i + 1)
@@ -33,7 +43,7 @@ public sealed class LevelPanelController : LevelListPanel
             return;
         }
         var levelData = new LevelData(files[i], "pack1", i);
-        services.progression.PlayNormal(i + 1);
+        progression.PlayNormal(i + 1);
         Play(levelData);
     }
 }

@@ -11,13 +11,13 @@ public sealed partial class GamePlayScreenController
     public void OnClickHint()
     {
         if (boardArea.locked || gameGrid.isPointerActive || !gameGrid.canUseHint || AnyCellAnimating()) return;
-        if (!services.wallet.CanAfford(kHintPrice))
+        if (!wallet.CanAfford(kHintPrice))
         {
             shell.OnClickShop();
             hintTutorialPanel.visible = false;
             return;
         }
-        var source = services.progression.mode switch
+        var source = progression.mode switch
         {
             GameMode.Boss => "game_boss_challenge",
             GameMode.Daily => "gameplay_daily_challenge",
@@ -26,12 +26,12 @@ public sealed partial class GamePlayScreenController
         };
         // The tutorial's hint is reported at its price and given free.
         bool free = hintTutorialPanel.visible;
-        services.wallet.Spend(kHintPrice, source, "hint", charge: !free, deliver: () =>
+        wallet.Spend(kHintPrice, source, "hint", charge: !free, deliver: () =>
         {
             hintUsed++;
             if (free)
             {
-                services.runtime.routines.Delay(0.3, () =>
+                ui.runtime.routines.Delay(0.3, () =>
                 {
                     gameGrid.ShowHint();
                     RefreshUI(false);
@@ -55,18 +55,18 @@ public sealed partial class GamePlayScreenController
     public void OnClickAd()
     {
         if (boardArea.locked) return;
-        services.ads.ShowRewardedVideo(OnAdRewarded, "game_play", null, null);
+        ads.ShowRewardedVideo(OnAdRewarded, "game_play", null, null);
     }
 
     private void OnAdRewarded()
     {
-        var source = services.progression.mode switch
+        var source = progression.mode switch
         {
             GameMode.Daily => new CoinSource("game_daily_challenge", "gameplay_daily_challenge"),
             GameMode.Challenge or GameMode.Boss => CoinSource.Both("game_challenge"),
             _ => CoinSource.Both("game_normal"),
         };
-        services.wallet.Earn(kRewardedCoins, source);
+        wallet.Earn(kRewardedCoins, source);
         goldEarned += kRewardedCoins;
         EarnCoin(kRewardedCoins);
         RefreshUI(false);
@@ -76,7 +76,7 @@ public sealed partial class GamePlayScreenController
     private int coinsArriving;
 
     /// <summary>The balance as shown: coins still in the air show when they land.</summary>
-    public int shownMoney => services.wallet.balance - (shell.coins.flying > 0 ? coinsArriving : 0);
+    public int shownMoney => wallet.balance - (shell.coins.flying > 0 ? coinsArriving : 0);
 
     /// <summary>
     /// Coins already credited fly from a view into the balance, which counts up as they land, even when
@@ -96,13 +96,13 @@ public sealed partial class GamePlayScreenController
     /// <summary>A burst of coins from around the middle of the screen into the balance.</summary>
     public void EarnCoin(int amount)
     {
-        services.sound.Play("money");
+        ui.sound.Play("money");
         int k = amount / 10;
         if (amount >= 10) k = Math.Max(1, k);
         for (int i = 0; i < k; i++)
         {
-            var at = new Vector2(services.random.Range(-200, 200), services.random.Range(-200, 200));
-            float seconds = 0.5f + (float)services.random.NextDouble();
+            var at = new Vector2(random.Range(-200, 200), random.Range(-200, 200));
+            float seconds = 0.5f + (float)random.NextDouble();
             shell.coins.Fly(LocalToWorld(at), coinIcon.WorldPosition(), seconds, null);
         }
     }

@@ -12,19 +12,19 @@ public sealed partial class GamePlayScreenController
     /// <summary>Tells the second analytics service a level started, once it has started itself.</summary>
     public void StartProgression()
     {
-        progressionName = ProgressionMode() + "_" + services.record.GetGamePlayingLevel();
+        progressionName = ProgressionMode() + "_" + player.GetGamePlayingLevel();
         string name = progressionName;
-        if (services.secondAnalytics.isInitialized) services.secondAnalytics.StartProgression(name);
-        else services.runtime.routines.Start(StartWhenReady(name));
+        if (secondAnalytics.isInitialized) secondAnalytics.StartProgression(name);
+        else ui.runtime.routines.Start(StartWhenReady(name));
     }
 
     private IEnumerator StartWhenReady(string name)
     {
-        while (!services.secondAnalytics.isInitialized) yield return null;
-        services.secondAnalytics.StartProgression(name);
+        while (!secondAnalytics.isInitialized) yield return null;
+        secondAnalytics.StartProgression(name);
     }
 
-    private string ProgressionMode() => services.record.Instance.gameMode switch
+    private string ProgressionMode() => player.Instance.gameMode switch
     {
         GameMode.Daily => "daily_challenge",
         GameMode.Challenge or GameMode.Boss => "challenge",
@@ -39,17 +39,17 @@ public sealed partial class GamePlayScreenController
     {
         var spent = hintUsed > 0 ? new Dictionary<string, int> { ["gold"] = hintUsed * kHintPrice } : null;
         var earned = goldEarned > 0 ? new Dictionary<string, int> { ["gold"] = goldEarned } : null;
-        services.secondAnalytics.FinishProgression(progressionName, success, (int)SecondsPlayed(), spent, earned);
+        secondAnalytics.FinishProgression(progressionName, success, (int)SecondsPlayed(), spent, earned);
     }
 
     /// <summary>The "game_end" event: how the attempt went, with its statistics.</summary>
     private void SendGameEnd(bool win, string? reasonToDie, int? goldEarnedShown = null)
     {
-        var p = services.EventParams(("win", win), ("continue", clock.continueCount), ("gold_earned", goldEarnedShown ?? goldEarned), ("gold_spent", hintUsed * kHintPrice));
+        var p = player.EventParams(("win", win), ("continue", clock.continueCount), ("gold_earned", goldEarnedShown ?? goldEarned), ("gold_spent", hintUsed * kHintPrice));
         if (reasonToDie != null) p["reason_to_die"] = reasonToDie;
         p["total_play_time"] = SecondsPlayed();
         p["total_move"] = gameGrid.move;
-        services.analytics.LogEvent("game_end", p);
+        analytics.LogEvent("game_end", p);
     }
 
     /// <summary>The board is solved: the time is recorded and the level counts as won.</summary>
@@ -57,7 +57,7 @@ public sealed partial class GamePlayScreenController
     {
         // Nothing may change the solved board, or start the level again, until the next level is on.
         boardArea.locked = true;
-        var d = services.record.Instance;
+        var d = player.Instance;
         int t = clock.StopCount();
         d.UpdateTimePlayed(t);
         SendGameEnd(true, null);
@@ -67,24 +67,24 @@ public sealed partial class GamePlayScreenController
 
     private void LevelUp()
     {
-        if (!services.progression.UnlockNext()) return;
-        services.secondAnalytics.LevelUp(services.progression.unlockedLevel, new Dictionary<string, int> { [Wallet.kGold] = services.wallet.balance });
+        if (!progression.UnlockNext()) return;
+        secondAnalytics.LevelUp(progression.unlockedLevel, new Dictionary<string, int> { [Wallet.kGold] = wallet.balance });
     }
 
     /// <summary>After a win: the rate prompt when it is due, otherwise the paced interstitial.</summary>
     private void OnNeedShowAdOrRateDialogue()
     {
-        services.ratePrompt.CheckIfPromptRateDialogue();
-        if (services.ratePrompt.isShowing) return;
-        services.ads.ShowInterstitial("game_win", ShowOdeoIfNeeded);
+        ratePrompt.CheckIfPromptRateDialogue();
+        if (ratePrompt.isShowing) return;
+        ads.ShowInterstitial("game_win", ShowOdeoIfNeeded);
     }
 
     /// <summary>The board's finish animation has ended: the result of the level.</summary>
-    private void OnGameOver() => services.runtime.routines.Start(GameOverRoutine(), this);
+    private void OnGameOver() => ui.runtime.routines.Start(GameOverRoutine(), this);
 
     private IEnumerator GameOverRoutine()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         int t = clock.StopCount();
         d.UpdateTimePlayed(t);
         switch (d.gameMode)
@@ -97,7 +97,7 @@ public sealed partial class GamePlayScreenController
                 popup.onBeforeClosed = BossRewardBeforeClose;
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
-                services.progression.Play(GameMode.Normal);
+                progression.Play(GameMode.Normal);
                 shell.NextLevel();
                 break;
             }
@@ -105,7 +105,7 @@ public sealed partial class GamePlayScreenController
             {
                 popupWinController.Show();
                 while (popupWinController.visible) yield return null;
-                int b = services.remoteValues.numberOfLevelToShowBossLevel;
+                int b = remoteValues.numberOfLevelToShowBossLevel;
                 int n = d.levelRealTimePlaying;
                 if (b <= 0 || shell.levels.bossLevelFiles.Count < n / b || n % b != 0) shell.NextLevel();
                 else shell.ShowAskBossLevel(shell.NextLevel);
@@ -130,13 +130,13 @@ public sealed partial class GamePlayScreenController
     // game while the coins are in the air loses none of them.
     private void BossRewardBeforeClose()
     {
-        services.wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource(null, "game_boss_challenge"));
+        wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource(null, "game_boss_challenge"));
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
     }
 
     private void BossRewardDoubled()
     {
-        services.wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource("boss_double_reward", "game_boss_challenge"));
+        wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource("boss_double_reward", "game_boss_challenge"));
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
     }
 
@@ -145,14 +145,14 @@ public sealed partial class GamePlayScreenController
     {
         countInterstitialToShowOdeo--;
         if (countInterstitialToShowOdeo > 0) return;
-        services.audioAds.ShowAd();
+        audioAds.ShowAd();
         countInterstitialToShowOdeo = 3;
     }
 
     /// <summary>Every completion check: in the timed and daily modes, halfway prepares the in-play advertisement.</summary>
     private void OnPointerUp(int numberOfConnectedLine)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.gameMode == GameMode.Normal) return;
         int lines = gameGrid.currentLevelData?.LinePositions.Count ?? 0;
         if (numberOfConnectedLine >= lines / 2) shell.PrepareAnzuAds();

@@ -1,5 +1,3 @@
-using Velmora.Game.Daily;
-
 namespace Velmora.Game.Record;
 
 /// <summary>

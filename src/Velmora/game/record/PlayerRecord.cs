@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Services.Analytics;
 using Velmora.Platform.Device;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
@@ -9,7 +10,7 @@ namespace Velmora.Game.Record;
 /// The player record of one run: where it is stored, the clocks and identifier it reads, and the
 /// record itself (<see cref="Instance"/>, loaded at first use). Only this class writes the record.
 /// </summary>
-public sealed class PlayerRecord
+public sealed class PlayerRecord : IAnalyticsPlayer
 {
     private DataManager? instance;
     private bool savingBlocked;
@@ -210,6 +211,13 @@ public sealed class PlayerRecord
         foreach (var (k, v) in more) d[k] = v;
         return d;
     }
+
+    string IAnalyticsPlayer.deviceId => deviceId.deviceUniqueIdentifier;
+    int IAnalyticsPlayer.unlockedLevel => Instance.levePlayUnlock;
+    int IAnalyticsPlayer.balance => Instance.money;
+    int IAnalyticsPlayer.playingLevel => GetGamePlayingLevel();
+    string IAnalyticsPlayer.modeName => GetGameModeStr();
+    void IAnalyticsPlayer.CountSession() => Instance.countSessionPlayed++;
 
     public string GetGameModeStr() => Instance.gameMode switch
     {

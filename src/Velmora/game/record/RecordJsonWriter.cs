@@ -1,5 +1,3 @@
-using Velmora.Game.Daily;
-
 namespace Velmora.Game.Record;
 
 /// <summary>Writes the record's stored document: every stored field in declaration order under its own name.</summary>

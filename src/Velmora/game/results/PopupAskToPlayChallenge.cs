@@ -1,8 +1,8 @@
 using System.Numerics;
-using Velmora.App;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
@@ -21,10 +21,13 @@ public sealed class PopupAskToPlayChallenge : PopupBaseController
     public readonly Button btnPlayChallenge, btnPlayLevel;
     public int challengeIndex;
 
-    public PopupAskToPlayChallenge(GameServices services) : base(services, "popupAskToPlayChallenge", 880, 960)
+    private readonly IAnalytics analytics;
+
+    public PopupAskToPlayChallenge(ScreenContext ui, IAnalytics analytics) : base(ui, "popupAskToPlayChallenge", 880, 960)
     {
+        this.analytics = analytics;
         backButtonHandle = true;
-        var tr = services.localization;
+        var tr = ui.localization;
         var panel = panelContent!;
         var badge = new ImageView("badge", 240, 240) { shape = ImageShape.Ellipse, color = GameColors.Challenge.WithAlpha(0.18f), localPosition = new Vector2(0, 290) };
         badge.AddChild(Icons.Clock(130, GameColors.Challenge));
@@ -47,7 +50,7 @@ public sealed class PopupAskToPlayChallenge : PopupBaseController
         this.challengeIndex = challengeIndex;
         txtChallenge.SetTerm("Challenge X", challengeIndex + 1);
         Show();
-        services.analytics.LogEvent("game_screen", new Dictionary<string, object?> { ["screen"] = "ask_to_play_challenge" });
+        analytics.LogEvent("game_screen", new Dictionary<string, object?> { ["screen"] = "ask_to_play_challenge" });
     }
 
     public void OnPlayLevelClicked()
@@ -63,7 +66,7 @@ public sealed class PopupAskToPlayChallenge : PopupBaseController
         onPlayChallengeClicked?.Invoke();
         HideTemporary();
         // Hidden, it must not take the back key from the challenge being played.
-        services.backKey.RemoveCurrentCallback(OnCloseClicked);
+        ui.backKey.RemoveCurrentCallback(OnCloseClicked);
     }
 
     // The back key means "not now": the levels go on.

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Velmora.App;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
@@ -31,10 +33,18 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     private int quantity;
     private bool rewarded;
 
-    public PopupDoubleRewardController(GameServices services) : base(services, "popupDoubleReward", 860, 900)
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IAdService ads;
+
+    public PopupDoubleRewardController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IAdService ads) : base(ui,
+        "popupDoubleReward", 860, 900)
     {
+        this.player = player;
+        this.analytics = analytics;
+        this.ads = ads;
         backButtonHandle = true;
-        var tr = services.localization;
+        var tr = ui.localization;
         var panel = panelContent!;
         panel.AddChild(new LocalizedText(tr, "txtTitle", "Double Reward", 800, 110) { fontSize = 72, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 340), shrinkToFit = true });
         glow = new Sunburst("glow", 340, 12, GameColors.Gold.WithAlpha(0.32f)) { localPosition = new Vector2(0, 120), intensity = 1f };
@@ -73,7 +83,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         onBeforeClosed = null;
         rewarded = false;
         btnDouble.interactable = true;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(txtGoldQuantity, complete: true);
         tweens.KillAll(imgGold, complete: true);
         tweens.KillAll(glow, complete: true);
@@ -81,13 +91,13 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         Show();
         // Light turns slowly behind the coin while the offer waits.
         tweens.FromTo(0f, 360f, 24f, a => glow.angle = a).SetLoops(-1).SetTarget(glow);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", screenName)));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", screenName)));
     }
 
     public override void Hide(Action? onFinished = null)
     {
         // The turning light stops with the offer, so a still screen stays still.
-        services.runtime.tweens.KillAll(glow);
+        ui.runtime.tweens.KillAll(glow);
         base.Hide(onFinished);
     }
 
@@ -95,7 +105,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     {
         // Once paid, another video would pay nothing: the popup is on its way out.
         if (!visible || isHiding || rewarded) return;
-        services.ads.ShowRewardedVideo(OnRewarded, screenName, null, null);
+        ads.ShowRewardedVideo(OnRewarded, screenName, null, null);
     }
 
     private void OnRewarded()
@@ -107,11 +117,11 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         onDoubledReward = null;
         pay?.Invoke();
         // The amount doubles before the eyes; the close action then flies the whole of it.
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(txtGoldQuantity);
         tweens.CountTo(txtGoldQuantity, quantity, quantity * 2, kCloseAfterReward);
         tweens.KillAll(imgGold, complete: true);
         tweens.PunchScale(imgGold, new Vector2(0.25f), 0.3f, 6);
-        services.runtime.routines.Delay(kCloseAfterReward, () => { if (visible && !isHiding) Hide(); }, host: this);
+        ui.runtime.routines.Delay(kCloseAfterReward, () => { if (visible && !isHiding) Hide(); }, host: this);
     }
 }

@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velmora.App;
 using Velmora.Game.Content;
 using Velmora.Game.Daily;
 using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
@@ -50,17 +51,22 @@ public class PopupWinController : PopupBaseController
     public bool isChestDue { get; private set; }
     private Routine? progress;
 
-    public PopupWinController(GameServices services) : base(services, "popupWinController", 860, 1040)
+    private readonly PlayerRecord player;
+    private readonly Wallet wallet;
+
+    public PopupWinController(ScreenContext ui, PlayerRecord player, Wallet wallet) : base(ui, "popupWinController", 860, 1040)
     {
+        this.player = player;
+        this.wallet = wallet;
         backButtonHandle = true;
-        var tr = services.localization;
+        var tr = ui.localization;
         var panel = panelContent!;
         // A well the chest sits in; its light stays under the texts.
         var well = new ImageView("chestWell", 720, 500) { roundness = 0.12f, color = UiColors.Background.WithAlpha(0.55f), localPosition = new Vector2(0, -175) };
         panel.AddChild(well);
         chest = new ChestView("chest", 250) { localPosition = new Vector2(0, 75) };
         well.AddChild(chest);
-        chestAnimation = new ChestAnimation(services.runtime.tweens, chest);
+        chestAnimation = new ChestAnimation(ui.runtime.tweens, chest);
         // What the chest holds.
         var amount = new ImageView("chestAmount", 170, 70) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(220, -20) };
         var amountCoin = Icons.Coin("amountCoin", 46);
@@ -115,13 +121,13 @@ public class PopupWinController : PopupBaseController
     /// <summary>Opens the popup for the normal level just solved; it closes by itself.</summary>
     public override void Show(Action? onFinished = null, bool showbaseAnim = true)
     {
-        txtLevel.SetTerm("Level X", services.record.Instance.levelRealTimePlaying);
+        txtLevel.SetTerm("Level X", player.Instance.levelRealTimePlaying);
         txtChestAmount.text = chestCoins.ToString(CultureInfo.InvariantCulture);
         isChestDue = false;
         base.Show(onFinished, showbaseAnim);
-        services.runtime.routines.Stop(progress);
-        progress = services.runtime.routines.Start(Progress(), this);
-        var tweens = services.runtime.tweens;
+        ui.runtime.routines.Stop(progress);
+        progress = ui.runtime.routines.Start(Progress(), this);
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(stars, complete: true);
         stars.localScale = new Vector2(0.4f);
         tweens.Scale(stars, 1f, 0.45f).SetEase(Ease.OutBack).SetDelay(0.1f);
@@ -145,14 +151,14 @@ public class PopupWinController : PopupBaseController
     protected virtual IEnumerator Progress()
     {
         int n = levelsPerChest;
-        int p = Mod(services.record.Instance.levelRealTimePlaying - 1, n);
+        int p = Mod(player.Instance.levelRealTimePlaying - 1, n);
         chest.visible = true;
         chestAnimation.Play(ChestAnimation.kDefault);
         SetBar((float)p / n);
         SetProgressText(p, n);
         isChestDue = p + 1 >= n;
         txtTap.visible = !isChestDue;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         barShine.color = barShine.color.WithAlpha(0f);
 
         // The panel opens first, so the fill is seen from its start.
@@ -206,7 +212,7 @@ public class PopupWinController : PopupBaseController
 
     private void PayReward(string source)
     {
-        services.wallet.Earn(coinReward, CoinSource.Both(source));
+        wallet.Earn(coinReward, CoinSource.Both(source));
         totalRewardReceived += coinReward;
     }
 
@@ -214,7 +220,7 @@ public class PopupWinController : PopupBaseController
     private void SetBar(float value)
     {
         scoreBar.SetValueWithoutNotify(value);
-        if (!LanguageTable.IsRightToLeft(services.localization.CurrentLanguageCode)) return;
+        if (!LanguageTable.IsRightToLeft(ui.localization.CurrentLanguageCode)) return;
         var fill = scoreBar.fill;
         fill.localPosition = new Vector2(-fill.localPosition.X, fill.localPosition.Y);
     }

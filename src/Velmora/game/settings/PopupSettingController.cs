@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velmora.App;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
@@ -19,7 +21,11 @@ public sealed class PopupSettingController : View
     public const float kSlide = 1000f;
     public const float kSlideTime = 0.5f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IConsentService consent;
+    private readonly PopupNoticeController notice;
     private readonly Action hideAction;
     private readonly View content;
 
@@ -37,12 +43,17 @@ public sealed class PopupSettingController : View
     public readonly IReadOnlyList<string> languageCodes = LanguageTable.Codes;
     public readonly IReadOnlyDictionary<string, string> codeAndLanguageName = LanguageTable.Entries.ToDictionary(e => e.code, e => e.name);
 
-    public PopupSettingController(GameServices services) : base("settingPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public PopupSettingController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IConsentService consent,
+        PopupNoticeController notice) : base("settingPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.consent = consent;
+        this.notice = notice;
         hideAction = Hide;
         visible = false;
-        var t = services.localization;
+        var t = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         content = new View("content", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         AddChild(content);
@@ -103,7 +114,7 @@ public sealed class PopupSettingController : View
 
         txtId = new TextView("txtId", 960, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(0, -860), shrinkToFit = true };
         content.AddChild(txtId);
-        services.screens.screenLayer.AddChild(this);
+        ui.screens.screenLayer.AddChild(this);
         visible = false;
     }
 
@@ -119,7 +130,7 @@ public sealed class PopupSettingController : View
     private (Button, TextView) Row(string term, ref float y, Action onClick)
     {
         var row = RowPanel("row" + term.Replace(" ", ""), ref y);
-        row.AddChild(new LocalizedText(services.localization, "txt" + term.Replace(" ", "") + "Name", term, 560, 100)
+        row.AddChild(new LocalizedText(ui.localization, "txt" + term.Replace(" ", "") + "Name", term, 560, 100)
         {
             fontSize = 48, color = UiColors.Text, align = TextAlign.Left, localPosition = new Vector2(-160, 0), shrinkToFit = true,
         });
@@ -149,20 +160,20 @@ public sealed class PopupSettingController : View
     private Button TextButton(string name, string term, Vector2 at, float width, Action onClick)
     {
         var b = new Button(name, width, 110) { color = UiColors.ButtonFace, localPosition = at, onClick = onClick };
-        b.AddChild(new LocalizedText(services.localization, name + ".label", term, width - 40, 90) { fontSize = 42, color = UiColors.Text, shrinkToFit = true });
+        b.AddChild(new LocalizedText(ui.localization, name + ".label", term, width - 40, 90) { fontSize = 42, color = UiColors.Text, shrinkToFit = true });
         content.AddChild(b);
         return b;
     }
 
-    public bool isShown => services.screens.Contains(this);
+    public bool isShown => ui.screens.Contains(this);
 
     public void Show(Action? actionOnBack = null)
     {
         this.actionOnBack = actionOnBack;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(this);
         localPosition = Vector2.Zero;
-        services.screens.Push(this);
+        ui.screens.Push(this);
         // Entry: the rows settle in from a little lower while they fade in.
         tweens.KillAll(content);
         content.alpha = 0f;
@@ -170,17 +181,17 @@ public sealed class PopupSettingController : View
         tweens.Fade(content, 1f, 0.25f).SetEase(Ease.OutQuad);
         tweens.Move(content, Vector2.Zero, 0.3f).SetEase(Ease.OutQuart);
         RefreshUI();
-        if (!services.backKey.IsRegistered(hideAction)) services.backKey.RegisterNewCallback(hideAction);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "settings")));
+        if (!ui.backKey.IsRegistered(hideAction)) ui.backKey.RegisterNewCallback(hideAction);
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "settings")));
     }
 
     public void Hide()
     {
-        if (!isShown || services.runtime.tweens.IsTweening(this)) return;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.runtime.tweens.Move(this, new Vector2(kSlide, 0), kSlideTime).SetEase(Ease.OutQuad).OnComplete(() =>
+        if (!isShown || ui.runtime.tweens.IsTweening(this)) return;
+        ui.backKey.RemoveCurrentCallback(hideAction);
+        ui.runtime.tweens.Move(this, new Vector2(kSlide, 0), kSlideTime).SetEase(Ease.OutQuad).OnComplete(() =>
         {
-            services.screens.Remove(this);
+            ui.screens.Remove(this);
             localPosition = Vector2.Zero;
             actionOnBack?.Invoke();
         });
@@ -188,14 +199,14 @@ public sealed class PopupSettingController : View
 
     public void RefreshUI()
     {
-        var t = services.localization;
-        var d = services.record.Instance;
-        SetOnOff(txtSound, services.sound.GetVolume("SFX") >= 0.5f);
-        SetOnOff(txtMusic, services.sound.GetVolume("Music") >= 0.5f);
+        var t = ui.localization;
+        var d = player.Instance;
+        SetOnOff(txtSound, ui.sound.GetVolume("SFX") >= 0.5f);
+        SetOnOff(txtMusic, ui.sound.GetVolume("Music") >= 0.5f);
         SetOnOff(txtColorBlindMode, d.isBlindMode);
         txtcurrentLanguge.text = codeAndLanguageName.TryGetValue(t.CurrentLanguageCode, out var name) ? name : "";
         toggleSellUserPersonalInfo.SetIsOnWithoutNotify(d.doNotSellUserInformation);
-        btnEditConsent.visible = services.consent.IsEditAvailable();
+        btnEditConsent.visible = consent.IsEditAvailable();
         // Not signed in: the log-in face, no provider icon, no backup.
         imgLogin.visible = true;
         imgLogout.visible = iconFB.visible = iconGameCenter.visible = false;
@@ -207,31 +218,31 @@ public sealed class PopupSettingController : View
 
     private void SetOnOff(TextView label, bool on)
     {
-        label.text = services.localization.GetTranslation(on ? "ON" : "OFF");
+        label.text = ui.localization.GetTranslation(on ? "ON" : "OFF");
         label.color = on ? onColor : offColor;
     }
 
-    public void OnClickSound() => ToggleVolume("SFX", "sound", v => services.record.Instance.soundvolume = v, services.record.Instance.soundvolume);
-    public void OnClickMusic() => ToggleVolume("Music", "music", v => services.record.Instance.musicvolume = v, services.record.Instance.musicvolume);
+    public void OnClickSound() => ToggleVolume("SFX", "sound", v => player.Instance.soundvolume = v, player.Instance.soundvolume);
+    public void OnClickMusic() => ToggleVolume("Music", "music", v => player.Instance.musicvolume = v, player.Instance.musicvolume);
 
     private void ToggleVolume(string category, string key, Action<int> store, int current)
     {
-        services.log($"{key}= {current}");
+        ui.log($"{key}= {current}");
         if (current > 0)
         {
-            services.sound.SetVolume(category, 0f);
+            ui.sound.SetVolume(category, 0f);
             store(0);
         }
-        else if (!services.record.forceMute)
+        else if (!player.forceMute)
         {
             // While an audio advertisement plays the sound stays off.
-            services.sound.SetVolume(category, 1f);
+            ui.sound.SetVolume(category, 1f);
             store(1);
         }
-        bool on = services.sound.GetVolume(category) >= 0.5f;
-        services.analytics.LogEvent("setting", new Dictionary<string, object?>
+        bool on = ui.sound.GetVolume(category) >= 0.5f;
+        analytics.LogEvent("setting", new Dictionary<string, object?>
         {
-            ["level"] = services.record.Instance.levePlayUnlock,
+            ["level"] = player.Instance.levePlayUnlock,
             [key] = on ? "on" : "off",
         });
         RefreshUI();
@@ -239,36 +250,36 @@ public sealed class PopupSettingController : View
 
     public void OnClickColorBlind()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         d.isBlindMode = !d.isBlindMode;
         onColorBlindChanged?.Invoke();
         RefreshUI();
-        services.analytics.LogEvent("setting", new Dictionary<string, object?>
+        analytics.LogEvent("setting", new Dictionary<string, object?>
         {
             ["level"] = d.levePlayUnlock,
             ["color_blind"] = d.isBlindMode ? "on" : "off",
         });
     }
 
-    public void OnClickNextLanguage() => SetLanguage(LanguageTable.Next(services.localization.CurrentLanguageCode));
-    public void OnClickPreviousLanguage() => SetLanguage(LanguageTable.Previous(services.localization.CurrentLanguageCode));
+    public void OnClickNextLanguage() => SetLanguage(LanguageTable.Next(ui.localization.CurrentLanguageCode));
+    public void OnClickPreviousLanguage() => SetLanguage(LanguageTable.Previous(ui.localization.CurrentLanguageCode));
 
     private void SetLanguage(string code)
     {
-        services.localization.SetLanguage(code);
-        services.record.Instance.currentLanguageCode = code;
+        ui.localization.SetLanguage(code);
+        player.Instance.currentLanguageCode = code;
         RefreshUI();
     }
 
-    public void OnClickEditConsent() => services.consent.LoadConsentForm(true);
+    public void OnClickEditConsent() => consent.LoadConsentForm(true);
 
     public void OnToggleSellUserPersonalInfo(bool value)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (value == d.doNotSellUserInformation) return;
         d.doNotSellUserInformation = value;
-        services.consent.UpdateConsentForVendors();
-        services.consent.UpdateConsentBigoAds(true, !value);
+        consent.UpdateConsentForVendors();
+        consent.UpdateConsentBigoAds(true, !value);
     }
 
     // Until accounts arrive, both buttons say what they will do.
@@ -277,7 +288,7 @@ public sealed class PopupSettingController : View
 
     private void ShowAccountNotice()
     {
-        var t = services.localization;
-        services.notice.Show("", t.GetTranslation("LoginBackupDescription"), t.GetTranslation("Ok"), null);
+        var t = ui.localization;
+        notice.Show("", t.GetTranslation("LoginBackupDescription"), t.GetTranslation("Ok"), null);
     }
 }

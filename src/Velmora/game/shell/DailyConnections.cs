@@ -1,5 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
 using Velmora.Game.Results;

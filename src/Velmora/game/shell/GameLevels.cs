@@ -1,5 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Game.Content;
 
 namespace Velmora.Game.Shell;

@@ -1,5 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 
 namespace Velmora.Game.Shell;
 

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Velmora.App;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
@@ -20,7 +19,7 @@ public class PopupBaseController : View
     public const float kHideTime = 0.17f;
     private static readonly Vector2 Away = new(99999f, 99999f);
 
-    protected readonly GameServices services;
+    protected readonly ScreenContext ui;
     private Routine? animation;
     private readonly Action closeAction;
 
@@ -36,10 +35,10 @@ public class PopupBaseController : View
     public bool backButtonHandle = true;
     public bool isTemporaryHide;
 
-    public PopupBaseController(GameServices services, string name, float panelWidth = 900f, float panelHeight = 900f)
+    public PopupBaseController(ScreenContext ui, string name, float panelWidth = 900f, float panelHeight = 900f)
         : base(name, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
         closeAction = OnCloseClicked;
         visible = false;
         // The background takes every tap that misses the panel, so nothing under the popup reacts.
@@ -48,7 +47,7 @@ public class PopupBaseController : View
         AddChild(imgBackground);
         panelContent = new ImageView("panelContent", panelWidth, panelHeight) { color = UiColors.Panel, roundness = 0.06f, raycastTarget = true };
         AddChild(panelContent);
-        services.screens.AddPopup(this);
+        ui.screens.AddPopup(this);
     }
 
     public bool isHiding { get; private set; }
@@ -59,22 +58,22 @@ public class PopupBaseController : View
     /// <summary>Shows the popup; the first argument is accepted and not called.</summary>
     public virtual void Show(Action? onFinished = null, bool showbaseAnim = true)
     {
-        services.sound.Play(kSound);
+        ui.sound.Play(kSound);
         isTemporaryHide = false;
         StopAnimation();
         visible = true;
         SetAsLastSibling();
-        if (showbaseAnim) animation = services.runtime.routines.Start(ShowAnimation(), this);
+        if (showbaseAnim) animation = ui.runtime.routines.Start(ShowAnimation(), this);
         else ResetLook();
-        if (backButtonHandle && !services.backKey.IsRegistered(closeAction)) services.backKey.RegisterNewCallback(closeAction);
+        if (backButtonHandle && !ui.backKey.IsRegistered(closeAction)) ui.backKey.RegisterNewCallback(closeAction);
     }
 
     /// <summary>Hides the popup, then calls <paramref name="onFinished"/>.</summary>
     public virtual void Hide(Action? onFinished = null)
     {
-        services.sound.Play(kSound);
+        ui.sound.Play(kSound);
         StartHide(onFinished, temporary: false);
-        if (backButtonHandle) services.backKey.RemoveCurrentCallback(closeAction);
+        if (backButtonHandle) ui.backKey.RemoveCurrentCallback(closeAction);
     }
 
     /// <summary>Hides without the sound, without touching the back-key stack and without calling onClosed.</summary>
@@ -96,16 +95,16 @@ public class PopupBaseController : View
         StopAnimation();
         isHiding = true;
         onBeforeClosed?.Invoke();
-        animation = services.runtime.routines.Start(HideAnimation(), this);
+        animation = ui.runtime.routines.Start(HideAnimation(), this);
     }
 
     private void StopAnimation()
     {
-        services.runtime.routines.Stop(animation);
+        ui.runtime.routines.Stop(animation);
         animation = null;
         isHiding = false;
-        if (panelContent != null) services.runtime.tweens.KillAll(panelContent);
-        if (imgBackground != null) services.runtime.tweens.KillAll(imgBackground);
+        if (panelContent != null) ui.runtime.tweens.KillAll(panelContent);
+        if (imgBackground != null) ui.runtime.tweens.KillAll(imgBackground);
     }
 
     private void ResetLook()
@@ -116,7 +115,7 @@ public class PopupBaseController : View
 
     private IEnumerator ShowAnimation()
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         if (imgBackground != null) imgBackground.color = imgBackground.color.WithAlpha(0f);
         if (panelContent == null) yield break;
         // One frame out of sight, so the panel's first drawn frame is already the animation's.
@@ -134,7 +133,7 @@ public class PopupBaseController : View
 
     private IEnumerator HideAnimation()
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         if (panelContent != null)
         {
             panelContent.localScale = Vector2.One;

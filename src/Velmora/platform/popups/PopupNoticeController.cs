@@ -1,6 +1,5 @@
 using System.Numerics;
-using Velmora.App;
-using Velmora.Game;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
@@ -24,7 +23,7 @@ public sealed class PopupNoticeController : PopupBaseController
     public PopupType popupType;
     private readonly Action closeAction;
 
-    public PopupNoticeController(GameServices services) : base(services, "PopupNoticeController", 900f, 640f)
+    public PopupNoticeController(ScreenContext ui) : base(ui, "PopupNoticeController", 900f, 640f)
     {
         // The notice pushes its own close action, which answers as the buttons do.
         backButtonHandle = false;
@@ -95,7 +94,7 @@ public sealed class PopupNoticeController : PopupBaseController
     private void Open()
     {
         // Shown again while open: one entry on the back-key stack, not two.
-        if (!services.backKey.IsRegistered(closeAction)) services.backKey.RegisterNewCallback(closeAction);
+        if (!ui.backKey.IsRegistered(closeAction)) ui.backKey.RegisterNewCallback(closeAction);
         Show(null, true);
     }
 
@@ -104,7 +103,7 @@ public sealed class PopupNoticeController : PopupBaseController
 
     private void Close(Action? then)
     {
-        services.backKey.RemoveCurrentCallback(closeAction);
+        ui.backKey.RemoveCurrentCallback(closeAction);
         onSubmit = onCancel = null;
         Hide(then);
     }

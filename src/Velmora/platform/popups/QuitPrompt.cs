@@ -1,22 +1,20 @@
-using Velmora.App;
-using Velmora.Game;
-using Velmora.Services.Analytics;
+using Velmora.Platform.Scenes;
 
 namespace Velmora.Platform.Popups;
 
 /// <summary>The bottom of the back-key stack: asks whether to quit; "Yes" saves the record and closes the window.</summary>
-public sealed class QuitPrompt(GameServices services)
+public sealed class QuitPrompt(ScreenContext ui, PopupNoticeController notice, Action onAsked, Action quit)
 {
     public void Register()
     {
-        services.backKey.RemoveCurrentCallback(Ask);
-        services.backKey.onKeyBackClicked.Insert(0, Ask);
+        ui.backKey.RemoveCurrentCallback(Ask);
+        ui.backKey.onKeyBackClicked.Insert(0, Ask);
     }
 
     public void Ask()
     {
-        services.analytics.LogEvent("quit_game_screen");
-        var t = services.localization;
-        services.notice.Show("", t.GetTranslation("Quit Game?"), t.GetTranslation("Yes"), t.GetTranslation("No"), services.Quit, null);
+        onAsked();
+        var t = ui.localization;
+        notice.Show("", t.GetTranslation("Quit Game?"), t.GetTranslation("Yes"), t.GetTranslation("No"), quit, null);
     }
 }

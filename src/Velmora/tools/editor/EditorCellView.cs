@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.UI;
 using Velmora.Tools.PathSolver;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text;
 using Velmora.Board.Level;
-using Velmora.Board;
 
 namespace Velmora.Tools.Editor;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Platform.Randomness;
 
 namespace Velmora.Tools.Generator;

@@ -1,5 +1,3 @@
-using Velmora.Game.Content;
-
 namespace Velmora.Tools.Generator;
 
 /// <summary>

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velmora.App;
-using Velmora.Game;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Tools.Overlay;
 
@@ -19,7 +19,9 @@ public sealed class AnalyticsOverlay : View
     public const int kLines = 16;
     private const float LineHeight = 40f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly ApplicationController appServices;
+    private readonly DeliveryLog deliveries;
     private readonly TextView status;
     private readonly TextView[] lines = new TextView[kLines];
     private readonly TextView title;
@@ -27,9 +29,12 @@ public sealed class AnalyticsOverlay : View
     private string shownStatus = "";
     private bool atTop;
 
-    public AnalyticsOverlay(GameServices services) : base("analyticsOverlay", UICanvas.ReferenceWidth, 150 + kLines * LineHeight)
+    public AnalyticsOverlay(ScreenContext ui, ApplicationController appServices, DeliveryLog deliveries) : base("analyticsOverlay",
+        UICanvas.ReferenceWidth, 150 + kLines * LineHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.appServices = appServices;
+        this.deliveries = deliveries;
         visible = false;
         blocksRaycastsInChildren = false;
         AddChild(new ImageView("overlayBackground", width - 20, height) { color = new Color(0.02f, 0.03f, 0.07f, 0.93f), roundness = 0.03f });
@@ -73,12 +78,12 @@ public sealed class AnalyticsOverlay : View
         localPosition = new Vector2(0, atTop ? -height / 2 - 20 : height / 2 + 20);
         title.text = atTop ? "Analytics deliveries (F2 hides them)" : "Analytics deliveries (F2 moves them up)";
         if (wasShown) return;
-        services.canvas.root.AddChild(this);
+        ui.canvas.root.AddChild(this);
         SetAsLastSibling();
         visible = true;
         shownCount = -1;
         Refresh();
-        services.runtime.routines.Start(Follow(), this);
+        ui.runtime.routines.Start(Follow(), this);
     }
 
     private IEnumerator Follow()
@@ -94,11 +99,11 @@ public sealed class AnalyticsOverlay : View
     public void Refresh()
     {
         string now = Status();
-        if (services.deliveries.count == shownCount && now == shownStatus) return;
-        shownCount = services.deliveries.count;
+        if (deliveries.count == shownCount && now == shownStatus) return;
+        shownCount = deliveries.count;
         shownStatus = now;
         status.text = now;
-        var last = services.deliveries.Last(kLines);
+        var last = deliveries.Last(kLines);
         for (int i = 0; i < kLines; i++)
         {
             int at = i - (kLines - last.Count);
@@ -129,7 +134,7 @@ public sealed class AnalyticsOverlay : View
 
     private string Status()
     {
-        var app = services.applicationController;
+        var app = appServices;
         string queue = app.isAnalyticInited ? "sending" : $"{app.cachedFirebaseEvents.Count} queued";
         string remote = !app.firebaseInit.isFirebaseInitialized ? "starting" : app.firebaseInit.isRemoteConfigFetched ? "fetched" : "fetching";
         string ab = app.devToDevManager.isRemoteConfigFetched ? "applied" : app.devToDevManager.isDevToDevConfigurationReceived ? "received"

@@ -1,5 +1,3 @@
-using Velmora.Board;
-
 namespace Velmora.Tools.Solver;
 
 internal sealed partial class SolverEngine

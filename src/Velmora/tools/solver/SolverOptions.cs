@@ -1,5 +1,3 @@
-using Velmora.Board.Level;
-
 namespace Velmora.Tools.Solver;
 
 public sealed class SolverOptions

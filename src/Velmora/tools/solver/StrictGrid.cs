@@ -1,7 +1,5 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velmora.Board.Level;
-using Velmora.Board;
 
 namespace Velmora.Tools.Solver;
 

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Tools.Validation;

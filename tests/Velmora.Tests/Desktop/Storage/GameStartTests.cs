@@ -1,7 +1,6 @@
 using Velmora.Desktop.App;
 using Velmora.Desktop.Storage;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Time;
 using Velmora.Testing;

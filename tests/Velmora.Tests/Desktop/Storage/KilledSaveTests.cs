@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Velmora.Desktop.Storage;
 using Velmora.Game.Record;
-using Velmora.Game;
 
 namespace Velmora.Tests.Desktop.Storage;
 

@@ -4,7 +4,6 @@ using Velmora.Desktop.App;
 using Velmora.Desktop.Cli;
 using Velmora.Desktop.Storage;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Storage;
 using Velmora.Tests.Commands;
 using Velmora.Tests.Game.Record;

@@ -1,5 +1,4 @@
 using Velmora.Game.Content;
-using Velmora.Game;
 
 namespace Velmora.Tests.Game.Daily;
 

@@ -1,10 +1,7 @@
-using System.Numerics;
-using Velmora.Board.Level;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
 using Velmora.Game.Record;
 using Velmora.Game.Shell;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;

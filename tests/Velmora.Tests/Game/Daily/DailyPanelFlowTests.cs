@@ -1,6 +1,5 @@
 using Velmora.Game.Daily;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 

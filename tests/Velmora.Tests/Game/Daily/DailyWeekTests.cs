@@ -1,10 +1,8 @@
 using System.Globalization;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Game.Content;
 using Velmora.Game.Daily;
 using Velmora.Game.Record;
-using Velmora.Game;
 
 namespace Velmora.Tests.Game.Daily;
 

@@ -1,6 +1,5 @@
 using Velmora.Game.Economy;
 using Velmora.Game.Record;
-using Velmora.Game;
 using Velmora.Platform.Services;
 using Velmora.Services.Analytics;
 using Velmora.Tests.Game.Record;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Game.Record;
-using Velmora.Game;
 
 namespace Velmora.Tests.Game.Record;
 

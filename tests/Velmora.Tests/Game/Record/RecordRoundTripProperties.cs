@@ -1,6 +1,5 @@
 using CsCheck;
 using Velmora.Game.Record;
-using Velmora.Game;
 
 namespace Velmora.Tests.Game.Record;
 

@@ -1,11 +1,10 @@
 using System.Collections.Concurrent;
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Platform.Runtime;
 using Velmora.Tools.Editor;
 using Velmora.Tools.PathSolver;
 
-namespace Velmora.Tests.Tools;
+namespace Velmora.Tests.Tools.Editor;
 
 /// <summary>A headless editor with captured logs, an in-memory file store and a frame pump.</summary>
 public sealed class EditorFixture

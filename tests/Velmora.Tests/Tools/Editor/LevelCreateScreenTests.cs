@@ -163,7 +163,7 @@ public class LevelCreateScreenTests
     {
         var rig = new Rig();
         var e = rig.editor;
-        var (main, palette) = Velmora.Game.Screens.EditorLevels.Load(ShippedContent(), _ => { });
+        var (main, palette) = EditorLevels.Load(ShippedContent(), _ => { });
         Assert.True(main.Count >= 201);
         Assert.Equal(26, palette!.Count);
         e.mainLevelFiles = main;

@@ -1,5 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Desktop.Cli;
 using Velmora.Tools.Editor;
 

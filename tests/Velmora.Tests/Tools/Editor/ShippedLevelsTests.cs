@@ -1,5 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Tools.PathSolver;
 
 namespace Velmora.Tests.Tools.Editor;

@@ -1,5 +1,5 @@
 using Velmora.Board.Level;
-using Velmora.Board;
+using Velmora.Tests.Tools.Editor;
 using Velmora.Tools.PathSolver;
 
 namespace Velmora.Tests.Tools.PathSolver;

@@ -1,3 +1,4 @@
+using Velmora.Tests.Tools.Editor;
 using Velmora.Tools.PathSolver;
 
 namespace Velmora.Tests.Tools.PathSolver;

@@ -1,6 +1,4 @@
 using Velmora.Board.Level;
-using Velmora.Board;
-using Velmora.Tools.Solver;
 
 namespace Velmora.Tests.Tools.Solver;
 

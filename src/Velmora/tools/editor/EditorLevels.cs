@@ -1,10 +1,8 @@
 using Velmora.Board.Level;
-using Velmora.Board;
 using Velmora.Game.Content;
-using Velmora.Game;
 using Velmora.Platform.UI;
 
-namespace Velmora.Game.Screens;
+namespace Velmora.Tools.Editor;
 
 /// <summary>The main level list the editor loads by number, and the line colours it paints with.</summary>
 public static class EditorLevels

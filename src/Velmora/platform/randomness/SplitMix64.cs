@@ -1,4 +1,4 @@
-namespace Velmora.Game.Daily;
+namespace Velmora.Platform.Randomness;
 
 /// <summary>
 /// The seeded generator behind the daily competitors, fixed so that every player, machine and

@@ -19,64 +19,22 @@ using Velmora.Services.Analytics;
 namespace Velmora.App;
 
 /// <summary>
-/// What a run is built from: the machine's parts, where a quiet default serves a headless run (a
-/// clock that runs with game time from <see cref="now"/>, a generator seeded with <see cref="seed"/>,
-/// silence, memory storage), and every outside service, which the host must give: the desktop its
-/// simulated ones, a test its fakes.
+/// The composition root: the one place the run's object graph is built, in the order each part needs
+/// the ones before it (the machine, the canvas and its screens, the player record, the reporting
+/// services, the owners of coins and progress, then the outside services that show something). No
+/// class of the game receives it; hosts and tests read the parts from it. Nothing of it is static,
+/// so several runs can live side by side in one test process.
 /// </summary>
-public sealed record GameServicesOptions
-{
-    public int seed { get; init; } = 1;
-    /// <summary>Local time the device clock starts at when no clock is given.</summary>
-    public DateTime now { get; init; } = new(2027, 1, 6, 10, 0, 0);
-    /// <summary>Builds the device clock from the run's game clock; by default it runs with game time from <see cref="now"/>.</summary>
-    public Func<GameClock, IDeviceClock>? deviceClock { get; init; }
-    public IRandomSource? random { get; init; }
-    public IRandomSource? idRandom { get; init; }
-    public ISoundPlayer? sound { get; init; }
-    public ILocalization? localization { get; init; }
-    public GameInformation? content { get; init; }
-    public string contentDir { get; init; } = "content";
-    public IPreferenceStore? store { get; init; }
-    public ITextMeasurer? textMeasurer { get; init; }
-    public Action<string>? log { get; init; }
-    public ServicePlatform servicePlatform { get; init; } = ServicePlatform.Android;
-    /// <summary>The outside services' progress lines ("Init DevToDev", "Start Adjust" ...); none by default.</summary>
-    public Action<string>? debugLog { get; init; }
-
-    // The outside services.
-    public required IAppHost host { get; init; }
-    public required IAnalyticsService analyticsService { get; init; }
-    public required ISecondAnalyticsService secondAnalyticsService { get; init; }
-    public required IAttributionService attribution { get; init; }
-    public required IRemoteConfigService remoteConfig { get; init; }
-    public required IConsentService consent { get; init; }
-    public required IStoreService storeService { get; init; }
-    public required IAccountService accounts { get; init; }
-    public required INotificationService notifications { get; init; }
-    public required IRateAndUpdateService rateAndUpdate { get; init; }
-    /// <summary>The advertising, built from the finished services (the simulated one draws its own screens).</summary>
-    public required Func<GameServices, IAdService> makeAds { get; init; }
-    public required Func<GameServices, IRatePrompt> makeRatePrompt { get; init; }
-    public required Func<GameServices, ISubscriptionPopup> makeSubscriptionPopup { get; init; }
-    public required Func<GameServices, IAudioAds> makeAudioAds { get; init; }
-    public required Func<GameServices, IInPlayAds> makeInPlayAds { get; init; }
-}
-
-/// <summary>
-/// The services of one run, built in one place and handed to every screen: the frame loop and its
-/// clocks, randomness, sound, texts, content, the player record, the canvas with its input and
-/// layers, the back key and the notice, and the outside services. Nothing of it is static, so
-/// several runs can live side by side in one test process.
-/// </summary>
-public sealed class GameServices
+public sealed class GameRoot
 {
     private bool quitting;
 
-    public GameServices(GameServicesOptions o)
+    public GameRoot(GameSetup o)
     {
+        // The machine: the log, the frame loop and its clocks, randomness, sound, texts, content.
         log = o.log ?? Console.Error.WriteLine;
-        runtime = new GameRuntime();
+        debugLog = o.debugLog ?? (_ => { });
+        runtime = o.runtime ?? new GameRuntime();
         var clock = o.deviceClock?.Invoke(runtime.clock) ?? new GameTimeDeviceClock(runtime.clock, o.now);
         deviceClock = clock as MovableDeviceClock ?? new MovableDeviceClock(clock);
         random = o.random ?? new SeededRandom(o.seed);
@@ -84,38 +42,49 @@ public sealed class GameServices
         localization = o.localization ?? new Localization(new Dictionary<string, TextTable>(), LanguageTable.English, log);
         content = o.content;
         contentDir = o.contentDir;
+        host = o.host;
+
+        // The player record and its saving.
         var preferenceStore = o.store ?? new MemoryPreferenceStore();
         var deviceId = new StoredDeviceIdentifier(preferenceStore, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
         record = new PlayerRecord(preferenceStore, new TamperResistantClock(deviceClock, preferenceStore), deviceId, deviceClock, log);
         recordSaver = new RecordSaver(lifecycle, record);
-        host = o.host;
 
+        // The canvas, its input and layers, the back key: what every screen is built on.
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
         canvas.onAnyClick = _ => sound.Play("btn_click");
         input = new UIInput(canvas.root);
         screens = new ScreenStack(canvas.root);
         scenes = new SceneRegistry(screens.sceneLayer);
+        backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
+        ui = new ScreenContext(runtime, canvas, input, screens, backKey, localization, sound, log);
+        notice = new PopupNoticeController(ui);
 
+        // The reporting services behind the one analytics entry point, and the remote values.
         analyticsService = o.analyticsService;
-        consent = o.consent;
-        store = o.storeService;
+        secondAnalyticsService = o.secondAnalyticsService;
+        attribution = o.attribution;
         remoteConfig = o.remoteConfig;
+        store = o.storeService;
         accounts = o.accounts;
         notifications = o.notifications;
         rateAndUpdate = o.rateAndUpdate;
-        remoteValues = new RemoteValues(() => applicationController!);
+        foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
+            if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
+        applicationController = new ApplicationController(record, record.preferences, runtime, host, notifications, analyticsService, remoteConfig,
+            secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
+        record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
+        remoteValues = new RemoteValues(applicationController);
+        // The game flow's typed reports and user properties go to the services they belong to.
+        secondAnalytics = applicationController.devToDevManager;
+        userProperties = applicationController.firebaseInit;
 
-        backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
-        notice = new PopupNoticeController(this);
-        quitPrompt = new QuitPrompt(this);
-        // These draw or speak through the services above, so they come last.
-        ads = o.makeAds(this);
-        runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
-        ratePrompt = o.makeRatePrompt(this);
-        subscriptionPopup = o.makeSubscriptionPopup(this);
-        audioAds = o.makeAudioAds(this);
-        inPlayAds = o.makeInPlayAds(this);
-        // A scene load empties the back-key stack; the quit prompt goes back at its bottom.
+        // The one owner of the coins and the one of progress.
+        wallet = new Wallet(record, applicationController, secondAnalytics);
+        progression = new Progression(record);
+
+        // The quit question at the bottom of the back-key stack; a scene load empties the stack and puts it back.
+        quitPrompt = new QuitPrompt(ui, notice, () => applicationController.LogEvent("quit_game_screen"), Quit);
         scenes.onSceneLoading += _ =>
         {
             screens.CloseAll();
@@ -125,21 +94,19 @@ public sealed class GameServices
         quitPrompt.Register();
         localization.LanguageChanged += () => LocalizedText.ApplyAll(canvas.root);
 
-        // Analytics and remote configuration: the app-services object is the events entry point.
-        debugLog = o.debugLog ?? (_ => { });
-        secondAnalyticsService = o.secondAnalyticsService;
-        attribution = o.attribution;
-        foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
-            if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
-        applicationController = new ApplicationController(this, analyticsService, remoteConfig, secondAnalyticsService, attribution, o.servicePlatform);
-        record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
-        // The game flow's typed reports and user properties go to the services they belong to.
-        secondAnalytics = applicationController.devToDevManager;
-        userProperties = applicationController.firebaseInit;
-        wallet = new Wallet(record, applicationController, secondAnalytics);
-        progression = new Progression(record);
+        // The outside services that draw or speak through the screens.
+        var serviceScreens = new ServiceScreens(ui, notice, deviceClock, record, applicationController, applicationController, remoteValues, rateAndUpdate);
+        consent = o.makeConsent(serviceScreens);
+        ads = o.makeAds(serviceScreens);
+        runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
+        ratePrompt = o.makeRatePrompt(serviceScreens);
+        subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
+        audioAds = o.makeAudioAds(serviceScreens);
+        inPlayAds = o.makeInPlayAds(serviceScreens);
     }
 
+    /// <summary>What every screen is built on.</summary>
+    public ScreenContext ui { get; }
     public Action<string> log { get; }
     public GameRuntime runtime { get; }
     public AppLifecycle lifecycle { get; } = new();
@@ -209,7 +176,4 @@ public sealed class GameServices
     }
 
     public bool isQuitting => quitting;
-
-    /// <summary>"level" and "mode_game", which every screen's event carries, followed by the given pairs.</summary>
-    public Dictionary<string, object?> EventParams(params (string key, object? value)[] more) => record.EventParams(more);
 }

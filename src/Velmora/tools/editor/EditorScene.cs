@@ -1,10 +1,9 @@
 using System.Numerics;
-using Velmora.App;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 using Velmora.Tools.Editor;
 
-namespace Velmora.Game.Screens;
+namespace Velmora.Tools.Editor;
 
 /// <summary>The level editor as the app's "editor" scene: its screen, the files, the shipped level list, and cells scripts can aim at.</summary>
 public sealed class EditorScene : IScene, IBoardScreen
@@ -12,16 +11,16 @@ public sealed class EditorScene : IScene, IBoardScreen
     public readonly LevelCreateScreen screen;
     public LevelCreate editor => screen.editor;
 
-    public EditorScene(GameServices services, IEditorFiles files, bool headless)
+    public EditorScene(ScreenContext ui, string contentDir, IEditorFiles files, bool headless)
     {
-        var (main, palette) = EditorLevels.Load(services.contentDir, services.log);
-        var editor = new LevelCreate(services.runtime.dispatcher, files, palette)
+        var (main, palette) = EditorLevels.Load(contentDir, ui.log);
+        var editor = new LevelCreate(ui.runtime.dispatcher, files, palette)
         {
             mainLevelFiles = main,
             log = line => Console.WriteLine(line),
             logWarning = line => Console.WriteLine(line),
         };
-        screen = new LevelCreateScreen(editor, services.runtime, services.input);
+        screen = new LevelCreateScreen(editor, ui.runtime, ui.input);
         if (headless) screen.waitForSolverEachFrame = TimeSpan.FromSeconds(2);
     }
 

@@ -1,7 +1,7 @@
 using Velmora.Game.Content;
-using Velmora.Game.Record;
+using Velmora.Platform.Randomness;
 
-namespace Velmora.Game.Daily;
+namespace Velmora.Game.Record;
 
 /// <summary>One daily-challenge competitor: seven daily times (Monday first) and an identity index, drawn afresh each week.</summary>
 public sealed class FakeUserData
