@@ -34,7 +34,7 @@ public class LevelStartBench
             localization = Localization.Load(Path.Combine(content, "texts"), "en", _ => { }),
             log = _ => { },
         });
-        SceneCatalog.RegisterAll(services, new Velmora.Desktop.Editor.EditorDiskFiles());
+        SceneCatalog.RegisterAll(services);
         host = new HeadlessHost(services);
         services.record.Instance.firstSession = false;
         services.scenes.Open("game");

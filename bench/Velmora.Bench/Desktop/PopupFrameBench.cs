@@ -21,7 +21,7 @@ public class PopupFrameBench
     public void Setup()
     {
         services = ShippedGame.Services();
-        SceneCatalog.RegisterAll(services, new Velmora.Desktop.Editor.EditorDiskFiles());
+        SceneCatalog.RegisterAll(services);
         host = new HeadlessHost(services);
         services.scenes.Open("game");
         board = (MyCanvasController)services.scenes.current!;

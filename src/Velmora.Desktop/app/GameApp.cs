@@ -24,6 +24,7 @@ using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
+using Velmora.Tools.Editor;
 using Velmora.Tools.Overlay;
 
 namespace Velmora.Desktop.App;
@@ -152,7 +153,8 @@ public sealed class GameApp : IDisposable
                 stats.Mark("language " + localization.CurrentLanguageCode);
             };
         }
-        SceneCatalog.RegisterAll(services, new EditorDiskFiles(), options.levelFile, options.headless);
+        SceneCatalog.RegisterAll(services, options.levelFile);
+        EditorScene.Register(services.scenes, services.ui, contentDir, new EditorDiskFiles(), options.headless);
     }
 
     /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>

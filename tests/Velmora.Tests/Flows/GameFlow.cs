@@ -69,7 +69,8 @@ public sealed class GameFlow
         services = new GameRoot(o);
         services.applicationController.onEventSent += (name, p) =>
             sent.Add(new LoggedEvent(start, name, p?.ToList() ?? new List<KeyValuePair<string, object?>>()));
-        SceneCatalog.RegisterAll(services, new MemoryEditorFiles());
+        SceneCatalog.RegisterAll(services);
+        EditorScene.Register(services.scenes, services.ui, services.contentDir, new MemoryEditorFiles());
         host = new HeadlessHost(services);
         runner = new AutoplayRunner(host, output, errors);
         if (!newPlayer) services.record.Instance.firstSession = false;

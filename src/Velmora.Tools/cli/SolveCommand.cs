@@ -2,7 +2,7 @@ using System.Globalization;
 using Velmora.Board.Level;
 using Velmora.Tools.Solver;
 
-namespace Velmora.Desktop.Cli;
+namespace Velmora.Tools.Cli;
 
 /// <summary>
 /// velmora solve FILE... [--count N] [--timeout S] [--time]: prints each solution as the "line_coords"

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
-using Velmora.Tools.Editor;
 
 namespace Velmora.Tools.Editor;
 
@@ -10,6 +9,12 @@ public sealed class EditorScene : IScene, IBoardScreen
 {
     public readonly LevelCreateScreen screen;
     public LevelCreate editor => screen.editor;
+
+    /// <summary>Makes the editor the scene "editor".</summary>
+    /// <param name="files">where the editor reads and writes level files</param>
+    /// <param name="headless">no window: the editor waits for its solver each frame, so scripts repeat</param>
+    public static void Register(SceneRegistry scenes, ScreenContext ui, string contentDir, IEditorFiles files, bool headless = false)
+        => scenes.Register("editor", () => new EditorScene(ui, contentDir, files, headless));
 
     public EditorScene(ScreenContext ui, string contentDir, IEditorFiles files, bool headless)
     {
