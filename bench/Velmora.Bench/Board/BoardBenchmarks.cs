@@ -75,10 +75,7 @@ public class BoardBenchmarks
     [Benchmark]
     public bool PointerUpWithCompletionCheck()
     {
-        grid.isPointerActive = true;
-        grid.activePointerId = 0;
-        grid.drawState = GameGrid.DrawState.Active;
-        grid.activeLineIndex = 0;
+        grid.OnPointerDown(rowEvents[0]);
         grid.currentLevelSaveData.placedLineSegments[0] = staleRecord;
         grid.OnPointerUp(upEvent);
         return grid.isLevelSolved;

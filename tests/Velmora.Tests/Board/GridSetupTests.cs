@@ -43,11 +43,11 @@ public class GridSetupTests
     [Fact]
     public void AdjacencyIsOrthogonalOnly()
     {
-        Assert.True(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(0, 1)));
-        Assert.True(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(1, 2)));
-        Assert.False(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(2, 2)));
-        Assert.False(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(1, 1)));
-        Assert.False(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(1, 3)));
+        Assert.True(new CellPos(1, 1).IsAdjacentTo(new CellPos(0, 1)));
+        Assert.True(new CellPos(1, 1).IsAdjacentTo(new CellPos(1, 2)));
+        Assert.False(new CellPos(1, 1).IsAdjacentTo(new CellPos(2, 2)));
+        Assert.False(new CellPos(1, 1).IsAdjacentTo(new CellPos(1, 1)));
+        Assert.False(new CellPos(1, 1).IsAdjacentTo(new CellPos(1, 3)));
     }
 
     [Theory]

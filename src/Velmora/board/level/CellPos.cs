@@ -14,6 +14,9 @@ public sealed class CellPos : IEquatable<CellPos>
         this.col = col;
     }
 
+    /// <summary>True for the four neighbours that share a side with this position.</summary>
+    public bool IsAdjacentTo(CellPos other) => Math.Abs(row - other.row) + Math.Abs(col - other.col) == 1;
+
     public bool Equals(CellPos? other) => other is not null && other.row == row && other.col == col;
     public override bool Equals(object? obj) => obj is CellPos p && Equals(p);
     // The hash of the text form, so positions key dictionaries the same way everywhere; formatted

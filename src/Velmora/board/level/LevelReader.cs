@@ -176,7 +176,7 @@ public static class LevelReader
             if (order.Count < 3) continue;
             string? wrong = null;
             for (int k = 1; k < order.Count && wrong == null; k++)
-                if (!GameGrid.AreCellsAdjacent2(order[k - 1], order[k]))
+                if (!order[k - 1].IsAdjacentTo(order[k]))
                     wrong = $"line {i} jumps from {order[k - 1]} to {order[k]} in its stored solution";
             for (int k = 1; k < order.Count - 1 && wrong == null; k++)
             {
@@ -294,10 +294,10 @@ public static class SolutionPath
         int n = p.Count;
         for (int i = 0; i < n - 1; i++)
         {
-            if (GameGrid.AreCellsAdjacent2(p[i], p[i + 1])) continue;
+            if (p[i].IsAdjacentTo(p[i + 1])) continue;
             // The second dot keeps its place at the end: moving it inward would put a drawn cell on it.
             for (int j = i + 1; j < n - 1; j++)
-                if (GameGrid.AreCellsAdjacent2(p[j], p[i])) (p[i + 1], p[j]) = (p[j], p[i + 1]);
+                if (p[j].IsAdjacentTo(p[i])) (p[i + 1], p[j]) = (p[j], p[i + 1]);
         }
         return p;
     }

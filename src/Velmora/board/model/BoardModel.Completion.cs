@@ -1,6 +1,5 @@
 using System.Globalization;
 using Velmora.Board.Level;
-using static Velmora.Board.GameGrid;
 
 namespace Velmora.Board.Model;
 

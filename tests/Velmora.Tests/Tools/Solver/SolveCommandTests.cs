@@ -1,4 +1,3 @@
-using Velmora.Desktop.Cli;
 using Velmora.Tools.Cli;
 
 namespace Velmora.Tests.Tools.Solver;
