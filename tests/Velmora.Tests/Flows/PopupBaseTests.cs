@@ -11,9 +11,7 @@ public class PopupBaseTests
         var flow = new GameFlow();
         var popup = new PopupBaseController(flow.services.ui, "popupTest");
         var calls = new List<string>();
-        popup.onClosed = () => calls.Add("closed");
-        popup.onBeforeClosed = () => calls.Add("before");
-        popup.Show();
+        popup.Show(new CloseActions(beforeHide: () => calls.Add("before"), closed: () => calls.Add("closed")));
         Assert.Equal(PopupBaseController.kSound, flow.sound.played[^1]);
         Assert.Contains((Action)popup.OnCloseClicked, flow.services.backKey.onKeyBackClicked);
         flow.host.Frame();
@@ -35,7 +33,12 @@ public class PopupBaseTests
         Assert.False(popup.visible);
         Assert.True(finished);
         Assert.Equal(["before", "closed"], calls);
-        Assert.Null(popup.onClosed);
+        // The actions ended with their opening: the next one runs none of them.
+        popup.Show();
+        flow.Step("shown again", "wait 0.3");
+        popup.Hide();
+        flow.Step("hidden again", "wait 0.3");
+        Assert.Equal(["before", "closed"], calls);
     }
 
     [Fact]
@@ -44,8 +47,7 @@ public class PopupBaseTests
         var flow = new GameFlow();
         var popup = new PopupBaseController(flow.services.ui, "popupTest");
         int closed = 0;
-        popup.onClosed = () => closed++;
-        popup.Show();
+        popup.Show(new CloseActions(closed: () => closed++));
         flow.Step("shown", "wait 0.3");
         int sounds = flow.sound.played.Count;
         popup.HideTemporary();

@@ -23,7 +23,7 @@ public sealed class DailyLevelPanelController : SlidingScreen
     public readonly LocalizedText txtDay;
     public readonly Button btnBack;
     /// <summary>Run once each time the list has closed.</summary>
-    public Action? onClosed;
+    private Action? onClosed;
 
     private readonly PlayerRecord player;
     private readonly Progression progression;
@@ -58,8 +58,10 @@ public sealed class DailyLevelPanelController : SlidingScreen
         }
     }
 
-    public void Show(int day, bool showAnim)
+    /// <param name="onClosed">runs once this opening has closed</param>
+    public void Show(int day, bool showAnim, Action? onClosed = null)
     {
+        this.onClosed = onClosed;
         Open();
         if (showAnim) RestartAnimations();
         this.day = day;
@@ -75,7 +77,12 @@ public sealed class DailyLevelPanelController : SlidingScreen
         }
     }
 
-    protected override void OnClosed() => onClosed?.Invoke();
+    protected override void OnClosed()
+    {
+        var closed = onClosed;
+        onClosed = null;
+        closed?.Invoke();
+    }
 
     public void RefreshUI()
     {

@@ -303,8 +303,7 @@ public sealed partial class DailyPanelController : View
 
     private void OpenStageList(int day, bool showAnim)
     {
-        dailyLevelPanel.onClosed = () => didShowDailyChallengePanel = false;
-        dailyLevelPanel.Show(day, showAnim);
+        dailyLevelPanel.Show(day, showAnim, () => didShowDailyChallengePanel = false);
     }
 
     /// <summary>The stage list of a weekday (1 Monday … 7 Sunday), as its row's click opens it (back from a daily result).</summary>

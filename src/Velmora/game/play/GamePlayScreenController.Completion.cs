@@ -2,6 +2,7 @@ using System.Collections;
 using Velmora.Game.Economy;
 using Velmora.Game.Record;
 using Velmora.Game.Results;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
 using Velmora.Services.Analytics;
 
@@ -92,9 +93,7 @@ public sealed partial class GamePlayScreenController
             case GameMode.Boss:
             {
                 var popup = shell.popupDoubleReward;
-                popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward");
-                // Set after the opening, which clears the close action of the popup's last flow.
-                popup.onBeforeClosed = BossRewardBeforeClose;
+                popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward", new CloseActions(beforeHide: BossRewardBeforeClose));
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
                 progression.Play(GameMode.Normal);

@@ -15,8 +15,8 @@ public sealed class AskBossLevelPanelController : PopupBaseController
 {
     public const int kBossReward = 25;
 
-    public Action? onPlay;
-    public Action? onReject;
+    private Action? onPlay;
+    private Action? onReject;
     public readonly Button btnPlay, btnReject;
 
     private readonly PlayerRecord player;

@@ -15,8 +15,8 @@ namespace Velmora.Game.Results;
 /// </summary>
 public sealed class PopupAskToPlayChallenge : PopupBaseController
 {
-    public Action? onPlayLevelClicked;
-    public Action? onPlayChallengeClicked;
+    private Action? onPlayLevelClicked;
+    private Action? onPlayChallengeClicked;
     public readonly LocalizedText txtChallenge;
     public readonly Button btnPlayChallenge, btnPlayLevel;
     public int challengeIndex;
@@ -44,12 +44,14 @@ public sealed class PopupAskToPlayChallenge : PopupBaseController
         panel.AddChild(btnPlayLevel);
     }
 
-    /// <summary>Invites the player to challenge challengeIndex + 1.</summary>
-    public void Show(int challengeIndex)
+    /// <summary>Invites the player to challenge challengeIndex + 1; each answer runs its action, and onClosed once the invitation has closed for good.</summary>
+    public void Show(int challengeIndex, Action? onPlayLevel, Action? onPlayChallenge, Action? onClosed = null)
     {
         this.challengeIndex = challengeIndex;
+        onPlayLevelClicked = onPlayLevel;
+        onPlayChallengeClicked = onPlayChallenge;
         txtChallenge.SetTerm("Challenge X", challengeIndex + 1);
-        Show();
+        Show(new CloseActions(closed: onClosed));
         analytics.LogEvent("game_screen", new Dictionary<string, object?> { ["screen"] = "ask_to_play_challenge" });
     }
 

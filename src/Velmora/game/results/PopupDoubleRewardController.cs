@@ -24,7 +24,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     /// <summary>After the reward, how long the doubled amount stays before the popup closes.</summary>
     public const float kCloseAfterReward = 0.3f;
 
-    public Action? onDoubledReward;
+    private Action? onDoubledReward;
     public readonly View imgGold;
     public readonly TextView txtGoldQuantity;
     public string screenName = "";
@@ -71,16 +71,12 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         panel.AddChild(btnClose);
     }
 
-    /// <summary>
-    /// Opens the offer. The close action of an earlier opening is cleared: whoever opens the popup sets
-    /// its own after this call, so one flow's close never runs after another's reward.
-    /// </summary>
-    public void Show(int quantity, Action? onDoubledReward, string screenName)
+    /// <summary>Opens the offer with the close actions of this flow alone, so one flow's close never runs after another's reward.</summary>
+    public void Show(int quantity, Action? onDoubledReward, string screenName, CloseActions close = default)
     {
         this.onDoubledReward = onDoubledReward;
         this.screenName = screenName;
         this.quantity = quantity;
-        onBeforeClosed = null;
         rewarded = false;
         btnDouble.interactable = true;
         var tweens = ui.runtime.tweens;
@@ -88,7 +84,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         tweens.KillAll(imgGold, complete: true);
         tweens.KillAll(glow, complete: true);
         txtGoldQuantity.text = quantity.ToString(CultureInfo.InvariantCulture);
-        Show();
+        Show(close);
         // Light turns slowly behind the coin while the offer waits.
         tweens.FromTo(0f, 360f, 24f, a => glow.angle = a).SetLoops(-1).SetTarget(glow);
         analytics.LogEvent("game_screen", player.EventParams(("screen", screenName)));

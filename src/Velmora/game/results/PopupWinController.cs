@@ -205,8 +205,8 @@ public class PopupWinController : PopupBaseController
             flyCoinsToBalance?.Invoke(totalRewardReceived, scoreBar);
             yield break;
         }
-        popup.Show(coinReward, () => PayReward(kBoxDoubleSource), kBoxDoubleSource);
-        popup.onBeforeClosed = () => flyCoinsToBalance?.Invoke(totalRewardReceived, popup.imgGold);
+        popup.Show(coinReward, () => PayReward(kBoxDoubleSource), kBoxDoubleSource,
+            new CloseActions(beforeHide: () => flyCoinsToBalance?.Invoke(totalRewardReceived, popup.imgGold)));
         while (popup.visible) yield return null;
     }
 

@@ -318,14 +318,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
 
     /// <summary>
     /// Invites the player to challenge index + 1: playing starts it over the challenge list, the other
-    /// answer runs onPlayLevel.
+    /// answer runs onPlayLevel; onClosed runs once the invitation has closed for good.
     /// </summary>
-    public void ShowAskToPlayChallenge(int challengeIndex, Action? onPlayLevel)
+    public void ShowAskToPlayChallenge(int challengeIndex, Action? onPlayLevel, Action? onClosed = null)
     {
         var popup = popupAskToPlayChallenge;
-        popup.onPlayLevelClicked = onPlayLevel;
-        popup.onPlayChallengeClicked = () => StartChallenge(popup.challengeIndex);
-        popup.Show(challengeIndex);
+        popup.Show(challengeIndex, onPlayLevel, () => StartChallenge(popup.challengeIndex), onClosed);
     }
 
     /// <summary>Challenge index + 1 on the game screen, started from the challenge list under it (when it is open).</summary>

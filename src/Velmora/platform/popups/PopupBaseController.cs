@@ -8,6 +8,12 @@ using Velmora.Platform.UI;
 namespace Velmora.Platform.Popups;
 
 /// <summary>
+/// What an opening of a popup runs when it closes: <see cref="beforeHide"/> when a hide starts,
+/// <see cref="closed"/> once a hide for good has ended. They belong to that opening and end with it.
+/// </summary>
+public readonly record struct CloseActions(Action? beforeHide = null, Action? closed = null);
+
+/// <summary>
 /// The base of every popup: a dimmed background over the whole canvas and a panel that opens
 /// upwards from a line (0.22 s, ease-out quart) and closes back into it (0.17 s, ease-in cubic), with
 /// the popup sound both ways. While shown it sits on the back-key stack when <see cref="backButtonHandle"/>.
@@ -23,12 +29,9 @@ public class PopupBaseController : View
     private Routine? animation;
     private readonly Action closeAction;
 
-    /// <summary>Called once after a full (not temporary) hide, then cleared.</summary>
-    public Action? onClosed;
-    /// <summary>Called when a hide animation starts.</summary>
-    public Action? onBeforeClosed;
-    /// <summary>Called when the current hide has finished, then cleared.</summary>
-    public Action? onHideFinished;
+    // The close actions of the current opening, and what waits for the hide under way.
+    private CloseActions closeActions;
+    private Action? onHideFinished;
     public ImageView? imgBackground;
     public float defaultAlphaOfBackground;
     public View? panelContent;
@@ -55,7 +58,17 @@ public class PopupBaseController : View
     /// <summary>Shown and not on its way out.</summary>
     public bool isOpen => visible && !isHiding;
 
-    /// <summary>Shows the popup; the first argument is accepted and not called.</summary>
+    /// <summary>Shows the popup for a new opening with its close actions.</summary>
+    public void Show(CloseActions close, bool showbaseAnim = true)
+    {
+        closeActions = close;
+        Show(null, showbaseAnim);
+    }
+
+    /// <summary>
+    /// Shows the popup; the first argument is accepted and not called. The close actions of the
+    /// opening stay (shown again after a temporary hide); an opening closed for good left none.
+    /// </summary>
     public virtual void Show(Action? onFinished = null, bool showbaseAnim = true)
     {
         ui.sound.Play(kSound);
@@ -76,7 +89,7 @@ public class PopupBaseController : View
         if (backButtonHandle) ui.backKey.RemoveCurrentCallback(closeAction);
     }
 
-    /// <summary>Hides without the sound, without touching the back-key stack and without calling onClosed.</summary>
+    /// <summary>Hides without the sound, without touching the back-key stack and without ending the opening.</summary>
     public void HideTemporary(Action? onFinished = null) => StartHide(onFinished, temporary: true);
 
     public virtual void OnCloseClicked() => Hide();
@@ -94,7 +107,7 @@ public class PopupBaseController : View
         isTemporaryHide = temporary;
         StopAnimation();
         isHiding = true;
-        onBeforeClosed?.Invoke();
+        closeActions.beforeHide?.Invoke();
         animation = ui.runtime.routines.Start(HideAnimation(), this);
     }
 
@@ -158,8 +171,8 @@ public class PopupBaseController : View
         ResetLook();
         if (!isTemporaryHide)
         {
-            var closed = onClosed;
-            onClosed = null;
+            var closed = closeActions.closed;
+            closeActions = default;
             closed?.Invoke();
         }
         var finished = onHideFinished;

@@ -18,8 +18,8 @@ public sealed class PopupNoticeController : PopupBaseController
     public readonly TextView _message;
     public readonly Button _buttonDone, _buttonOk, _buttonCancel;
     public readonly TextView _buttonDoneTitle, _buttonOkTitle, _buttonCancelTitle;
-    public Action? onSubmit;
-    public Action? onCancel;
+    private Action? onSubmit;
+    private Action? onCancel;
     public PopupType popupType;
     private readonly Action closeAction;
 
