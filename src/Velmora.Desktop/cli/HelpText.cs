@@ -47,6 +47,8 @@ public static class HelpText
                velmora text-sheet LANG FILE.png|.jpg|.webp [--content DIR] [--first N] [--count N]
                                   [--size PX] [--columns N]
                                                    draw every text of a language to a picture
+               velmora icons DIR [--content DIR]   draw the game's icon, 16 to 512 pixels square
+               velmora version | --version         the version, the commit and the day of the build
                velmora help                        this list
         """;
 }
