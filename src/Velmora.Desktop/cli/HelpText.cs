@@ -18,6 +18,8 @@ public static class HelpText
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
                                      their defaults
+                 F11 or Alt+Enter in the window switches the full screen; the window's size and
+                                     place are kept in the data folder (--size: this run only)
                  F2 in the window shows the last analytics deliveries at the bottom, again at
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
