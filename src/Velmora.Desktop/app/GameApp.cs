@@ -261,6 +261,8 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        // While the data folder is still this run's.
+        window?.KeepPlacement();
         services?.recordSaver.Dispose();
         events.Dispose();
         storage.Dispose();

@@ -228,10 +228,14 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Keeps where the window is for the next start, when it was opened from the player's placement.</summary>
+    public void KeepPlacement()
+    {
+        if (isOpen) memory?.Save(Placement());
+    }
+
     public void Dispose()
     {
-        if (!isOpen) return;
-        memory?.Save(Placement());
-        Raylib.CloseWindow();
+        if (isOpen) Raylib.CloseWindow();
     }
 }
