@@ -38,7 +38,7 @@ public static class IconsCommand
         {
             foreach (int size in GameIcon.Sizes)
             {
-                string target = OutputFile.Check(Path.Combine(outDir, $"velmora-{size}.png"), createFolder: true);
+                string target = OutputFile.Check(Path.Combine(outDir, GameIcon.FileName(size)), createFolder: true);
                 var png = GameIcon.Png(size, info.lineColors);
                 OutputFile.Write(target, s => s.Write(png));
             }

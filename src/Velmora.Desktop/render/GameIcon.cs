@@ -14,6 +14,9 @@ public static class GameIcon
 {
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
+    /// <summary>The icon's file at one size, as content/icons holds it.</summary>
+    public static string FileName(int size) => $"velmora-{size}.png";
+
     // Each line from its first dot to its second, as (row, column) cells.
     private static readonly (int row, int col)[][] Lines =
     [

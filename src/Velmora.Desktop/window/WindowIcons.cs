@@ -1,20 +1,20 @@
 using Raylib_cs;
+using Velmora.Desktop.Render;
 
 namespace Velmora.Desktop.Window;
 
 /// <summary>The game's icon on its window, in the sizes task bars and switchers pick from.</summary>
 internal static unsafe class WindowIcons
 {
+    // Larger ones only make the window's property bigger: switchers draw the icon small.
     public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128];
-
-    public static string FileName(int size) => $"velmora-{size}.png";
 
     public static void Set(string iconDir)
     {
         var images = new List<Image>();
         foreach (int size in Sizes)
         {
-            var file = Path.Combine(iconDir, FileName(size));
+            var file = Path.Combine(iconDir, GameIcon.FileName(size));
             if (!File.Exists(file)) continue;
             var img = Raylib.LoadImage(file);
             if (img.Width == 0) continue;

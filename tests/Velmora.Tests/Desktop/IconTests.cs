@@ -15,7 +15,7 @@ public class IconTests
         Assert.Equal(0, IconsCommand.Run([dir.path, "--content", ShippedContent.Root]));
         foreach (int size in GameIcon.Sizes)
         {
-            string name = $"velmora-{size}.png";
+            string name = GameIcon.FileName(size);
             var drawn = File.ReadAllBytes(Path.Combine(dir.path, name));
             using (var bmp = SKBitmap.Decode(drawn))
             {
