@@ -11,6 +11,18 @@ public sealed class FakeAppHost : IAppHost
     public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
     public List<string> openedUrls { get; } = new();
     public bool quitRequested { get; private set; }
+    public string version { get; set; } = "";
+    public bool canFullscreen { get; set; }
+    public bool isFullscreen { get; set; }
+
+    public event Action? fullscreenChanged;
+
+    public void SetFullscreen(bool on)
+    {
+        if (!canFullscreen || on == isFullscreen) return;
+        isFullscreen = on;
+        fullscreenChanged?.Invoke();
+    }
 
     public bool OpenURL(string url)
     {

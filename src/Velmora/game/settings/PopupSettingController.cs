@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
+using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.Tweening;
@@ -13,7 +14,8 @@ namespace Velmora.Game.Settings;
 
 /// <summary>
 /// The settings screen: sound, music, colour-blind mode, the language (previous and next over the
-/// shipped languages, wrapping), the privacy choices, the account area and the player's id.
+/// shipped languages, wrapping), the privacy choices, the account area, the full screen where the
+/// host has a window to switch, and the player's id with the game's version.
 /// Opens over whatever is on screen and slides away to the right when closed.
 /// </summary>
 public sealed class PopupSettingController : View
@@ -26,6 +28,7 @@ public sealed class PopupSettingController : View
     private readonly IAnalytics analytics;
     private readonly IConsentService consent;
     private readonly PopupNoticeController notice;
+    private readonly IAppHost host;
     private readonly Action hideAction;
     private readonly View content;
 
@@ -33,24 +36,25 @@ public sealed class PopupSettingController : View
     public Action? actionOnBack;
     /// <summary>Run when the colour-blind flag changes, so the board shows or hides its marks at once.</summary>
     public Action? onColorBlindChanged;
-    public readonly TextView txtSound, txtMusic, txtColorBlindMode, txtcurrentLanguge, txtId, txtLogInLogOut, txtSaveCountdown;
+    public readonly TextView txtSound, txtMusic, txtColorBlindMode, txtcurrentLanguge, txtId, txtVersion, txtLogInLogOut, txtSaveCountdown, txtFullscreen;
     public Color onColor = UiColors.Good;
     public Color offColor = UiColors.Muted;
     public readonly Toggle toggleSellUserPersonalInfo;
-    public readonly Button btnEditConsent, btnLogin, btnSave, btnSound, btnMusic, btnColorBlind, btnPreviousLanguage, btnNextLanguage, btnBack;
+    public readonly Button btnEditConsent, btnLogin, btnSave, btnSound, btnMusic, btnColorBlind, btnFullscreen, btnPreviousLanguage, btnNextLanguage, btnBack;
     public readonly ImageView iconFB, iconGameCenter, imgLogin, imgLogout;
     public readonly View canSaveContainer, notSaveContainer;
     public readonly IReadOnlyList<string> languageCodes = LanguageTable.Codes;
     public readonly IReadOnlyDictionary<string, string> codeAndLanguageName = LanguageTable.Entries.ToDictionary(e => e.code, e => e.name);
 
     public PopupSettingController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IConsentService consent,
-        PopupNoticeController notice) : base("settingPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+        PopupNoticeController notice, IAppHost host) : base("settingPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.ui = ui;
         this.player = player;
         this.analytics = analytics;
         this.consent = consent;
         this.notice = notice;
+        this.host = host;
         hideAction = Hide;
         visible = false;
         var t = ui.localization;
@@ -112,8 +116,18 @@ public sealed class PopupSettingController : View
         account.AddChild(canSaveContainer);
         account.AddChild(notSaveContainer);
 
-        txtId = new TextView("txtId", 960, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(0, -860), shrinkToFit = true };
+        // The desktop's full screen, last so that a host without a window leaves no gap.
+        (btnFullscreen, txtFullscreen) = Row("Fullscreen", ref y, OnClickFullscreen);
+        btnFullscreen.parent!.visible = host.canFullscreen;
+        host.fullscreenChanged += () =>
+        {
+            if (isShown) RefreshUI();
+        };
+
+        txtId = new TextView("txtId", 960, 50) { fontSize = 30, color = UiColors.Muted, localPosition = new Vector2(0, -862), shrinkToFit = true };
         content.AddChild(txtId);
+        txtVersion = new TextView("txtVersion", 960, 44) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(0, -912), shrinkToFit = true };
+        content.AddChild(txtVersion);
         ui.screens.screenLayer.AddChild(this);
         visible = false;
     }
@@ -134,7 +148,7 @@ public sealed class PopupSettingController : View
         {
             fontSize = 48, color = UiColors.Text, align = TextAlign.Left, localPosition = new Vector2(-160, 0), shrinkToFit = true,
         });
-        string name = term switch { "Sound" => "btnSound", "Music" => "btnMusic", _ => "btnColorBlind" };
+        string name = term switch { "Sound" => "btnSound", "Music" => "btnMusic", "Fullscreen" => "btnFullscreen", _ => "btnColorBlind" };
         var button = new Button(name, 250, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(325, 0), onClick = onClick };
         var label = new TextView(name + ".state", 230, 90) { fontSize = 46, bold = true, shrinkToFit = true };
         button.AddChild(label);
@@ -214,6 +228,8 @@ public sealed class PopupSettingController : View
         notSaveContainer.visible = true;
         txtSaveCountdown.text = "";
         txtId.text = "Id: " + d.UserId;
+        SetOnOff(txtFullscreen, host.isFullscreen);
+        txtVersion.text = host.version.Length > 0 ? "Velmora " + host.version : "";
     }
 
     private void SetOnOff(TextView label, bool on)
@@ -270,6 +286,8 @@ public sealed class PopupSettingController : View
         player.Instance.currentLanguageCode = code;
         RefreshUI();
     }
+
+    public void OnClickFullscreen() => host.SetFullscreen(!host.isFullscreen);
 
     public void OnClickEditConsent() => consent.LoadConsentForm(true);
 

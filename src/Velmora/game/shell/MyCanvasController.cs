@@ -132,7 +132,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(ui, player, analytics, ads)),
         });
         dailyPremiumRewardController = new PlaceholderNotice(ui, notice, "Premium Gift");
-        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
+        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(ui, player, analytics);
         popupDoubleReward = new PopupDoubleRewardController(ui, player, analytics, ads);
         // The boss win and the level chest share one offer; each sets its close action after opening it.
