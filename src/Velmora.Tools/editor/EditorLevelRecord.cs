@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using Velmora.Board.Level;
 
 namespace Velmora.Tools.Editor;
 
@@ -14,41 +13,19 @@ public sealed class EditorLevelRecord
     public List<List<int>> cells_l = new();
     public List<List<int>> line_coords_l = new();
 
-    /// <summary>
-    /// Compact JSON with the keys in file order. Written by hand rather than through a serializer so
-    /// that the bytes never depend on a library's defaults.
-    /// </summary>
-    public string ToJson()
+    /// <summary>The whole level file, written as every level file is (the id line, then the compact JSON object).</summary>
+    public string ToLevelText()
     {
-        var sb = new StringBuilder(64 + rows * cols * 2);
-        sb.Append("{\"rows\":").Append(rows.ToString(CultureInfo.InvariantCulture));
-        sb.Append(",\"cols\":").Append(cols.ToString(CultureInfo.InvariantCulture));
-        sb.Append(",\"cells\":");
-        AppendNested(sb, cells_l);
-        sb.Append(",\"line_coords\":");
-        AppendNested(sb, line_coords_l);
-        sb.Append('}');
-        return sb.ToString();
-    }
-
-    /// <summary>The whole level file: the id line, a line feed, the JSON object.</summary>
-    public string ToLevelText() => HeaderId + "\n" + ToJson();
-
-    private static void AppendNested(StringBuilder sb, List<List<int>> lists)
-    {
-        sb.Append('[');
-        for (int i = 0; i < lists.Count; i++)
+        var codes = new int[rows, cols];
+        for (int r = 0; r < rows && r < cells_l.Count; r++)
+            for (int c = 0; c < cols && c < cells_l[r].Count; c++) codes[r, c] = cells_l[r][c];
+        var lines = new List<IReadOnlyList<CellPos>>(line_coords_l.Count);
+        foreach (var flat in line_coords_l)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append('[');
-            var inner = lists[i];
-            for (int j = 0; j < inner.Count; j++)
-            {
-                if (j > 0) sb.Append(',');
-                sb.Append(inner[j].ToString(CultureInfo.InvariantCulture));
-            }
-            sb.Append(']');
+            var line = new List<CellPos>(flat.Count / 2);
+            for (int k = 0; k + 1 < flat.Count; k += 2) line.Add(new CellPos(flat[k], flat[k + 1]));
+            lines.Add(line);
         }
-        sb.Append(']');
+        return LevelText.Write(HeaderId, rows, cols, codes, lines);
     }
 }

@@ -248,8 +248,6 @@ public sealed class LevelCreateScreen : IScene
 
     private Vector2? CellCentre(int id) => id >= 0 && id < cellViews.Count ? cellViews[id].localPosition : null;
 
-    public EditorCellView CellView(int row, int col) => cellViews[row * editor.col + col];
-
     public void Open()
     {
         if (!subscribed) input.onKeyDown += keyboard.OnKeyDown;

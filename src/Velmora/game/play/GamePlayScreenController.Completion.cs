@@ -112,7 +112,7 @@ public sealed partial class GamePlayScreenController
             }
             default:
             {
-                int level = d.gameMode == GameMode.Daily ? d.dailyLevelRealTimePlaying : d.challengeLevelRealTimePlaying;
+                int level = progression.CurrentLevel(progression.mode);
                 gameOverPopup.Show(level, t, BackFromResult);
                 break;
             }

@@ -63,13 +63,6 @@ public static class ViewTweens
     public static Tween FadeColor(this Tweens tw, ImageView v, float to, float duration)
         => tw.To(() => v.color.a, a => v.color = v.color.WithAlpha(a), to, duration).SetTarget(v);
 
-    public static Tween ColorTo(this Tweens tw, ImageView v, Color to, float duration)
-    {
-        var start = Color.white;
-        return tw.FromTo(0f, 1f, duration, p => v.color = Color.Lerp(start, to, p))
-            .OnStart(() => start = v.color).SetTarget(v);
-    }
-
     /// <summary>Counts a whole number up (or down) on a text, formatted each time it changes.</summary>
     public static Tween CountTo(this Tweens tw, TextView v, int from, int to, float duration, Func<int, string>? format = null)
     {

@@ -260,7 +260,7 @@ public class LevelCreateScreenTests
             File.WriteAllText(path, script);
             Assert.Equal(0, AutoplayCommand.Run(new[] { path, "--headless", "--data-dir", dir.FullName }));
             var saved = File.ReadAllText(first);
-            Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[0,0,0],[0,0,0],[0,0,0]],\"line_coords\":[[0,0,0,1,0,2],[1,0,2,0,2,1,1,1,1,2,2,2]]}", saved);
+            Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[0,0,0],[0,0,0],[0,0,0]],\"line_coords\":[[0,0,0,1,0,2],[1,0,2,0,2,1,1,1,1,2,2,2]]}\n", saved);
             Assert.Equal(saved, File.ReadAllText(first + "2"));
         }
         finally { dir.Delete(true); }

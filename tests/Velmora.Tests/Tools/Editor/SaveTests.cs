@@ -9,14 +9,14 @@ public class SaveTests
     {
         var f = new EditorFixture(1, 3).Dot(0, 0, 0).Dot(0, 2, 0);
         Assert.Equal(SolverOutcome.Solved, f.Solve());
-        Assert.Equal("1213455\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,1,0,2]]}", f.editor.Save());
+        Assert.Equal("1213455\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,1,0,2]]}\n", f.editor.Save());
     }
 
     [Fact]
     public void UnsolvedBoardWritesOnlyTheEndsAndPlainDotCells()
     {
         var f = new EditorFixture(3, 5).Dot(2, 4, 3).Dot(0, 0, 3);
-        Assert.Equal("1213455\n{\"rows\":3,\"cols\":5,\"cells\":[[0,0,0,0,0],[0,0,0,0,0],[0,0,0,0,0]],\"line_coords\":[[0,0,2,4]]}", f.editor.Save());
+        Assert.Equal("1213455\n{\"rows\":3,\"cols\":5,\"cells\":[[0,0,0,0,0],[0,0,0,0,0],[0,0,0,0,0]],\"line_coords\":[[0,0,2,4]]}\n", f.editor.Save());
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class SaveTests
         // Special pairs are numbered from one above the largest colour and remember the real one.
         Assert.Equal(new[] { 5, 6, 7, 1 }, pairs.Select(p => p.color));
         Assert.Equal(new[] { 4, 4, 4, -1 }, pairs.Select(p => p.specialColor));
-        Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[105,0,105],[0,0,0],[0,0,105]],\"line_coords\":[[0,0,0,2],[0,2,2,2],[2,2,0,0],[1,0,1,1]]}", f.editor.Save());
+        Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[105,0,105],[0,0,0],[0,0,105]],\"line_coords\":[[0,0,0,2],[0,2,2,2],[2,2,0,0],[1,0,1,1]]}\n", f.editor.Save());
     }
 
     [Theory]

@@ -248,6 +248,6 @@ public class SolverTests
     internal static string LineCoords(string levelText)
     {
         int i = levelText.IndexOf("\"line_coords\":", StringComparison.Ordinal);
-        return levelText[(i + "\"line_coords\":".Length)..^1];
+        return levelText.TrimEnd('\n')[(i + "\"line_coords\":".Length)..^1];
     }
 }
