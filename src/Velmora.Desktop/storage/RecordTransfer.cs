@@ -115,6 +115,8 @@ public static class RecordTransfer
         }
         if (record.dailyChallengeDatas.Count != 0 && record.dailyChallengeDatas.Count != DataManager.kDailyStageCount)
             throw new RecordRefusedException($"{full}: has {record.dailyChallengeDatas.Count} daily entries, not 0 or {DataManager.kDailyStageCount}");
+        if (record.money is < 0 or > CoinBalance.kMaximum)
+            throw new RecordRefusedException($"{full}: money {record.money} is not a balance of 0 to {CoinBalance.kMaximum} coins");
         if (!Enum.IsDefined(record.loginType))
             throw new RecordRefusedException($"{full}: loginType {(int)record.loginType} is not a kind of account ({string.Join(", ", Enum.GetValues<LoginType>().Select(t => $"{(int)t} {t}"))})");
         return record;

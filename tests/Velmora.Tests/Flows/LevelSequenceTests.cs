@@ -93,6 +93,17 @@ public class LevelSequenceTests
         flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 200");
     }
 
+    [Theory]
+    [InlineData(2_147_483_600)]   // a balance from before the maximum, near the largest integer
+    [InlineData(999_999_950)]
+    public void CoinsStopAtTheMaximumInsteadOfWrapping(int balance)
+    {
+        var flow = new GameFlow(before: f => f.record.money = balance);
+        flow.Step("watch", "click-view watchBtn");
+        Assert.Equal(CoinBalance.kMaximum, flow.record.money);
+        flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 999999999");
+    }
+
     [Fact]
     public void TheGameScreensFreeCoinsCountAsEarnedInTheLevel()
     {

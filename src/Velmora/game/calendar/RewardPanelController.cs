@@ -155,9 +155,9 @@ public sealed class RewardPanelController : SlidingScreen
         int reward = cell.reward;
         record.rewardCount = cell.index + 1;
         record.totalRewardCount += 1;
-        record.money += reward;
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        record.money = CoinBalance.Add(record.money, reward);
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
         record.lastRewardTime = now;
         RefreshUI();
         coinFlights?.EarnCoin(reward, cell, coinIcon, null);
@@ -169,9 +169,9 @@ public sealed class RewardPanelController : SlidingScreen
     private void OnDoubledReward(int reward)
     {
         var record = services.record.Instance;
-        record.money += reward;
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        record.money = CoinBalance.Add(record.money, reward);
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
         if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
         EarnedGold.Report(services, reward, "daily_reward_ad");

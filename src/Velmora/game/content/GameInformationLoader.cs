@@ -201,6 +201,14 @@ public static class GameInformationLoader
         if (info.lineColors.Distinct().Count() > GameInformation.MaxLineColors)
             yield return $"\"lineColors\" holds more than {GameInformation.MaxLineColors} distinct colours";
         if (info.levelToGetRewardBox <= 0) yield return "\"levelToGetRewardBox\" must be positive";
+        for (int i = 0; i < info.rewardAmounts.Count; i++)
+            if (info.rewardAmounts[i] is < 0 or > CoinBalance.kMaximumReward)
+            {
+                yield return $"\"rewardAmounts\"[{i}] is {info.rewardAmounts[i]}, a reward must be 0 to {CoinBalance.kMaximumReward} coins";
+                break;
+            }
+        if (info.rewardBoxAmount is < 0 or > CoinBalance.kMaximumReward)
+            yield return $"\"rewardBoxAmount\" is {info.rewardBoxAmount}, a reward must be 0 to {CoinBalance.kMaximumReward} coins";
         foreach (var t in info.tutorialMessages)
             if (t.level < 1 || t.level > info.levelFiles.Count) { yield return $"tutorial \"{t.message}\" names level {t.level}, which does not exist"; break; }
     }

@@ -60,7 +60,7 @@ public sealed partial class GamePlayScreenController
     private void OnAdRewarded()
     {
         var d = services.record.Instance;
-        d.money += kRewardedCoins;
+        d.money = CoinBalance.Add(d.money, kRewardedCoins);
         goldEarned += kRewardedCoins;
         EarnCoin(kRewardedCoins);
         RefreshUI(false);

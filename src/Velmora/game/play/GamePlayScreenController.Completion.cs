@@ -131,13 +131,13 @@ public sealed partial class GamePlayScreenController
     private void BossRewardBeforeClose()
     {
         SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
+        services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, AskBossLevelPanelController.kBossReward);
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
     }
 
     private void BossRewardDoubled()
     {
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
+        services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, AskBossLevelPanelController.kBossReward);
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
         services.secondAnalytics.CurrencyAccrual("gold", AskBossLevelPanelController.kBossReward, "boss_double_reward");
         SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");

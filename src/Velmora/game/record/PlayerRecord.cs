@@ -91,6 +91,8 @@ public sealed class PlayerRecord
         {
             while (record.dailyChallengeDatas.Count < DataManager.kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
         }
+        // A balance from before coins stopped at their maximum could hold more; credits then start from the maximum.
+        if (record.money > CoinBalance.kMaximum) record.money = CoinBalance.kMaximum;
         if (record.normalChallengeData.Count < DataManager.kChallengeCount)
         {
             for (int i = 0; i < DataManager.kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());

@@ -202,7 +202,7 @@ public class PopupWinController : PopupBaseController
 
     private void PayReward(string source)
     {
-        services.record.Instance.money += coinReward;
+        services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, coinReward);
         totalRewardReceived += coinReward;
         EarnedGold.Report(services, coinReward, source);
     }

@@ -66,6 +66,7 @@ public class RecordCommandTests
         string file = Path.Combine(from.path, "backup.json");
         var record = RecordDocumentTests.FullRecord();
         record.ResetDailyChallenge();
+        record.money = 4242;
         File.WriteAllText(file, RecordJsonWriter.Write(record));
         Assert.Equal(0, Run("import", file, "--data-dir", from.path).code);
 
@@ -84,7 +85,7 @@ public class RecordCommandTests
         Assert.Contains("previous record is kept under", output);
 
         var moved = DataManager.Load(StoredData(to.path));
-        Assert.Equal(-25, moved.money);
+        Assert.Equal(4242, moved.money);
         Assert.Equal("zh-Hans", moved.currentLanguageCode);
         Assert.Equal(ulong.MaxValue, moved.numberOfBannerClicked);
     }
@@ -96,6 +97,8 @@ public class RecordCommandTests
         { "text:{\"dailyChallengeDatas\":[{}]}", "daily" },
         { "text:{\"name\":\"some other file\"}", "none of the fields" },
         { "text:{\"loginType\":7}", "loginType 7 is not a kind of account" },
+        { "text:{\"money\":-500}", "money -500 is not a balance of 0 to 999999999 coins" },
+        { "text:{\"money\":2147483600}", "money 2147483600 is not a balance" },
         { "missing", "does not exist" },
         { "folder", "is a folder" },
         { "empty", "is empty" },
