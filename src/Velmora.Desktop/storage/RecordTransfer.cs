@@ -64,7 +64,7 @@ public static class RecordTransfer
     {
         var memory = new MemoryPreferenceStore();
         if (text != null) memory.SetString(DataManager.kDataKey, text);
-        foreach (var key in new[] { TamperResistantClock.kStoreKey, StoredDeviceIdentifier.kStoreKey })
+        foreach (var key in new[] { TamperResistantClock.kStoreKey, TamperResistantClock.kOffsetKey, StoredDeviceIdentifier.kStoreKey })
             if (from != null && from.KindOf(key) == PreferenceKind.String) memory.SetString(key, from.GetString(key));
         var clock = new SystemDeviceClock();
         var record = new PlayerRecord(memory, new TamperResistantClock(clock, memory), new StoredDeviceIdentifier(memory, new CryptoRandomSource()), clock, _ => { });

@@ -91,6 +91,11 @@ public sealed class PlayerRecord
         {
             while (record.dailyChallengeDatas.Count < DataManager.kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
         }
+        // Times written by a clock that ran ahead (a record from another device) would keep the
+        // calendar and the week waiting until the game's clock caught up, for years perhaps.
+        var now = tamperResistantClock.Now;
+        if (record.lastRewardTime > now) record.lastRewardTime = now;
+        if (record.lastOpenDailyChallengeTime > now) record.lastOpenDailyChallengeTime = now;
         // A balance from before coins stopped at their maximum could hold more; credits then start from the maximum.
         if (record.money > CoinBalance.kMaximum) record.money = CoinBalance.kMaximum;
         if (record.normalChallengeData.Count < DataManager.kChallengeCount)
