@@ -184,7 +184,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     });
 
     /// <summary>Copies a row under another key, kind and value as they are; false when there is no such row.</summary>
-    internal bool CopyRow(string fromKey, string toKey)
+    public bool CopyRow(string fromKey, string toKey)
     {
         bool copied = false;
         Run(() =>
