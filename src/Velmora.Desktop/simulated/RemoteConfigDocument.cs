@@ -92,14 +92,37 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
         }
         foreach (var p in section.EnumerateObject())
         {
+            // Valid JSON may still escape half of a UTF-16 pair ("\ud800"), which is no text: that key alone is not served.
+            string key;
+            try { key = p.Name; }
+            catch (InvalidOperationException)
+            {
+                log($"remote config: {path}: {name}.{RawName(p)} is not a key of valid text (half of a UTF-16 pair); it is not served");
+                continue;
+            }
             switch (p.Value.ValueKind)
             {
-                case JsonValueKind.String: map[p.Name] = p.Value.GetString()!; break;
-                case JsonValueKind.Null: log($"remote config: {path}: {name}.{p.Name} has no value; it is not served"); break;
-                default: map[p.Name] = p.Value.GetRawText(); break;
+                case JsonValueKind.String:
+                    try { map[key] = p.Value.GetString()!; }
+                    catch (InvalidOperationException) { log($"remote config: {path}: {name}.{key} is not valid text (half of a UTF-16 pair); it is not served"); }
+                    break;
+                case JsonValueKind.Null: log($"remote config: {path}: {name}.{key} has no value; it is not served"); break;
+                default: map[key] = p.Value.GetRawText(); break;
             }
         }
         return map;
+    }
+
+    // The key as the document writes it, escapes and all: its quoted text up to the closing quote.
+    private static string RawName(JsonProperty p)
+    {
+        string raw = p.ToString();
+        for (int i = 1; i < raw.Length; i++)
+        {
+            if (raw[i] == '\\') i++;
+            else if (raw[i] == '"') return raw[..(i + 1)];
+        }
+        return raw;
     }
 
     /// <summary>The document with every default, written where none is.</summary>

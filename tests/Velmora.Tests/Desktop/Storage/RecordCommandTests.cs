@@ -97,6 +97,8 @@ public class RecordCommandTests
         { "text:{\"dailyChallengeDatas\":[{}]}", "daily" },
         { "text:{\"name\":\"some other file\"}", "none of the fields" },
         { "text:{\"loginType\":7}", "loginType 7 is not a kind of account" },
+        { "text:{\"money\":5,\"\\ud800\":1}", "half of a UTF-16 pair" },
+        { "text:{\"money\":5,\"lastRewardTime\":\"\\udc00\"}", "half of a UTF-16 pair" },
         { "text:{\"money\":-500}", "money -500 is not a balance of 0 to 999999999 coins" },
         { "text:{\"money\":2147483600}", "money 2147483600 is not a balance" },
         { "missing", "does not exist" },
