@@ -159,6 +159,8 @@ public sealed class RewardPanelController : SlidingScreen
         record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
         record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
         record.lastRewardTime = now;
+        // Saved before the offer: a game killed on it keeps the claim, which then never pays twice.
+        services.recordSaver.Checkpoint();
         RefreshUI();
         coinFlights?.EarnCoin(reward, cell, coinIcon, null);
         EarnedGold.Report(services, reward, "daily_reward");
@@ -172,6 +174,7 @@ public sealed class RewardPanelController : SlidingScreen
         record.money = CoinBalance.Add(record.money, reward);
         record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
         record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
+        services.recordSaver.Checkpoint();
         if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
         EarnedGold.Report(services, reward, "daily_reward_ad");

@@ -310,6 +310,7 @@ public sealed partial class DailyPanelController : View
         record.money = CoinBalance.Add(record.money, kWeeklyReward);
         EarnedGold.Report(services, kWeeklyReward, "daily_challenge");
         record.gotThisWeekSkinReward = true;
+        services.recordSaver.Checkpoint();
         RefreshUI();
     }
 

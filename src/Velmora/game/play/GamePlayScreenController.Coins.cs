@@ -61,6 +61,7 @@ public sealed partial class GamePlayScreenController
     {
         var d = services.record.Instance;
         d.money = CoinBalance.Add(d.money, kRewardedCoins);
+        services.recordSaver.Checkpoint();
         goldEarned += kRewardedCoins;
         EarnCoin(kRewardedCoins);
         RefreshUI(false);

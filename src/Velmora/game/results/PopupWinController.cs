@@ -203,6 +203,8 @@ public class PopupWinController : PopupBaseController
     private void PayReward(string source)
     {
         services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, coinReward);
+        // Saved at once: a game killed while the chest opens or its offer waits keeps the coins.
+        services.recordSaver.Checkpoint();
         totalRewardReceived += coinReward;
         EarnedGold.Report(services, coinReward, source);
     }
