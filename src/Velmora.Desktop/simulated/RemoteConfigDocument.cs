@@ -144,6 +144,12 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
 
     private bool Create(Action<string> log, Action<string> debug)
     {
+        // A link that leads nowhere is not followed to make its target.
+        if (FileKind.NotOwnFile(path) is { } why)
+        {
+            log($"remote config: {path}: {why}; the defaults apply");
+            return false;
+        }
         try
         {
             string full = OutputFile.Check(path, createFolder: true);

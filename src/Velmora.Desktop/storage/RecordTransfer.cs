@@ -130,6 +130,7 @@ public static class RecordTransfer
         DataFolderLock hold;
         try { hold = DataFolderLock.TakeForImport(dataDir); }
         catch (DataFolderBusyException e) { throw new RecordRefusedException($"{e.Message}; close it and import again", e); }
+        catch (DataFolderLockRefusedException e) { throw new RecordRefusedException(e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RecordRefusedException($"the data folder {dataDir} cannot be used ({InputFile.OneLine(e.Message)})", e);

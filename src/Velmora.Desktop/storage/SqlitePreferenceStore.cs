@@ -46,6 +46,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static SqlitePreferenceStore Open(string path, bool readOnly)
     {
         if (Directory.Exists(path)) throw new PreferenceStoreException($"the preference store {path} cannot be opened: it is a folder");
+        // SQLite would follow a link or write a second name of the file, and wait on a pipe: the store and its journals are files of its own.
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            if (FileKind.NotOwnFile(file) is { } why)
+                throw new PreferenceStoreException($"the preference store {path} cannot be opened: {(file == path ? "it" : file)} {why}");
         bool exists = File.Exists(path);
         if (readOnly && !exists) throw new PreferenceStoreException($"there is no preference store at {path}");
         if (exists)
