@@ -21,12 +21,12 @@ public static class RecordTransfer
     public const long kMaxImportBytes = InputFile.kDocumentBytes;
 
     /// <summary>The stored record as the game would have it after its first use, the file it came from, and a note on where else progress is.</summary>
-    public sealed record ReadResult(string json, string? from, string? note);
+    public sealed record ReadResult(string json, string? from, string? note, bool stored = true);
 
     public static ReadResult Read(string dataDir)
     {
         if (!PlayerStorage.HasStore(dataDir))
-            return new ReadResult(NewPlayerRecord(), null, $"there is no player record in {dataDir} yet: this is the record a new player starts with (nothing was created)");
+            return new ReadResult(NewPlayerRecord(), null, $"there is no player record in {dataDir} yet: this is the record a new player starts with (nothing was created)", false);
         SqlitePreferenceStore store;
         string? note;
         try
@@ -41,7 +41,7 @@ public static class RecordTransfer
                 if (DataFolderLock.RunningGame(dataDir) is { } game)
                     note = Join(note, $"{game} is running: what it has not saved yet is not in here");
                 var kind = store.KindOf(DataManager.kDataKey);
-                if (kind == null) return new ReadResult(Initialised(null, store), store.path, Join(note, $"{store.path} holds no player record yet: this is the record a new player starts with"));
+                if (kind == null) return new ReadResult(Initialised(null, store), store.path, Join(note, $"{store.path} holds no player record yet: this is the record a new player starts with"), false);
                 if (kind != PreferenceKind.String)
                     throw new RecordRefusedException($"the player record in {store.path} is not text but of kind {kind}; the game keeps it aside under \"{DataManager.kUnreadableBackupPrefix}…\" at its next start");
                 string text = store.GetString(DataManager.kDataKey);
@@ -78,7 +78,8 @@ public static class RecordTransfer
         try { target = OutputFile.Check(file, createFolder: false, ProtectedFiles(dataDir)); }
         catch (IOException e) { throw new RecordRefusedException(e.Message, e); }
         var record = Read(dataDir);
-        if (record.from == null) throw new RecordRefusedException($"there is no player record in {dataDir}");
+        // A new player's record is not a backup of anything: exporting it could pass for the player's progress.
+        if (!record.stored) throw new RecordRefusedException($"there is no player record in {record.from ?? dataDir}");
         try { OutputFile.Write(target, s => s.Write(new UTF8Encoding(false).GetBytes(record.json))); }
         catch (IOException e) { throw new RecordRefusedException(e.Message, e); }
         return (record, target);

@@ -143,6 +143,10 @@ public class RecordCommandTests
         { "foreign store", "not a Velmora preference store" },
         { "data folder is a file", "is a file" },
         { "no record yet", "no player record" },
+        { "a store without a record", "no player record in" },
+        // Not the game's store, and an empty one beside it where the game would run: no new player's record passes for a backup.
+        { "foreign store, empty recovered", "beside it holds no player record" },
+        { "damaged store, empty recovered", "beside it holds no player record" },
         { "target is a folder", "is a folder" },
         { "target is a device", "not a regular file" },
         { "target is a pipe", "not a regular file" },
@@ -172,6 +176,28 @@ public class RecordCommandTests
                 }
                 break;
             case "data folder is a file": Directory.Delete(data); File.WriteAllText(data, "x"); break;
+            case "a store without a record":
+                using (var c = new SqliteConnection($"Data Source={Path.Combine(data, DataFolder.kStoreFileName)};Pooling=False"))
+                {
+                    c.Open();
+                    using var command = c.CreateCommand();
+                    command.CommandText = "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA user_version=1";
+                    command.ExecuteNonQuery();
+                }
+                break;
+            case "foreign store, empty recovered" or "damaged store, empty recovered":
+                WithRecord(data, 77777);
+                using (var c = new SqliteConnection($"Data Source={Path.Combine(data, DataFolder.kStoreFileName)};Pooling=False"))
+                {
+                    c.Open();
+                    using var command = c.CreateCommand();
+                    // Out of the log mode, so that reading it leaves no files of its own beside it.
+                    command.CommandText = "CREATE TABLE photos (id INTEGER); PRAGMA journal_mode=DELETE";
+                    command.ExecuteNonQuery();
+                }
+                if (kind.StartsWith("damaged")) File.WriteAllText(Path.Combine(data, DataFolder.kStoreFileName), "scribbled over");
+                File.WriteAllBytes(Path.Combine(data, DataFolder.kRecoveredStoreFileName), []);
+                break;
             case "no record yet": break;
             default: WithRecord(data); break;
         }
