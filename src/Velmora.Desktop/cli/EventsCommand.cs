@@ -61,9 +61,9 @@ public static class EventsCommand
             error.WriteLine($"velmora events: no player data at {path}; nothing has been sent");
             return 1;
         }
-        if (FileKind.Of(path) != PathKind.RegularFile)
+        if (SqlitePreferenceStore.NotOwnFiles(path) is { } problem)
         {
-            error.WriteLine($"velmora events: {path} is not a regular file (a device, a pipe or a socket)");
+            error.WriteLine($"velmora events: {path} cannot be read: {problem}");
             return 1;
         }
         try

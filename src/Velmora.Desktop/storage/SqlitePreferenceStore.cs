@@ -46,10 +46,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static SqlitePreferenceStore Open(string path, bool readOnly)
     {
         if (Directory.Exists(path)) throw new PreferenceStoreException($"the preference store {path} cannot be opened: it is a folder");
-        // SQLite would follow a link or write a second name of the file, and wait on a pipe: the store and its journals are files of its own.
-        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
-            if (FileKind.NotOwnFile(file) is { } why)
-                throw new PreferenceStoreException($"the preference store {path} cannot be opened: {(file == path ? "it" : file)} {why}");
+        if (NotOwnFiles(path) is { } problem) throw new PreferenceStoreException($"the preference store {path} cannot be opened: {problem}");
         bool exists = File.Exists(path);
         if (readOnly && !exists) throw new PreferenceStoreException($"there is no preference store at {path}");
         if (exists)
@@ -84,6 +81,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             opened = new SqlitePreferenceStore(path, connection);
         });
         return opened!;
+    }
+
+    /// <summary>
+    /// Why the database at the path is not a store of the game's own ("it is a link …", "X-wal is not a
+    /// regular file …"); null when it and its journals are. SQLite would follow a link, write a second
+    /// name of another file, and wait on a pipe for ever.
+    /// </summary>
+    public static string? NotOwnFiles(string path)
+    {
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            if (FileKind.NotOwnFile(file) is { } why) return $"{(file == path ? "it" : file)} {why}";
+        return null;
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder

@@ -69,6 +69,8 @@ public class PipeTests
         File.WriteAllText(record, "{\"money\":5}");
         // Each run its own folder: they run at once.
         string Store(string name) => Data(name, DataFolder.kStoreFileName);
+        string journal = Data("journal", DataFolder.kStoreFileName + "-journal");
+        File.WriteAllText(Path.Combine(journal, DataFolder.kStoreFileName), "");
         string log = Data("log", DataFolder.kStoreFileName + "-wal"),
             held = Data("lock", DataFolderLock.kFileName), owner = Data("owner", DataFolderLock.kOwnerFileName), remote = Data("remote", "remote_config.json");
         var cases = new List<BadFiles.Case>
@@ -81,6 +83,7 @@ public class PipeTests
             new("import into a piped store", ["record", "import", record, "--data-dir", Store("import")], 0, [DataFolder.kRecoveredStoreFileName], oneLine: false),
             new("events of a piped store", ["events", "--data-dir", Store("events")], 1, ["not a regular file"]),
             new("a game beside a piped log", ["autoplay", script, "--headless", "--data-dir", log], 0, ["-wal", "not a regular file"], oneLine: false),
+            new("events beside a piped journal", ["events", "--data-dir", journal], 1, ["-journal", "not a regular file"]),
             new("a game on a piped lock", ["autoplay", script, "--headless", "--data-dir", held], 1, [DataFolderLock.kFileName, "not a regular file"]),
             new("import beside a piped lock", ["record", "import", record, "--data-dir", held], 1, [DataFolderLock.kFileName, "not a regular file"]),
             new("a game beside a piped owner file", ["autoplay", script, "--headless", "--data-dir", owner], 0, [], oneLine: false),
