@@ -214,6 +214,25 @@ public class LinkTests
         Expect("generate --content through a linked levels folder", ["generate", "--content", linkedLevels, "--small"], 1, "is a link",
             () => File.Exists(Path.Combine(outside, "main", "0001.txt")) && Directory.GetFiles(outside, "*", SearchOption.AllDirectories).Length == 2
                 ? null : "files outside were written or deleted");
+        // repair-levels: a level that is a link or a second name, and a linked folder of levels outside the content.
+        const string misordered = "1\n{\"rows\":1,\"cols\":4,\"cells\":[[0,0,0,0]],\"line_coords\":[[0,0,0,2,0,1,0,3]]}";
+        foreach (var kind in new[] { "link", "hard link", "linked folder" })
+        {
+            string content = Folder("repair-" + kind.Replace(' ', '-'));
+            Directory.CreateDirectory(Path.Combine(content, "levels", "main"));
+            string level = Path.Combine(content, "levels", "main", "0001.txt");
+            string target = kind == "linked folder" ? Path.Combine(outside, "0001.txt") : victim;
+            File.WriteAllText(target, misordered);
+            if (kind == "link") File.CreateSymbolicLink(level, victim);
+            else if (kind == "hard link") HardLink(victim, level);
+            else File.CreateSymbolicLink(Path.Combine(content, "levels", "outside"), outside);
+            var (code, _, errors) = VelmoraProcess.Run("repair-levels", content);
+            if (code != 1 || !errors.Contains(kind == "linked folder" ? "is a link to a folder" : "left as it is", StringComparison.Ordinal))
+                failures.Add($"repair-levels, a level {kind}: status {code}: {errors.Trim()}");
+            if (File.ReadAllText(target) != misordered) failures.Add($"repair-levels, a level {kind}: rewritten through the link");
+            File.Delete(Path.Combine(outside, "0001.txt"));
+            Reset();
+        }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }
