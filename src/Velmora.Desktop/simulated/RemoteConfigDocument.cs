@@ -79,6 +79,12 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
             log($"remote config: {path}: is not valid JSON ({InputFile.OneLine(e.Message)}); the defaults apply");
             return null;
         }
+        // Looking up "values" compares names: one that escapes half of a UTF-16 pair cannot be compared.
+        catch (InvalidOperationException)
+        {
+            log($"remote config: {path}: a name of the document is not valid text (half of a UTF-16 pair); the defaults apply");
+            return null;
+        }
     }
 
     private Dictionary<string, string> Section(JsonElement root, string name, Action<string> log)

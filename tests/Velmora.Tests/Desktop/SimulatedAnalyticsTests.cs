@@ -100,6 +100,7 @@ public class SimulatedAnalyticsTests
     [InlineData("{\"values\": {\"LevelToShowBossLevel\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "is not a JSON object")]
     [InlineData("", "is empty")]
+    [InlineData("{\"a\\ud800b\": {}, \"values\": {}}", "a name of the document is not valid text")]
     public void ABrokenDocumentIsNamedInOneLine(string text, string reason)
     {
         using var dir = new TempFolder();
