@@ -79,6 +79,8 @@ public class GameInformationLoaderTests : IDisposable
     [InlineData("{ \"tutorialMessages\": [ { \"message\": \"m\", \"level\": 1, \"position\": [ 1e300 ] } ] }", "position")]
     [InlineData("{ \"dailyChallengeDayLevelDatas\": [ \"monday\" ] }", "\"dailyChallengeDayLevelDatas[0]\" must be an object")]
     [InlineData("{ \"levelFiles\": [ \"../../etc/passwd\" ] }", "\"../../etc/passwd\" must be named relative")]
+    [InlineData("{ \"defaultAvatar\": \"\\ud800\" }", "half of a UTF-16 pair")]
+    [InlineData("{ \"\\udc00\\udc00\": 1, \"levelFiles\": [] }", "half of a UTF-16 pair")]
     public void BrokenConfigurationNamesTheFileAndTheKey(string json, string problem)
     {
         Directory.CreateDirectory(Path.Combine(dir, "config"));
