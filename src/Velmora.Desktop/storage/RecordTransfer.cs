@@ -42,8 +42,10 @@ public static class RecordTransfer
                     note = Join(note, $"{game} is running: what it has not saved yet is not in here");
                 var kind = store.KindOf(DataManager.kDataKey);
                 if (kind == null) return new ReadResult(Initialised(null, store), store.path, Join(note, $"{store.path} holds no player record yet: this is the record a new player starts with"), false);
-                if (kind != PreferenceKind.String)
+                if (kind is PreferenceKind.Int or PreferenceKind.Float)
                     throw new RecordRefusedException($"the player record in {store.path} is not text but of kind {kind}; the game keeps it aside under \"{DataManager.kUnreadableBackupPrefix}…\" at its next start");
+                if (kind != PreferenceKind.String)
+                    throw new RecordRefusedException($"the player record in {store.path} is of an unknown kind ({(int)kind}); the game leaves it as it is and saves nothing over it");
                 string text = store.GetString(DataManager.kDataKey);
                 try { DataManager.Load(text); }
                 catch (RecordFormatException e)

@@ -296,7 +296,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 selectCommand.Parameters["$key"].Value = key;
                 using var reader = selectCommand.ExecuteReader();
                 if (!reader.Read()) return null;
-                var kind = (PreferenceKind)reader.GetInt32(0);
+                // A kind beyond any integer's range is as unknown as any other kind the game does not write.
+                long stored = reader.GetInt64(0);
+                var kind = (PreferenceKind)(stored is >= int.MinValue and <= int.MaxValue ? stored : int.MinValue);
                 if (reader.IsDBNull(1)) return null;
                 object value = kind switch
                 {

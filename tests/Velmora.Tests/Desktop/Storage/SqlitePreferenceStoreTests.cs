@@ -174,6 +174,33 @@ public class SqlitePreferenceStoreTests
         Assert.Equal(before, Row(file, kept));
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9_000_000_000_000_000_000)]   // beyond any int
+    public void ARecordRowOfAnUnknownKindIsLeftAsItIsAndNothingIsSavedOverIt(long kind)
+    {
+        using var dir = new TempFolder();
+        string file = Path.Combine(dir.path, DataFolder.kStoreFileName);
+        using (var store = SqlitePreferenceStore.Open(file)) store.SetString("Data", "{\"money\":4242}");
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            c.Open();
+            using var command = c.CreateCommand();
+            command.CommandText = $"UPDATE preferences SET kind = {kind} WHERE key = 'Data'";
+            command.ExecuteNonQuery();
+        }
+        var before = Row(file, "Data");
+        var logs = new List<string>();
+        using (var storage = PlayerStorage.Open(dir.path, logs.Add))
+        {
+            var record = storage.OpenRecord(new FakeDeviceClock(new DateTime(2027, 1, 6)), logs.Add);
+            Assert.Equal(100, record.Instance.money);
+            Assert.False(record.Save());
+        }
+        Assert.Contains(logs, l => l.Contains("unknown kind"));
+        Assert.Equal(before, Row(file, "Data"));
+    }
+
     private static (long kind, string type, string hex) Row(string file, string key)
     {
         using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
