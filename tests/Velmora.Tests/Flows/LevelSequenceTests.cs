@@ -105,6 +105,18 @@ public class LevelSequenceTests
     }
 
     [Fact]
+    public void AStoredBalanceAboveTheMaximumLoadsAsTheMaximumAndAClaimStaysThere()
+    {
+        var store = new Velmora.Platform.Storage.MemoryPreferenceStore();
+        store.SetString(DataManager.kDataKey, "{\"money\":2147483600,\"moneyGotFromReward\":2147483600,\"totalMoneyGotFromReward\":2147483600,\"firstSession\":false}");
+        var flow = new GameFlow(change: o => o with { store = store });
+        Assert.Equal(CoinBalance.kMaximum, flow.record.money);
+        flow.Steps("claim the calendar's first day", "click-view rewardBtn\nwait 1\nclick-view rewardCell1\nwait 0.5");
+        // The month's count starts over; the balance and the all-time total stop at the maximum.
+        Assert.Equal((CoinBalance.kMaximum, 20, CoinBalance.kMaximum), (flow.record.money, flow.record.moneyGotFromReward, flow.record.totalMoneyGotFromReward));
+    }
+
+    [Fact]
     public void TheGameScreensFreeCoinsCountAsEarnedInTheLevel()
     {
         var flow = new GameFlow(newPlayer: true).BoardReady("settled").Step("watch", "click-view btnRewardedVideo");
