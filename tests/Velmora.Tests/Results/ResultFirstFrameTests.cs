@@ -63,6 +63,60 @@ public class ResultFirstFrameTests
     }
 
     [Fact]
+    public void TheDailyResultKeepsTheStageAndLeadsBackToTheStages()
+    {
+        static GameFlow Solved() => new GameFlow(before: f =>
+        {
+            f.record.ResetDailyChallenge();
+            f.record.dailyLevelRealTimePlayingDay = 3;
+        }).Start(GameMode.Daily, 1).BoardReady("settled").Solve("stage 1");
+        Sweep("daily result", Solved, f => f.game.gameOverPopup.visible, (flow, label) =>
+        {
+            flow.Until(label, () => flow.game.gameOverPopup.isShowing || !flow.game.isShown, 4);
+            if (flow.game.gameOverPopup.isShowing) flow.Steps(label + ", back again", "wait 0.3\nkey escape");
+            flow.Until(label + ", the stages", () => !flow.game.isShown && !flow.game.gameOverPopup.visible, 4);
+            Assert.True(flow.record.dailyChallengeDatas[6].IsCleared, label);
+        });
+    }
+
+    [Fact]
+    public void TheTimeOverQuestionGivesUpOrGoesOnButNeverSticks()
+    {
+        static GameFlow TimedOut()
+        {
+            var flow = new GameFlow(before: f => f.record.levePlayUnlock = 10).Start(GameMode.Challenge, 1).BoardReady("settled");
+            int limit = flow.game.clock.limitTime;
+            for (int i = 0; i < (limit - 1) * 60; i++) flow.host.Frame();
+            return flow;
+        }
+        Sweep("time-over question", TimedOut, f => f.game.clock.timeOverPanel.visible, (flow, label) =>
+        {
+            flow.Until(label, () => flow.game.clock.timeOverPanel.isOpen || !flow.game.isShown, 4);
+            if (flow.game.clock.timeOverPanel.isOpen) flow.Steps(label + ", back again", "wait 0.3\nkey escape");
+            flow.Until(label + ", given up", () => !flow.game.isShown && !flow.game.clock.timeOverPanel.visible, 4);
+        });
+    }
+
+    [Fact]
+    public void TheChestsOfferAndTheCalendarsOfferPayOnce()
+    {
+        static GameFlow Level5() => new GameFlow(before: f => f.record.levePlayUnlock = 5).Step("play", "click-view playBtn").BoardReady("settled").Solve("level 5");
+        int start = Level5().record.money;
+        Sweep("chest offer", Level5, f => f.shell.popupDoubleReward.visible, (flow, label) =>
+        {
+            flow.UntilPastChest(label, () => flow.record.levelRealTimePlaying == 6 && !flow.game.popupWinController.visible, 10);
+            Assert.True(flow.record.money == start + flow.shell.levels.rewardBoxAmount, $"{label}: {flow.record.money - start} coins paid");
+        });
+        static GameFlow Calendar() => new GameFlow().Steps("open the calendar", "click-view rewardBtn\nwait 1");
+        Sweep("calendar offer", () => Calendar().Step("claim", "click-view rewardCell1"), f => f.shell.popupDoubleReward.isOpen || !f.shell.popupDoubleReward.visible, (flow, label) =>
+        {
+            flow.Step(label + ", settle", "wait 1");
+            if (flow.shell.popupDoubleReward.isOpen) flow.Step(label + ", back again", "key escape").Step(label + ", closed", "wait 0.6");
+            Assert.Equal((start + flow.shell.levels.rewardAmounts[0], 1), (flow.record.money, flow.record.rewardCount));
+        });
+    }
+
+    [Fact]
     public void TheChallengeResultKeepsTheClearAndLeadsBackToTheList()
     {
         static GameFlow Solved() => new GameFlow(before: f => f.record.levePlayUnlock = 10).Start(GameMode.Challenge, 1).BoardReady("settled").Solve("challenge 1");
