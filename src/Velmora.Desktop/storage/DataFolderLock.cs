@@ -40,7 +40,8 @@ public sealed class DataFolderLock : IDisposable
                 string owner = Path.Combine(dataDir, kOwnerFileName);
                 try
                 {
-                    WriteOwner(owner, string.Create(CultureInfo.InvariantCulture,
+                    // A new file takes the name: whatever stood there (a link, a second name of another file) is replaced, never written through.
+                    Velmora.Platform.Files.OwnFile.Replace(owner, string.Create(CultureInfo.InvariantCulture,
                         $"{Environment.ProcessId}\n{what}\n{DateTime.Now:yyyy-MM-dd HH:mm:ss}\n"));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { owner = ""; }
@@ -85,25 +86,6 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return "the game";
-    }
-
-    // A fresh file that then takes the owner file's name: whatever stood there (a link, a second name of
-    // some other file) is replaced, never written through.
-    private static void WriteOwner(string owner, string text)
-    {
-        string temp = $"{owner}.{Environment.ProcessId}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
-            File.Move(temp, owner, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
     }
 
     private static FileStream? TryOpen(string dataDir, bool exclusive)

@@ -30,6 +30,12 @@ public static class OwnFile
     public static void WriteAllText(string path, string text)
     {
         if (IsLink(path)) throw LinkRefused(path);
+        Replace(path, text);
+    }
+
+    /// <summary>A new file with the text takes the name, whatever stood there (a link too, which is replaced, not followed).</summary>
+    public static void Replace(string path, string text)
+    {
         string temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {

@@ -42,6 +42,15 @@ public class RecordCommandTests
         finally { File.Delete(file); }
     }
 
+    private static void Sql(string dataDir, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(dataDir, DataFolder.kStoreFileName)};Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     private static void Mkfifo(string path) => Process.Start("mkfifo", path)!.WaitForExit();
 
     [Fact]
@@ -166,35 +175,15 @@ public class RecordCommandTests
         switch (kind)
         {
             case "damaged store": File.WriteAllText(Path.Combine(data, DataFolder.kStoreFileName), "scribbled over by some tool"); break;
-            case "foreign store":
-                using (var c = new SqliteConnection($"Data Source={Path.Combine(data, DataFolder.kStoreFileName)};Pooling=False"))
-                {
-                    c.Open();
-                    using var command = c.CreateCommand();
-                    command.CommandText = "CREATE TABLE photos (id INTEGER)";
-                    command.ExecuteNonQuery();
-                }
-                break;
+            case "foreign store": Sql(data, "CREATE TABLE photos (id INTEGER)"); break;
             case "data folder is a file": Directory.Delete(data); File.WriteAllText(data, "x"); break;
             case "a store without a record":
-                using (var c = new SqliteConnection($"Data Source={Path.Combine(data, DataFolder.kStoreFileName)};Pooling=False"))
-                {
-                    c.Open();
-                    using var command = c.CreateCommand();
-                    command.CommandText = "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA user_version=1";
-                    command.ExecuteNonQuery();
-                }
+                Sql(data, "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA user_version=1");
                 break;
             case "foreign store, empty recovered" or "damaged store, empty recovered":
                 WithRecord(data, 77777);
-                using (var c = new SqliteConnection($"Data Source={Path.Combine(data, DataFolder.kStoreFileName)};Pooling=False"))
-                {
-                    c.Open();
-                    using var command = c.CreateCommand();
-                    // Out of the log mode, so that reading it leaves no files of its own beside it.
-                    command.CommandText = "CREATE TABLE photos (id INTEGER); PRAGMA journal_mode=DELETE";
-                    command.ExecuteNonQuery();
-                }
+                // Out of the log mode, so that reading it leaves no files of its own beside it.
+                Sql(data, "CREATE TABLE photos (id INTEGER); PRAGMA journal_mode=DELETE");
                 if (kind.StartsWith("damaged")) File.WriteAllText(Path.Combine(data, DataFolder.kStoreFileName), "scribbled over");
                 File.WriteAllBytes(Path.Combine(data, DataFolder.kRecoveredStoreFileName), []);
                 break;

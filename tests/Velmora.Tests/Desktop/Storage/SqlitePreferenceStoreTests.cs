@@ -155,15 +155,7 @@ public class SqlitePreferenceStoreTests
     public void ARecordRowOfTheWrongKindIsKeptAsideByteForByte(string sql)
     {
         using var dir = new TempFolder();
-        string file = Path.Combine(dir.path, DataFolder.kStoreFileName);
-        using (var store = SqlitePreferenceStore.Open(file)) store.SetString("Data", "{\"money\":4242}");
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
-        {
-            c.Open();
-            using var command = c.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
+        string file = StoreWithRecordRowChanged(dir, sql);
         var before = Row(file, "Data");
 
         var logs = new List<string>();
@@ -180,15 +172,7 @@ public class SqlitePreferenceStoreTests
     public void ARecordRowOfAnUnknownKindIsLeftAsItIsAndNothingIsSavedOverIt(long kind)
     {
         using var dir = new TempFolder();
-        string file = Path.Combine(dir.path, DataFolder.kStoreFileName);
-        using (var store = SqlitePreferenceStore.Open(file)) store.SetString("Data", "{\"money\":4242}");
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False"))
-        {
-            c.Open();
-            using var command = c.CreateCommand();
-            command.CommandText = $"UPDATE preferences SET kind = {kind} WHERE key = 'Data'";
-            command.ExecuteNonQuery();
-        }
+        string file = StoreWithRecordRowChanged(dir, $"UPDATE preferences SET kind = {kind} WHERE key = 'Data'");
         var before = Row(file, "Data");
         var logs = new List<string>();
         using (var storage = PlayerStorage.Open(dir.path, logs.Add))
@@ -199,6 +183,19 @@ public class SqlitePreferenceStoreTests
         }
         Assert.Contains(logs, l => l.Contains("unknown kind"));
         Assert.Equal(before, Row(file, "Data"));
+    }
+
+    // A store holding a 4242-coin record, its row then changed by another program.
+    private static string StoreWithRecordRowChanged(TempFolder dir, string sql)
+    {
+        string file = Path.Combine(dir.path, DataFolder.kStoreFileName);
+        using (var store = SqlitePreferenceStore.Open(file)) store.SetString("Data", "{\"money\":4242}");
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        return file;
     }
 
     private static (long kind, string type, string hex) Row(string file, string key)
