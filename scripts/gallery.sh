@@ -316,4 +316,18 @@ wait 0.5
 shot 22-no-video.png
 " --ads none
 
+# The full screen (F11) on the whole 1600 x 1200 screen, the canvas with bars; the settings' row says so.
+run fullscreen "$work/fullscreen" "
+window 540 960
+wait 1.5
+key f11
+wait 0.5
+shot 47-full-screen.png
+key escape
+wait 0.6
+click-view btnSetting
+wait 0.8
+shot 48-full-screen-settings.png
+"
+
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"

@@ -1,3 +1,4 @@
+using Velmora.Desktop.App;
 using Velmora.Desktop.Cli;
 
 namespace Velmora.Desktop;
@@ -31,6 +32,15 @@ public static class Program
             case "record": return RecordCommand.Run(rest);
             case "events": return EventsCommand.Run(rest);
             case "text-sheet": return TextSheetCommand.Run(rest);
+            case "icons": return IconsCommand.Run(rest);
+            case "version" or "--version":
+                if (rest.Length > 0)
+                {
+                    Console.Error.WriteLine($"velmora: {args[0]} takes no arguments (got '{rest[0]}')");
+                    return 2;
+                }
+                Console.WriteLine(BuildInfo.Line);
+                return 0;
             case "-h" or "--help" or "help":
                 Console.WriteLine(Usage);
                 return 0;

@@ -74,7 +74,8 @@ public sealed class GameApp : IDisposable
         events = new SqliteEventLog(storage.storePath, Console.Error.WriteLine);
         if (!options.headless)
         {
-            window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
+            window = new GameWindow(options.width, options.height, "Velmora", options.vsync,
+                options.rememberWindow ? new WindowMemory(dataDir, Console.Error.WriteLine) : null, Path.Combine(contentDir, "icons"));
             if (!window.isOpen)
             {
                 events.Dispose();
@@ -84,7 +85,8 @@ public sealed class GameApp : IDisposable
             fonts = new FontSet(Path.Combine(contentDir, "fonts"));
             shaper = new TextShaper(fonts);
             shapes = new ShapeBatch();
-            textures = new TextAtlas(new TextRasterizer(shaper), shapes);
+            // Text is rasterised at the window's pixels: where the canvas can be drawn larger than its own size, the atlas needs the room.
+            textures = new TextAtlas(new TextRasterizer(shaper), shapes, window.largestScale > 0.75f ? TextAtlas.LargeSide : TextAtlas.Side);
             sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
             renderer = new ViewRenderer(textures, sprites, shapes);
             LineBreaks.WarmUp();
@@ -111,7 +113,7 @@ public sealed class GameApp : IDisposable
             content = LoadContent(contentDir),
             contentDir = contentDir,
             store = storage.store,
-            host = new DesktopAppHost(window != null, Quit),
+            host = new DesktopAppHost(window, BuildInfo.version, Quit),
             textMeasurer = shaper,
             consent = new SimulatedConsentService(() => services!),
             makeAds = s => new SimulatedAdService(s, options.ads),
@@ -126,6 +128,9 @@ public sealed class GameApp : IDisposable
         services.input.onKeyDown += key =>
         {
             if (key == Key.F2) analyticsOverlay.Toggle();
+            // F11, or Alt+Enter, switches between the window and the full screen, from any screen.
+            else if (key == Key.F11 || (key == Key.Enter && (input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt))))
+                window?.SetFullscreen(!window.isFullscreen);
         };
         if (shaper != null && textures != null)
         {
@@ -256,6 +261,8 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        // While the data folder is still this run's.
+        window?.KeepPlacement();
         services?.recordSaver.Dispose();
         events.Dispose();
         storage.Dispose();

@@ -18,6 +18,8 @@ public static class HelpText
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
                                      their defaults
+                 F11 or Alt+Enter in the window switches the full screen; the window's size and
+                                     place are kept in the data folder (--size: this run only)
                  F2 in the window shows the last analytics deliveries at the bottom, again at
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
@@ -47,6 +49,8 @@ public static class HelpText
                velmora text-sheet LANG FILE.png|.jpg|.webp [--content DIR] [--first N] [--count N]
                                   [--size PX] [--columns N]
                                                    draw every text of a language to a picture
+               velmora icons DIR [--content DIR]   draw the game's icon, 16 to 512 pixels square
+               velmora version | --version         the version, the commit and the day of the build
                velmora help                        this list
         """;
 }

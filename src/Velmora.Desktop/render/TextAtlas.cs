@@ -11,9 +11,14 @@ namespace Velmora.Desktop.Render;
 /// one shaping pass and an upload of its pixels; when the atlas is full it starts over, and the texts
 /// still on screen are rasterised again as they are drawn.
 /// </summary>
-public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shapes) : IDisposable
+public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shapes, int side = TextAtlas.Side) : IDisposable
 {
-    public const int Size = 2048;
+    public const int Side = 2048;
+    /// <summary>The atlas for a window whose canvas can be drawn larger (a high-density or a tall screen): four times the room.</summary>
+    public const int LargeSide = 4096;
+
+    /// <summary>The atlas's width and height in pixels.</summary>
+    public int size { get; } = side;
     private const int Gap = 2;
 
     public readonly record struct Key(string text, int pixels, bool bold, TextAlign align, int maxWidth, bool wrap, bool shrink);
@@ -40,13 +45,14 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
     private void EnsureTexture()
     {
         if (texture != 0) return;
-        texture = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedGrayscale, 1);
+        texture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
         // Linear filtering: text on a growing cell is drawn scaled for a few frames.
         Rlgl.TextureParameters(texture, 0x2800, 0x2601);
         Rlgl.TextureParameters(texture, 0x2801, 0x2601);
         Rlgl.TextureParameters(texture, 0x2802, 0x812F);
         Rlgl.TextureParameters(texture, 0x2803, 0x812F);
         shapes.textTexture = texture;
+        shapes.textTextureSize = size;
     }
 
     public Entry? Get(in Key key)
@@ -56,7 +62,7 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         using var bmp = rasterizer.RenderCoverage(key.text, key.pixels, key.bold, key.align, key.maxWidth, key.wrap, key.shrink);
         if (bmp == null) { entries[key] = null; return null; }
         int w = (bmp.Width + 3) & ~3, h = bmp.Height;
-        if (w > Size || h > Size)
+        if (w > size || h > size)
         {
             Console.Error.WriteLine($"render: text of {bmp.Width} x {h} pixels does not fit the text atlas and is not drawn: '{key.text[..Math.Min(40, key.text.Length)]}'");
             entries[key] = null;
@@ -90,13 +96,13 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
 
     private bool Place(int w, int h, out int x, out int y)
     {
-        if (shelfX + w > Size)
+        if (shelfX + w > size)
         {
             shelfY += shelfHeight + Gap;
             shelfX = 0;
             shelfHeight = 0;
         }
-        if (shelfY + h > Size)
+        if (shelfY + h > size)
         {
             x = y = 0;
             return false;

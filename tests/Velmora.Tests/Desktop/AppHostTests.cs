@@ -18,7 +18,7 @@ public class AppHostTests
         Assert.Equal(opens, AppHostRules.IsWebUrl(url));
         var fake = new FakeAppHost();
         Assert.Equal(opens, fake.OpenURL(url));
-        var desktop = new DesktopAppHost(false, () => { });
+        var desktop = new DesktopAppHost(null, "", () => { });
         if (!opens) Assert.False(desktop.OpenURL(url));
     }
 }

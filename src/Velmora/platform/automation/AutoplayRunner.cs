@@ -78,9 +78,9 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
                 return -1;
             }
             case ScriptStep.Key k:
-                app.input.KeyDown(k.key);
+                foreach (var key in k.keys) app.input.KeyDown(key);
                 app.Frame();
-                app.input.KeyUp(k.key);
+                for (int i = k.keys.Count - 1; i >= 0; i--) app.input.KeyUp(k.keys[i]);
                 app.Frame();
                 return -1;
             case ScriptStep.Type t:

@@ -12,7 +12,12 @@ public abstract record ScriptStep(int line)
     public sealed record Click(int line, float x, float y, PointerButton button) : ScriptStep(line);
     public sealed record Drag(int line, float[] points) : ScriptStep(line);
     public sealed record DragCells(int line, int[] cells) : ScriptStep(line);
-    public sealed record Key(int line, UI.Key key, string name) : ScriptStep(line);
+    /// <summary>A key, or a chord such as left-alt+enter: pressed in order, released in reverse.</summary>
+    public sealed record Key(int line, IReadOnlyList<UI.Key> keys, string name) : ScriptStep(line)
+    {
+        /// <summary>The key the chord ends on.</summary>
+        public UI.Key key => keys[^1];
+    }
     public sealed record Type(int line, string text) : ScriptStep(line);
     public sealed record Scene(int line, string name) : ScriptStep(line);
     public sealed record Shot(int line, string file) : ScriptStep(line);
@@ -111,10 +116,13 @@ public static partial class AutoplayScript
                 if (args.Length < 4 || args.Length % 2 != 0) throw Bad("expects: drag-cells R1 C1 R2 C2 ...");
                 return new ScriptStep.DragCells(n, args.Select(I).ToArray());
             case "key":
-                if (args.Length != 1) throw Bad("expects: key NAME");
-                var key = Keys.Parse(args[0]);
-                if (key == UI.Key.None) throw Bad($"no key named '{args[0]}'");
-                return new ScriptStep.Key(n, key, args[0]);
+                if (args.Length != 1) throw Bad("expects: key NAME or key NAME+NAME");
+                var chord = args[0].Split('+');
+                var keys = chord.Select(Keys.Parse).ToArray();
+                for (int i = 0; i < keys.Length; i++)
+                    if (keys[i] == UI.Key.None) throw Bad($"no key named '{chord[i]}'");
+                if (keys.Distinct().Count() != keys.Length) throw Bad($"'{args[0]}' names a key twice");
+                return new ScriptStep.Key(n, keys, args[0]);
             case "type":
                 if (rest.Length == 0) throw Bad("expects: type TEXT");
                 return new ScriptStep.Type(n, rest);

@@ -18,6 +18,15 @@ public interface IAppHost
     /// <summary>Opens a web page outside the game; false when it was refused (not http or https) or failed.</summary>
     bool OpenURL(string url);
     void Quit();
+
+    /// <summary>The game's version as players see it, such as "0.1.0"; empty where the host does not know it.</summary>
+    string version => "";
+    /// <summary>Whether the game can be switched to fill the screen (a desktop window).</summary>
+    bool canFullscreen => false;
+    bool isFullscreen => false;
+    void SetFullscreen(bool on) { }
+    /// <summary>Raised after the game enters or leaves the full screen, whoever asked (a key, the settings).</summary>
+    event Action? fullscreenChanged { add { } remove { } }
 }
 
 /// <summary>A host for tests and headless runs: it records what it was asked.</summary>
@@ -28,6 +37,18 @@ public sealed class FakeAppHost : IAppHost
     public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
     public List<string> openedUrls { get; } = new();
     public bool quitRequested { get; private set; }
+    public string version { get; set; } = "";
+    public bool canFullscreen { get; set; }
+    public bool isFullscreen { get; set; }
+
+    public event Action? fullscreenChanged;
+
+    public void SetFullscreen(bool on)
+    {
+        if (!canFullscreen || on == isFullscreen) return;
+        isFullscreen = on;
+        fullscreenChanged?.Invoke();
+    }
 
     public bool OpenURL(string url)
     {

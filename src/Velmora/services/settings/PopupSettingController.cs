@@ -9,7 +9,8 @@ namespace Velmora.Services.Settings;
 
 /// <summary>
 /// The settings screen: sound, music, colour-blind mode, the language (previous and next over the
-/// shipped languages, wrapping), the privacy choices, the account area and the player's id.
+/// shipped languages, wrapping), the privacy choices, the account area, the full screen where the
+/// host has a window to switch, and the player's id with the game's version.
 /// Opens over whatever is on screen and slides away to the right when closed.
 /// </summary>
 public sealed class PopupSettingController : View
@@ -25,11 +26,11 @@ public sealed class PopupSettingController : View
     public Action? actionOnBack;
     /// <summary>Run when the colour-blind flag changes, so the board shows or hides its marks at once.</summary>
     public Action? onColorBlindChanged;
-    public readonly TextView txtSound, txtMusic, txtColorBlindMode, txtcurrentLanguge, txtId, txtLogInLogOut, txtSaveCountdown;
+    public readonly TextView txtSound, txtMusic, txtColorBlindMode, txtcurrentLanguge, txtId, txtVersion, txtLogInLogOut, txtSaveCountdown, txtFullscreen;
     public Color onColor = UiColors.Good;
     public Color offColor = UiColors.Muted;
     public readonly Toggle toggleSellUserPersonalInfo;
-    public readonly Button btnEditConsent, btnLogin, btnSave, btnSound, btnMusic, btnColorBlind, btnPreviousLanguage, btnNextLanguage, btnBack;
+    public readonly Button btnEditConsent, btnLogin, btnSave, btnSound, btnMusic, btnColorBlind, btnFullscreen, btnPreviousLanguage, btnNextLanguage, btnBack;
     public readonly ImageView iconFB, iconGameCenter, imgLogin, imgLogout;
     public readonly View canSaveContainer, notSaveContainer;
     public readonly IReadOnlyList<string> languageCodes = LanguageTable.Codes;
@@ -99,8 +100,18 @@ public sealed class PopupSettingController : View
         account.AddChild(canSaveContainer);
         account.AddChild(notSaveContainer);
 
-        txtId = new TextView("txtId", 960, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(0, -860), shrinkToFit = true };
+        // The desktop's full screen, last so that a host without a window leaves no gap.
+        (btnFullscreen, txtFullscreen) = Row("Fullscreen", ref y, OnClickFullscreen);
+        btnFullscreen.parent!.visible = services.host.canFullscreen;
+        services.host.fullscreenChanged += () =>
+        {
+            if (isShown) RefreshUI();
+        };
+
+        txtId = new TextView("txtId", 960, 50) { fontSize = 30, color = UiColors.Muted, localPosition = new Vector2(0, -862), shrinkToFit = true };
         content.AddChild(txtId);
+        txtVersion = new TextView("txtVersion", 960, 44) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(0, -912), shrinkToFit = true };
+        content.AddChild(txtVersion);
         services.screens.screenLayer.AddChild(this);
         visible = false;
     }
@@ -121,7 +132,7 @@ public sealed class PopupSettingController : View
         {
             fontSize = 48, color = UiColors.Text, align = TextAlign.Left, localPosition = new Vector2(-160, 0), shrinkToFit = true,
         });
-        string name = term switch { "Sound" => "btnSound", "Music" => "btnMusic", _ => "btnColorBlind" };
+        string name = term switch { "Sound" => "btnSound", "Music" => "btnMusic", "Fullscreen" => "btnFullscreen", _ => "btnColorBlind" };
         var button = new Button(name, 250, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(325, 0), onClick = onClick };
         var label = new TextView(name + ".state", 230, 90) { fontSize = 46, bold = true, shrinkToFit = true };
         button.AddChild(label);
@@ -201,6 +212,8 @@ public sealed class PopupSettingController : View
         notSaveContainer.visible = true;
         txtSaveCountdown.text = "";
         txtId.text = "Id: " + d.UserId;
+        SetOnOff(txtFullscreen, services.host.isFullscreen);
+        txtVersion.text = services.host.version.Length > 0 ? "Velmora " + services.host.version : "";
     }
 
     private void SetOnOff(TextView label, bool on)
@@ -257,6 +270,8 @@ public sealed class PopupSettingController : View
         services.record.Instance.currentLanguageCode = code;
         RefreshUI();
     }
+
+    public void OnClickFullscreen() => services.host.SetFullscreen(!services.host.isFullscreen);
 
     public void OnClickEditConsent() => services.consent.LoadConsentForm(true);
 
