@@ -46,7 +46,7 @@ public sealed class TamperResistantClock : ITamperResistantClock
         {
             offset = o.offset;
             // Turned back while the game was closed: the offset takes up the difference.
-            if (utc < o.deviceUtc) offset += o.deviceUtc - utc;
+            Grow(o.deviceUtc, utc);
         }
         // A reading stored without an offset (an older version): behind it, the device clock was turned back.
         else if (local < last) offset = last - local;
@@ -59,7 +59,7 @@ public sealed class TamperResistantClock : ITamperResistantClock
             lock (gate)
             {
                 var (local, utc) = DeviceReading();
-                if (utc < lastDeviceUtc) offset += lastDeviceUtc - utc;
+                Grow(lastDeviceUtc, utc);
                 lastDeviceUtc = utc;
                 lastReading = Math.Max(lastReading, Math.Min(local + offset, ClockRange.Latest.Ticks));
                 return new DateTime(lastReading);
@@ -74,6 +74,12 @@ public sealed class TamperResistantClock : ITamperResistantClock
         lock (gate) offsetText = string.Create(CultureInfo.InvariantCulture, $"{offset} {lastDeviceUtc}");
         store.SetString(kStoreKey, reading.ToString(CultureInfo.InvariantCulture));
         store.SetString(kOffsetKey, offsetText);
+    }
+
+    // However often the clock is turned back, the offset stays within the dates the clocks read.
+    private void Grow(long fromUtc, long toUtc)
+    {
+        if (toUtc < fromUtc) offset = Math.Min(offset + (fromUtc - toUtc), ClockRange.Latest.Ticks);
     }
 
     // The device's local time and its universal time, in ticks, within the range the game's clocks read.
