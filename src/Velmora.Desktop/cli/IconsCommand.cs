@@ -2,7 +2,6 @@ using Velmora.Desktop.App;
 using Velmora.Desktop.Render;
 using Velmora.Desktop.Storage;
 using Velmora.Game.Content;
-using Velmora.Game;
 
 namespace Velmora.Desktop.Cli;
 

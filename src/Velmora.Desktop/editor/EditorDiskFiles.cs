@@ -9,15 +9,21 @@ public sealed class EditorDiskFiles : IEditorFiles
     public void WriteAllText(string path, string text)
     {
         var full = Path.GetFullPath(path);
-        var temp = full + ".saving";
+        // A fresh file of this process's own: a file or a link already at the name is never written through.
+        var temp = $"{full}.{Environment.ProcessId}.saving";
+        bool made = false;
         try
         {
-            File.WriteAllText(temp, text);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                made = true;
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            }
             File.Move(temp, full, overwrite: true);
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            if (made && File.Exists(temp)) File.Delete(temp);
         }
     }
 

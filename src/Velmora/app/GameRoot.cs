@@ -80,7 +80,7 @@ public sealed class GameRoot
         userProperties = applicationController.firebaseInit;
 
         // The one owner of the coins and the one of progress.
-        wallet = new Wallet(record, applicationController, secondAnalytics);
+        wallet = new Wallet(record, recordSaver, applicationController, secondAnalytics);
         progression = new Progression(record);
 
         // The quit question at the bottom of the back-key stack; a scene load empties the stack and puts it back.

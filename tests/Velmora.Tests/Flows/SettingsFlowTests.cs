@@ -1,5 +1,4 @@
 using Velmora.Platform.Localisation;
-using Velmora.Platform.Runtime;
 using Velmora.Platform.UI;
 using Velmora.Testing;
 

@@ -168,10 +168,11 @@ public sealed class RewardPanelController : SlidingScreen
         int reward = cell.reward;
         record.rewardCount = cell.index + 1;
         record.totalRewardCount += 1;
-        wallet.Earn(reward, CoinSource.Both("daily_reward"));
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
         record.lastRewardTime = now;
+        // Credited and saved with the claim before the offer: a game killed on it keeps the claim, which then never pays twice.
+        wallet.Earn(reward, CoinSource.Both("daily_reward"));
         RefreshUI();
         coinFlights?.EarnCoin(reward, cell, coinIcon, null);
         popupDoubleReward?.Show(reward, () => OnDoubledReward(reward), "daily_reward_ad");
@@ -181,9 +182,10 @@ public sealed class RewardPanelController : SlidingScreen
     private void OnDoubledReward(int reward)
     {
         var record = player.Instance;
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
+        // Credited and saved with the doubled claim, so a killed game keeps it.
         wallet.Earn(reward, CoinSource.Both("daily_reward_ad"));
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
         if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
     }

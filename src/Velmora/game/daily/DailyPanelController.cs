@@ -327,8 +327,9 @@ public sealed partial class DailyPanelController : View
         if (record.gotThisWeekSkinReward || !IsWeekCleared(record)) return;
         txtRewardMsg.text = ui.localization.Format("You got X coin reward!", kWeeklyReward);
         rewardPanel.Show();
-        wallet.Earn(kWeeklyReward, CoinSource.Both("daily_challenge"));
         record.gotThisWeekSkinReward = true;
+        // Credited and saved with the claim.
+        wallet.Earn(kWeeklyReward, CoinSource.Both("daily_challenge"));
         RefreshUI();
     }
 

@@ -19,7 +19,7 @@ public readonly record struct CoinSource(string? accrual, string? resource)
 /// reports that go with the change, so a purchase can later make a coin change and its ledger entry
 /// one transaction. Whoever shows the balance follows <see cref="balanceChanged"/>.
 /// </summary>
-public sealed class Wallet(PlayerRecord record, IAnalytics analytics, ISecondAnalytics secondAnalytics)
+public sealed class Wallet(PlayerRecord record, RecordSaver saver, IAnalytics analytics, ISecondAnalytics secondAnalytics)
 {
     public const string kGold = "gold";
 
@@ -30,12 +30,17 @@ public sealed class Wallet(PlayerRecord record, IAnalytics analytics, ISecondAna
 
     public bool CanAfford(int price) => price <= balance;
 
-    /// <summary>Adds the coins, then reports the accrual and the "game_resource" event of the source (in that order).</summary>
+    /// <summary>
+    /// Adds the coins (the balance stops at <see cref="CoinBalance.kMaximum"/>) and saves the record, so a
+    /// game killed a moment later keeps them; then reports the accrual and the "game_resource" event of
+    /// the source, in that order.
+    /// </summary>
     public void Earn(int amount, CoinSource source)
     {
         if (amount < 0) throw new ArgumentOutOfRangeException(nameof(amount), "an earn adds coins");
-        record.Instance.money += amount;
+        record.Instance.money = CoinBalance.Add(record.Instance.money, amount);
         balanceChanged?.Invoke(balance);
+        saver.Checkpoint();
         if (source.accrual != null) secondAnalytics.CurrencyAccrual(kGold, amount, source.accrual);
         if (source.resource != null) Report("earned", amount, source.resource);
     }

@@ -92,8 +92,11 @@ public sealed partial class GamePlayScreenController
         {
             case GameMode.Boss:
             {
+                // Paid and saved before the offer opens: a game closed or killed on the offer keeps the coins.
+                wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource(null, "game_boss_challenge"));
                 var popup = shell.popupDoubleReward;
-                popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward", new CloseActions(beforeHide: BossRewardBeforeClose));
+                popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward",
+                    new CloseActions(beforeHide: () => FlyToBalance(AskBossLevelPanelController.kBossReward, popup.imgGold)));
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
                 progression.Play(GameMode.Normal);
@@ -123,14 +126,6 @@ public sealed partial class GamePlayScreenController
     {
         HideScreen();
         shell.GameOverScreenClickBackFromChallenge();
-    }
-
-    // The boss reward flies into the balance; it is credited when the flight starts, so leaving the
-    // game while the coins are in the air loses none of them.
-    private void BossRewardBeforeClose()
-    {
-        wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource(null, "game_boss_challenge"));
-        FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
     }
 
     private void BossRewardDoubled()

@@ -123,7 +123,8 @@ public class PopupWinController : PopupBaseController
     {
         txtLevel.SetTerm("Level X", player.Instance.levelRealTimePlaying);
         txtChestAmount.text = chestCoins.ToString(CultureInfo.InvariantCulture);
-        isChestDue = false;
+        // Known before the first frame: a back press in the frame the popup opens must not close it on a chest.
+        isChestDue = ChestDue();
         base.Show(onFinished, showbaseAnim);
         ui.runtime.routines.Stop(progress);
         progress = ui.runtime.routines.Start(Progress(), this);
@@ -156,7 +157,7 @@ public class PopupWinController : PopupBaseController
         chestAnimation.Play(ChestAnimation.kDefault);
         SetBar((float)p / n);
         SetProgressText(p, n);
-        isChestDue = p + 1 >= n;
+        isChestDue = ChestDue();
         txtTap.visible = !isChestDue;
         var tweens = ui.runtime.tweens;
         barShine.color = barShine.color.WithAlpha(0f);
@@ -212,6 +213,7 @@ public class PopupWinController : PopupBaseController
 
     private void PayReward(string source)
     {
+        // Credited and saved at once: a game killed while the chest opens or its offer waits keeps the coins.
         wallet.Earn(coinReward, CoinSource.Both(source));
         totalRewardReceived += coinReward;
     }
@@ -227,6 +229,8 @@ public class PopupWinController : PopupBaseController
 
     private void SetProgressText(int p, int n)
         => scoreProgressText.text = p.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+
+    private bool ChestDue() => Mod(player.Instance.levelRealTimePlaying - 1, levelsPerChest) + 1 >= levelsPerChest;
 
     private static int Mod(int a, int n) => ((a % n) + n) % n;
 }

@@ -1,5 +1,6 @@
 using Velmora.Game.Economy;
 using Velmora.Game.Record;
+using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Services.Analytics;
 using Velmora.Tests.Game.Record;
@@ -30,14 +31,16 @@ public class WalletTests
         public void TutorialCompletion() { }
     }
 
-    private static (Wallet wallet, Reports reports, DataManager record, List<int> seen) Make(int balance)
+    private static (Wallet wallet, Reports reports, DataManager record, List<int> seen) Make(int balance) => Make(balance, out _);
+
+    private static (Wallet wallet, Reports reports, DataManager record, List<int> seen) Make(int balance, out RecordTestHost host)
     {
-        var host = new RecordTestHost();
+        host = new RecordTestHost();
         var record = host.record.Instance;
         record.money = balance;
         record.levelRealTimePlaying = 12;
         var reports = new Reports();
-        var wallet = new Wallet(host.record, reports, reports);
+        var wallet = new Wallet(host.record, new RecordSaver(new AppLifecycle(), host.record), reports, reports);
         var seen = new List<int>();
         wallet.balanceChanged += seen.Add;
         return (wallet, reports, record, seen);
@@ -54,6 +57,18 @@ public class WalletTests
         Assert.Equal(150, record.money);
         Assert.Equal([150], seen);
         Assert.Equal(expected.Split('|'), reports.lines);
+    }
+
+    [Theory]
+    [InlineData(100, 50, 150)]
+    [InlineData(CoinBalance.kMaximum - 10, 50, CoinBalance.kMaximum)]
+    [InlineData(CoinBalance.kMaximum, 50, CoinBalance.kMaximum)]
+    public void AnEarnStopsAtTheMaximumAndIsSavedAtOnce(int before, int amount, int after)
+    {
+        var (wallet, _, record, _) = Make(before, out var host);
+        wallet.Earn(amount, CoinSource.Both("daily_reward"));
+        Assert.Equal(after, record.money);
+        Assert.Equal(after, DataManager.Load(host.store.GetString(DataManager.kDataKey)).money);
     }
 
     [Fact]
