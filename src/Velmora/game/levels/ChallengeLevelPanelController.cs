@@ -16,16 +16,9 @@ public sealed class ChallengeLevelPanelController : LevelListPanel
     public const int kLevelUnlockChallenge = 5;
     private static readonly List<LevelFile> none = new();
 
-    private readonly GameInformation? content;
-    private readonly Progression progression;
-
     public ChallengeLevelPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content,
         Progression progression, ILevelListHost host)
-        : base(ui, player, analytics, host, "challengeLevelPanel", "Challenges")
-    {
-        this.content = content;
-        this.progression = progression;
-    }
+        : base(ui, player, analytics, content, progression, host, "challengeLevelPanel", "Challenges") { }
 
     protected override IReadOnlyList<LevelFile> files => content?.challengeLevelFiles ?? none;
     protected override int counter => player.Instance.challengeLevelRealTimePlaying;

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Board.Level;
+using Velmora.Game.Content;
+using Velmora.Game.Progress;
 using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
@@ -26,6 +28,8 @@ public abstract class LevelListPanel : View
     protected readonly ScreenContext ui;
     protected readonly PlayerRecord player;
     protected readonly IAnalytics analytics;
+    protected readonly GameInformation? content;
+    protected readonly Progression progression;
     protected readonly ILevelListHost host;
     private readonly Action backAction;
     private readonly List<LevelCell> pool = new();
@@ -44,12 +48,15 @@ public abstract class LevelListPanel : View
     public readonly View canvasGroup;
     public int page = 1;
 
-    protected LevelListPanel(ScreenContext ui, PlayerRecord player, IAnalytics analytics, ILevelListHost host, string name, string titleTerm)
+    protected LevelListPanel(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content, Progression progression,
+        ILevelListHost host, string name, string titleTerm)
         : base(name, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.ui = ui;
         this.player = player;
         this.analytics = analytics;
+        this.content = content;
+        this.progression = progression;
         this.host = host;
         backAction = OnClickBack;
         visible = false;

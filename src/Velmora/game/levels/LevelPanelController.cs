@@ -12,16 +12,9 @@ public sealed class LevelPanelController : LevelListPanel
 {
     private static readonly List<LevelFile> none = new();
 
-    private readonly GameInformation? content;
-    private readonly Progression progression;
-
     public LevelPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content,
         Progression progression, ILevelListHost host)
-        : base(ui, player, analytics, host, "levelPanel", "Levels")
-    {
-        this.content = content;
-        this.progression = progression;
-    }
+        : base(ui, player, analytics, content, progression, host, "levelPanel", "Levels") { }
 
     protected override IReadOnlyList<LevelFile> files => content?.levelFiles ?? none;
     protected override int counter => player.Instance.levelRealTimePlaying;
