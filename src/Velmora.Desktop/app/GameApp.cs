@@ -173,7 +173,7 @@ public sealed class GameApp : IDisposable
         {
             if (realInput) window.PollInput(input);
             window.WatchLifecycle(lifecycle, input);
-            if (window.closeRequested) Quit();
+            if (window.closeRequested && !(scenes.current is IQuitGuard guard && guard.AskBeforeQuit(Quit))) Quit();
         }
         runtime.Tick(deltaSeconds);
         scenes.Update((float)runtime.clock.deltaTime);

@@ -6,13 +6,15 @@ using Velmora.Tools.Editor;
 namespace Velmora.Game.Screens;
 
 /// <summary>The level editor as the app's "editor" scene: its screen, the files, the shipped level list, and cells scripts can aim at.</summary>
-public sealed class EditorScene : IScene, IBoardScreen
+public sealed class EditorScene : IScene, IBoardScreen, IQuitGuard
 {
     public readonly LevelCreateScreen screen;
     public LevelCreate editor => screen.editor;
+    private readonly GameServices services;
 
     public EditorScene(GameServices services, IEditorFiles files, bool headless)
     {
+        this.services = services;
         var (main, palette) = EditorLevels.Load(services.contentDir, services.log);
         var editor = new LevelCreate(services.runtime.dispatcher, files, palette)
         {
@@ -26,8 +28,28 @@ public sealed class EditorScene : IScene, IBoardScreen
 
     public string name => screen.name;
     public View root => screen.root;
-    public void Open() => screen.Open();
-    public void Close() => screen.Close();
+    public void Open()
+    {
+        screen.Open();
+        // The back key speaks of the editor, over the game's own quit question.
+        services.backKey.RemoveCurrentCallback(OnBack);
+        services.backKey.RegisterNewCallback(OnBack);
+    }
+
+    public void Close()
+    {
+        services.backKey.RemoveCurrentCallback(OnBack);
+        screen.Close();
+    }
+
+    private void OnBack() => editor.AskQuit(services.Quit);
+
+    public bool AskBeforeQuit(Action quit)
+    {
+        if (editor.question != null) return true;
+        editor.AskQuit(quit);
+        return true;
+    }
     public void Update(float deltaTime) => screen.Update(deltaTime);
     public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => screen.TryGetCellCenter(row, col, out canvasPosition);
 }

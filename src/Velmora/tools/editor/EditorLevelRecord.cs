@@ -9,6 +9,8 @@ public sealed class EditorLevelRecord
     /// <summary>The level id line the editor writes into every file.</summary>
     public const string HeaderId = "1213455";
 
+    /// <summary>The first line of the file.</summary>
+    public string id = HeaderId;
     public int rows;
     public int cols;
     public List<List<int>> cells_l = new();
@@ -32,7 +34,7 @@ public sealed class EditorLevelRecord
     }
 
     /// <summary>The whole level file: the id line, a line feed, the JSON object.</summary>
-    public string ToLevelText() => HeaderId + "\n" + ToJson();
+    public string ToLevelText() => id + "\n" + ToJson();
 
     private static void AppendNested(StringBuilder sb, List<List<int>> lists)
     {

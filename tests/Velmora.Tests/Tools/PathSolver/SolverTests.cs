@@ -221,13 +221,13 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData("dot", false)]
-    [InlineData("block", false)]
-    [InlineData("clear", false)]
-    [InlineData("question", true)]
-    [InlineData("count", true)]
-    [InlineData("draw", true)]
-    public void EditsThatChangeWhatMustBeCoveredDropTheSolvedLines(string edit, bool stillSolved)
+    [InlineData("dot", false, true)]
+    [InlineData("block", false, true)]
+    [InlineData("clear", false, false)]
+    [InlineData("question", true, true)]
+    [InlineData("count", true, true)]
+    [InlineData("draw", true, true)]
+    public void EditsThatChangeWhatMustBeCoveredUnsolveTheBoardButKeepItsLines(string edit, bool stillSolved, bool lineKept)
     {
         var f = new EditorFixture(2, 4).Dot(0, 0, 0).Dot(0, 3, 0).Dot(1, 0, 1).Dot(1, 3, 1);
         Assert.Equal(SolverOutcome.Solved, f.Solve());
@@ -241,7 +241,8 @@ public class SolverTests
             case "draw": f.Draw(3, (1, 1)); break;
         }
         Assert.Equal(stillSolved, f.editor.solved);
-        Assert.Equal(stillSolved, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
+        // What is drawn is saved, solved or not; a line whose dot was cleared has no pair to be written for.
+        Assert.Equal(lineKept, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
     }
 
     internal static string LineCoords(string levelText)
