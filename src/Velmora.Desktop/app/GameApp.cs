@@ -75,7 +75,7 @@ public sealed class GameApp : IDisposable
         if (!options.headless)
         {
             window = new GameWindow(options.width, options.height, "Velmora", options.vsync,
-                options.rememberWindow ? new WindowMemory(dataDir, Console.Error.WriteLine) : null, Path.Combine(contentDir, "icons"));
+                options.rememberWindow ? new WindowMemory(dataDir, Console.Error.WriteLine) : null, Path.Combine(contentDir, "icons"), options.fitScreen);
             if (!window.isOpen)
             {
                 events.Dispose();

@@ -40,6 +40,8 @@ public sealed class EditorScene : IScene, IBoardScreen, IQuitGuard
     {
         services.backKey.RemoveCurrentCallback(OnBack);
         screen.Close();
+        services.host.SetTitle("Velmora");
+        shownTitle = "";
     }
 
     private void OnBack() => editor.AskQuit(services.Quit);
@@ -50,6 +52,16 @@ public sealed class EditorScene : IScene, IBoardScreen, IQuitGuard
         editor.AskQuit(quit);
         return true;
     }
-    public void Update(float deltaTime) => screen.Update(deltaTime);
+    private string shownTitle = "";
+
+    public void Update(float deltaTime)
+    {
+        screen.Update(deltaTime);
+        // The window's title carries the board's name and its unsaved mark, as an editor's does.
+        var title = screen.windowTitle;
+        if (title == shownTitle) return;
+        shownTitle = title;
+        services.host.SetTitle(title);
+    }
     public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => screen.TryGetCellCenter(row, col, out canvasPosition);
 }

@@ -140,15 +140,17 @@ public sealed class LevelCreateScreen : IScene
 
         txtMsg = Text("txtMsg", MessageWidth, 72, MessageFontSize, TextColor, 540, 1797, ".");
         txtMsg.shrinkToFit = true;
-        Text("help1", 1060, 28, 24, Muted, 540, 1852, "Keys: 0-9 colour · b block · e blank · c cross · x eraser · t line drawing · left/right arrow: level");
-        Text("help2", 1060, 28, 24, Muted, 540, 1880, "Ctrl+Z undo · Ctrl+Y or Ctrl+Shift+Z redo · Ctrl+S save · hold i: pick colour · hold q: multi-pair line · Alt+click: plain");
-        Text("help3", 1060, 28, 24, Muted, 540, 1908, $"Drag from a dot: a line · drag a brush: paint · right drag: erase · boards of 1 to {LevelCreate.MaxSide} a side, at most {LevelCreate.MaxCells} cells");
+        Help("help1", 1852, "Keys: 0-9 colour · b block · e blank · c cross · x eraser · t line drawing · left/right arrow: level");
+        Help("help2", 1880, "Ctrl+Z undo · Ctrl+Y or Ctrl+Shift+Z redo · Ctrl+S save · hold i: pick colour · hold q: multi-pair line");
+        Help("help3", 1908, "Drag from a dot: a line · drag with a brush: paint · right drag: erase · Alt+click: plain cell");
 
         BuildSolvingPanel();
         (questionYes, questionNo) = BuildQuestionPanel();
         editor.onGridCreated += RebuildBoard;
         RebuildBoard();
     }
+
+    private void Help(string id, float y, string text) => Text(id, 1060, 28, 24, Muted, 540, y, text).shrinkToFit = true;
 
     private static Vector2 At(float xFromLeft, float yFromTop) => UICanvas.FromTopLeft(xFromLeft, yFromTop);
 
@@ -236,6 +238,10 @@ public sealed class LevelCreateScreen : IScene
         string title = $"Level editor · {name} · {editor.row} x {editor.col}";
         return editor.isModified ? title + " · modified *" : title;
     }
+
+    /// <summary>The window's title: the board's name, marked with * while it has unsaved changes.</summary>
+    public string windowTitle => editor.row == 0 ? "Velmora level editor"
+        : $"{(editor.isModified ? "*" : "")}{(editor.boardName.Length > 0 ? editor.boardName : "new board")} - Velmora level editor";
 
     public const float MessageWidth = 1040f;
     public const float MessageFontSize = 34f;

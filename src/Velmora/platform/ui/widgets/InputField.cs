@@ -20,6 +20,8 @@ public class InputField : ImageView, IPointerHandler, IKeyboardFocus
     // The other end of the selection, or -1 when nothing is selected.
     private int selectionAnchor = -1;
     private float scroll;
+    // The text's room inside the padding; the text view itself grows with a long text.
+    private readonly float box;
 
     public Action<string>? onValueChanged;
     /// <summary>Editing ended (Enter, Escape or focus moved away).</summary>
@@ -44,6 +46,7 @@ public class InputField : ImageView, IPointerHandler, IKeyboardFocus
         raycastTarget = true;
         roundness = 0.2f;
         float pad = 24f;
+        box = width - 2 * pad;
         // The caret is placed from the left edge, so the field's text keeps its alignment in any script.
         textView = new TextView(name + ".text", width - 2 * pad, height) { align = TextAlign.Left, color = new Color(0.1f, 0.1f, 0.12f, 1f), fontSize = height * 0.45f, mirrorForRightToLeft = false };
         placeholder = new TextView(name + ".placeholder", width - 2 * pad, height) { align = TextAlign.Left, color = new Color(0.5f, 0.5f, 0.55f, 1f), fontSize = height * 0.45f };
@@ -221,15 +224,18 @@ public class InputField : ImageView, IPointerHandler, IKeyboardFocus
     {
         textView.text = value;
         placeholder.visible = value.Length == 0 && !isFocused;
-        float box = textView.size.X;
         float left = -box * 0.5f;
         float caretX = textView.MeasureWidth(value[..caret]);
+        float full = textView.MeasureWidth(value);
         // Scrolled so the caret stays in the box; at rest, so the end (a file's name) shows.
-        if (!isFocused) scroll = Math.Max(0f, textView.MeasureWidth(value) - box);
+        if (!isFocused) scroll = Math.Max(0f, full - box);
         else if (caretX - scroll > box) scroll = caretX - box;
         else if (caretX < scroll) scroll = caretX;
-        scroll = Math.Max(0f, scroll);
-        textView.localPosition = new Vector2(-scroll, 0f);
+        scroll = Math.Clamp(scroll, 0f, Math.Max(0f, full - box + 4f));
+        // Wide enough for the whole text, its left edge scrolled past the box's; the field cuts it.
+        float width = Math.Max(box, full + 8f);
+        textView.size = new Vector2(width, textView.size.Y);
+        textView.localPosition = new Vector2(left - scroll + width * 0.5f, 0f);
         placeholder.localPosition = Vector2.Zero;
         caretView.localPosition = new Vector2(left + caretX - scroll + 2f, 0f);
         caretView.visible = isFocused;
