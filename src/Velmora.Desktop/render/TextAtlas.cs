@@ -41,6 +41,8 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
     /// <summary>Texts rasterised since start; a steady screen stops raising it.</summary>
     public long Created { get; private set; }
     public int resets { get; private set; }
+    /// <summary>The share of the atlas's rows taken since it last started over.</summary>
+    public double fill => Math.Min(1.0, (shelfY + shelfHeight) / (double)size);
 
     private void EnsureTexture()
     {

@@ -59,7 +59,7 @@ public sealed partial class LevelCreate
             }
             saver.cells_l.Add(codes);
         }
-        foreach (var line in FileLines(out _))
+        foreach (var line in FileLines(out _, drawnSidesOnly: withDrawnLines))
         {
             var ids = withDrawnLines ? line.ids : new List<int> { line.ids[0], line.ids[^1] };
             var coords = new List<int>(ids.Count * 2);
@@ -141,7 +141,7 @@ public sealed partial class LevelCreate
         var notes = new List<string>();
         var problem = DrawnSolutionProblem();
         if (problem != null) notes.Add("not solved: " + problem);
-        FileLines(out var misplaced);
+        FileLines(out var misplaced, drawnSidesOnly: true);
         if (misplaced.Count > 0)
             notes.Add("the game colours lines by their order: " + string.Join(", ", misplaced.Take(3).Select(m => $"colour {m.colour} plays as {m.plays % Math.Max(1, colors.Count)}"))
                 + (misplaced.Count > 3 ? $" (+{misplaced.Count - 3} more)" : ""));
@@ -305,6 +305,7 @@ public sealed partial class LevelCreate
                 if (groupColor != -1) AddDrawnCell(cell, groupColor, GetIdOfTwoCells(first, last));
                 else AddDrawnCell(cell, colours.line[i], colours.line[i]);
             }
+            if (groupColor != -1) loadedSlots[GetIdOfTwoCells(first, last)] = i;
         }
 
         for (int r = 0; r < row; r++)

@@ -20,13 +20,20 @@ public sealed partial class LevelCreate
     /// <summary>
     /// The lines in the order they are written. The game colours line i with palette entry i, and a
     /// group with the entry of its first line, so each line goes to the place of its colour where it can;
-    /// <paramref name="misplaced"/> names the colours that play as another.
+    /// <paramref name="misplaced"/> names the colours that play as another. With
+    /// <paramref name="drawnSidesOnly"/>, a multi-pair group some of whose sides are drawn is written
+    /// with those sides only, as the board shows it (a solver is given every side).
     /// </summary>
-    public List<EditorLine> FileLines(out List<(int colour, int plays)> misplaced)
+    public List<EditorLine> FileLines(out List<(int colour, int plays)> misplaced, bool drawnSidesOnly = false)
     {
         var lines = new List<EditorLine>();
         foreach (var pair in FindAllPairs())
             lines.Add(new EditorLine { pair = pair, colour = pair.isSpecialMulPair ? pair.specialColor : pair.color, ids = LineIds(pair) });
+        if (drawnSidesOnly)
+        {
+            var drawnGroups = lines.Where(l => l.pair.isSpecialMulPair && l.isDrawn).Select(l => l.colour).ToHashSet();
+            lines.RemoveAll(l => l.pair.isSpecialMulPair && !l.isDrawn && drawnGroups.Contains(l.colour));
+        }
         var ordered = OrderByColour(lines, colors.Count);
         misplaced = new List<(int, int)>();
         int p = Math.Max(1, colors.Count);
@@ -40,31 +47,45 @@ public sealed partial class LevelCreate
         return ordered;
     }
 
-    /// <summary>Ordinary colour c at index c, a group's first line at its colour, later lines of a group after it; the rest fill the gaps.</summary>
-    private static List<EditorLine> OrderByColour(List<EditorLine> lines, int paletteSize)
+    /// <summary>The place each multi-pair side had in the opened file, by pair key; it goes back there.</summary>
+    public Dictionary<int, int> loadedSlots = new();
+
+    /// <summary>
+    /// Ordinary colour c at index c; a group's sides where the opened file had them, else its first side
+    /// at its colour and the others after it; the rest fill the gaps.
+    /// </summary>
+    private List<EditorLine> OrderByColour(List<EditorLine> lines, int paletteSize)
     {
         int n = lines.Count;
         var slots = new EditorLine?[n];
-        var left = new List<EditorLine>();
-        foreach (var group in lines.GroupBy(l => l.colour).OrderBy(g => g.Key))
+        var placed = new HashSet<EditorLine>();
+        bool Put(EditorLine line, int at)
         {
-            var members = group.ToList();
-            int at = group.Key;
-            if (at < n && slots[at] == null)
+            if (at < 0 || at >= n || slots[at] != null) return false;
+            slots[at] = line;
+            placed.Add(line);
+            return true;
+        }
+        foreach (var line in lines.Where(l => !l.pair.isSpecialMulPair)) Put(line, line.colour);
+        var groups = lines.Where(l => l.pair.isSpecialMulPair).GroupBy(l => l.colour).OrderBy(g => g.Key).ToList();
+        foreach (var group in groups)
+            foreach (var side in group)
+                if (loadedSlots.TryGetValue(side.pair.id, out int at)) Put(side, at);
+        foreach (var group in groups)
+        {
+            var sides = group.ToList();
+            if (!sides.Any(placed.Contains)) Put(sides[0], group.Key);
+            int first = Enumerable.Range(0, n).FirstOrDefault(i => slots[i] != null && sides.Contains(slots[i]!), -1);
+            if (first < 0) continue;
+            int next = first + 1;
+            foreach (var side in sides.Where(s => !placed.Contains(s)))
             {
-                slots[at] = members[0];
-                int next = at + 1;
-                for (int k = 1; k < members.Count; k++)
-                {
-                    while (next < n && slots[next] != null) next++;
-                    if (next < n) slots[next++] = members[k];
-                    else left.Add(members[k]);
-                }
+                while (next < n && slots[next] != null) next++;
+                if (next < n) Put(side, next++);
             }
-            else left.AddRange(members);
         }
         int free = 0;
-        foreach (var line in left)
+        foreach (var line in lines.Where(l => !placed.Contains(l)).OrderBy(l => l.colour))
         {
             while (slots[free] != null) free++;
             slots[free] = line;
@@ -161,7 +182,7 @@ public sealed partial class LevelCreate
     {
         var problems = BoardProblems();
         if (problems.Count > 0) return problems[0];
-        if (!FileLines(out _).Any(l => l.isDrawn)) return "no line is drawn yet (Solve draws them)";
+        if (!FileLines(out _, drawnSidesOnly: true).Any(l => l.isDrawn)) return "no line is drawn yet (Solve draws them)";
         var saver = BuildSaver(out var error);
         if (saver == null) return error;
         var data = LevelData.FromText(saver.ToLevelText(), "1", 0, "editor");

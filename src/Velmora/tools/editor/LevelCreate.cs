@@ -156,6 +156,8 @@ public sealed partial class LevelCreate
         }
         if (rows == row && cols == col) { SetMessage($"The board is already {rows} x {cols}"); return false; }
         int lost = 0;
+        // Cell ids change with the width; the places kept from a file go with them.
+        loadedSlots.Clear();
         Edit(() =>
         {
             var old = new EditorSnapshot(this, 0);
@@ -211,6 +213,7 @@ public sealed partial class LevelCreate
 
     private void ResetForNewBoard()
     {
+        loadedSlots.Clear();
         strokeStart = null;
         question = null;
         uniqueness = null;

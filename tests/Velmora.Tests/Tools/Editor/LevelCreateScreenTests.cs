@@ -236,7 +236,7 @@ public class LevelCreateScreenTests
                 click-cell 1 1 right
                 click-cell 1 1 middle
                 click-view solve
-                until-text solution
+                until-text "only solution"
                 click-view dirPathinputField
                 type {first}
                 click-view save
@@ -245,7 +245,7 @@ public class LevelCreateScreenTests
                 click-view loadFile
                 expect-text Loaded
                 click-view solve
-                until-text solution
+                until-text "only solution"
                 click-view dirPathinputField
                 key end
                 type 2

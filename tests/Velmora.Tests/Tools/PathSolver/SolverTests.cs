@@ -170,12 +170,14 @@ public class SolverTests
         var pairs = e.solver.pairs;
         Assert.Equal(4, pairs.Count);
         Assert.All(pairs.Take(3), p => Assert.True(p.isSpecialMulPair));
-        Assert.Equal("[[0,0,0,1,0,2],[0,2,2,0],[2,0,1,0,0,0],[1,1,1,2,2,2]]", LineCoords(e.Save()!));
+        // The side left undrawn is not written: the board shows two; colour 1 keeps line 1.
+        Assert.Equal("[[0,0,0,1,0,2],[1,1,1,2,2,2],[2,0,1,0,0,0]]", LineCoords(e.Save()!));
         Assert.True(f.Cell(0, 1).showdot);
 
         // The group's lines survive into a second solve.
         Assert.Equal(SolverOutcome.Solved, f.Solve());
-        Assert.Equal("[[0,0,0,1,0,2],[0,2,2,0],[2,0,1,0,0,0],[1,1,1,2,2,2]]", LineCoords(e.Save()!));
+        // The side left undrawn is not written: the board shows two; colour 1 keeps line 1.
+        Assert.Equal("[[0,0,0,1,0,2],[1,1,1,2,2,2],[2,0,1,0,0,0]]", LineCoords(e.Save()!));
     }
 
     [Fact]
