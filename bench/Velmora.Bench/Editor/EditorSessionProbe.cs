@@ -17,6 +17,8 @@ public static class EditorSessionProbe
     public static void Run(string[] args)
     {
         int boards = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
+        // "open-only": the boards are opened and drawn but not solved, to tell the two costs apart.
+        bool solve = !args.Contains("open-only");
         var data = Directory.CreateTempSubdirectory("velmora-session-").FullName;
         using var app = new GameApp(new AppOptions { vsync = false, withSound = false, dataDir = data, seed = 3, scriptedTime = true, width = 720, height = 1280, firstScene = "editor" });
         app.scenes.Open("editor");
@@ -57,6 +59,7 @@ public static class EditorSessionProbe
             Frames(3);
             editor.limitinputField.text = "10";
             bool small = editor.row * editor.col <= 36;
+            if (!solve) { Frames(30); if (b % 50 == 0) Report($"after {b} boards", b, app, editor); continue; }
             if (!(small ? editor.StartPathSolve() : editor.StartFastSolve())) Count(outcomes, "refused");
             // Frames go on while it runs, as in the window: the panel's clock changes every second.
             var run = Stopwatch.StartNew();
@@ -72,6 +75,10 @@ public static class EditorSessionProbe
             if (b % 50 == 0) Report($"after {b} boards", b, app, editor);
         }
         Console.WriteLine($"{boards} boards in {wall.Elapsed.TotalSeconds:F0} s; outcomes: {string.Join(", ", outcomes.Select(kv => $"{kv.Key} {kv.Value}"))}");
+        // Idle pool threads end after a while, and their stacks with them.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed < TimeSpan.FromSeconds(30)) { Frames(1); Thread.Sleep(15); }
+        Report("30 s later", boards, app, editor);
         Directory.Delete(data, true);
     }
 
@@ -81,12 +88,13 @@ public static class EditorSessionProbe
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        if (Environment.GetEnvironmentVariable("PROBE_AGGRESSIVE") == "1") GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+        else GC.Collect();
         using var me = Process.GetCurrentProcess();
         var atlas = app.textCache;
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{when}: resident {me.WorkingSet64 / 1048576.0:F0} MB, managed {GC.GetTotalMemory(false) / 1048576.0:F1} MB (committed {gc.TotalCommittedBytes / 1048576.0:F0} MB), " +
-            $"atlas {atlas?.size}² texts {atlas?.Count} ({atlas?.fill * 100:F0} % of rows), made {atlas?.Created}, restarts {atlas?.resets}, undo steps {editor.history.undoCount}"));
+            $"atlas {atlas?.size}² texts {atlas?.Count} ({atlas?.fill * 100:F0} % of rows), made {atlas?.Created}, restarts {atlas?.resets}, stray pixels {atlas?.CountStrayPixels()}, undo steps {editor.history.undoCount}, threads {me.Threads.Count}"));
     }
 }

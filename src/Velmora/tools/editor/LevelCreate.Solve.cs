@@ -59,9 +59,16 @@ public sealed partial class LevelCreate
     private static string Listed(List<string> items, int shown = 2)
         => string.Join("; ", items.Take(shown)) + (items.Count > shown ? $" (+{items.Count - shown} more)" : "");
 
+    /// <summary>
+    /// A search leaves hundreds of megabytes behind (every candidate path, every worker's state) that the
+    /// runtime would keep for itself; after a run they go back to the system, or a long session grows.
+    /// </summary>
+    private static void ReturnSearchMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     /// <summary>The end of a run of either solver: a claim of "solved" is checked against the game's own rules first.</summary>
     private void OnSolveFinished(SolverOutcome outcome, string who)
     {
+        ReturnSearchMemory();
         switch (outcome)
         {
             case SolverOutcome.Solved:
@@ -109,6 +116,7 @@ public sealed partial class LevelCreate
     private void OnUniqueness(FastSolve.Uniqueness answer)
     {
         // An edit made meanwhile (none can be: the board is locked) would make the answer stale.
+        ReturnSearchMemory();
         if (uniquenessRevision != history.revision) return;
         uniqueness = answer;
         if (answer.other != null) otherSolution = KeysOf(answer.other);

@@ -210,6 +210,36 @@ public class LevelCreateScreenTests
     }
 
     [Fact]
+    public void TheSolvingClockCountsTheRunItShowsWhoeverStartedIt()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        e.checkUniquenessAfterSolve = false;
+        e.solver.maxStoredPathCells = long.MaxValue;
+        rig.Key(Key.Digit0);
+        rig.ClickCell(0, 0);
+        rig.ClickCell(0, 1);
+        rig.ClickNamed("fastSolve");
+        Assert.True(e.fastSolve.WaitForWorker(TimeSpan.FromSeconds(10)));
+        for (int i = 0; i < 600; i++) rig.Frame();
+
+        // Ten seconds later a load starts a long run by itself: its clock starts at nought.
+        e.solveOnLoad = true;
+        e.levelToLoad = Velmora.Board.LevelFile.FromText("open.txt", "1\n{\"rows\":7,\"cols\":7,\"cells\":" +
+            "[[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0]],\"line_coords\":[[0,0,6,6]]}");
+        Assert.True(e.Load());
+        rig.Frame();
+        Assert.True(e.panelSolving.visible);
+        Assert.Equal("0 s of 60 s", ((TextView)Rig.Find(e.panelSolving, "time")!).text);
+        for (int i = 0; i < 120; i++) rig.Frame();
+        Assert.Equal("2 s of 60 s", ((TextView)Rig.Find(e.panelSolving, "time")!).text);
+        e.StopSolvers();
+        Assert.True(e.solver.WaitForWorker(TimeSpan.FromSeconds(10)));
+        rig.Frame();
+        Assert.False(e.isLocked);
+    }
+
+    [Fact]
     public void AutoplayCreatesSolvesSavesAndLoadsBack()
     {
         var dir = Directory.CreateTempSubdirectory("velmora-editor-flow-");
