@@ -94,7 +94,7 @@ public static class RecordCommand
         {
             (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record stress-save");
         }
-        catch (DataFolderBusyException e)
+        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
         {
             error.WriteLine($"velmora record: {e.Message}");
             return 1;

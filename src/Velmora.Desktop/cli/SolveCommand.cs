@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Board;
+using Velmora.Platform.Files;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Desktop.Cli;
@@ -72,7 +73,7 @@ public static class SolveCommand
     {
         if (!TryRead(file, out var text, out var problem) || !TryBoard(text!, file, out var board, out problem))
         {
-            errors.WriteLine($"velmora solve: {file}: {problem}");
+            errors.WriteLine($"velmora solve: {InputFileException.Shown(file)}: {problem}");
             return 2;
         }
         if (FastSolver.Refusal(board!) is { } refusal)
@@ -105,28 +106,17 @@ public static class SolveCommand
         return status;
     }
 
-    /// <summary>Reads a whole file, or says in a few words why not; never more than a level file can be.</summary>
+    /// <summary>Reads a whole file, or says in a few words why not: only a regular file, never more than a level file can be.</summary>
     private static bool TryRead(string file, out string? text, out string? problem)
     {
         text = null;
         problem = null;
         try
         {
-            if (Directory.Exists(file)) { problem = "is a folder, not a level file"; return false; }
-            var info = new FileInfo(file);
-            if (!info.Exists) { problem = "no such file"; return false; }
-            if (info.Length > MaxFileBytes) { problem = $"is {info.Length} bytes, more than a level file can be ({MaxFileBytes} at most)"; return false; }
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (!stream.CanSeek) { problem = "is not a regular file"; return false; }
-            using var reader = new StreamReader(stream);
-            var buffer = new char[MaxFileBytes + 1];
-            int read = reader.ReadBlock(buffer, 0, buffer.Length);
-            if (read > MaxFileBytes) { problem = $"is longer than a level file can be ({MaxFileBytes} bytes at most)"; return false; }
-            text = new string(buffer, 0, read);
+            text = InputFile.ReadAllText(file, MaxFileBytes);
             return true;
         }
-        catch (UnauthorizedAccessException) { problem = "permission denied"; }
-        catch (IOException e) { problem = "cannot be read (" + e.Message.TrimEnd('.') + ")"; }
+        catch (InputFileException e) { problem = e.reason; }
         return false;
     }
 

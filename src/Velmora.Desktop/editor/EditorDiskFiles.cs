@@ -16,15 +16,18 @@ public sealed class EditorDiskFiles : IEditorFiles
         if (Directory.Exists(full)) throw new IOException($"{path} is a folder");
         var folder = Path.GetDirectoryName(full)!;
         string? temp = null;
+        bool made = false;
         try
         {
             if (File.Exists(folder)) throw new IOException($"{folder} is a file, not a folder");
             Directory.CreateDirectory(folder);
             // A fresh name of our own: never writes through a file or link that was already there.
             temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.saving");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            using (var writer = new StreamWriter(stream))
-                writer.Write(text);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                made = true;
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            }
             File.Move(temp, full, overwrite: true);
             temp = null;
         }
@@ -38,7 +41,8 @@ public sealed class EditorDiskFiles : IEditorFiles
         }
         finally
         {
-            if (temp != null && File.Exists(temp)) File.Delete(temp);
+            // Only a file this save made: one already at the name is not ours to delete.
+            if (made && temp != null && File.Exists(temp)) File.Delete(temp);
         }
     }
 

@@ -36,6 +36,12 @@ public sealed class WindowMemory(string dataDir, Action<string> log)
     /// <summary>Writes the placement; a data folder that cannot take it is named in one line, and nothing else is lost.</summary>
     public void Save(WindowPlacement placement)
     {
+        // The file is the program's own: a link or a second name there was put by someone else.
+        if (FileKind.NotOwnFile(path) is { } why)
+        {
+            log($"window: the placement was not kept: {path} {why}");
+            return;
+        }
         try
         {
             string full = OutputFile.Check(path, createFolder: true);

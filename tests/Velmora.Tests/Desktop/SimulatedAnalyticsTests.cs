@@ -100,6 +100,7 @@ public class SimulatedAnalyticsTests
     [InlineData("{\"values\": {\"LevelToShowBossLevel\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "is not a JSON object")]
     [InlineData("", "is empty")]
+    [InlineData("{\"a\\ud800b\": {}, \"values\": {}}", "a name of the document is not valid text")]
     public void ABrokenDocumentIsNamedInOneLine(string text, string reason)
     {
         using var dir = new TempFolder();
@@ -206,6 +207,25 @@ public class SimulatedAnalyticsTests
         Assert.Contains("remote config: offline, the fetch failed; the defaults apply", run.logs);
         Assert.Contains("[Adjust] Session tracking failed!", run.logs);
         Assert.Equal(["analytics early"], run.Rows(Deliveries.kAnalytics));
+    }
+
+    [Fact]
+    public void HalfAUtf16PairInAKeyOrAValueIsNamedAndTheOtherKeysAreStillRead()
+    {
+        // Valid JSON, but "\ud800" alone is no text: in a key, in a text value, inside a JSON value, in the experiment.
+        using var run = new StandIns("""
+            { "values": { "\ud800": "1", "LevelToShowBossLevel": "5", "PrePopupRateApp": "\udc00",
+                          "AdImpressionDailyConfig": { "appsflyerEventName": "\ud800", "AdUnitName": { "\udbff": ">=3" } } },
+              "abTest": { "InterstitialConfig": "\ud800", "LevelShowPopupAskForChallenge": [3, 6] } }
+            """);
+        run.Seconds(6);
+        var app = run.services.applicationController;
+        Assert.True(app.firebaseInit.isRemoteConfigFetched && app.isAnalyticInited);
+        Assert.Equal(5, app.numberOfLevelToShowBossLevel);
+        Assert.Single(run.logs, l => l.Contains("values.\"\\ud800\" is not a key of valid text"));
+        Assert.Single(run.logs, l => l.Contains("values.PrePopupRateApp is not valid text"));
+        Assert.Single(run.logs, l => l.Contains("abTest.InterstitialConfig is not valid text"));
+        Assert.Contains(run.logs, l => l.Contains("AdImpressionDailyConfig holds a text that is not valid"));
     }
 
     [Fact]

@@ -116,4 +116,21 @@ public class WindowMemoryTests
         Assert.Equal(2, logs.Count);
         Assert.All(logs, l => Assert.Contains("folder", l));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlacementIsNeverWrittenThroughALink(bool hard)
+    {
+        using var dir = new TempFolder();
+        string victim = Path.Combine(dir.path, "victim.txt");
+        File.WriteAllText(victim, "keep");
+        string file = Path.Combine(dir.path, WindowMemory.kFileName);
+        if (hard) System.Diagnostics.Process.Start("ln", [victim, file])!.WaitForExit();
+        else File.CreateSymbolicLink(file, victim);
+        var logs = new List<string>();
+        new WindowMemory(dir.path, logs.Add).Save(new WindowPlacement("DP-1", 0, 0, 0, 540, 960, false));
+        Assert.Equal("keep", File.ReadAllText(victim));
+        Assert.Contains("link", Assert.Single(logs));
+    }
 }

@@ -93,6 +93,29 @@ public class LevelSequenceTests
         flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 200");
     }
 
+    [Theory]
+    [InlineData(2_147_483_600)]   // a balance from before the maximum, near the largest integer
+    [InlineData(999_999_950)]
+    public void CoinsStopAtTheMaximumInsteadOfWrapping(int balance)
+    {
+        var flow = new GameFlow(before: f => f.record.money = balance);
+        flow.Step("watch", "click-view watchBtn");
+        Assert.Equal(CoinBalance.kMaximum, flow.record.money);
+        flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 999999999");
+    }
+
+    [Fact]
+    public void AStoredBalanceAboveTheMaximumLoadsAsTheMaximumAndAClaimStaysThere()
+    {
+        var store = new Velmora.Platform.Storage.MemoryPreferenceStore();
+        store.SetString(DataManager.kDataKey, "{\"money\":2147483600,\"moneyGotFromReward\":2147483600,\"totalMoneyGotFromReward\":2147483600,\"firstSession\":false}");
+        var flow = new GameFlow(change: o => o with { store = store });
+        Assert.Equal(CoinBalance.kMaximum, flow.record.money);
+        flow.Steps("claim the calendar's first day", "click-view rewardBtn\nwait 1\nclick-view rewardCell1\nwait 0.5");
+        // The month's count starts over; the balance and the all-time total stop at the maximum.
+        Assert.Equal((CoinBalance.kMaximum, 20, CoinBalance.kMaximum), (flow.record.money, flow.record.moneyGotFromReward, flow.record.totalMoneyGotFromReward));
+    }
+
     [Fact]
     public void TheGameScreensFreeCoinsCountAsEarnedInTheLevel()
     {

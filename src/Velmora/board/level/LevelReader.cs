@@ -67,12 +67,25 @@ public static class LevelReader
                 result.report = new LevelValidationReport(problems);
                 return result;
             }
-            int rows = ReadSize(root, "rows", problems);
-            int cols = ReadSize(root, "cols", problems);
+            int rows, cols;
+            List<List<int>>? cells;
+            List<List<CellPos>>? lines;
+            try
+            {
+                rows = ReadSize(root, "rows", problems);
+                cols = ReadSize(root, "cols", problems);
+                cells = ReadCells(root, rows, cols, problems);
+                lines = ReadLines(root, problems);
+            }
+            // Looking up a name compares it: one that escapes half of a UTF-16 pair ("\ud800") is valid JSON but no text.
+            catch (InvalidOperationException)
+            {
+                problems.Add("the level data holds a name that is not valid text (half of a UTF-16 pair)");
+                result.report = new LevelValidationReport(problems);
+                return result;
+            }
             result.rows = Math.Max(0, rows);
             result.cols = Math.Max(0, cols);
-            var cells = ReadCells(root, rows, cols, problems);
-            var lines = ReadLines(root, problems);
             if (cells != null) result.cells = cells;
             if (lines != null) result.lines = lines;
             if ((long)result.rows * result.cols > MaxCells) problems.Add($"the board is {rows} x {cols}; at most {MaxCells} cells are played");

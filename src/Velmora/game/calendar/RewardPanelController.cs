@@ -155,10 +155,12 @@ public sealed class RewardPanelController : SlidingScreen
         int reward = cell.reward;
         record.rewardCount = cell.index + 1;
         record.totalRewardCount += 1;
-        record.money += reward;
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        record.money = CoinBalance.Add(record.money, reward);
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
         record.lastRewardTime = now;
+        // Saved before the offer: a game killed on it keeps the claim, which then never pays twice.
+        services.recordSaver.Checkpoint();
         RefreshUI();
         coinFlights?.EarnCoin(reward, cell, coinIcon, null);
         EarnedGold.Report(services, reward, "daily_reward");
@@ -169,9 +171,10 @@ public sealed class RewardPanelController : SlidingScreen
     private void OnDoubledReward(int reward)
     {
         var record = services.record.Instance;
-        record.money += reward;
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        record.money = CoinBalance.Add(record.money, reward);
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
+        services.recordSaver.Checkpoint();
         if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
         EarnedGold.Report(services, reward, "daily_reward_ad");

@@ -307,9 +307,10 @@ public sealed partial class DailyPanelController : View
         if (record.gotThisWeekSkinReward || !IsWeekCleared(record)) return;
         txtRewardMsg.text = services.localization.Format("You got X coin reward!", kWeeklyReward);
         rewardPanel.Show();
-        record.money += kWeeklyReward;
+        record.money = CoinBalance.Add(record.money, kWeeklyReward);
         EarnedGold.Report(services, kWeeklyReward, "daily_challenge");
         record.gotThisWeekSkinReward = true;
+        services.recordSaver.Checkpoint();
         RefreshUI();
     }
 

@@ -60,7 +60,8 @@ public sealed partial class GamePlayScreenController
     private void OnAdRewarded()
     {
         var d = services.record.Instance;
-        d.money += kRewardedCoins;
+        d.money = CoinBalance.Add(d.money, kRewardedCoins);
+        services.recordSaver.Checkpoint();
         goldEarned += kRewardedCoins;
         EarnCoin(kRewardedCoins);
         RefreshUI(false);

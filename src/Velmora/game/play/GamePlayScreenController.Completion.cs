@@ -91,10 +91,14 @@ public sealed partial class GamePlayScreenController
         {
             case GameMode.Boss:
             {
+                // Paid and saved before the offer opens: a game closed or killed on the offer keeps the coins.
+                d.money = CoinBalance.Add(d.money, AskBossLevelPanelController.kBossReward);
+                SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
+                services.recordSaver.Checkpoint();
                 var popup = shell.popupDoubleReward;
                 popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward");
                 // Set after the opening, which clears the close action of the popup's last flow.
-                popup.onBeforeClosed = BossRewardBeforeClose;
+                popup.onBeforeClosed = () => FlyToBalance(AskBossLevelPanelController.kBossReward, popup.imgGold);
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
                 d.gameMode = GameMode.Normal;
@@ -126,18 +130,10 @@ public sealed partial class GamePlayScreenController
         shell.GameOverScreenClickBackFromChallenge();
     }
 
-    // The boss reward flies into the balance; it is credited when the flight starts, so leaving the
-    // game while the coins are in the air loses none of them.
-    private void BossRewardBeforeClose()
-    {
-        SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
-        FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
-    }
-
     private void BossRewardDoubled()
     {
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
+        services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, AskBossLevelPanelController.kBossReward);
+        services.recordSaver.Checkpoint();
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
         services.secondAnalytics.CurrencyAccrual("gold", AskBossLevelPanelController.kBossReward, "boss_double_reward");
         SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");

@@ -91,6 +91,13 @@ public sealed class PlayerRecord
         {
             while (record.dailyChallengeDatas.Count < DataManager.kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
         }
+        // Times written by a clock that ran ahead (a record from another device) would keep the
+        // calendar and the week waiting until the game's clock caught up, for years perhaps.
+        var now = tamperResistantClock.Now;
+        if (record.lastRewardTime > now) record.lastRewardTime = now;
+        if (record.lastOpenDailyChallengeTime > now) record.lastOpenDailyChallengeTime = now;
+        // A balance from before coins stopped at their maximum could hold more; credits then start from the maximum.
+        if (record.money > CoinBalance.kMaximum) record.money = CoinBalance.kMaximum;
         if (record.normalChallengeData.Count < DataManager.kChallengeCount)
         {
             for (int i = 0; i < DataManager.kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());
@@ -114,10 +121,10 @@ public sealed class PlayerRecord
                     break;
                 // Another program or a hand edit stored a number: keep it as it is, as unreadable text is kept.
                 case PreferenceKind.Int:
-                    KeepAsideAndReset("it is an integer, not text", key => preferences.SetInt(key, preferences.GetInt(DataManager.kDataKey)));
+                    KeepAsideAndReset("it is an integer, not text");
                     return;
                 case PreferenceKind.Float:
-                    KeepAsideAndReset("it is a number, not text", key => preferences.SetFloat(key, preferences.GetFloat(DataManager.kDataKey)));
+                    KeepAsideAndReset("it is a number, not text");
                     return;
                 case var other:
                     RunWithoutSaving($"the stored player record is of an unknown kind ({other}) and is left as it is");
@@ -135,18 +142,18 @@ public sealed class PlayerRecord
         }
         catch (RecordFormatException e)
         {
-            KeepAsideAndReset(e.Message, key => preferences.SetString(key, text));
+            KeepAsideAndReset(e.Message);
         }
     }
 
-    // Keeps the unreadable record where the game never deletes it, then starts from a default record.
-    private void KeepAsideAndReset(string reason, Action<string> keepUnder)
+    // Keeps the unreadable record, its row exactly as stored, where the game never deletes it; then starts from a default record.
+    private void KeepAsideAndReset(string reason)
     {
         string backupKey;
         try
         {
             backupKey = UnusedKey(DataManager.kUnreadableBackupPrefix);
-            keepUnder(backupKey);
+            if (!preferences.CopyRow(DataManager.kDataKey, backupKey)) throw new PreferenceStoreException("the row went away while it was read");
         }
         catch (PreferenceStoreException e)
         {

@@ -38,9 +38,17 @@ internal static class RecordJsonReader
                 throw new RecordFormatException($"expected a JSON object, found {Kind(root)}");
             var d = new DataManager();
             storedMembers = 0;
-            foreach (var member in root.EnumerateObject())
+            try
             {
-                if (ReadMember(d, member.Name, member.Value)) storedMembers++;
+                foreach (var member in root.EnumerateObject())
+                {
+                    if (ReadMember(d, member.Name, member.Value)) storedMembers++;
+                }
+            }
+            // Valid JSON may escape half of a UTF-16 pair ("\ud800") in a name or a text, which is no text.
+            catch (InvalidOperationException e)
+            {
+                throw new RecordFormatException($"it holds a name or a text that is not valid text (half of a UTF-16 pair): {e.Message}", e);
             }
             return d;
         }

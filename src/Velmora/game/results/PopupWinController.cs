@@ -113,7 +113,8 @@ public class PopupWinController : PopupBaseController
     {
         txtLevel.SetTerm("Level X", services.record.Instance.levelRealTimePlaying);
         txtChestAmount.text = chestCoins.ToString(CultureInfo.InvariantCulture);
-        isChestDue = false;
+        // Known before the first frame: a back press in the frame the popup opens must not close it on a chest.
+        isChestDue = ChestDue();
         base.Show(onFinished, showbaseAnim);
         services.runtime.routines.Stop(progress);
         progress = services.runtime.routines.Start(Progress(), this);
@@ -146,7 +147,7 @@ public class PopupWinController : PopupBaseController
         chestAnimation.Play(ChestAnimation.kDefault);
         SetBar((float)p / n);
         SetProgressText(p, n);
-        isChestDue = p + 1 >= n;
+        isChestDue = ChestDue();
         txtTap.visible = !isChestDue;
         var tweens = services.runtime.tweens;
         barShine.color = barShine.color.WithAlpha(0f);
@@ -202,7 +203,9 @@ public class PopupWinController : PopupBaseController
 
     private void PayReward(string source)
     {
-        services.record.Instance.money += coinReward;
+        services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, coinReward);
+        // Saved at once: a game killed while the chest opens or its offer waits keeps the coins.
+        services.recordSaver.Checkpoint();
         totalRewardReceived += coinReward;
         EarnedGold.Report(services, coinReward, source);
     }
@@ -218,6 +221,8 @@ public class PopupWinController : PopupBaseController
 
     private void SetProgressText(int p, int n)
         => scoreProgressText.text = p.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+
+    private bool ChestDue() => Mod(services.record.Instance.levelRealTimePlaying - 1, levelsPerChest) + 1 >= levelsPerChest;
 
     private static int Mod(int a, int n) => ((a % n) + n) % n;
 }

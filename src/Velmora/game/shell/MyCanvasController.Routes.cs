@@ -64,7 +64,8 @@ public sealed partial class MyCanvasController
     {
         services.ads.ShowRewardedVideo(() =>
         {
-            services.record.Instance.money += kHomeAdCoins;
+            services.record.Instance.money = CoinBalance.Add(services.record.Instance.money, kHomeAdCoins);
+            services.recordSaver.Checkpoint();
             EarnCoin(kHomeAdCoins, watchBtnTransform, shopBtntransform, mainScreen.RefreshUI);
             services.secondAnalytics.CurrencyAccrual("gold", kHomeAdCoins, "home");
             services.analytics.LogEvent("game_resource", services.EventParams(("type", "earned"), ("currency_name", "gold"),

@@ -1,3 +1,5 @@
+using Velmora.Platform.Files;
+
 namespace Velmora.Tools.Generator;
 
 /// <summary>
@@ -25,6 +27,8 @@ public sealed class GeneratedContentFolder
     {
         if (File.Exists(dir)) throw new InvalidOperationException($"{dir} is a file, not a folder");
         string marker = Path.Combine(dir, MarkerName);
+        if (OwnFile.IsLink(marker)) throw Refused(marker);
+        if (OwnFile.LinkOnTheWay(dir, Path.Combine(dir, "levels", MarkerName)) is { } folder) throw Refused(folder);
         if (File.Exists(marker)) return new GeneratedContentFolder(dir, ReadMarker(marker));
         if (Directory.Exists(dir) && Directory.EnumerateFileSystemEntries(dir).Any())
             throw new InvalidOperationException($"{dir} is not empty and holds no {MarkerName}, so it is not generated content: give an empty folder or one written by generate --content");
@@ -44,12 +48,15 @@ public sealed class GeneratedContentFolder
             if (!written.Contains(name) && File.Exists(Path.Combine(dir, name)))
                 throw new InvalidOperationException($"{Path.Combine(dir, name)} was not written by generate --content; move it away to generate here");
         }
+        // A link at a listed name or a folder on the way (levels/ led elsewhere) would take the writes and deletes outside the folder.
+        foreach (var name in files.Keys.Concat(written).Append(MarkerName))
+            if (OwnFile.LinkOnTheWay(dir, Path.Combine(dir, name)) is { } link) throw Refused(link);
         Directory.CreateDirectory(dir);
         foreach (var (name, text) in files.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
             string path = Path.Combine(dir, name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
+            OwnFile.WriteAllText(path, text);
         }
         foreach (var stale in written.Where(n => !files.ContainsKey(n)).OrderBy(n => n, StringComparer.Ordinal))
         {
@@ -59,14 +66,16 @@ public sealed class GeneratedContentFolder
         }
         var lines = new List<string> { MarkerHeader };
         lines.AddRange(files.Keys.OrderBy(n => n, StringComparer.Ordinal));
-        File.WriteAllText(Path.Combine(dir, MarkerName), string.Join("\n", lines) + "\n");
+        OwnFile.WriteAllText(Path.Combine(dir, MarkerName), string.Join("\n", lines) + "\n");
     }
+
+    private static InvalidOperationException Refused(string link) => new(OwnFile.LinkRefused(link).Message + "; nothing was written");
 
     /// <summary>The marker's list, keeping only names generate writes: a marker can never point outside the folder.</summary>
     private static HashSet<string> ReadMarker(string marker)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var raw in File.ReadAllLines(marker))
+        foreach (var raw in InputFile.ReadAllText(marker, InputFile.kDocumentBytes).Split('\n'))
         {
             var line = raw.Trim();
             if (line.Length > 0 && !line.StartsWith('#') && IsGeneratedName(line)) names.Add(line);

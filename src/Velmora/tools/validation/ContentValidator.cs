@@ -110,11 +110,12 @@ public static class ContentValidator
         if (!File.Exists(englishTexts)) return;
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(englishTexts));
+            using var doc = System.Text.Json.JsonDocument.Parse(Velmora.Platform.Files.InputFile.ReadAllText(englishTexts, Velmora.Platform.Files.InputFile.kDocumentBytes));
             foreach (var t in info.tutorialMessages)
                 if (!doc.RootElement.TryGetProperty(t.message, out _)) failures.Add($"tutorial \"{t.message}\" (level {t.level}) has no text in {englishTexts}");
         }
         catch (System.Text.Json.JsonException e) { failures.Add($"{englishTexts}: not valid JSON ({e.Message})"); }
+        catch (Velmora.Platform.Files.InputFileException e) { failures.Add(e.Message); }
     }
 
     private static void CheckQuestionTutorial(GameInformation info, string term, CellPos a, CellPos b, CellPos? through, Func<int, LevelData?> main, List<string> failures)
