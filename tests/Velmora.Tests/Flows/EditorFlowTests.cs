@@ -64,6 +64,37 @@ public class EditorFlowTests
     }
 
     [Fact]
+    public void ClosingTheWindowOverUnsavedWorkAsksFirst()
+    {
+        var f = EditedBoard();
+        bool closed = false;
+        Assert.True(f.editorScene.AskBeforeQuit(() => closed = true));
+        f.Steps("the window's close asks", "wait 0.1\nexpect-text \"unsaved changes, which will be lost\"\nclick-view questionNo");
+        Assert.False(closed);
+        f.editorScene.AskBeforeQuit(() => closed = true);
+        f.Steps("agreed", "wait 0.1\nclick-view questionYes");
+        Assert.True(closed);
+    }
+
+    [Fact]
+    public void TheEraserClearsEveryCellADragCrosses()
+    {
+        var f = EditedBoard().Steps("dots and a line across row 0, then the eraser down column 2", """
+            click-cell 0 4
+            drag-cells 0 0 0 4
+            key x
+            drag-cells 0 2 4 2
+            key x
+            """);
+        var e = Model(f);
+        // The line lost the cell it passed at column 2; the dots stay.
+        Assert.Equal(new List<int> { 1, 3 }, e.drawnPathFromUser[3]);
+        Assert.Equal((3, 3), (e.grid[0][0].color, e.grid[0][4].color));
+        f.Step("one undo brings the erased cell back", "key ctrl+z");
+        Assert.Equal(new List<int> { 1, 2, 3 }, e.drawnPathFromUser[3]);
+    }
+
+    [Fact]
     public void ANewBoardSavedFirstIsReplacedWithoutAQuestionAndAnotherFileIsNotOverwrittenUnasked()
     {
         var f = EditedBoard();

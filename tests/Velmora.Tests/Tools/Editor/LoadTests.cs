@@ -122,4 +122,23 @@ public class LoadTests
         Assert.False(f.editor.LoadByPath());
         Assert.StartsWith("Cannot read missing.txt", f.editor.txtMsg);
     }
+
+    [Fact]
+    public void OpenReadsANumberlinkBoardAsANewLevel()
+    {
+        var f = new EditorFixture();
+        f.files.written["nl.txt"] = "3 3\nA.B\n...\nA.B\n";
+        f.editor.dirPathinputField.text = "nl.txt";
+        Assert.True(f.editor.LoadByPath());
+        Assert.Equal((3, 3), (f.editor.row, f.editor.col));
+        Assert.Equal((0, 0, 1, 1), (f.Cell(0, 0).color, f.Cell(2, 0).color, f.Cell(0, 2).color, f.Cell(2, 2).color));
+        // It is not a level file yet: it must be saved under a name of its own.
+        Assert.True(f.editor.isModified);
+        Assert.Null(f.editor.boardPath);
+        Assert.Contains("Numberlink", f.editor.txtMsg);
+        f.files.written["bad.txt"] = "3 3\nA..\n...\n...\n";
+        f.editor.dirPathinputField.text = "bad.txt";
+        Assert.False(f.editor.LoadByPath());
+        Assert.Contains("symbol 'A' appears 1 times", f.editor.txtMsg);
+    }
 }
