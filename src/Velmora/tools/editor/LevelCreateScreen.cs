@@ -239,8 +239,12 @@ public sealed class LevelCreateScreen : IScene
         return editor.isModified ? title + " · modified *" : title;
     }
 
+    private (long, long, string, int, int) titleSays = (-1, -1, "", -1, -1);
+
     /// <summary>The window's title: the board's name, marked with * while it has unsaved changes.</summary>
-    public string windowTitle => editor.row == 0 ? "Velmora level editor"
+    public string windowTitle { get; private set; } = "Velmora level editor";
+
+    private string WindowTitle() => editor.row == 0 ? "Velmora level editor"
         : $"{(editor.isModified ? "*" : "")}{(editor.boardName.Length > 0 ? editor.boardName : "new board")} - Velmora level editor";
 
     public const float MessageWidth = 1040f;
@@ -355,7 +359,14 @@ public sealed class LevelCreateScreen : IScene
         undoButton.interactable = !busy && editor.history.canUndo;
         redoButton.interactable = !busy && editor.history.canRedo;
         otherSolutionButton.interactable = !busy && editor.otherSolution != null;
-        boardTitle.text = Title();
+        // The title and the window's are made again only when what they say changes.
+        var said = (editor.history.revision, editor.history.savedRevision, editor.boardName, editor.row, editor.col);
+        if (said != titleSays)
+        {
+            titleSays = said;
+            boardTitle.text = Title();
+            windowTitle = WindowTitle();
+        }
         // Whoever started the run (a button, a key, solve on load), its time counts from its first frame.
         if (busy && !wasSolving) solveStartedAt = runtime.clock.unscaledTime;
         wasSolving = busy;
