@@ -9,6 +9,8 @@ public sealed record AppOptions
     public bool sizeGiven { get; init; }
     /// <summary>The window opens where the player left it (the data folder's window.json) and is kept there at the end.</summary>
     public bool rememberWindow { get; init; }
+    /// <summary>The window opens smaller where its screen is too short for the size asked (a size the user typed is kept as it is).</summary>
+    public bool fitScreen { get; init; }
     public bool headless { get; init; }
     /// <summary>Frames paced by the display; scripts run as fast as the machine draws.</summary>
     public bool vsync { get; init; } = true;

@@ -77,7 +77,7 @@ public sealed class GameApp : IDisposable
         if (!options.headless)
         {
             window = new GameWindow(options.width, options.height, "Velmora", options.vsync,
-                options.rememberWindow ? new WindowMemory(dataDir, Console.Error.WriteLine) : null, Path.Combine(contentDir, "icons"));
+                options.rememberWindow ? new WindowMemory(dataDir, Console.Error.WriteLine) : null, Path.Combine(contentDir, "icons"), options.fitScreen);
             if (!window.isOpen)
             {
                 events.Dispose();
@@ -159,7 +159,7 @@ public sealed class GameApp : IDisposable
             };
         }
         SceneCatalog.RegisterAll(services, options.levelFile);
-        EditorScene.Register(services.scenes, services.ui, contentDir, new EditorDiskFiles(), options.headless);
+        EditorScene.Register(services.scenes, services.ui, services.host, services.Quit, contentDir, new EditorDiskFiles(), options.headless);
     }
 
     /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>
@@ -189,7 +189,7 @@ public sealed class GameApp : IDisposable
         {
             if (realInput) window.PollInput(input);
             window.WatchLifecycle(lifecycle, input);
-            if (window.closeRequested) Quit();
+            if (window.closeRequested && !(scenes.current is IQuitGuard guard && guard.AskBeforeQuit(Quit))) Quit();
         }
         runtime.Tick(deltaSeconds);
         scenes.Update((float)runtime.clock.deltaTime);

@@ -26,9 +26,12 @@ public static class HelpText
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
                                 [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
+                                                   (click-cell R C presses a board cell)
                velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
                velmora editor [--size WxH] [--content DIR]
-                                                   the designer's level editor
+                                                   the designer's level editor (720x1280, smaller on a
+                                                   short screen); Ctrl+Z/Ctrl+Y undo and redo, Ctrl+S
+                                                   saves, Open also reads Numberlink boards
                velmora repair-levels [CONTENT_DIR] [--dry-run]
                                                    put every line of the level files in path order
                velmora solve FILE... [--count N] [--timeout S] [--time]

@@ -17,6 +17,7 @@ public sealed class DesktopAppHost(GameWindow? window, string gameVersion, Actio
     public bool canFullscreen => window != null;
     public bool isFullscreen => window?.isFullscreen ?? false;
     public void SetFullscreen(bool on) => window?.SetFullscreen(on);
+    public void SetTitle(string title) { if (window != null) Raylib.SetWindowTitle(title); }
 
     public event Action? fullscreenChanged
     {

@@ -40,6 +40,8 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
     /// <summary>Texts rasterised since start; a steady screen stops raising it.</summary>
     public long Created { get; private set; }
     public int resets { get; private set; }
+    /// <summary>The share of the atlas's rows taken since it last started over.</summary>
+    public double fill => Math.Min(1.0, (shelfY + shelfHeight) / (double)size);
 
     private void EnsureTexture()
     {
@@ -52,6 +54,22 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         Rlgl.TextureParameters(texture, 0x2803, 0x812F);
         shapes.textTexture = texture;
         shapes.textTextureSize = size;
+        // A new texture's pixels are not defined: the gaps between texts must read as nothing.
+        ClearPixels();
+    }
+
+    /// <summary>
+    /// Zeroes the whole texture. When the atlas starts over, the new texts land over the old ones; the
+    /// gaps between them would otherwise still hold pieces of old glyphs, which filtering draws as thin
+    /// bars and fragments at the edges of labels.
+    /// </summary>
+    private void ClearPixels()
+    {
+        const int band = 128;
+        var zeros = new byte[size * band];
+        fixed (byte* p = zeros)
+            for (int y = 0; y < size; y += band)
+                Rlgl.UpdateTexture(texture, 0, y, size, Math.Min(band, size - y), PixelFormat.UncompressedGrayscale, p);
     }
 
     public Entry? Get(in Key key)
@@ -69,9 +87,10 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         }
         if (!Place(w, h, out int x, out int y))
         {
-            // Full: draw what is queued with the old pixels, then start the atlas again.
+            // Full: draw what is queued with the old pixels, then start the atlas again on clear pixels.
             shapes.Suspend();
             ClearTables();
+            ClearPixels();
             shelfX = shelfY = shelfHeight = 0;
             resets++;
             Place(w, h, out x, out y);
@@ -113,11 +132,35 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
         return true;
     }
 
+    /// <summary>
+    /// Pixels of the texture that are lit but belong to no text in it now (left from before a restart);
+    /// read back from the GPU, for benchmarks and checks only.
+    /// </summary>
+    public long CountStrayPixels()
+    {
+        if (texture == 0) return 0;
+        var live = new bool[size * size];
+        foreach (var table in byLanguage.Values.Append(entries))
+            foreach (var e in table.Values)
+            {
+                if (e == null) continue;
+                for (int y = e.y; y < e.y + e.height; y++)
+                    Array.Fill(live, true, y * size + e.x, (e.width + 3) & ~3);
+            }
+        var pixels = (byte*)Rlgl.ReadTexturePixels(texture, size, size, PixelFormat.UncompressedGrayscale);
+        long stray = 0;
+        for (int i = 0; i < live.Length; i++)
+            if (!live[i] && pixels[i] != 0) stray++;
+        Raylib.MemFree(pixels);
+        return stray;
+    }
+
     /// <summary>Drops every text (the fonts changed).</summary>
     public void Clear()
     {
         shapes.Suspend();
         ClearTables();
+        if (texture != 0) ClearPixels();
         shelfX = shelfY = shelfHeight = 0;
     }
 

@@ -26,7 +26,8 @@ public sealed class GameWindow : IDisposable
     /// screen's density), and is kept there when it closes. Without it the window opens at exactly
     /// <paramref name="width"/> × <paramref name="height"/> pixels, as a script or --size asks.</param>
     /// <param name="iconDir">The folder of the game's icons (velmora-N.png); a missing one leaves the system's icon.</param>
-    public GameWindow(int width, int height, string title, bool vsync, WindowMemory? memory = null, string? iconDir = null)
+    /// <param name="fitScreen">Without a kept placement: the size is made smaller where the screen it opens on is too short for it.</param>
+    public GameWindow(int width, int height, string title, bool vsync, WindowMemory? memory = null, string? iconDir = null, bool fitScreen = false)
     {
         this.memory = memory;
         // Shapes smooth their own edges (see ShapeBatch); multisampling would only cost fill rate.
@@ -46,7 +47,15 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (iconDir != null) WindowIcons.Set(iconDir);
-        if (memory == null) return;
+        if (memory == null)
+        {
+            if (!fitScreen) return;
+            var fit = WindowPlacement.Restore(null, Monitors(), Raylib.GetCurrentMonitor(), 1f, width, height);
+            if (fit.monitor < 0 || (fit.width == width && fit.height == height)) return;
+            Raylib.SetWindowSize(fit.width, fit.height);
+            Raylib.SetWindowPosition(fit.x, fit.y);
+            return;
+        }
         var placed = WindowPlacement.Restore(memory.Load(), Monitors(), Raylib.GetCurrentMonitor(), densityScale, width, height);
         Raylib.SetWindowSize(placed.width, placed.height);
         if (placed.monitor >= 0) Raylib.SetWindowPosition(placed.x, placed.y);

@@ -34,6 +34,8 @@ public sealed class EditorCellView : View, IPointerHandler
     public readonly InputField countField;
     private PointerButton pressedButton;
     private bool pressed;
+    /// <summary>The board cell under a canvas point; a drag that leaves this cell goes on over the others.</summary>
+    public Func<Vector2, CellInfo?>? cellAt;
 
     public EditorCellView(LevelCreate editor, CellInfo cell, UIInput input, float side) : base("cell" + cell.id, side, side)
     {
@@ -58,7 +60,7 @@ public sealed class EditorCellView : View, IPointerHandler
         };
         countField.textView.fontSize = countField.placeholder.fontSize = Math.Max(14f, inner * 0.3f);
         countField.placeholder.text = "n";
-        countField.onValueChanged = t => cell.blockCountText = t;
+        countField.onValueChanged = t => editor.Edit(() => cell.blockCountText = t);
         AddChild(countField);
         Refresh();
     }
@@ -122,20 +124,27 @@ public sealed class EditorCellView : View, IPointerHandler
     {
         pressed = true;
         pressedButton = e.button;
+        if (e.button != PointerButton.Middle) editor.StrokeStart(cell, e.button == PointerButton.Right);
     }
 
-    public void OnDrag(PointerEventData e) { }
+    public void OnDrag(PointerEventData e)
+    {
+        if (!pressed || pressedButton == PointerButton.Middle) return;
+        if (Under(e) is { } over) editor.StrokeEnter(over);
+    }
 
     public void OnPointerUp(PointerEventData e)
     {
         if (!pressed) return;
         pressed = false;
-        if (!ContainsLocal(WorldToLocal(e.position))) return;
-        switch (pressedButton)
+        if (pressedButton == PointerButton.Middle)
         {
-            case PointerButton.Right: cell.actionRightClickedMe?.Invoke(cell); break;
-            case PointerButton.Middle: editor.MiddleClickOnCell(cell); break;
-            default: cell.actionClickedMe?.Invoke(cell); break;
+            if (ContainsLocal(WorldToLocal(e.position))) editor.MiddleClickOnCell(cell);
+            return;
         }
+        editor.StrokeEnd(Under(e));
     }
+
+    private CellInfo? Under(PointerEventData e)
+        => ContainsLocal(WorldToLocal(e.position)) ? cell : cellAt?.Invoke(e.position);
 }

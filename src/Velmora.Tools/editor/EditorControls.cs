@@ -35,8 +35,10 @@ public interface IEditorKeyboard
 /// <summary>Where the editor reads and writes level files; the desktop gives the real disk.</summary>
 public interface IEditorFiles
 {
-    /// <summary>Replaces the file with the text; throws with the reason when it cannot.</summary>
+    /// <summary>Replaces the file with the text, making missing folders; throws with a plain reason when it cannot.</summary>
     void WriteAllText(string path, string text);
     string ReadAllText(string path);
     bool Exists(string path);
+    /// <summary>The path as one file is always named, to tell whether two typed paths are the same file.</summary>
+    string FullPath(string path) => path;
 }

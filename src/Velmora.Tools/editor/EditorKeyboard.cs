@@ -4,7 +4,8 @@ namespace Velmora.Tools.Editor;
 
 /// <summary>
 /// The editor's keys read from the app's input: held keys, keys that went down since the last frame,
-/// keys let go since then. While a text field has the focus the editor sees no keys at all.
+/// keys let go since then. While a text field has the focus the editor sees only Ctrl chords
+/// (Ctrl+S saves what is being typed too).
 /// </summary>
 public sealed class EditorKeyboard : IEditorKeyboard
 {
@@ -17,7 +18,8 @@ public sealed class EditorKeyboard : IEditorKeyboard
     public EditorKeyboard(UIInput input)
     {
         this.input = input;
-        foreach (var name in new[] { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "b", "e", "c", "t", "i", "q", "left", "right", "left-alt" })
+        foreach (var name in new[] { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "b", "e", "c", "t", "i", "q", "left", "right", "left-alt", "x", "z", "y", "s",
+                     "left-control", "right-control", "left-shift", "right-shift" })
             KeyOf(name);
     }
 
@@ -27,9 +29,8 @@ public sealed class EditorKeyboard : IEditorKeyboard
     public void BeginFrame()
     {
         heldNow.Clear();
-        if (input.focused != null) return;
         foreach (var key in names.Values)
-            if (input.IsHeld(key)) heldNow.Add(key);
+            if (input.IsHeld(key) && (input.focused == null || IsModifier(key))) heldNow.Add(key);
     }
 
     /// <summary>Forgets this frame's presses and remembers what was held.</summary>
@@ -47,6 +48,10 @@ public sealed class EditorKeyboard : IEditorKeyboard
     }
 
     public bool IsHeld(string key) => heldNow.Contains(KeyOf(key));
-    public bool WasPressed(string key) => input.focused == null && pressed.Contains(KeyOf(key));
+    public bool WasPressed(string key) => (input.focused == null || ctrlHeld) && pressed.Contains(KeyOf(key));
+
+    private bool ctrlHeld => input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
+
+    private static bool IsModifier(Key key) => key is Key.LeftControl or Key.RightControl or Key.LeftShift or Key.RightShift;
     public bool WasReleased(string key) => heldBefore.Contains(KeyOf(key)) && !heldNow.Contains(KeyOf(key));
 }

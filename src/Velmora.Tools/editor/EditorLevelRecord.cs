@@ -8,6 +8,8 @@ public sealed class EditorLevelRecord
     /// <summary>The level id line the editor writes into every file.</summary>
     public const string HeaderId = "1213455";
 
+    /// <summary>The first line of the file.</summary>
+    public string id = HeaderId;
     public int rows;
     public int cols;
     public List<List<int>> cells_l = new();
@@ -26,6 +28,6 @@ public sealed class EditorLevelRecord
             for (int k = 0; k + 1 < flat.Count; k += 2) line.Add(new CellPos(flat[k], flat[k + 1]));
             lines.Add(line);
         }
-        return LevelText.Write(HeaderId, rows, cols, codes, lines);
+        return LevelText.Write(id, rows, cols, codes, lines);
     }
 }

@@ -4,10 +4,18 @@ namespace Velmora.Tools.Editor;
 
 public sealed partial class LevelCreate
 {
+    /// <summary>The brush type that clears every cell it touches.</summary>
+    public const int EraserType = -2;
+
     /// <summary>Left click: Left Alt, eyedropper, multi-pair lines, line drawing, then the brush, first rule that applies.</summary>
     public void ClickOnCell(CellInfo cell)
     {
         if (isLocked) { SetMessage("Stop the solver before editing the board"); return; }
+        Edit(() => ClickNow(cell));
+    }
+
+    private void ClickNow(CellInfo cell)
+    {
         if (isLeftAltDown)
         {
             SetType(cell, CellCode.Plain);
@@ -59,30 +67,12 @@ public sealed partial class LevelCreate
 
     private void ApplyBrush(CellInfo cell)
     {
-        if (currentType != CellCode.Plain) SetType(cell, currentType);
-        else if (cell.AddColor(currentColor)) BoardChanged();
+        if (currentType == EraserType) ClearCell(cell);
+        else if (currentType != CellCode.Plain) SetType(cell, currentType);
+        else cell.AddColor(currentColor);
     }
 
-    private void SetType(CellInfo cell, int type)
-    {
-        int old = cell.type;
-        cell.type = type;
-        if (old != type && (ChangesCover(old) || ChangesCover(type))) BoardChanged();
-    }
-
-    // Blocks, blanks and crosses change what the lines must cover; question and block-count cells do not.
-    private static bool ChangesCover(int type) => type is CellCode.Block or CellCode.Blank or CellCode.Cross;
-
-    /// <summary>
-    /// A new dot or a changed block, blank or cross makes the solved lines wrong for the board; they
-    /// are no longer written on save until it is solved again.
-    /// </summary>
-    private void BoardChanged()
-    {
-        if (!solved) return;
-        solved = false;
-        SetMessage("The board changed since it was solved: solve again to save its lines");
-    }
+    private static void SetType(CellInfo cell, int type) => cell.type = type;
 
     /// <summary>A line mark of the colour on the cell, and the cell's id appended to the drawn line under the key.</summary>
     private void AddDrawnCell(CellInfo cell, int markColor, int key)
@@ -96,6 +86,11 @@ public sealed partial class LevelCreate
     public void RightClickOnCell(CellInfo cell)
     {
         if (isLocked) { SetMessage("Stop the solver before editing the board"); return; }
+        Edit(() => ClearCell(cell));
+    }
+
+    private void ClearCell(CellInfo cell)
+    {
         // Every drawn line, not only those of its marks' colours: a multi-pair line is keyed by its pair,
         // and a cleared cell must not stay in any line.
         foreach (var key in drawnPathFromUser.Keys.ToList())
@@ -105,7 +100,6 @@ public sealed partial class LevelCreate
             if (drawn.Count == 0) drawnPathFromUser.Remove(key);
         }
         mulPairCellClickToAddPath.Remove(cell);
-        if (cell.ColorCount > 0 || ChangesCover(cell.type)) BoardChanged();
         cell.Reset();
     }
 
@@ -116,5 +110,16 @@ public sealed partial class LevelCreate
     {
         drawnPathFromUser.Clear();
         foreach (var cell in AllCells()) cell.ClearLineMarks();
+    }
+
+    /// <summary>The line marks again from the drawn lines, after a line lost cells.</summary>
+    private void RefreshMarks()
+    {
+        foreach (var cell in AllCells()) cell.ClearLineMarks();
+        foreach (var (key, ids) in drawnPathFromUser)
+        {
+            int colour = key >= 1000 ? CellById(key / 1000000)?.color ?? -1 : key;
+            foreach (var id in ids) CellById(id)?.AddLineMark(colour);
+        }
     }
 }

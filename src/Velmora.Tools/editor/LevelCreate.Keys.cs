@@ -18,7 +18,8 @@ public sealed partial class LevelCreate
         if (isQKeyDown && !q) mulPairCellClickToAddPath.Clear();
         isQKeyDown = q;
 
-        if (!isLocked)
+        bool ctrlHeld = keys.IsHeld("left-control") || keys.IsHeld("right-control");
+        if (!isLocked && question == null && !ctrlHeld)
         {
             for (int d = 0; d <= 9; d++)
             {
@@ -29,6 +30,7 @@ public sealed partial class LevelCreate
             if (keys.WasPressed("b")) SetBrushType(currentType == CellCode.Block ? CellCode.Plain : CellCode.Block);
             if (keys.WasPressed("e")) SetBrushType(currentType == CellCode.Blank ? CellCode.Plain : CellCode.Blank);
             if (keys.WasPressed("c")) SetBrushType(currentType == CellCode.Cross ? CellCode.Plain : CellCode.Cross);
+            if (keys.WasPressed("x")) SetBrushType(currentType == EraserType ? CellCode.Plain : EraserType);
             if (keys.WasPressed("t"))
             {
                 pathToggle.Set(!pathToggle.isOn);
@@ -38,7 +40,16 @@ public sealed partial class LevelCreate
 
         RefreshMessage();
 
-        if (isLocked) return;
+        if (isLocked || question != null) return;
+        bool ctrl = keys.IsHeld("left-control") || keys.IsHeld("right-control");
+        bool shift = keys.IsHeld("left-shift") || keys.IsHeld("right-shift");
+        if (ctrl)
+        {
+            if (keys.WasPressed("z")) { if (shift) Redo(); else Undo(); }
+            if (keys.WasPressed("y")) Redo();
+            if (keys.WasPressed("s")) SaveByDirPath();
+            return;
+        }
         if (keys.WasPressed("left")) StepLevel(-1);
         if (keys.WasPressed("right")) StepLevel(+1);
     }
@@ -57,17 +68,5 @@ public sealed partial class LevelCreate
             1 => MsgMultiPairOne,
             _ => MsgMultiPairTwo,
         };
-    }
-
-    /// <summary>The level number field one up or down, and that level loaded.</summary>
-    public void StepLevel(int delta)
-    {
-        if (!int.TryParse(nameSaveInputField.text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-        {
-            SetMessage($"Level number must be a whole number (got \"{nameSaveInputField.text}\")");
-            return;
-        }
-        nameSaveInputField.text = (n + delta).ToString(CultureInfo.InvariantCulture);
-        LoadByName();
     }
 }

@@ -28,7 +28,6 @@ public sealed partial class LevelCreate
     public bool isQKeyDown;
     public bool isLeftAltDown;
     public bool customDrawPathOnLoad;
-    public bool solved;
     public bool solveOnLoad;
     public LevelFile? levelToLoad;
     public LevelData? levelDataToLoad;
@@ -43,6 +42,7 @@ public sealed partial class LevelCreate
     public EditorToggle blankToggle = new();
     public EditorToggle questionToggle = new();
     public EditorToggle blockCountToggles = new();
+    public EditorToggle eraserToggle = new();
     public EditorToggle solveOnLoadToggle = new();
     /// <summary>What the message line shows this frame.</summary>
     public string txtMsg = ".";
@@ -70,19 +70,15 @@ public sealed partial class LevelCreate
         colors = palette is { Count: > 0 } ? palette : EditorPalette.Default();
         solver = new PathSolver.Solver(this, dispatcher, panelSolving);
         fastSolve = new FastSolve(this, dispatcher, fastEngine ?? FastSolve.GameSolver);
-        solver.onFinished += outcome => SetMessage(outcome switch
-        {
-            SolverOutcome.Solved => "Solved: the lines are on the board and go into the file on save",
-            SolverOutcome.NotSolvable => "sorry, canot solve this",
-            SolverOutcome.Stopped => "stoped solving",
-            SolverOutcome.TooManyPaths => "Too many candidate paths for this solver: try fast solve",
-            _ => "The solver failed (see the log)",
-        });
+        solver.onFinished += outcome => OnSolveFinished(outcome, "Solve");
+        fastSolve.onFinished += outcome => OnSolveFinished(outcome, "Fast solve");
+        fastSolve.onUniqueness += OnUniqueness;
         crossToggle.onValueChanged = on => OnTypeToggle(CellCode.Cross, on);
         blockToggle.onValueChanged = on => OnTypeToggle(CellCode.Block, on);
         blankToggle.onValueChanged = on => OnTypeToggle(CellCode.Blank, on);
         questionToggle.onValueChanged = on => OnTypeToggle(CellCode.Question, on);
         blockCountToggles.onValueChanged = on => OnTypeToggle(CellCode.BlockCountBase, on);
+        eraserToggle.onValueChanged = on => OnTypeToggle(EraserType, on);
         solveOnLoadToggle.onValueChanged = on => solveOnLoad = on;
     }
 
@@ -96,7 +92,7 @@ public sealed partial class LevelCreate
     }
 
     /// <summary>What the solving panel says the running solver is doing.</summary>
-    public string solvingStageText => fastSolve.isRunning ? "Fast solver searching" : solver.stage switch
+    public string solvingStageText => fastSolve.isRunning ? fastSolve.stage : solver.stage switch
     {
         SolverStage.Preparing => "Fixing drawn lines",
         SolverStage.Enumerating => "Listing every path of each pair",
@@ -137,7 +133,63 @@ public sealed partial class LevelCreate
         }
         ResetForNewBoard();
         BuildGrid(rows, cols);
+        levelId = EditorLevelRecord.HeaderId;
+        boardPath = null;
+        boardName = "";
+        groupCodes.Clear();
+        history.Reset();
         SetMessage($"New board {rows} x {cols}");
+        return true;
+    }
+
+    /// <summary>
+    /// The board at the sizes typed in the two fields, keeping every cell that still fits; a drawn line
+    /// keeps its cells on the board. One undo step.
+    /// </summary>
+    public bool ResizeGrid()
+    {
+        if (isLocked) { SetMessage("Stop the solver before resizing"); return false; }
+        if (!TryReadSize(rowinputField.text, colinputField.text, out int rows, out int cols, out var error))
+        {
+            SetMessage(error);
+            return false;
+        }
+        if (rows == row && cols == col) { SetMessage($"The board is already {rows} x {cols}"); return false; }
+        int lost = 0;
+        // Cell ids change with the width; the places kept from a file go with them.
+        loadedSlots.Clear();
+        Edit(() =>
+        {
+            var old = new EditorSnapshot(this, 0);
+            int oldCols = col;
+            BuildGrid(rows, cols);
+            int NewId(int id) => id / oldCols < rows && id % oldCols < cols ? id / oldCols * cols + id % oldCols : -1;
+            foreach (var cell in AllCells())
+            {
+                if (cell.row >= old.rows || cell.col >= old.cols) continue;
+                var s = old.cells[cell.row * oldCols + cell.col];
+                cell.type = s.type;
+                cell.color = s.color; cell.color2 = s.color2; cell.color3 = s.color3; cell.color4 = s.color4;
+                cell.showdot = s.showdot; cell.showdot2 = s.showdot2; cell.dotcolor = s.dotcolor; cell.dotcolor2 = s.dotcolor2;
+                cell.blockCountText = s.blockCountText;
+            }
+            for (int id = 0; id < old.cells.Length; id++)
+                if (NewId(id) < 0 && (old.cells[id].type != CellCode.Plain || old.cells[id].color != -1)) lost++;
+            foreach (var (key, ids) in old.drawn)
+            {
+                int newKey = key;
+                if (key >= 1000)
+                {
+                    // A multi-pair line's key names its two cells by id, which the new width changes.
+                    int a = NewId(key / 1000000), b = NewId(key % 1000000 / 1000);
+                    if (a < 0 || b < 0) continue;
+                    newKey = Math.Min(a, b) * 1000000 + Math.Max(a, b) * 1000;
+                }
+                var kept = ids.Select(NewId).Where(id => id >= 0).ToList();
+                if (kept.Count > 0) drawnPathFromUser[newKey] = kept;
+            }
+        });
+        SetMessage(lost == 0 ? $"Board resized to {rows} x {cols}" : $"Board resized to {rows} x {cols}: {lost} cell(s) outside it are gone (Ctrl+Z brings them back)");
         return true;
     }
 
@@ -161,10 +213,14 @@ public sealed partial class LevelCreate
 
     private void ResetForNewBoard()
     {
+        loadedSlots.Clear();
+        strokeStart = null;
+        question = null;
+        uniqueness = null;
+        otherSolution = null;
         drawnPathFromUser.Clear();
         mulPairCellClickToAddPath.Clear();
         pathToggle.SetIsOnWithoutNotify(false);
-        solved = false;
         currentColor = 0;
         SetBrushType(CellCode.Plain);
     }
@@ -209,6 +265,7 @@ public sealed partial class LevelCreate
         blankToggle.SetIsOnWithoutNotify(type == CellCode.Blank);
         questionToggle.SetIsOnWithoutNotify(type == CellCode.Question);
         blockCountToggles.SetIsOnWithoutNotify(type == CellCode.BlockCountBase);
+        eraserToggle.SetIsOnWithoutNotify(type == EraserType);
     }
 
     /// <summary>The swatch colour of a colour index; indices past the palette (long loaded levels) repeat it.</summary>

@@ -18,6 +18,12 @@ public sealed class FastSolve
     private readonly MainThreadDispatcher dispatcher;
     private CancellationTokenSource? cancel;
     private Thread? worker;
+    private volatile bool stopRequested;
+
+    /// <summary>A run longer than this ends as timed out; zero for no limit.</summary>
+    public TimeSpan timeLimit = TimeSpan.FromSeconds(LevelCreate.DefaultTimeLimitSeconds);
+    /// <summary>What the running search is doing, for the solving panel.</summary>
+    public string stage { get; private set; } = "";
 
     public Engine? engine;
 
@@ -45,21 +51,86 @@ public sealed class FastSolve
     {
         if (editor.isLocked) return false;
         if (engine == null) { editor.SetMessage("Fast solve is not available in this build"); return false; }
-        var saver = editor.BuildSaver(out var error, withSolvedLines: false);
+        var saver = editor.BuildSaver(out var error, withDrawnLines: false);
         if (saver == null) { editor.SetMessage(error); return false; }
-        var pairs = editor.FindAllPairs();
+        var pairs = editor.FileLines(out _).Select(l => l.pair).ToList();
         var run = engine;
-        cancel = new CancellationTokenSource();
-        var token = cancel.Token;
-        isRunning = true;
         lastOutcome = SolverOutcome.None;
-        editor.panelSolving.visible = true;
+        var token = Begin("Fast solver searching");
         worker = new Thread(() => Run(run, saver, pairs, token)) { IsBackground = true, Name = "FastSolve" };
         worker.Start();
         return true;
     }
 
-    public void Stop() => cancel?.Cancel();
+    private CancellationToken Begin(string what)
+    {
+        cancel = new CancellationTokenSource();
+        if (timeLimit > TimeSpan.Zero) cancel.CancelAfter(timeLimit);
+        stopRequested = false;
+        stage = what;
+        isRunning = true;
+        editor.panelSolving.visible = true;
+        return cancel.Token;
+    }
+
+    public void Stop()
+    {
+        stopRequested = true;
+        cancel?.Cancel();
+    }
+
+    // Cancelled by the clock rather than by the designer.
+    private SolverOutcome Cancelled() => stopRequested ? SolverOutcome.Stopped : SolverOutcome.TimedOut;
+
+    /// <summary>What the count of solutions found: unique, a second one (its lines by file line), or not known and why.</summary>
+    public sealed record Uniqueness(bool known, bool unique, List<List<CellPos>>? other, string note);
+
+    public event Action<Uniqueness>? onUniqueness;
+
+    /// <summary>
+    /// Counts the board's solutions up to two on a worker, under the same panel, Stop and time limit:
+    /// whether the drawn solution is the only one, and if not, another.
+    /// </summary>
+    public bool StartUniqueness(LevelData level, List<List<CellPos>> shown)
+    {
+        if (editor.isLocked) return false;
+        var token = Begin("Checking whether the solution is the only one");
+        worker = new Thread(() =>
+        {
+            Uniqueness answer;
+            try
+            {
+                var result = FastSolver.Solve(level, SolverOptions.Count(2, token));
+                var other = result.solutions.Select(s => s.ToList()).FirstOrDefault(s => !SameLines(s, shown));
+                if (result.solutions.Count >= 2 && other != null) answer = new Uniqueness(true, false, other, "");
+                else if (result.exhausted) answer = new Uniqueness(true, result.solutions.Count == 1, null, result.solutions.Count == 0 ? "the game's solver finds no solution" : "");
+                else answer = new Uniqueness(false, false, null, token.IsCancellationRequested ? (Cancelled() == SolverOutcome.Stopped ? "stopped" : "the time limit was reached") : "the search gave up");
+            }
+            catch (OperationCanceledException) { answer = new Uniqueness(false, false, null, Cancelled() == SolverOutcome.Stopped ? "stopped" : "the time limit was reached"); }
+            catch (ArgumentException e) { answer = new Uniqueness(false, false, null, e.Message); }
+            dispatcher.Enqueue(() =>
+            {
+                editor.panelSolving.visible = false;
+                isRunning = false;
+                onUniqueness?.Invoke(answer);
+            });
+        }) { IsBackground = true, Name = "FastSolveCount" };
+        worker.Start();
+        return true;
+    }
+
+    private static bool SameLines(List<List<CellPos>> a, List<List<CellPos>> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var x = a[i].ToList();
+            var y = b[i];
+            if (x.Count != y.Count) return false;
+            if (!x.SequenceEqual(y)) { x.Reverse(); if (!x.SequenceEqual(y)) return false; }
+        }
+        return true;
+    }
 
     public bool WaitForWorker(TimeSpan timeout) => worker == null || worker.Join(timeout);
 
@@ -110,9 +181,9 @@ public sealed class FastSolve
                 outcome = SolverOutcome.Solved;
                 break;
             }
-            if (token.IsCancellationRequested) outcome = SolverOutcome.Stopped;
+            if (token.IsCancellationRequested) outcome = Cancelled();
         }
-        catch (OperationCanceledException) { outcome = SolverOutcome.Stopped; }
+        catch (OperationCanceledException) { outcome = Cancelled(); }
         catch (Exception e)
         {
             editor.logWarning("fast solve failed: " + e.Message);
@@ -124,18 +195,9 @@ public sealed class FastSolve
             isRunning = false;
             if (outcome == SolverOutcome.Solved && results != null)
             {
-                editor.solver.AdoptResult(pairs, results);
+                // The lines it lays are an edit like any other: one undo step.
+                editor.Edit(() => editor.solver.AdoptResult(pairs, results));
                 editor.log("fast solve: solved");
-                editor.SetMessage("Fast solve: solved");
-            }
-            else
-            {
-                editor.SetMessage(outcome switch
-                {
-                    SolverOutcome.Stopped => "Fast solve stopped",
-                    SolverOutcome.NotSolvable => "Fast solve: this board has no solution",
-                    _ => "Fast solve failed (see the log)",
-                });
             }
             lastOutcome = outcome;
             onFinished?.Invoke(outcome);

@@ -7,7 +7,7 @@ namespace Velmora.Tools.PathSolver;
 
 public enum SolverStage { Idle = 0, Preparing = 1, Enumerating = 2, Searching = 3 }
 
-public enum SolverOutcome { None = 0, Solved = 1, NotSolvable = 2, Stopped = 3, TooManyPaths = 4, Failed = 5 }
+public enum SolverOutcome { None = 0, Solved = 1, NotSolvable = 2, Stopped = 3, TooManyPaths = 4, Failed = 5, TimedOut = 6 }
 
 /// <summary>
 /// The editor's path solver: every simple path of each pair, then a depth-first search over one path
@@ -23,11 +23,6 @@ public sealed class Solver
 
     public List<Pair> pairs = new();
     public List<int> chosenPath = new();
-    /// <summary>
-    /// The pairs and chosen paths of the last run that succeeded. A later run overwrites
-    /// <see cref="pairs"/> as it goes; if it is stopped or fails, saving still needs the lines on the board.
-    /// </summary>
-    public List<(Pair pair, int[]? path)> solvedLines = new();
     /// <summary>The search has found a covering.</summary>
     public volatile bool stop;
     private volatile bool stopThreadFlag;
@@ -40,6 +35,12 @@ public sealed class Solver
     /// stored cell ids the run ends with a warning instead of exhausting the designer's machine.
     /// </summary>
     public long maxStoredPathCells = 40_000_000;
+
+    /// <summary>A run longer than this ends as timed out; zero for no limit.</summary>
+    public TimeSpan timeLimit = TimeSpan.FromSeconds(LevelCreate.DefaultTimeLimitSeconds);
+    // Real time, as the designer waits it; a timer cancels it.
+    private CancellationTokenSource? deadline;
+    private bool timedOut;
 
     private volatile SolverStage stageValue;
     public SolverStage stage => stageValue;
@@ -100,6 +101,9 @@ public sealed class Solver
         isRunning = true;
         lastOutcome = SolverOutcome.None;
         runId++;
+        deadline?.Dispose();
+        deadline = new CancellationTokenSource();
+        if (timeLimit > TimeSpan.Zero) deadline.CancelAfter(timeLimit);
         stageValue = SolverStage.Preparing;
         editor.FindAllOtherForCells();
         var list = editor.FindAllPairs();
@@ -124,6 +128,7 @@ public sealed class Solver
     private void RealSovle(int run, List<Pair> list)
     {
         stopReported = false;
+        timedOut = false;
         tooManyPaths = false;
         storedPathCells = 0;
         try
@@ -226,13 +231,6 @@ public sealed class Solver
     private void ShowResult(List<Pair> list, int[]?[] results)
     {
         editor.ClearPath();
-        solvedLines = new List<(Pair, int[]?)>(list.Count);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var pair = list[i];
-            int chosen = i < chosenPath.Count ? chosenPath[i] : -1;
-            solvedLines.Add((pair, chosen >= 0 && chosen < pair.paths.Count ? pair.paths[chosen] : null));
-        }
         for (int i = 0; i < list.Count; i++)
         {
             var path = results[i];
@@ -246,15 +244,15 @@ public sealed class Solver
         foreach (var pair in list)
         {
             if (!pair.isSpecialMulPair || pair.paths.Count != 1) continue;
-            ColorThisPath(pair.paths[0], pair.specialColor);
-            // Keep the multi-pair line under its pair key too, so a second solve still finds it.
+            // Under its pair key, as drawn with "q": a second solve and saving find it there.
+            foreach (var id in pair.paths[0]) editor.CellById(id)?.AddLineMark(pair.specialColor);
             editor.drawnPathFromUser[pair.id] = new List<int>(pair.paths[0]);
         }
-        editor.solved = true;
     }
 
     private void Finish(int run, SolverOutcome outcome, Action? apply)
     {
+        if (outcome == SolverOutcome.Stopped && timedOut) outcome = SolverOutcome.TimedOut;
         stageValue = SolverStage.Idle;
         var reversed = reversedKeys.ToArray();
         dispatcher.Enqueue(() =>
@@ -265,20 +263,42 @@ public sealed class Solver
             foreach (var key in reversed)
                 if (editor.drawnPathFromUser.TryGetValue(key, out var drawn)) drawn.Reverse();
             drawnPaths = editor.drawnPathFromUser;
-            apply?.Invoke();
+            // The lines a run lays are an edit like any other: one undo step.
+            if (apply != null) editor.Edit(apply);
+            if (storedPathCells > KeepPathCells) TrimPaths();
             isRunning = false;
             lastOutcome = outcome;
             onFinished?.Invoke(outcome);
         });
     }
 
+    /// <summary>Candidate paths kept after a run for a look at them; past this many cells only the chosen ones stay.</summary>
+    public const long KeepPathCells = 1_000_000;
+
+    // A large run's candidates would otherwise stay in memory until the next run, beside its own.
+    private void TrimPaths()
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            int chosen = i < chosenPath.Count ? chosenPath[i] : -1;
+            pair.paths = chosen >= 0 && chosen < pair.paths.Count ? new List<int[]> { pair.paths[chosen] } : new List<int[]>();
+            if (i < chosenPath.Count && chosenPath[i] >= 0) chosenPath[i] = pair.paths.Count > 0 ? 0 : -1;
+        }
+        storedPathCells = 0;
+    }
+
     /// <summary>True when cancellation was requested; logs it once per run.</summary>
     private bool Cancelled()
     {
         if (stopReported) return true;
-        if (!stopThread) return false;
+        if (!stopThread)
+        {
+            if (deadline == null || !deadline.IsCancellationRequested) return false;
+            timedOut = true;
+        }
         stopReported = true;
-        editor.log("stoped solving");
+        editor.log(timedOut ? "stoped solving: time limit" : "stoped solving");
         return true;
     }
 

@@ -120,7 +120,7 @@ public class AutoplayTests
     [Theory]
     [InlineData("key left-alt+")]
     [InlineData("key alt+left-alt")]
-    [InlineData("key ctrl+enter")]
+    [InlineData("key hyper+enter")]
     public void AChordWithAnEmptyUnknownOrRepeatedKeyIsRefused(string line)
         => Assert.Throws<AutoplayScript.ParseError>(() => AutoplayScript.Parse(line));
 

@@ -70,7 +70,8 @@ public sealed class GameFlow
         services.applicationController.onEventSent += (name, p) =>
             sent.Add(new LoggedEvent(start, name, p?.ToList() ?? new List<KeyValuePair<string, object?>>()));
         SceneCatalog.RegisterAll(services);
-        EditorScene.Register(services.scenes, services.ui, services.contentDir, new MemoryEditorFiles());
+        // Headless: the editor waits for its solvers each frame, so a script's waits mean what they say.
+        EditorScene.Register(services.scenes, services.ui, services.host, services.Quit, services.contentDir, editorFiles, headless: true);
         host = new HeadlessHost(services);
         runner = new AutoplayRunner(host, output, errors);
         if (!newPlayer) services.record.Instance.firstSession = false;
@@ -211,11 +212,16 @@ public sealed class GameFlow
 
     public View? View(string name) => ViewQuery.Named(services.canvas.root, name);
 
-    private sealed class MemoryEditorFiles : IEditorFiles
+    /// <summary>The level files the editor reads and writes, in memory.</summary>
+    public MemoryEditorFiles editorFiles { get; } = new();
+
+    public EditorScene editorScene => (EditorScene)services.scenes.current!;
+
+    public sealed class MemoryEditorFiles : IEditorFiles
     {
-        private readonly Dictionary<string, string> files = new();
+        public readonly Dictionary<string, string> files = new();
         public void WriteAllText(string path, string text) => files[path] = text;
-        public string ReadAllText(string path) => files.TryGetValue(path, out var t) ? t : throw new FileNotFoundException(path);
+        public string ReadAllText(string path) => files.TryGetValue(path, out var t) ? t : throw new FileNotFoundException($"{path} does not exist", path);
         public bool Exists(string path) => files.ContainsKey(path);
     }
 }

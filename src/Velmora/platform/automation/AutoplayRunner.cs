@@ -78,6 +78,15 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
                 DragThrough(pts);
                 return -1;
             }
+            case ScriptStep.ClickCell c:
+            {
+                if (app.scenes.current is not IBoardScreen board)
+                    return Fail(c.line, 2, "click-cell needs a board on screen");
+                if (!board.TryGetCellCenter(c.row, c.col, out var p))
+                    return Fail(c.line, 2, $"the board has no cell {c.row} {c.col}");
+                Tap(PointerEventData.IdFor(c.button), p, c.button);
+                return -1;
+            }
             case ScriptStep.Key k:
                 foreach (var key in k.keys) app.input.KeyDown(key);
                 app.Frame();

@@ -12,6 +12,7 @@ public abstract record ScriptStep(int line)
     public sealed record Click(int line, float x, float y, PointerButton button) : ScriptStep(line);
     public sealed record Drag(int line, float[] points) : ScriptStep(line);
     public sealed record DragCells(int line, int[] cells) : ScriptStep(line);
+    public sealed record ClickCell(int line, int row, int col, PointerButton button) : ScriptStep(line);
     /// <summary>A key, or a chord such as left-alt+enter: pressed in order, released in reverse.</summary>
     public sealed record Key(int line, IReadOnlyList<UI.Key> keys, string name) : ScriptStep(line)
     {
@@ -100,7 +101,8 @@ public static partial class AutoplayScript
                 if (args.Length != 1) throw Bad("expects: wait S");
                 return new ScriptStep.Wait(n, Seconds(args[0]));
             case "click":
-                if (args.Length is not (2 or 3)) throw Bad("expects: click X Y [right|middle]");
+            case "click-cell":
+                if (args.Length is not (2 or 3)) throw Bad($"expects: {word} {(word == "click" ? "X Y" : "R C")} [right|middle]");
                 var button = args.Length == 2 ? PointerButton.Left : args[2] switch
                 {
                     "right" => PointerButton.Right,
@@ -108,6 +110,7 @@ public static partial class AutoplayScript
                     "left" => PointerButton.Left,
                     _ => throw Bad("the button is right or middle"),
                 };
+                if (word == "click-cell") return new ScriptStep.ClickCell(n, I(args[0]), I(args[1]), button);
                 return new ScriptStep.Click(n, C(args[0]), C(args[1]), button);
             case "drag":
                 if (args.Length < 4 || args.Length % 2 != 0) throw Bad("expects: drag X1 Y1 X2 Y2 ...");

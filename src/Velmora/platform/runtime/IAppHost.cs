@@ -27,6 +27,8 @@ public interface IAppHost
     void SetFullscreen(bool on) { }
     /// <summary>Raised after the game enters or leaves the full screen, whoever asked (a key, the settings).</summary>
     event Action? fullscreenChanged { add { } remove { } }
+    /// <summary>The window's title, where there is a window.</summary>
+    void SetTitle(string title) { }
 }
 
 public static class AppHostRules
