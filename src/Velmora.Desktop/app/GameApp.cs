@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Velmora.App;
 using Velmora.Desktop.Editor;
+using Velmora.Desktop.Notifications;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
 using Velmora.Desktop.Simulated;
@@ -54,6 +55,7 @@ public sealed class GameApp : IDisposable
     public FrameStats stats { get; } = new();
     public TextAtlas? textCache => textures;
     public SqliteEventLog events { get; }
+    public DesktopNotifications notifications { get; }
     /// <summary>The designer's overlay of the last deliveries (F2).</summary>
     public AnalyticsOverlay analyticsOverlay { get; }
 
@@ -107,6 +109,9 @@ public sealed class GameApp : IDisposable
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
+        // Real desktop notifications; the window is raised by a click on one.
+        notifications = new DesktopNotifications(dataDir, Path.Combine(contentDir, "icons"), deviceClock, runtime.dispatcher, () => window?.Raise(),
+            () => localization.GetTranslation("Play"), Console.Error.WriteLine, debugLog ?? (_ => { }));
         var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
         services = new GameRoot(new GameSetup
         {
@@ -130,7 +135,7 @@ public sealed class GameApp : IDisposable
             attribution = new SimulatedAttributionService(sim),
             storeService = new SimulatedStore(sim),
             accounts = new SimulatedAccounts(sim),
-            notifications = new SimulatedNotifications(sim),
+            notifications = notifications,
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
             makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
             makeAds = s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, options.ads),
@@ -192,6 +197,7 @@ public sealed class GameApp : IDisposable
             if (window.closeRequested && !(scenes.current is IQuitGuard guard && guard.AskBeforeQuit(Quit))) Quit();
         }
         runtime.Tick(deltaSeconds);
+        notifications.Update();
         scenes.Update((float)runtime.clock.deltaTime);
         if (input.focused is InputField f) f.UpdateCaret(runtime.clock.unscaledTime);
         (sound as RaylibSoundPlayer)?.Update();
@@ -277,6 +283,8 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        // The schedule the quit made goes to the data folder for notify-due.
+        notifications.Dispose();
         // While the data folder is still this run's.
         window?.KeepPlacement();
         services?.recordSaver.Dispose();

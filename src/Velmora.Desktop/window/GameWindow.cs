@@ -192,6 +192,13 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Raises pause on minimising or losing focus and resume on coming back.</summary>
+    /// <summary>Brings the window to the front, restored first if it was minimised (a click on one of the game's notifications).</summary>
+    public void Raise()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     public void WatchLifecycle(AppLifecycle life, UIInput input)
     {
         bool focused = Raylib.IsWindowFocused();

@@ -15,6 +15,7 @@ using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
+using Velmora.Services.Notifications;
 
 namespace Velmora.App;
 
@@ -71,9 +72,12 @@ public sealed class GameRoot
         rateAndUpdate = o.rateAndUpdate;
         foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
             if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
-        applicationController = new ApplicationController(record, record.preferences, runtime, host, notifications, analyticsService, remoteConfig,
+        applicationController = new ApplicationController(record, record.preferences, runtime, host, analyticsService, remoteConfig,
             secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
+        // A purchase or a sign-in under way suspends saving: the pause it causes neither saves nor schedules.
+        Func<bool> savingAllowed = () => applicationController.enableSave;
+        recordSaver.enableSave = savingAllowed;
         remoteValues = new RemoteValues(applicationController);
         // The game flow's typed reports and user properties go to the services they belong to.
         secondAnalytics = applicationController.devToDevManager;
@@ -103,6 +107,10 @@ public sealed class GameRoot
         subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
         audioAds = o.makeAudioAds(serviceScreens);
         inPlayAds = o.makeInPlayAds(serviceScreens);
+
+        // The invitations back to the challenges, scheduled on each pause after the record's saver has saved.
+        localNotifications = new LocalNotifications(notifications, lifecycle, new ChallengeProgress(record, content), localization, deviceClock,
+            () => applicationController.notificationConfig, applicationController, savingAllowed, () => ads.isShowingFullScreenAds, log, debugLog);
     }
 
     /// <summary>What every screen is built on.</summary>
@@ -156,6 +164,8 @@ public sealed class GameRoot
     public IRemoteConfigService remoteConfig { get; }
     public IAccountService accounts { get; }
     public INotificationService notifications { get; }
+    /// <summary>The invitations back: scheduled on each pause, cancelled on each return.</summary>
+    public LocalNotifications localNotifications { get; }
     public IRateAndUpdateService rateAndUpdate { get; }
     /// <summary>The remote tuning values the game flow reads (boss interval, premium offer, interstitial pacing).</summary>
     public RemoteValues remoteValues { get; }

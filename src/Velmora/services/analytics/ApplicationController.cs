@@ -22,15 +22,12 @@ public sealed class ApplicationController : IAnalytics
 
     public const double kFlushStartDelay = 1.0;
     public const double kFlushInterval = 0.5;
-    public const string kNotificationChannelId = "channel_id";
-    public const string kNotificationChannelName = "Default Channel";
 
     private static readonly KeyValuePair<string, object?>[] none = [];
 
     private readonly IAnalyticsPlayer player;
     private readonly IPreferenceStore preferences;
     private readonly GameRuntime runtime;
-    private readonly INotificationService notifications;
     private readonly IAnalyticsService analyticsService;
     private readonly Action<string> log;
 
@@ -62,15 +59,14 @@ public sealed class ApplicationController : IAnalytics
     public double? advertyAnzuRatio => remoteValues.advertyAnzuRatio;
     public string prePopupRateApp => remoteValues.prePopupRateApp;
 
-    /// <summary>The set-up, when the services are built: counts the session, resets notifications, and starts the services' holders.</summary>
+    /// <summary>The set-up, when the services are built: counts the session and starts the services' holders.</summary>
     internal ApplicationController(IAnalyticsPlayer player, IPreferenceStore preferences, GameRuntime runtime, IAppHost host,
-        INotificationService notifications, IAnalyticsService analytics, IRemoteConfigService remoteConfig, ISecondAnalyticsService secondAnalytics,
+        IAnalyticsService analytics, IRemoteConfigService remoteConfig, ISecondAnalyticsService secondAnalytics,
         IAttributionService attribution, ServicePlatform platform, Action<string> log, Action<string> debugLog)
     {
         this.player = player;
         this.preferences = preferences;
         this.runtime = runtime;
-        this.notifications = notifications;
         this.platform = platform;
         this.log = log;
         analyticsService = analytics;
@@ -80,8 +76,6 @@ public sealed class ApplicationController : IAnalytics
         devToDevManager = new DevToDevManager(secondAnalytics, firebaseInit, this, player, runtime, host, adjustHelper, log, debugLog);
 
         player.CountSession();
-        InitNotification();
-        CancelAllNotification();
         devToDevManager.Awake();
         adjustHelper.Awake();
         runtime.routines.Start(FirstFrame());
@@ -95,22 +89,6 @@ public sealed class ApplicationController : IAnalytics
         runtime.routines.Start(WaitForFirebaseRemoteConfig());
         devToDevManager.onRemoteConfigFetched.Add(UpdateConfigData);
         yield break;
-    }
-
-    public void InitNotification() => Notifications(n => n.RegisterChannel(kNotificationChannelId, kNotificationChannelName));
-
-    public void CancelAllNotification() => Notifications(n => n.CancelAll());
-
-    private void Notifications(Action<INotificationService> call)
-    {
-        try
-        {
-            call(notifications);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log("notifications: " + e.Message);
-        }
     }
 
     public void LogEvent(string eventName) => LogEvent(eventName, null, false);
