@@ -34,6 +34,7 @@ public static class Program
             case "events": return EventsCommand.Run(rest);
             case "text-sheet": return TextSheetCommand.Run(rest);
             case "icons": return IconsCommand.Run(rest);
+            case "notify-due": return NotifyDueCommand.Run(rest);
             case "version" or "--version":
                 if (rest.Length > 0)
                 {

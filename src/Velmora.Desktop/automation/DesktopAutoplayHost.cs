@@ -20,6 +20,26 @@ public sealed class DesktopAutoplayHost(GameApp app) : IAutoplayHost
     public void Quit() => app.Quit();
     public void Resize(int width, int height) => app.window?.Resize(width, height);
 
+    public bool SetFocus(bool focused)
+    {
+        if (app.window == null)
+        {
+            app.lifecycle.RaiseFocus(focused);
+            app.lifecycle.RaisePause(!focused);
+            Frame();
+            return true;
+        }
+        if (focused) app.window.Raise();
+        else app.window.GiveUpFocus();
+        // The window system tells the window over the next frames.
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+            if (app.lifecycle.isPaused != focused) return true;
+        }
+        return false;
+    }
+
     public string? Screenshot(string file)
     {
         if (app.window == null) return null;

@@ -53,6 +53,10 @@ public static class HelpText
                                   [--size PX] [--columns N]
                                                    draw every text of a language to a picture
                velmora icons DIR [--content DIR]   draw the game's icon, 16 to 512 pixels square
+               velmora notify-due [--data-dir DIR] [--now TIME]
+                                                   post the notification due since the game quit and
+                                                   wait while it shows: a click starts the game (run
+                                                   it from a timer: see the README)
                velmora version | --version         the version, the commit and the day of the build
                velmora help                        this list
         """;

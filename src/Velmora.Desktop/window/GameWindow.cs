@@ -199,6 +199,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowFocused();
     }
 
+    /// <summary>The window gives up the keyboard focus, as when the player clicks another window (scripts); false where that cannot be done.</summary>
+    public bool GiveUpFocus() => OperatingSystem.IsLinux() && X11Focus.DropFocus();
+
     public void WatchLifecycle(AppLifecycle life, UIInput input)
     {
         bool focused = Raylib.IsWindowFocused();

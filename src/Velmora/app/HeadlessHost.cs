@@ -24,5 +24,13 @@ public sealed class HeadlessHost(GameRoot services) : IAutoplayHost
 
     public void Quit() => services.Quit();
     public void Resize(int width, int height) { }
+
+    public bool SetFocus(bool focused)
+    {
+        services.lifecycle.RaiseFocus(focused);
+        services.lifecycle.RaisePause(!focused);
+        Frame();
+        return true;
+    }
     public string? Screenshot(string file) => null;
 }

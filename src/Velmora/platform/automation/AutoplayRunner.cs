@@ -148,6 +148,9 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
                 app.deviceClock.Advance(c.forward);
                 app.Frame();
                 return -1;
+            case ScriptStep.Focus f:
+                if (!app.SetFocus(f.focused)) return Fail(f.line, 1, f.focused ? "the window did not come back to the front" : "the window kept the focus");
+                return -1;
             case ScriptStep.Quit:
                 app.Quit();
                 return 0;

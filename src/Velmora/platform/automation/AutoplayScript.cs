@@ -29,6 +29,8 @@ public abstract record ScriptStep(int line)
     public sealed record UntilText(int line, string text, double seconds) : ScriptStep(line);
     public sealed record Views(int line) : ScriptStep(line);
     public sealed record Clock(int line, TimeSpan forward) : ScriptStep(line);
+    /// <summary>The window loses or regains the focus, as when the player clicks another window and comes back.</summary>
+    public sealed record Focus(int line, bool focused) : ScriptStep(line);
     public sealed record Quit(int line) : ScriptStep(line);
 }
 
@@ -164,6 +166,9 @@ public static partial class AutoplayScript
             case "clock":
                 if (args.Length != 1) throw Bad("expects: clock +1d2h30m");
                 return new ScriptStep.Clock(n, ParseForward(args[0]) ?? throw Bad($"the clock moves forward by days, hours, minutes and seconds, such as +1d2h30m, up to {MaxClockDays} days"));
+            case "focus":
+                if (args is not ["on" or "off"]) throw Bad("expects: focus off or focus on");
+                return new ScriptStep.Focus(n, args[0] == "on");
             case "quit":
                 if (args.Length != 0) throw Bad("quit takes nothing");
                 return new ScriptStep.Quit(n);

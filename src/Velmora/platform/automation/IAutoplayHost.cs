@@ -18,6 +18,8 @@ public interface IAutoplayHost
     /// <summary>False when there is no window (headless): sizes and screenshots are then skipped.</summary>
     bool hasWindow { get; }
     void Resize(int width, int height);
+    /// <summary>The window loses or regains the focus (without one, the game is told so); false when it did not follow within a second.</summary>
+    bool SetFocus(bool focused);
     /// <summary>Saves the next drawn frame as a PNG; the full path saved, or null when it failed.</summary>
     string? Screenshot(string file);
 }
