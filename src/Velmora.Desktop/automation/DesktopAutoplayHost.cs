@@ -20,6 +20,8 @@ public sealed class DesktopAutoplayHost(GameApp app) : IAutoplayHost
     public void Quit() => app.Quit();
     public void Resize(int width, int height) => app.window?.Resize(width, height);
 
+    public bool isPaused => app.lifecycle.isPaused;
+
     public bool SetFocus(bool focused)
     {
         if (app.window == null)

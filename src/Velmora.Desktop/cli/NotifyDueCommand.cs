@@ -92,6 +92,9 @@ public static class NotifyDueCommand
             // A click before the notification closes (or the game, starting, takes it down).
             WaitHandle.WaitAny([over.WaitHandle, ((IAsyncResult)bus.disconnected).AsyncWaitHandle], longestWait);
             if (!clicked.IsSet) return 0;
+            // Some services leave a clicked notification on screen.
+            try { bus.Close(id); }
+            catch (NotificationBusException) { }
             NotificationSchedule.Update(dataDir, Log, s =>
             {
                 s.posted.RemoveAll(p => p.server == posted.server && p.id == posted.id);
@@ -107,7 +110,8 @@ public static class NotifyDueCommand
     private static void StartGame(string? dataDirOption, Action<string> log)
     {
         string exe = Environment.ProcessPath ?? "velmora";
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        // Its own streams, let go at once: a timer or cron waiting on this command's output must not wait on the game's.
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         // Run through the dotnet host: the game is the assembly it was given.
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(NotifyDueCommand).Assembly.Location);
         psi.ArgumentList.Add("play");
@@ -119,6 +123,10 @@ public static class NotifyDueCommand
         try
         {
             using var p = Process.Start(psi);
+            if (p == null) return;
+            p.StandardInput.Close();
+            p.StandardOutput.Close();
+            p.StandardError.Close();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

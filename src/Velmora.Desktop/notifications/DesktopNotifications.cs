@@ -40,6 +40,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     // The worker's (and the bus's events), under the gate.
     private readonly object gate = new();
     private readonly List<PostedNotification> posted = new();
+    /// <summary>Due ones the bus did not take; the main thread takes them back for a later try.</summary>
+    private readonly List<LocalNotification> unposted = new();
+    private volatile int unpostedCount;
     private ScheduleState shared = new();
     private NotificationBus? bus;
     private bool busProblemSaid;
@@ -95,7 +98,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     {
         pending.Clear();
         nextCheck = DateTime.MaxValue;
-        jobs.Add(CloseAllPosted);
+        Enqueue(CloseAllPosted);
         SaveLater();
     }
 
@@ -111,6 +114,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     /// <summary>Once a frame on the main thread: hands what has come due to the worker. Of several due at once (the machine slept) only the latest is posted.</summary>
     public void Update()
     {
+        if (unpostedCount > 0) TakeBackUnposted();
         if (pending.Count == 0) return;
         var now = clock.Now;
         if (now < nextCheck) return;
@@ -125,7 +129,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         nextCheck = NextDue();
         if (latest == null) return;
         var label = actionLabel();
-        jobs.Add(() => Post(latest, label));
+        Enqueue(() => Post(latest, label));
         SaveLater();
     }
 
@@ -148,7 +152,19 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             if (saveQueued) return;
             saveQueued = true;
         }
-        jobs.Add(Save);
+        Enqueue(Save);
+    }
+
+    private void Enqueue(Action job)
+    {
+        try
+        {
+            jobs.Add(job);
+        }
+        catch (InvalidOperationException)
+        {
+            // Closing: the worker's last save writes what is left.
+        }
     }
 
     private void Work()
@@ -164,6 +180,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
                 log("notifications: " + NotificationBus.OneLine(e));
             }
         }
+        bool unsaved;
+        lock (gate) unsaved = saveQueued;
+        if (unsaved) Save();
     }
 
     private void Save()
@@ -173,6 +192,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         {
             saveQueued = false;
             state = shared.Copy();
+            state.pending.AddRange(unposted);
             state.posted.Clear();
             state.posted.AddRange(posted);
         }
@@ -197,7 +217,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             bus = connect();
             bus.actionInvoked += OnAction;
             bus.notificationClosed += OnClosed;
-            bus.disconnected.ContinueWith(_ => jobs.Add(() => bus = null), TaskScheduler.Default);
+            bus.disconnected.ContinueWith(_ => Enqueue(() => bus = null), TaskScheduler.Default);
             if (busProblemSaid) log("notifications: the notification service is there again");
             busProblemSaid = false;
             return bus;
@@ -225,7 +245,13 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         }
         if (b == null)
         {
-            dispatcher.Enqueue(() => Requeue(n));
+            // Kept with the schedule whatever happens next (the game may be quitting).
+            lock (gate)
+            {
+                unposted.Add(n);
+                unpostedCount = unposted.Count;
+            }
+            SaveWorker();
             return;
         }
         lock (gate) posted.Add(new PostedNotification(b.server, id, n));
@@ -233,11 +259,17 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         SaveWorker();
     }
 
-    private void Requeue(LocalNotification n)
+    private void TakeBackUnposted()
     {
-        pending.Add(n);
+        lock (gate)
+        {
+            pending.AddRange(unposted);
+            unposted.Clear();
+            unpostedCount = 0;
+        }
         var retry = clock.Now + kRetryAfter;
-        nextCheck = retry > n.fireTime ? retry : n.fireTime;
+        var next = NextDue();
+        nextCheck = retry > next ? retry : next;
         SaveLater();
     }
 
@@ -264,19 +296,16 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             if (saveQueued) return;
             saveQueued = true;
         }
-        jobs.Add(Save);
+        Enqueue(Save);
     }
 
     // On the bus's thread.
     private void OnAction(uint id, string key)
     {
         PostedNotification? clicked;
-        lock (gate)
-        {
-            clicked = posted.Find(p => p.id == id && p.server == bus?.server);
-            if (clicked == null) return;
-            posted.Remove(clicked);
-        }
+        // It stays among the posted: the return takes it down, where the service leaves it on screen.
+        lock (gate) clicked = posted.Find(p => p.id == id && p.server == bus?.server);
+        if (clicked == null) return;
         debug($"notifications: {id} clicked ({key})");
         dispatcher.Enqueue(() =>
         {

@@ -170,15 +170,16 @@ public sealed class NotificationBus : IDisposable
     /// <summary>Completes when the connection to the bus is lost.</summary>
     public Task disconnected => connection.DisconnectedAsync();
 
+    // The task's own exception, not an aggregate of it.
     private static T Wait<T>(Task<T> task, string what)
     {
-        if (!task.Wait(kCallTimeout)) throw new NotificationBusException($"the session bus did not answer within {kCallTimeout.TotalSeconds:0} s ({what})");
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(kCallTimeout)) throw new NotificationBusException($"the session bus did not answer within {kCallTimeout.TotalSeconds:0} s ({what})");
         return task.GetAwaiter().GetResult();
     }
 
     private static void Wait(Task task, string what)
     {
-        if (!task.Wait(kCallTimeout)) throw new NotificationBusException($"the session bus did not answer within {kCallTimeout.TotalSeconds:0} s ({what})");
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(kCallTimeout)) throw new NotificationBusException($"the session bus did not answer within {kCallTimeout.TotalSeconds:0} s ({what})");
         task.GetAwaiter().GetResult();
     }
 

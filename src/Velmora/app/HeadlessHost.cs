@@ -25,6 +25,8 @@ public sealed class HeadlessHost(GameRoot services) : IAutoplayHost
     public void Quit() => services.Quit();
     public void Resize(int width, int height) { }
 
+    public bool isPaused => services.lifecycle.isPaused;
+
     public bool SetFocus(bool focused)
     {
         services.lifecycle.RaiseFocus(focused);

@@ -20,16 +20,23 @@ public sealed class DisplayFixture : IDisposable
             display = existing;
             return;
         }
-        var exe = FindOnPath("Xvfb");
-        if (exe == null)
+        if (FindOnPath("Xvfb") == null)
         {
             skipReason = "no DISPLAY and Xvfb is not installed (apt-get install xvfb)";
             return;
         }
-        // A display number unlikely to be taken by a colleague's run on the same machine.
-        for (int attempt = 0; attempt < 5 && display == null; attempt++)
+        (xvfb, display) = StartXvfb();
+        if (display == null) skipReason = "Xvfb is installed but would not start";
+    }
+
+    /// <summary>An Xvfb of these tests' own, at a display number unlikely to be taken by a colleague's run on the same machine; (null, null) when it would not start.</summary>
+    internal static (Process? process, string? display) StartXvfb()
+    {
+        var exe = FindOnPath("Xvfb");
+        if (exe == null) return (null, null);
+        for (int attempt = 0; attempt < 5; attempt++)
         {
-            int n = 200 + (Environment.ProcessId * 7 + attempt * 13) % 700;
+            int n = 200 + (Environment.ProcessId * 7 + attempt * 13 + Interlocked.Increment(ref started) * 29) % 700;
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var p = Process.Start(new ProcessStartInfo(exe, $":{n} -screen 0 1280x2048x24 -nolisten tcp")
             {
@@ -49,10 +56,28 @@ public sealed class DisplayFixture : IDisposable
                 p.Dispose();
                 continue;
             }
-            xvfb = p;
-            display = $":{n}";
+            return (p, $":{n}");
         }
-        if (display == null) skipReason = "Xvfb is installed but would not start";
+        return (null, null);
+    }
+
+    private static int started;
+
+    /// <summary>Ends a server these tests started, letting it clean up first.</summary>
+    internal static void Stop(Process? server)
+    {
+        if (server == null) return;
+        try
+        {
+            // SIGTERM lets a server remove its lock file and socket; a hard kill would leave them behind.
+            if (!server.HasExited && (!Terminate(server.Id) || !server.WaitForExit(5000)))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
     }
 
     private static bool Terminate(int pid)
@@ -61,7 +86,7 @@ public sealed class DisplayFixture : IDisposable
         return kill != null && kill.WaitForExit(5000) && kill.ExitCode == 0;
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
@@ -71,21 +96,7 @@ public sealed class DisplayFixture : IDisposable
         return null;
     }
 
-    public void Dispose()
-    {
-        if (xvfb == null) return;
-        try
-        {
-            // SIGTERM lets Xvfb remove its lock file and socket; a hard kill would leave them behind.
-            if (!xvfb.HasExited && (!Terminate(xvfb.Id) || !xvfb.WaitForExit(5000)))
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException) { }
-        xvfb.Dispose();
-    }
+    public void Dispose() => Stop(xvfb);
 }
 
 [CollectionDefinition("display")]

@@ -151,6 +151,12 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
             case ScriptStep.Focus f:
                 if (!app.SetFocus(f.focused)) return Fail(f.line, 1, f.focused ? "the window did not come back to the front" : "the window kept the focus");
                 return -1;
+            case ScriptStep.UntilFocus u:
+            {
+                for (int i = 0; i < u.seconds / FrameTime && app.isPaused && !app.quitRequested; i++) app.Frame();
+                if (!app.isPaused) return -1;
+                return Fail(u.line, 1, $"the window did not come back to the front within {u.seconds.ToString(CultureInfo.InvariantCulture)} s");
+            }
             case ScriptStep.Quit:
                 app.Quit();
                 return 0;

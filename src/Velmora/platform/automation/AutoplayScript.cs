@@ -31,6 +31,8 @@ public abstract record ScriptStep(int line)
     public sealed record Clock(int line, TimeSpan forward) : ScriptStep(line);
     /// <summary>The window loses or regains the focus, as when the player clicks another window and comes back.</summary>
     public sealed record Focus(int line, bool focused) : ScriptStep(line);
+    /// <summary>Plays frames until the window is back in front (something else brought it there), at most the seconds given.</summary>
+    public sealed record UntilFocus(int line, double seconds) : ScriptStep(line);
     public sealed record Quit(int line) : ScriptStep(line);
 }
 
@@ -169,6 +171,9 @@ public static partial class AutoplayScript
             case "focus":
                 if (args is not ["on" or "off"]) throw Bad("expects: focus off or focus on");
                 return new ScriptStep.Focus(n, args[0] == "on");
+            case "until-focus":
+                if (args.Length > 1) throw Bad("expects: until-focus [S]");
+                return new ScriptStep.UntilFocus(n, args.Length == 1 ? Seconds(args[0]) : DefaultUntilSeconds);
             case "quit":
                 if (args.Length != 0) throw Bad("quit takes nothing");
                 return new ScriptStep.Quit(n);

@@ -20,6 +20,8 @@ public interface IAutoplayHost
     void Resize(int width, int height);
     /// <summary>The window loses or regains the focus (without one, the game is told so); false when it did not follow within a second.</summary>
     bool SetFocus(bool focused);
+    /// <summary>In the background: unfocused or minimised.</summary>
+    bool isPaused { get; }
     /// <summary>Saves the next drawn frame as a PNG; the full path saved, or null when it failed.</summary>
     string? Screenshot(string file);
 }
