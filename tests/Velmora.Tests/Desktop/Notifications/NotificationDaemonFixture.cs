@@ -27,6 +27,7 @@ public sealed class NotificationDaemonFixture : IDisposable
         {
             address = given;
             display = Environment.GetEnvironmentVariable(kDisplayVariable);
+            missing = WaitForDaemon(address);
             return;
         }
         var lacking = new[] { "Xvfb", "dbus-daemon", "dunst" }.Where(t => DisplayFixture.FindOnPath(t) == null).ToList();
@@ -71,10 +72,21 @@ public sealed class NotificationDaemonFixture : IDisposable
         dunst.OutputDataReceived += (_, _) => { };
         dunst.BeginErrorReadLine();
         dunst.BeginOutputReadLine();
-        using var probe = new BusProbe(address);
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (DateTime.UtcNow < until && probe.NotificationServer() == null) Thread.Sleep(50);
-        if (probe.NotificationServer() == null) missing = "dunst did not come up on the private bus";
+        missing = WaitForDaemon(address);
+    }
+
+    private static string? WaitForDaemon(string address)
+    {
+        try
+        {
+            using var probe = new BusProbe(address);
+            if (BusProbe.Until(() => probe.NotificationServer() != null)) return null;
+        }
+        catch (Exception e) when (e is AggregateException or Tmds.DBus.Protocol.DBusExceptionBase)
+        {
+            return $"the private bus at {address} cannot be reached ({e.Message})";
+        }
+        return $"no notification daemon came up on the private bus at {address}";
     }
 
     /// <summary>A private bus of its own in <paramref name="folder"/> (nothing on it but what a test puts there); its address, or null.</summary>
