@@ -3,6 +3,7 @@ using System.Globalization;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Notifications;
 using Velmora.Desktop.Storage;
+using Velmora.Platform.Files;
 using Velmora.Platform.Services;
 
 namespace Velmora.Desktop.Cli;
@@ -44,11 +45,19 @@ public static class NotifyDueCommand
         }
 
         string dataDir = DataFolder.Resolve(dataDirOption);
-        // The common answer, from a timer every few minutes: nothing scheduled at all.
-        if (!File.Exists(NotificationSchedule.PathIn(dataDir))) return 0;
-        if (DataFolderLock.RunningGame(dataDir) != null) return 0;
         var now = nowOption ?? DateTime.Now;
         void Log(string line) => error.WriteLine("velmora notify-due: " + line);
+        // The common answer, from a timer every few minutes: nothing due yet, or nothing at all.
+        try
+        {
+            if (!(NotificationSchedule.NextDue(dataDir) <= now)) return 0;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            // The schedule itself says what is due.
+            Log(InputFile.OneLine(e.Message) + "; reading the schedule");
+        }
+        if (DataFolderLock.RunningGame(dataDir) != null) return 0;
         var state = NotificationSchedule.Read(dataDir, Log);
         var latest = state.pending.Where(n => n.fireTime <= now).MaxBy(n => n.fireTime);
         if (latest == null) return 0;

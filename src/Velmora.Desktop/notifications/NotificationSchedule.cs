@@ -39,6 +39,8 @@ public static class NotificationSchedule
 {
     public const string kFileName = "notifications.json";
     public const string kLockFileName = "notifications.lock";
+    /// <summary>Beside it, the earliest time still to post, alone: notify-due's answer when nothing is due needs no more.</summary>
+    public const string kNextFileName = "notifications.next";
     private const string kTimeFormat = "yyyy-MM-ddTHH:mm:ss";
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, kFileName);
@@ -71,12 +73,48 @@ public static class NotificationSchedule
     public static void Write(string dataDir, ScheduleState state)
     {
         string path = PathIn(dataDir);
-        if (state.isEmpty)
+        string next = Path.Combine(dataDir, kNextFileName);
+        // The time first: a stop between the two writes leaves it early rather than late.
+        if (state.pending.Count > 0) OwnFile.Replace(next, state.pending.Min(n => n.fireTime).ToString(kTimeFormat, CultureInfo.InvariantCulture) + "\n");
+        else Delete(next);
+        if (state.isEmpty) Delete(path);
+        else OwnFile.Replace(path, Format(state));
+    }
+
+    private static void Delete(string path)
+    {
+        if (File.Exists(path) && !OwnFile.IsLink(path)) File.Delete(path);
+    }
+
+    /// <summary>
+    /// The earliest time still to post, read from its own small file without the cost of the schedule
+    /// (parsed by hand: the culture data and the JSON reader would cost more than the rest of the
+    /// answer); null when nothing is pending. Throws <see cref="FormatException"/> on a broken file.
+    /// </summary>
+    public static DateTime? NextDue(string dataDir)
+    {
+        string path = Path.Combine(dataDir, kNextFileName);
+        if (!File.Exists(path)) return null;
+        string t = InputFile.ReadAllText(path, 64).Trim();
+        if (t.Length != 19 || t[4] != '-' || t[7] != '-' || t[10] != 'T' || t[13] != ':' || t[16] != ':') throw new FormatException($"{path} does not hold a time");
+        int N(int at, int length)
         {
-            if (File.Exists(path) && !OwnFile.IsLink(path)) File.Delete(path);
-            return;
+            int v = 0;
+            for (int i = at; i < at + length; i++)
+            {
+                if (t[i] is < '0' or > '9') throw new FormatException($"{path} does not hold a time");
+                v = v * 10 + (t[i] - '0');
+            }
+            return v;
         }
-        OwnFile.Replace(path, Format(state));
+        try
+        {
+            return new DateTime(N(0, 4), N(5, 2), N(8, 2), N(11, 2), N(14, 2), N(17, 2));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new FormatException($"{path} does not hold a time");
+        }
     }
 
     /// <summary>The lock of the schedule: waits up to two seconds for the other writer.</summary>
