@@ -7,6 +7,8 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$(mkdir -p "${1:-$root/gallery}" && cd "${1:-$root/gallery}" && pwd)"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+# No run of the gallery posts to the desktop's own session bus; the notification shot has a bus of its own.
+export DBUS_SESSION_BUS_ADDRESS="unix:path=$work/no-bus"
 
 dotnet build -c Release "$root/src/Velmora.Desktop" -v q -nologo >/dev/null
 velmora="$root/src/Velmora.Desktop/bin/Release/net10.0/velmora"
@@ -367,5 +369,39 @@ until-text Solved; 30
 wait 0.3
 shot 52-editor-solved-unique.png
 "
+
+# The game's notification on a desktop: the window in the background at 12:00 and the invitation dunst
+# shows with the game's icon, on a private bus and an Xvfb of their own; the whole screen is shot.
+# Needs dunst, dbus-daemon, xwd (x11-apps) and netpbm.
+if command -v dunst >/dev/null && command -v dbus-daemon >/dev/null && command -v xwd >/dev/null && command -v pnmtopng >/dev/null; then
+  n=$((600 + $$ % 200))
+  while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1280x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  gx=$!
+  cat >"$work/bus.conf" <<CONF
+<!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN" "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+<busconfig><type>session</type><listen>unix:path=$work/bus</listen><auth>EXTERNAL</auth>
+<policy context="default"><allow send_destination="*" eavesdrop="true"/><allow eavesdrop="true"/><allow own="*"/></policy></busconfig>
+CONF
+  dbus-daemon --config-file="$work/bus.conf" --nofork >/dev/null 2>&1 &
+  gb=$!
+  printf '[global]\n    font = DejaVu Sans 12\n    width = 380\n    offset = 24x24\n    idle_threshold = 0\n[urgency_normal]\n    timeout = 0\n' >"$work/dunstrc"
+  for _ in $(seq 100); do [ -S "$work/bus" ] && [ -S "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  DISPLAY=":$n" DBUS_SESSION_BUS_ADDRESS="unix:path=$work/bus" dunst -config "$work/dunstrc" >/dev/null 2>&1 &
+  gd=$!
+  printf 'window 540 960\nwait 5\nfocus off\nclock +2h\nuntil-focus 20\n' >"$work/notification.txt"
+  DISPLAY=":$n" DBUS_SESSION_BUS_ADDRESS="unix:path=$work/bus" "$velmora" autoplay "$work/notification.txt" --data-dir "$work/notification" \
+      --seed 7 --now 2027-01-06T10:00 --mute >/dev/null 2>&1 &
+  gg=$!
+  for _ in $(seq 200); do
+    [ -f "$work/notification/notifications.json" ] && grep -q '"posted": \[$' "$work/notification/notifications.json" && break
+    sleep 0.1
+  done
+  sleep 0.5
+  xwd -root -silent -display ":$n" | xwdtopnm 2>/dev/null | pnmtopng >"$out/53-notification.png"
+  for pid in $gg $gd $gb $gx; do { kill "$pid"; wait "$pid"; } 2>/dev/null || true; done
+else
+  echo "gallery: 53-notification.png needs dunst, dbus-daemon, xwd (x11-apps) and netpbm"
+fi
 
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"
