@@ -16,7 +16,9 @@ using Velmora.Game.Shell;
 using Velmora.Monetisation.Ads;
 using Velmora.Monetisation.Audio;
 using Velmora.Monetisation.InPlay;
+using Velmora.Monetisation.Store;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Sound;
@@ -54,6 +56,8 @@ public sealed class GameApp : IDisposable
     public FrameStats stats { get; } = new();
     public TextAtlas? textCache => textures;
     public SqliteEventLog events { get; }
+    /// <summary>The simulated store's orders and key (the data folder's simulated-store.db).</summary>
+    public IStoreOrderBook storeBooks { get; }
     /// <summary>The designer's overlay of the last deliveries (F2).</summary>
     public AnalyticsOverlay analyticsOverlay { get; }
 
@@ -108,6 +112,17 @@ public sealed class GameApp : IDisposable
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
         var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
+        // The store's books, and its key, which the game checks receipts with.
+        storeBooks = storage.storePath == null ? new MemoryStoreOrderBook() : SqliteStoreOrderBook.OpenOrMemory(dataDir, Console.Error.WriteLine);
+        var storeSettings = new SimulatedStoreSettings
+        {
+            mode = options.store,
+            subscriptionPeriod = options.subscriptionPeriod,
+            subscriptionRenews = options.subscriptionRenews,
+            region = CultureInfo.CurrentCulture.Name,
+            bundleId = GameSetup.kBundleId,
+            offline = () => options.offline,
+        };
         services = new GameRoot(new GameSetup
         {
             seed = seed,
@@ -128,7 +143,8 @@ public sealed class GameApp : IDisposable
             remoteConfig = new SimulatedRemoteConfigService(sim),
             secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
             attribution = new SimulatedAttributionService(sim),
-            storeService = new SimulatedStore(sim),
+            storePublicKey = MemoryStoreOrderBook.PublicKeyOf(storeBooks.signingKeyPem),
+            makeStore = s => new SimulatedStore(s.ui, storeBooks, storeSettings, new SeededRandom(unchecked(seed * 17 + 3)), s.deviceClock, sim.Debug),
             accounts = new SimulatedAccounts(sim),
             notifications = new SimulatedNotifications(sim),
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
@@ -137,7 +153,6 @@ public sealed class GameApp : IDisposable
             makeAudioAds = s => new SimulatedAudioAds(s.ui),
             makeInPlayAds = s => new SimulatedInPlayAds(s.ui, s.appServices),
             makeRatePrompt = s => new RatePromptDialog(s.ui, s.player, s.analytics, s.appServices, s.rateAndUpdate, s.notice),
-            makeSubscriptionPopup = s => new PlaceholderNotice(s.ui, s.notice, "Premium"),
         });
         analyticsOverlay = new AnalyticsOverlay(services.ui, services.applicationController, services.deliveries);
         services.input.onKeyDown += key =>
@@ -281,6 +296,7 @@ public sealed class GameApp : IDisposable
         window?.KeepPlacement();
         services?.recordSaver.Dispose();
         events.Dispose();
+        (storeBooks as IDisposable)?.Dispose();
         storage.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();

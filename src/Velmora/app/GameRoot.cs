@@ -3,6 +3,8 @@ using Velmora.Game.Economy;
 using Velmora.Game.Progress;
 using Velmora.Game.Record;
 using Velmora.Game;
+using Velmora.Monetisation.Premium;
+using Velmora.Monetisation.Purchases;
 using Velmora.Platform.Device;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
@@ -49,6 +51,7 @@ public sealed class GameRoot
         var deviceId = new StoredDeviceIdentifier(preferenceStore, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
         record = new PlayerRecord(preferenceStore, new TamperResistantClock(deviceClock, preferenceStore), deviceId, deviceClock, log);
         recordSaver = new RecordSaver(lifecycle, record);
+        premium = new PremiumStatus(record, runtime);
 
         // The canvas, its input and layers, the back key: what every screen is built on.
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
@@ -65,7 +68,6 @@ public sealed class GameRoot
         secondAnalyticsService = o.secondAnalyticsService;
         attribution = o.attribution;
         remoteConfig = o.remoteConfig;
-        store = o.storeService;
         accounts = o.accounts;
         notifications = o.notifications;
         rateAndUpdate = o.rateAndUpdate;
@@ -74,6 +76,8 @@ public sealed class GameRoot
         applicationController = new ApplicationController(record, record.preferences, runtime, host, notifications, analyticsService, remoteConfig,
             secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
+        // Saving waits while a flow outside the game (a purchase, a sign-in) has the app paused.
+        recordSaver.enableSave = () => applicationController.enableSave;
         remoteValues = new RemoteValues(applicationController);
         // The game flow's typed reports and user properties go to the services they belong to.
         secondAnalytics = applicationController.devToDevManager;
@@ -100,9 +104,18 @@ public sealed class GameRoot
         ads = o.makeAds(serviceScreens);
         runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
         ratePrompt = o.makeRatePrompt(serviceScreens);
-        subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
         audioAds = o.makeAudioAds(serviceScreens);
         inPlayAds = o.makeInPlayAds(serviceScreens);
+
+        // Purchases: the store, the receipts' key, the ledger of orders given, and the premium offer.
+        loadingCanvas = new LoadingCanvas(ui);
+        store = o.makeStore(serviceScreens);
+        ledger = new PurchaseLedger(preferenceStore);
+        iap = new IAPManager(ui, store, content?.iapInfo ?? new IAPInfo(), new ReceiptValidator(o.storePublicKey, o.bundleId, log), ledger, record,
+            wallet, notice, loadingCanvas, applicationController, ads, host, recordSaver, premium, debugLog);
+        subscriptionPopup = new PopupSubscriptionController(ui, record, applicationController, iap, ads, host,
+            o.servicePlatform == ServicePlatform.Ios || store.offersRestore, o.privacyPolicyUrl, o.termsOfUseUrl);
+        iap.Awake();
     }
 
     /// <summary>What every screen is built on.</summary>
@@ -162,7 +175,14 @@ public sealed class GameRoot
     public ISecondAnalytics secondAnalytics { get; }
     public IUserProperties userProperties { get; }
     public IRatePrompt ratePrompt { get; }
-    public ISubscriptionPopup subscriptionPopup { get; }
+    /// <summary>The premium offer.</summary>
+    public PopupSubscriptionController subscriptionPopup { get; }
+    /// <summary>The store purchases go through, and the game's side of them.</summary>
+    public IAPManager iap { get; }
+    public PurchaseLedger ledger { get; }
+    /// <summary>Whether the player is premium, and the signal when that changes (advertising follows it).</summary>
+    public PremiumStatus premium { get; }
+    public LoadingCanvas loadingCanvas { get; }
     public IAudioAds audioAds { get; }
     public IInPlayAds inPlayAds { get; }
 

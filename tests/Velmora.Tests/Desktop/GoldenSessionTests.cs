@@ -31,6 +31,7 @@ public class GoldenSessionTests
         attribution push_token set=true
         analytics2 current_balance gold=100
         analytics2 progression_start name=level_1
+        analytics2 transaction_history products=
         analytics2 user_card app_tracking_status=-1
         analytics2 user_card connection=online
         analytics2 tutorial step=1

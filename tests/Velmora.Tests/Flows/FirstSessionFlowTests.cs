@@ -41,7 +41,10 @@ public class FirstSessionFlowTests
         var again = new GameFlow(newPlayer: true, change: o => o with { store = store });
         Assert.True(again.shell.mainScreen.isShowing);
         Assert.False(again.game.isShown);
-        again.Step("the play button's level", "expect-text Level 2")
+        // The second start offers premium over the main screen.
+        Assert.Equal("home", again.services.subscriptionPopup.placement);
+        again.Step("no premium", "click-view btnClose").Step("closed", "wait 0.3")
+            .Step("the play button's level", "expect-text Level 2")
             .Step("play", "click-view playBtn")
             .Step("level 2 starts", "expect-text Level 2");
         Assert.True(again.game.isShown);

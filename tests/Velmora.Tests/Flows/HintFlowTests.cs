@@ -21,13 +21,13 @@ public class HintFlowTests
     public void WithoutTheCoinsTheHintOpensTheShopAndChangesNothingElse()
     {
         var flow = new GameFlow(newPlayer: true, before: f => f.record.money = 99).BoardReady("settled");
-        flow.Step("hint", "click-view btnHint").Step("the shop", "until-text Shop 1");
+        flow.Step("hint", "click-view btnHint").Step("the shop", "until-text Shop 1").Step("it settles", "wait 0.5");
         Assert.Equal(99, flow.record.money);
         Assert.Equal(0, flow.game.hintUsed);
         Assert.Empty(flow.grid.currentLevelSaveData.hintLineIndices);
         Assert.Empty(flow.Events("game_resource"));
         Assert.True(flow.game.clock.isPause);
-        flow.Step("close the shop", "click-text OK").Step("closed", "wait 0.4");
+        flow.Step("close the shop", "click-view btnBack").Step("closed", "wait 0.6");
         Assert.False(flow.game.clock.isPause);
     }
 

@@ -174,9 +174,17 @@ public sealed class PlayerRecord : IAnalyticsPlayer
     }
 
     /// <summary>Writes the current record under "Data" together with the clock's reading; false (and a log line) when the store fails.</summary>
-    public bool Save()
+    public bool Save() => SaveWith(null);
+
+    /// <summary>
+    /// Runs <paramref name="alongside"/> (writes of its own to the store, changes to the record) and
+    /// saves the record, all in one transaction: the store keeps all of it or none. False (and a log
+    /// line) when the store fails or this run may not save; the caller then undoes its changes in memory.
+    /// </summary>
+    public bool SaveWith(Action? alongside)
     {
-        string json = GenerateDataJsonString();
+        // Loading the record first finds out whether this run may save at all.
+        _ = Instance;
         if (savingBlocked)
         {
             log("DataManager: not saving: the stored record could not be read this run");
@@ -186,7 +194,8 @@ public sealed class PlayerRecord : IAnalyticsPlayer
         {
             preferences.RunInTransaction(() =>
             {
-                preferences.SetString(DataManager.kDataKey, json);
+                alongside?.Invoke();
+                preferences.SetString(DataManager.kDataKey, GenerateDataJsonString());
                 tamperResistantClock.Store();
             });
             preferences.Save();

@@ -88,7 +88,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         IUserProperties userProperties, IAdService ads, IAudioAds audioAds, IInPlayAds inPlayAds, IRatePrompt ratePrompt,
         ISubscriptionPopup subscriptionPopup, IConsentService consent, PopupNoticeController notice, IRandomSource random,
         RemoteValues remoteValues, GameInformation? content, string contentDir, MovableDeviceClock deviceClock, IAppHost host,
-        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, string? levelFile = null)
+        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression,
+        Func<MyCanvasController, IShopPanel> makeShopPanel, Func<MyCanvasController, IDailyPremiumReward> makeDailyPremiumReward, string? levelFile = null)
     {
         this.ui = ui;
         this.player = player;
@@ -125,19 +126,21 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         levelPanel = new LevelPanelController(ui, player, analytics, content, progression, lists);
         challengeLevelPanel = new ChallengeLevelPanelController(ui, player, analytics, content, progression, lists);
         dailyPanel = new DailyPanelConnection(new DailyPanelController(ui, player, analytics, random, content, wallet, progression) { gameScreen = this });
-        shopPanel = new PlaceholderNotice(ui, notice, "Shop");
         rewardPanel = new RewardPanelConnection(new RewardPanelController(ui, player, analytics, content, wallet)
         {
             coinFlights = this,
             popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(ui, player, analytics, ads)),
         });
-        dailyPremiumRewardController = new PlaceholderNotice(ui, notice, "Premium Gift");
         settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(ui, player, analytics);
         popupDoubleReward = new PopupDoubleRewardController(ui, player, analytics, ads);
         // The boss win and the level chest share one offer; each sets its close action after opening it.
         gamePlayScreen.popupWinController.popupDoubleRewardController = popupDoubleReward;
         popupAskToPlayChallenge = new PopupAskToPlayChallenge(ui, analytics);
+
+        // The shop and the premium gift fly coins to the balances of the screens above.
+        shopPanel = makeShopPanel(this);
+        dailyPremiumRewardController = makeDailyPremiumReward(this);
 
         inPlayAdObjectContainer = InPlayContainer();
         ui.screens.AddPopup(inPlayAdObjectContainer);
@@ -215,6 +218,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     {
         while (!remoteValues.isRemoteConfigFetched) yield return null;
         yield return null;
+        // The fetch can end before its values are parsed: the offer reads them parsed.
+        while (!remoteValues.isRemoteConfigApplied) yield return null;
         var d = player.Instance;
         if (!d.isPremiumUser && d.countSessionPlayed >= remoteValues.premiumConfig.sesion_to_show)
             subscriptionPopup.Show("home");
