@@ -32,5 +32,11 @@ public static class SceneCatalog
             () => shell.gamePlayScreen.RefreshUI(false));
 
     private static DailyPremiumRewardController PremiumGift(GameRoot root, MyCanvasController shell)
-        => new(root.ui, root.record, root.wallet, shell.gamePlayScreen, shell.mainScreen.shopBtn, shell.EarnCoin);
+    {
+        var shop = (ShopPanelController)shell.shopPanel;
+        return new(root.ui, root.record, root.wallet, shell.gamePlayScreen, shell.mainScreen.shopBtn, shell.EarnCoin)
+        {
+            openShopBalance = () => shop.isShown ? shop.coinIcon : null,
+        };
+    }
 }

@@ -250,6 +250,9 @@ public sealed class MainScreenController : View
     public void RefreshIfChanged()
     {
         if (wallet.balance != shownMoney) RefreshUI();
+        // Premium ends (or begins) while the screen is up: its button follows.
+        bool offer = !player.Instance.isPremiumUser;
+        if (btnPremium.visible != offer) btnPremium.visible = offer;
         if (shell.dailyPanel.GetNumberToShowAtMainScreen() != shownDaily) ShowNumberDailyLevel();
         // The red dot follows the calendar when a day's reward becomes claimable or is claimed; a dot
         // hidden by a tap on the button stays hidden while nothing changes.

@@ -221,8 +221,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         // The fetch can end before its values are parsed: the offer reads them parsed.
         while (!remoteValues.isRemoteConfigApplied) yield return null;
         var d = player.Instance;
-        if (!d.isPremiumUser && d.countSessionPlayed >= remoteValues.premiumConfig.sesion_to_show)
-            subscriptionPopup.Show("home");
+        if (d.isPremiumUser) yield break;
+        if (d.countSessionPlayed >= remoteValues.premiumConfig.sesion_to_show) subscriptionPopup.Show("home");
     }
 
     public void Update(float deltaTime)
@@ -230,6 +230,9 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         gamePlayScreen.Update(deltaTime);
         // Coins earned on a screen over it (the calendar, a video) show on the main screen's balance.
         if (mainScreen.visible && coins.flying == 0) mainScreen.RefreshIfChanged();
+        // A premium player's day turns, or a run starts: the gift waits on the main screen, with nothing over it.
+        if (startedUp && ReferenceEquals(ui.screens.top, mainScreen) && mainScreen.isShowing && !ui.screens.anyPopupShown && player.Instance.isPremiumUser)
+            CheckAndShowDailyPremiumReward();
     }
 
     public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => gamePlayScreen.TryGetCellCenter(row, col, out canvasPosition);

@@ -32,6 +32,8 @@ public sealed class DailyPremiumRewardController : PopupBaseController, IDailyPr
     public readonly View gameplayCoinIcon;
     public readonly View mainscreenShop;
     public readonly GamePlayScreenController gamePlayScreenController;
+    /// <summary>The shop's balance, when the shop is open over the main screen; null when it is not.</summary>
+    public Func<View?> openShopBalance = () => null;
     public bool isShowingAnimation;
 
     /// <param name="earnCoin">the shell's coin flight: amount, from, to, then</param>
@@ -81,7 +83,8 @@ public sealed class DailyPremiumRewardController : PopupBaseController, IDailyPr
             gamePlayScreenController.RefreshUI(false);
             earnCoin(kCoins, coinIcon, gameplayCoinIcon, null);
         }
-        else earnCoin(kCoins, coinIcon, mainscreenShop, null);
+        // Over the main screen the coins go to the balance on top: the shop's when it is open.
+        else earnCoin(kCoins, coinIcon, openShopBalance() ?? mainscreenShop, null);
         ui.runtime.routines.Delay(kCloseDelay, () => Hide());
     }
 

@@ -80,7 +80,7 @@ public sealed class ShopPanelController : SlidingScreen, IShopPanel
         var layout = new MirroredLayout(tr);
         for (int j = 0; j < kRowCount; j++)
         {
-            var row = new ShopRowController(j, packTypes[j]) { localPosition = new Vector2(0, 610 - j * 206) };
+            var row = new ShopRowController(j, packTypes[j]) { localPosition = new Vector2(0, 620 - j * 212) };
             rows.Add(row);
             AddChild(row);
             layout.Add(row.Children.ToArray());

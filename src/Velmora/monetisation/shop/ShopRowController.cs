@@ -53,18 +53,21 @@ public sealed class ShopRowController : Button
         AddChild(priceButton);
     }
 
-    // Bigger packs, bigger piles: one coin for the first pack, up to five for the last.
+    // Bigger packs, bigger piles: one coin for the first pack, up to five for the last, three below and two on them.
     private static View CoinPile(int index)
     {
         var pile = new View("coinPile", 140, 140);
-        int coins = Math.Clamp(index, 1, 5);
-        for (int i = 0; i < coins; i++)
-        {
-            var coin = Icons.Coin("pileCoin", 74);
-            coin.localPosition = new Vector2((i % 3 - 1) * 34 + (i >= 3 ? 17 : 0), -26 + (i >= 3 ? 40 : 0) + (i % 3 == 1 ? 8 : 0));
-            pile.AddChild(coin);
-        }
+        int coins = Math.Clamp(index, 1, 5), bottom = Math.Min(coins, 3), top = coins - bottom;
+        for (int k = 0; k < bottom; k++) pile.AddChild(PileCoin((k - (bottom - 1) / 2f) * 38, top > 0 ? -18 : 0));
+        for (int k = 0; k < top; k++) pile.AddChild(PileCoin((k - (top - 1) / 2f) * 38, 22));
         return pile;
+    }
+
+    private static View PileCoin(float x, float y)
+    {
+        var coin = Icons.Coin("pileCoin", 74);
+        coin.localPosition = new Vector2(x, y);
+        return coin;
     }
 
     /// <summary>Keeps the type and amount; shows the price and the amount as a decimal number.</summary>

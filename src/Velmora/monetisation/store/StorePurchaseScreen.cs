@@ -61,7 +61,7 @@ public sealed class StorePurchaseScreen : View
         sheet.AddChild(txtStoreProduct);
         txtStorePrice = new TextView("txtStorePrice", 320, 80) { fontSize = 52, bold = true, color = Ink, align = TextAlign.Right, shrinkToFit = true, localPosition = new Vector2(320, 30) };
         sheet.AddChild(txtStorePrice);
-        txtStoreDetail = new LocalizedText(tr, "txtStoreDetail", "Store_Renews", 960, 60) { fontSize = 32, color = Grey, align = TextAlign.Left, localPosition = new Vector2(0, -40) };
+        txtStoreDetail = new LocalizedText(tr, "txtStoreDetail", "Store_Renews", 940, 60) { fontSize = 32, color = Grey, align = TextAlign.Left, localPosition = new Vector2(0, -40) };
         sheet.AddChild(txtStoreDetail);
 
         txtStoreStatus = new LocalizedText(tr, "txtStoreStatus", "Store_Processing", 960, 120) { fontSize = 42, color = Ink, wrap = true, localPosition = new Vector2(0, -210), visible = false };
