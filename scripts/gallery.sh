@@ -80,10 +80,10 @@ shot 07-challenge-list.png
 click-view btnBack
 wait 1
 click-view shopBtn
-wait 0.6
-shot 08-shop-to-come.png
-click-text OK
-wait 0.6
+wait 1
+shot 08-shop.png
+key escape
+wait 0.8
 click-view watchBtn
 wait 1.5
 shot 09-rewarded-video.png
@@ -367,5 +367,50 @@ until-text Solved; 30
 wait 0.3
 shot 52-editor-solved-unique.png
 "
+
+# Purchases: a coin pack bought through the store's own screen, its coins flying in; premium through
+# its offer and the store, the day's gift, the offer's countdown; a purchase waiting for approval.
+shop="$(record shop '{"firstSession":false,"money":420}')"
+run shop "$shop" "
+window 540 960
+wait 2
+click-view shopBtn
+wait 1
+click-view row3
+wait 0.8
+shot 53-store-purchase-screen.png
+click-view btnStoreBuy
+wait 0.4
+shot 54-store-processing.png
+wait 0.9
+shot 55-shop-coins-flying.png
+wait 2
+click-view row6
+wait 0.8
+shot 56-premium-offer.png
+click-view btnSubscribe
+wait 0.8
+shot 57-store-subscription.png
+click-view btnStoreBuy
+wait 2.5
+shot 58-premium-gift.png
+click-view btnReceive
+wait 1.5
+click-view row6
+wait 0.8
+shot 59-premium-countdown.png
+"
+deferred="$(record deferred '{"firstSession":false}')"
+run deferred "$deferred" "
+window 540 960
+wait 2
+click-view shopBtn
+wait 1
+click-view row1
+wait 0.8
+click-view btnStoreBuy
+wait 1.3
+shot 60-store-purchase-pending.png
+" --store deferred
 
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"

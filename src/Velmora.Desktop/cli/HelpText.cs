@@ -14,6 +14,10 @@ public static class HelpText
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
                  --ads MODE          simulated advertising: normal, none (no fill), fail, slow
+                 --store MODE        the simulated store: normal, none (no store), fail (payments
+                                     declined), cancel, deferred (approved 10 s later), slow
+                 --subscription renew|expire  the store's subscription renews (default) or ends
+                 --subscription-period TIME   one period of it, such as 7d (default) or 2m30s
                  --remote-config FILE  serve the remote configuration from FILE (default:
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
@@ -24,6 +28,7 @@ public static class HelpText
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
+                                [--store MODE] [--subscription renew|expire] [--subscription-period TIME]
                                 [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
                                                    (click-cell R C presses a board cell)
