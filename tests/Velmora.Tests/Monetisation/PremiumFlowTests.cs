@@ -212,4 +212,25 @@ public class PremiumFlowTests
             .Step("buy", "click-view btnStoreBuy").Until("premium", () => p.flow.record.isPremiumUser, 3);
         Assert.Single(p.flow.attribution.events, e => e.name == "app_store_subscription");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheStoresSubscriptionRenewsEachPeriodOrEndsAfterOne(bool renews)
+    {
+        var settings = new SimulatedStoreSettings { subscriptionPeriod = TimeSpan.FromHours(1), subscriptionRenews = renews };
+        var store = new MemoryPreferenceStore();
+        var p = new PurchaseFlow(settings, store: store).OpenShop().Step("premium", "click-view row6").Step("open", "wait 0.4")
+            .Step("subscribe", "click-view btnSubscribe");
+        p.Until("the store's screen", () => p.storeService.screen.isShowing, 3).Step("it slides up", "wait 0.4").Step("buy", "click-view btnStoreBuy");
+        p.Until("premium", () => p.flow.record.isPremiumUser, 3);
+        var firstEnd = p.flow.record.timePremiumExpired;
+        Assert.InRange(firstEnd - p.services.deviceClock.Now, TimeSpan.FromMinutes(59), TimeSpan.FromHours(1));
+        Assert.True(p.services.record.Save());
+        // The next start, an hour and ten minutes later: a renewed subscription runs on, an ended one does not.
+        var later = new PurchaseFlow(settings, p.book, store, change: o => o with { now = o.now.AddMinutes(70) }).StoreUp();
+        Assert.Equal(renews, later.flow.record.isPremiumUser);
+        if (renews) Assert.InRange(later.flow.record.timePremiumExpired - firstEnd, TimeSpan.FromMinutes(59), TimeSpan.FromMinutes(61));
+        else Assert.InRange(later.flow.record.timePremiumExpired - firstEnd, TimeSpan.FromSeconds(-1), TimeSpan.Zero);
+    }
 }

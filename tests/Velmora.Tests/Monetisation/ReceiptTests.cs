@@ -33,3 +33,21 @@ public class ReceiptTests
         Assert.DoesNotContain(lines, l => l.Contains("not a key"));
     }
 }
+
+public class StoreFrontTests
+{
+    [Theory]
+    [InlineData("en-US", 0, "$0.99", "USD")]
+    [InlineData("de-DE", 0, "0,99 €", "EUR")]
+    [InlineData("en-GB", 4, "£17.99", "GBP")]
+    [InlineData("ja-JP", 1, "￥480", "JPY")]
+    [InlineData("", 2, "$4.99", "USD")]
+    [InlineData("de", 0, "$0.99", "USD")]
+    [InlineData("es-MX", 0, "$0.99", "USD")]
+    [InlineData("not-a-culture", 3, "$9.99", "USD")]
+    public void PricesAreTheCountrysInItsCurrencyAndItsWayOfWritingMoney(string region, int tier, string text, string currency)
+    {
+        var front = new Velmora.Monetisation.Store.StoreFront(region);
+        Assert.Equal((text, currency), (front.PriceText(tier), front.currency));
+    }
+}
