@@ -87,6 +87,7 @@ public static class IdleProbe
         }
         // Let openings, count-ups and fades end, in the player's own loop.
         Loop(app, 3, out _);
+        if (Environment.GetEnvironmentVariable("VELMORA_IDLE_WHY") == "1") Why(app);
         var me = Process.GetCurrentProcess();
         var cpu0 = me.TotalProcessorTime;
         var wall = Stopwatch.StartNew();
@@ -96,6 +97,35 @@ public static class IdleProbe
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:F1} | {2:F1} |", name, cpu, drawn / wall.Elapsed.TotalSeconds));
         app.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
+    /// <summary>Names the views that change from frame to frame while the screen is still (the deepest of each branch).</summary>
+    private static void Why(GameApp app)
+    {
+        Dictionary<Velmora.Platform.UI.View, ulong> Hashes()
+        {
+            var d = new Dictionary<Velmora.Platform.UI.View, ulong>(ReferenceEqualityComparer.Instance);
+            void Walk(Velmora.Platform.UI.View v) { d[v] = StillFrames.Fingerprint(v); foreach (var c in v.Children) Walk(c); }
+            Walk(app.canvas.root);
+            return d;
+        }
+        var changed = new HashSet<string>();
+        var before = Hashes();
+        for (int i = 0; i < 30; i++)
+        {
+            app.Frame(AutoplayRunner.FrameTime, realInput: false);
+            var now = Hashes();
+            foreach (var (v, h) in now)
+                if (before.TryGetValue(v, out var b) && b != h && !v.Children.Any(c => before.TryGetValue(c, out var cb) && now[c] != cb))
+                {
+                    var path = new List<string>();
+                    for (var p = v; p != null; p = p.parent) path.Add(p.name);
+                    path.Reverse();
+                    changed.Add(string.Join('/', path) + (v.IsVisibleInTree() ? "" : " (hidden)"));
+                }
+            before = now;
+        }
+        foreach (var c in changed) Console.Error.WriteLine("changes: " + c);
     }
 
     /// <summary>The player's loop (real input, real frame times, paced), for a while.</summary>

@@ -37,7 +37,19 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        partial = vsync ? null : PartialPresent.ForCurrentContext();
+        quick = QuickClicks.Open();
     }
+
+    private readonly QuickClicks? quick;
+
+    private readonly PartialPresent? partial;
+
+    /// <summary>
+    /// A frame can be drawn and shown in part, the rest of the last one staying on screen (the software
+    /// renderer; every frame is then presented without a swap, so the back buffer keeps the picture).
+    /// </summary>
+    public bool canPresentPart => partial != null;
 
     public bool isOpen { get; }
     /// <summary>A key or button was pressed, held or released in the last poll.</summary>
@@ -75,6 +87,7 @@ public sealed class GameWindow : IDisposable
         wasInputThisFrame = quickKeys.Count > 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
             || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.GetMouseWheelMove() != 0;
         var pos = WindowToCanvas(Raylib.GetMousePosition());
+        quick?.Read(Raylib.IsCursorOnScreen());
         PollButton(input, MouseButton.Left, PointerButton.Left, pos);
         PollButton(input, MouseButton.Right, PointerButton.Right, pos);
         PollButton(input, MouseButton.Middle, PointerButton.Middle, pos);
@@ -106,20 +119,24 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void PollButton(UIInput input, MouseButton mb, PointerButton pb, Vector2 pos)
+    private void PollButton(UIInput input, MouseButton mb, PointerButton pb, Vector2 pos)
     {
-        int id = PointerEventData.IdFor(pb);
-        if (Raylib.IsMouseButtonPressed(mb)) input.PointerDown(id, pos, pb);
-        else if (Raylib.IsMouseButtonDown(mb)) input.PointerMove(id, pos, pb);
-        else if (Raylib.IsMouseButtonReleased(mb)) input.PointerUp(id, pos, pb);
-        if (pb == PointerButton.Left && !Raylib.IsMouseButtonDown(mb)) input.PointerMove(id, pos, pb);
+        bool wentDown = Raylib.IsMouseButtonPressed(mb), isDown = Raylib.IsMouseButtonDown(mb), wentUp = Raylib.IsMouseButtonReleased(mb);
+        // Raylib has the button's state only: a press and release within one poll show nowhere but in the raw events.
+        int quickClicks = quick?.Take(pb, wentDown || wentUp) ?? 0;
+        if (quickClicks > 0) wasInputThisFrame = true;
+        PointerPoll.Button(input, pb, pos, wentDown, isDown, wentUp, quickClicks);
     }
+
+    /// <summary>The window gained or lost focus, or was minimised or restored, in the last watch (what was on screen may be lost).</summary>
+    public bool focusChanged { get; private set; }
 
     /// <summary>Raises pause on minimising or losing focus and resume on coming back.</summary>
     public void WatchLifecycle(AppLifecycle life, UIInput input)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
+        focusChanged = focused != wasFocused || minimised != wasMinimised;
         if (focused != wasFocused)
         {
             wasFocused = focused;
@@ -130,10 +147,19 @@ public sealed class GameWindow : IDisposable
         life.RaisePause(!focused || minimised);
     }
 
-    public void BeginFrame(Velmora.Platform.UI.Color bars)
+    /// <summary>Starts a frame: the whole window, or only the given part of it (window pixels) when <see cref="canPresentPart"/>.</summary>
+    public void BeginFrame(Velmora.Platform.UI.Color bars, Rectangle? part = null)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255));
+        var barColor = new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255);
+        if (part is { } p && partial != null)
+        {
+            // Clearing obeys the scissor: only the part is painted over.
+            Raylib.BeginScissorMode((int)p.X, (int)p.Y, (int)p.Width, (int)p.Height);
+            Raylib.ClearBackground(barColor);
+            return;
+        }
+        Raylib.ClearBackground(barColor);
         var o = canvasOrigin;
         float s = scale;
         Raylib.BeginScissorMode((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(UICanvas.ReferenceWidth * s), (int)MathF.Ceiling(UICanvas.ReferenceHeight * s));
@@ -146,7 +172,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Asks for the next finished frame to be saved as a PNG.</summary>
     public void RequestScreenshot(string path) => pendingShot = Path.GetFullPath(path);
 
-    public void EndFrame()
+    public void EndFrame(Rectangle? part = null)
     {
         Raylib.EndScissorMode();
         if (pendingShot != null)
@@ -159,11 +185,20 @@ public sealed class GameWindow : IDisposable
             Raylib.UnloadImage(img);
             pendingShot = null;
         }
-        Raylib.EndDrawing();
+        if (partial == null)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var r = part ?? new Rectangle(0, 0, width, height);
+        partial.Present((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, height);
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()
     {
+        quick?.Dispose();
         if (isOpen) Raylib.CloseWindow();
     }
 }

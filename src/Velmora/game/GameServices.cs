@@ -90,6 +90,7 @@ public sealed class GameServices
 
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
         canvas.onAnyClick = _ => sound.Play("btn_click");
+        runtime.tweens.sight = canvas;
         input = new UIInput(canvas.root);
         screens = new ScreenStack(canvas.root);
         scenes = new SceneRegistry(screens.sceneLayer);

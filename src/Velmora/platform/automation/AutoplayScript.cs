@@ -10,6 +10,8 @@ public abstract record ScriptStep(int line)
     public sealed record Window(int line, int width, int height) : ScriptStep(line);
     public sealed record Wait(int line, double seconds) : ScriptStep(line);
     public sealed record Click(int line, float x, float y, PointerButton button) : ScriptStep(line);
+    public sealed record Tap(int line, float x, float y, PointerButton button) : ScriptStep(line);
+    public sealed record Idle(int line, double seconds) : ScriptStep(line);
     public sealed record Drag(int line, float[] points) : ScriptStep(line);
     public sealed record DragCells(int line, int[] cells) : ScriptStep(line);
     public sealed record Key(int line, UI.Key key, string name) : ScriptStep(line);
@@ -31,6 +33,8 @@ public static partial class AutoplayScript
 {
     public const int MaxLines = 100_000;
     public const double MaxWaitSeconds = 3600;
+    /// <summary>Idling runs in real time: ten minutes at most.</summary>
+    public const double MaxIdleSeconds = 600;
     /// <summary>Coordinates may reach a canvas beyond each edge (the bars around it), no further.</summary>
     public const float MaxCoordinate = 4000f;
     public const int MaxClockDays = 3660;
@@ -94,8 +98,13 @@ public static partial class AutoplayScript
             case "wait":
                 if (args.Length != 1) throw Bad("expects: wait S");
                 return new ScriptStep.Wait(n, Seconds(args[0]));
-            case "click":
-                if (args.Length is not (2 or 3)) throw Bad("expects: click X Y [right|middle]");
+            case "idle":
+                if (args.Length != 1) throw Bad("expects: idle S");
+                double idle = Seconds(args[0]);
+                if (idle <= 0 || idle > MaxIdleSeconds) throw Bad($"idle lasts more than 0 and at most {MaxIdleSeconds} seconds");
+                return new ScriptStep.Idle(n, idle);
+            case "click" or "tap":
+                if (args.Length is not (2 or 3)) throw Bad($"expects: {word} X Y [right|middle]");
                 var button = args.Length == 2 ? PointerButton.Left : args[2] switch
                 {
                     "right" => PointerButton.Right,
@@ -103,7 +112,7 @@ public static partial class AutoplayScript
                     "left" => PointerButton.Left,
                     _ => throw Bad("the button is right or middle"),
                 };
-                return new ScriptStep.Click(n, C(args[0]), C(args[1]), button);
+                return word == "tap" ? new ScriptStep.Tap(n, C(args[0]), C(args[1]), button) : new ScriptStep.Click(n, C(args[0]), C(args[1]), button);
             case "drag":
                 if (args.Length < 4 || args.Length % 2 != 0) throw Bad("expects: drag X1 Y1 X2 Y2 ...");
                 return new ScriptStep.Drag(n, args.Select(C).ToArray());
