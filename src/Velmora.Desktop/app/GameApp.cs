@@ -112,7 +112,7 @@ public sealed class GameApp : IDisposable
             content = LoadContent(contentDir),
             contentDir = contentDir,
             store = storage.store,
-            host = new DesktopAppHost(window != null, Quit),
+            host = new DesktopAppHost(window != null, Quit, options.offline),
             textMeasurer = shaper,
             consent = new SimulatedConsentService(() => services!),
             makeAds = s => new SimulatedAdService(s, options.ads),

@@ -6,16 +6,15 @@ using Velmora.Platform.Runtime;
 namespace Velmora.Desktop.Platform;
 
 /// <summary>
-/// The desktop as the game's host: the window's size and web pages in the system browser.
-/// Set VELMORA_OFFLINE=1 to play as if offline.
+/// The desktop as the game's host: the window's size and web pages in the system browser. Offline
+/// (--offline) it reports no network, as the simulated services then play.
 /// </summary>
-public sealed class DesktopAppHost(bool hasWindow, Action quit) : IAppHost
+public sealed class DesktopAppHost(bool hasWindow, Action quit, bool offline = false) : IAppHost
 {
     public Vector2 screenSize => hasWindow ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Vector2(540, 960);
     public (Vector2 position, Vector2 size) safeArea => (Vector2.Zero, screenSize);
 
-    public NetworkReachability internetReachability
-        => Environment.GetEnvironmentVariable("VELMORA_OFFLINE") == "1" ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
+    public NetworkReachability internetReachability => offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
 
     public bool OpenURL(string url)
     {

@@ -39,6 +39,17 @@ public class LevelSequenceTests
         Assert.Equal(content.levelFiles[flow.grid.currentLevelData.LevelIndex - 1].ReadText(), flow.grid.currentLevelData.LevelFileText);
     }
 
+    [Theory]
+    [InlineData(true, 50)]
+    [InlineData(false, 250)]
+    public void PastTheEndTheNextLevelIsDrawnFromTwoHundredBeforeTheLastToTheLast(bool lowest, int number)
+    {
+        // Both ends of the draw, as the random source gives them (its upper bound is exclusive).
+        var content = FirstFiles(250);
+        Assert.Equal(number, Velmora.Game.Shell.GameLevels.NumberToPlayNext(content, 251, (lo, hi) => lowest ? lo : hi - 1));
+        Assert.Equal(17, Velmora.Game.Shell.GameLevels.NumberToPlayNext(content, 17, (_, _) => throw new InvalidOperationException("no draw within the list")));
+    }
+
     [Fact]
     public void ReplayingASolvedLevelLeavesTheUnlockedLevelAlone()
     {

@@ -206,20 +206,24 @@ public sealed partial class DailyPanelController : View
         }
     }
 
-    // While open, the panel follows the clock past midnight: tomorrow's row opens, and a new week starts over.
+    // While in sight, the panel follows the clock past midnight: tomorrow's row opens, and a new week
+    // starts over. Under a stage being played it waits: the stage belongs to the week it started in.
     private IEnumerator WatchForANewDay()
     {
         while (true)
         {
             yield return new WaitRealSeconds(1);
             var now = services.record.tamperResistantClock.Now;
-            if (now.Date == shownDate) continue;
+            if (now.Date == shownDate || !isInSight) continue;
             CheckWeeklyReset();
             var record = services.record.Instance;
             if (now > record.lastOpenDailyChallengeTime) record.lastOpenDailyChallengeTime = now;
             RefreshUI();
         }
     }
+
+    /// <summary>The panel, or its stage list, is the top screen (not covered by a stage being played).</summary>
+    private bool isInSight => services.screens.top is { } top && (ReferenceEquals(top, this) || ReferenceEquals(top, dailyLevelPanel));
 
     /// <summary>Plays the opening backwards, then hides.</summary>
     public void Hide()

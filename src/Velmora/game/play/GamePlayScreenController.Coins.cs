@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Play;
@@ -8,12 +9,20 @@ public sealed partial class GamePlayScreenController
     /// <summary>A hint for 100 coins (free while the hint tutorial shows); without the coins, the shop.</summary>
     public void OnClickHint()
     {
-        if (boardArea.locked || gameGrid.isPointerActive || !gameGrid.canUseHint || AnyCellAnimating()) return;
+        if (boardArea.locked || gameGrid.isPointerActive) return;
+        if (!gameGrid.canUseHint || AnyCellAnimating())
+        {
+            // Not now (the board still moving in, or no line left to show): the bulb shakes its head.
+            services.runtime.tweens.KillAll(hintBulb, complete: true);
+            services.runtime.tweens.PunchPosition(hintBulb, new Vector2(14, 0), 0.35f, 8);
+            return;
+        }
         var d = services.record.Instance;
         if (d.money < kHintPrice)
         {
             shell.OnClickShop();
             hintTutorialPanel.visible = false;
+            ShowHintPrice();
             return;
         }
         SendReward("spent", kHintPrice, d.gameMode switch
@@ -38,8 +47,18 @@ public sealed partial class GamePlayScreenController
             gameGrid.ShowHint();
         }
         services.secondAnalytics.VirtualCurrencyPayment("hint", "currency", 1, kHintPrice, "gold");
-        RefreshUI(false);
         hintTutorialPanel.visible = false;
+        RefreshUI(false);
+    }
+
+    /// <summary>While the hint is free its button says so, in place of the price.</summary>
+    private void ShowHintPrice()
+    {
+        bool free = hintTutorialPanel.visible;
+        hintPriceCoin.visible = !free;
+        txtHintPrice.text = free ? services.localization.GetTranslation("Free") : kHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txtHintPrice.width = free ? 150f : 90f;
+        txtHintPrice.localPosition = new Vector2(free ? 136f : 166f, 4f);
     }
 
     public bool AnyCellAnimating()

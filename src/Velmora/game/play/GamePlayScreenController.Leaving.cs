@@ -7,7 +7,7 @@ public sealed partial class GamePlayScreenController
     {
         services.ads.ShowInterstitial("pause_exit", ShowOdeoIfNeeded);
         SendGameEnd(false, "pause_exit");
-        FinishProgression(false);
+        FinishProgression(false, Ending.Left);
         shell.LeaveLevel();
     }
 
@@ -49,7 +49,7 @@ public sealed partial class GamePlayScreenController
         services.ads.ShowInterstitial("game_failed", ShowOdeoIfNeeded);
         if (d.gameMode != GameMode.Boss) HideScreen();
         SendGameEnd(false, "out_of_time");
-        FinishProgression(false);
+        FinishProgression(false, Ending.OutOfTime);
         if (d.gameMode == GameMode.Boss)
         {
             d.gameMode = GameMode.Normal;

@@ -62,6 +62,7 @@ public sealed partial class GamePlayScreenController
         {
             hintTutorialPanel.visible = true;
             d.didShowHintTutorial = true;
+            ShowHintPrice();
         }
     }
 

@@ -41,6 +41,8 @@ public sealed partial class GamePlayScreenController : View
     public readonly TextView txtTutorial;
     public readonly Button btnRewardedVideo;
     public readonly Button btnHint;
+    public readonly TextView txtHintPrice;
+    public readonly View hintPriceCoin, hintBulb;
     public readonly GameGrid gameGrid;
     public readonly View coinIcon;
     public readonly ImageView handImg;
@@ -62,8 +64,6 @@ public sealed partial class GamePlayScreenController : View
     public Tween? timerTextTween;
     /// <summary>Interstitials still to close before the next audio advertisement; 0 at the start of a run.</summary>
     public int countInterstitialToShowOdeo;
-    /// <summary>The progression the second analytics service was told of at the level's start.</summary>
-    private string progressionName = "";
 
     private readonly Action pauseAction;
     private readonly Action audioStarted, audioCompleted;
@@ -131,14 +131,15 @@ public sealed partial class GamePlayScreenController : View
         // Bottom: a hint for coins, free coins for a video.
         btnHint = new Button("btnHint", 430, 140) { color = UiColors.Accent, roundness = 0.36f, localPosition = new Vector2(-245, -850), onClick = OnClickHint };
         btnHint.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#2F7ED1"), localPosition = new Vector2(0, -58) });
-        var bulb = Icons.Bulb(74);
-        bulb.localPosition = new Vector2(-150, 4);
-        btnHint.AddChild(bulb);
+        hintBulb = Icons.Bulb(74);
+        hintBulb.localPosition = new Vector2(-150, 4);
+        btnHint.AddChild(hintBulb);
         btnHint.AddChild(new LocalizedText(tr, "btnHint.label", "Hint", 200, 70) { fontSize = 50, bold = true, color = Color.white, localPosition = new Vector2(-10, 4), shrinkToFit = true });
-        var price = Icons.Coin("priceCoin", 40);
-        price.localPosition = new Vector2(110, 4);
-        btnHint.AddChild(price);
-        btnHint.AddChild(new TextView("txtPrice", 90, 60) { text = kHintPrice.ToString(CultureInfo.InvariantCulture), fontSize = 36, bold = true, color = Color.white, localPosition = new Vector2(166, 4) });
+        hintPriceCoin = Icons.Coin("priceCoin", 40);
+        hintPriceCoin.localPosition = new Vector2(110, 4);
+        btnHint.AddChild(hintPriceCoin);
+        txtHintPrice = new TextView("txtPrice", 90, 60) { text = kHintPrice.ToString(CultureInfo.InvariantCulture), fontSize = 36, bold = true, color = Color.white, localPosition = new Vector2(166, 4), shrinkToFit = true };
+        btnHint.AddChild(txtHintPrice);
         AddChild(btnHint);
         btnRewardedVideo = new Button("btnRewardedVideo", 430, 140) { color = GameColors.Video, roundness = 0.36f, localPosition = new Vector2(245, -850), onClick = OnClickAd };
         btnRewardedVideo.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#7A45D6"), localPosition = new Vector2(0, -58) });
@@ -348,6 +349,7 @@ public sealed partial class GamePlayScreenController : View
         btnPause.visible = !boss;
         btnBack.visible = boss;
         if (boss) txtTutorial.text = "";
+        ShowHintPrice();
     }
 
     /// <summary>Centre of a board cell on the canvas, when the board has that cell.</summary>

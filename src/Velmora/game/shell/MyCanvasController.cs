@@ -113,7 +113,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             return;
         }
         started = true;
-        mainScreen.Show();
+        // A new player goes straight into level 1: the main screen is never theirs to see, nor to report.
+        if (!(services.record.Instance.firstSession && levels.levelFiles.Count > 0)) mainScreen.Show();
         // Bound to the scene: another scene opened in the first frames puts the start-up off until this one is back.
         services.runtime.routines.Start(StartUp(), root);
         services.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
@@ -149,8 +150,6 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             d.gameMode = GameMode.Normal;
             if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
             {
-                // Covered by the level, the main screen waits off the stack until the player leaves it.
-                mainScreen.HideNow();
                 gamePlayScreen.Show();
                 gamePlayScreen.ShowHandMoveTutorial();
             }
@@ -185,7 +184,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         var d = services.record.Instance;
         string name = LevelName(levelData);
         d.countGamePlayed++;
-        gamePlayScreen.hintTutorialPanel.visible = false;
+        // The free hint's panel stays up across starts until a hint is taken: an offer not used is not lost.
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
@@ -237,7 +236,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
                 var premium = services.remoteValues.premiumConfig;
                 if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) services.subscriptionPopup.Show("pop-up");
                 int n = ++d.levelRealTimePlaying;
-                int r = GameLevels.IndexToPlay(levels, n, services.random.Range) + 1;
+                int r = GameLevels.NumberToPlayNext(levels, n, services.random.Range);
                 StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
                 if (d.levePlayUnlock < n) d.levePlayUnlock = n;
                 gamePlayScreen.ShowTutorial();

@@ -23,10 +23,12 @@ public sealed class AdOverlay : View
     private Action<bool>? onClosed;
     private bool rewarded, watched;
     private Routine? running;
+    private readonly Action backAction;
 
     public AdOverlay(GameServices services) : base("adOverlay", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.services = services;
+        backAction = OnBackKey;
         visible = false;
         var tr = services.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Color.FromHex("#05070D"), raycastTarget = true });
@@ -76,6 +78,7 @@ public sealed class AdOverlay : View
         visible = true;
         parent?.SetAsLastSibling();
         SetAsLastSibling();
+        services.backKey.Capture(backAction);
         services.runtime.routines.Stop(running);
         running = services.runtime.routines.Start(Run(openDelay, length, closeAfter), this);
     }
@@ -114,6 +117,12 @@ public sealed class AdOverlay : View
         running = null;
     }
 
+    /// <summary>The back key does what the close button does, and only once it shows (an interstitial's comes after a while).</summary>
+    private void OnBackKey()
+    {
+        if (btnCloseAd.visible) Close();
+    }
+
     /// <summary>The close button: a rewarded advertisement closed before its end pays nothing.</summary>
     public void Close()
     {
@@ -121,6 +130,7 @@ public sealed class AdOverlay : View
         services.runtime.routines.Stop(running);
         running = null;
         visible = false;
+        services.backKey.Release(backAction);
         var done = onClosed;
         onClosed = null;
         done?.Invoke(rewarded && watched);
