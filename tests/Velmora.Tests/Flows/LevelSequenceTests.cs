@@ -139,4 +139,13 @@ public class LevelSequenceTests
         Assert.False(flow.game.handImg.visible);
         Assert.Equal([-1L, 1L, -2L], flow.Reports("tutorial").Select(e => e["step"]));
     }
+
+    [Fact]
+    public void ATapPressedAndReleasedWithinOneFramePlays()
+    {
+        // The Play button's centre, pressed and let go between two polls.
+        var flow = new GameFlow().Step("a quick tap on Play", "tap 540 810");
+        Assert.True(flow.game.isShown);
+        flow.Step("and the idle line plays on headless", "idle 0.5");
+    }
 }
