@@ -16,7 +16,7 @@ internal static partial class FakePointer
         return null;
     }
 
-    /// <summary>Waits for the window, then presses and releases the left button at a point of it (window pixels); false when no such window showed.</summary>
+    /// <summary>Waits for the window and a moment more, then presses and releases the left button at a point of it (window pixels); false when no such window showed.</summary>
     public static bool QuickClick(string display, string title, int x, int y, TimeSpan wait)
     {
         var dpy = XOpenDisplay(display);
@@ -31,6 +31,8 @@ internal static partial class FakePointer
                 if (window == 0) Thread.Sleep(100);
             }
             if (window == 0) return false;
+            // Named before it is mapped: give the window, and the game in it, time to come up.
+            Thread.Sleep(3000);
             XWarpPointer(dpy, 0, window, 0, 0, 0, 0, x, y);
             XFlush(dpy);
             Thread.Sleep(200);

@@ -220,8 +220,8 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         // A new player's first level; its pause button at canvas (45..175, 33..163), its centre at window pixel (55, 49).
         var clicking = Task.Run(() => FakePointer.QuickClick(display.display!, "Velmora", 55, 49, TimeSpan.FromSeconds(60)));
         var (status, output) = Autoplay("""
-            wait 2
-            idle 6
+            wait 1
+            idle 9
             expect-text Paused
             """);
         Assert.True(clicking.Result, "the window never showed");
