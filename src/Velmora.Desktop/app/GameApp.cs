@@ -183,9 +183,9 @@ public sealed class GameApp : IDisposable
         {
             renderer!.SetLayout(window!.scale, window.canvasOrigin);
             // Only what changed is drawn where the window can show part of a frame; scripts draw every frame whole.
-            if (!renderer.Measure(canvas.root, damage, out var changed) || !realInput || still.wholeDue || window.focusChanged || !window.canPresentPart)
+            if (!renderer.Measure(canvas.root, damage) || !realInput || still.wholeDue || window.focusChanged || !window.canPresentPart)
                 DrawFrame(null);
-            else if (changed.Width > 0f) DrawFrame(changed);
+            else if (damage.changed.Count > 0) DrawFrame(damage.changed);
             else draw = false;
             if (draw) presentStart = lastPresentStart;
         }
@@ -202,16 +202,28 @@ public sealed class GameApp : IDisposable
     private readonly DrawDamage damage = new();
     private long lastPresentStart;
 
-    /// <summary>Draws the frame, whole or only a part of the window.</summary>
-    private void DrawFrame(Rectangle? part)
+    /// <summary>Draws the frame, whole or only some parts of the window.</summary>
+    private void DrawFrame(IReadOnlyList<Rectangle>? parts)
     {
-        window!.BeginFrame(BarColor, part);
         shapes!.ResetCount();
-        renderer!.Draw(canvas.root, part);
+        if (parts == null)
+        {
+            window!.BeginFrame(BarColor);
+            renderer!.Draw(canvas.root);
+        }
+        else
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (i == 0) window!.BeginFrame(BarColor, parts[0]);
+                else window!.NextPart(BarColor, parts[i]);
+                renderer!.Draw(canvas.root, parts[i]);
+            }
+        }
         lastPresentStart = Stopwatch.GetTimestamp();
-        window.EndFrame(part);
+        window!.EndFrame(parts);
         shapes.EndFrame();
-        partFrame = part != null;
+        partFrame = parts != null;
     }
 
     /// <summary>Whether the last frame drawn was only a part of the window.</summary>

@@ -5,8 +5,9 @@ namespace Velmora.Desktop.Render;
 
 /// <summary>
 /// What a frame changes on screen, from what the renderer would draw in it compared with the last
-/// frame drawn: the rectangle around every piece whose place or look changed. Pieces that came,
-/// went or changed order make the whole frame new. A pulse or a clock then costs the pixels it covers.
+/// frame drawn: a few rectangles around the pieces whose place or look changed (a pulse here and a
+/// ring there stay apart). Pieces that came, went or changed order make the whole frame new. A pulse
+/// or a clock then costs the pixels it covers.
 /// </summary>
 public sealed class DrawDamage
 {
@@ -17,16 +18,23 @@ public sealed class DrawDamage
         public ulong look;
     }
 
+    /// <summary>At most this many rectangles; more are merged, the pair that grows least first.</summary>
+    public const int MaxParts = 4;
+    /// <summary>Rectangles closer than this (pixels) are drawn as one.</summary>
+    private const float kNear = 24f;
+
     private List<Piece> last = new(), now = new();
+    private readonly List<Rectangle> parts = new();
     private bool hasLast, whole;
-    private float x0, y0, x1, y1;
+
+    /// <summary>The changed rectangles of the last frame measured (window pixels, whole pixels).</summary>
+    public IReadOnlyList<Rectangle> changed => parts;
 
     public void Begin()
     {
         now.Clear();
+        parts.Clear();
         whole = !hasLast;
-        x0 = y0 = float.MaxValue;
-        x1 = y1 = float.MinValue;
     }
 
     /// <summary>The next piece drawn: its view, the pixels it covers and a hash of how it looks.</summary>
@@ -42,27 +50,23 @@ public sealed class DrawDamage
         }
         var was = last[i];
         if (was.look == look && was.rect.X == rect.X && was.rect.Y == rect.Y && was.rect.Width == rect.Width && was.rect.Height == rect.Height) return;
-        Grow(was.rect);
-        Grow(rect);
+        Grow(Union(was.rect, rect));
     }
 
-    /// <summary>
-    /// Ends the frame: false when the whole frame is new; else true with the changed pixels (an empty
-    /// rectangle when nothing changed).
-    /// </summary>
-    public bool End(out Rectangle changed)
+    /// <summary>Ends the frame: false when the whole frame is new; else true, with <see cref="changed"/> (empty when nothing changed).</summary>
+    public bool End()
     {
         if (now.Count != last.Count) whole = true;
         (last, now) = (now, last);
         hasLast = true;
-        if (whole || x1 < x0)
+        if (whole) parts.Clear();
+        for (int i = 0; i < parts.Count; i++)
         {
-            changed = default;
-            return !whole;
+            var r = parts[i];
+            float left = MathF.Floor(r.X), top = MathF.Floor(r.Y);
+            parts[i] = new Rectangle(left, top, MathF.Ceiling(r.X + r.Width) - left, MathF.Ceiling(r.Y + r.Height) - top);
         }
-        float left = MathF.Floor(x0), top = MathF.Floor(y0);
-        changed = new Rectangle(left, top, MathF.Ceiling(x1) - left, MathF.Ceiling(y1) - top);
-        return true;
+        return !whole;
     }
 
     /// <summary>The next frame is new as a whole (the window was resized, or its pixels may be lost).</summary>
@@ -71,9 +75,41 @@ public sealed class DrawDamage
     private void Grow(Rectangle r)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        x0 = MathF.Min(x0, r.X);
-        y0 = MathF.Min(y0, r.Y);
-        x1 = MathF.Max(x1, r.X + r.Width);
-        y1 = MathF.Max(y1, r.Y + r.Height);
+        // Merged with every part it touches or nearly touches, and those merged in turn.
+        for (int i = parts.Count - 1; i >= 0; i--)
+        {
+            if (!Near(parts[i], r)) continue;
+            r = Union(parts[i], r);
+            parts.RemoveAt(i);
+            i = parts.Count;
+        }
+        parts.Add(r);
+        if (parts.Count <= MaxParts) return;
+        int a = 0, b = 1;
+        float best = float.MaxValue;
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var u = Union(parts[i], parts[j]);
+                float growth = Area(u) - Area(parts[i]) - Area(parts[j]);
+                if (growth < best) (best, a, b) = (growth, i, j);
+            }
+        var merged = Union(parts[a], parts[b]);
+        parts.RemoveAt(b);
+        parts.RemoveAt(a);
+        Grow(merged);
+    }
+
+    private static float Area(Rectangle r) => r.Width * r.Height;
+
+    private static bool Near(Rectangle a, Rectangle b)
+        => a.X - kNear <= b.X + b.Width && b.X - kNear <= a.X + a.Width && a.Y - kNear <= b.Y + b.Height && b.Y - kNear <= a.Y + a.Height;
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (a.Width <= 0f || a.Height <= 0f) return b;
+        if (b.Width <= 0f || b.Height <= 0f) return a;
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Rectangle(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
     }
 }

@@ -41,9 +41,10 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
 
     /// <summary>
     /// Walks the tree as <see cref="Draw"/> would, drawing nothing, and tells what would change on
-    /// screen since the last frame measured: false when the whole frame is new, else the changed pixels.
+    /// screen since the last frame measured: false when the whole frame is new, else true with the
+    /// changed rectangles in the damage.
     /// </summary>
-    public bool Measure(View root, DrawDamage damage, out Rectangle changed)
+    public bool Measure(View root, DrawDamage damage)
     {
         damage.Begin();
         if (texts.resets != measuredAtlasResets)
@@ -57,7 +58,7 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         clip = new Rectangle(origin.X, origin.Y, UICanvas.ReferenceWidth * scale, UICanvas.ReferenceHeight * scale);
         if (root.visible) Walk(root);
         measuring = null;
-        return damage.End(out changed);
+        return damage.End();
     }
 
     private void Walk(View root)

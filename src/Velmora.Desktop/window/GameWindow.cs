@@ -172,7 +172,16 @@ public sealed class GameWindow : IDisposable
     /// <summary>Asks for the next finished frame to be saved as a PNG.</summary>
     public void RequestScreenshot(string path) => pendingShot = Path.GetFullPath(path);
 
-    public void EndFrame(Rectangle? part = null)
+    /// <summary>Moves on to the next part of a frame drawn in parts.</summary>
+    public void NextPart(Velmora.Platform.UI.Color bars, Rectangle part)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255));
+    }
+
+    /// <summary>Ends the frame and shows it: whole, or only the parts drawn.</summary>
+    public void EndFrame(IReadOnlyList<Rectangle>? parts = null)
     {
         Raylib.EndScissorMode();
         if (pendingShot != null)
@@ -191,8 +200,9 @@ public sealed class GameWindow : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        var r = part ?? new Rectangle(0, 0, width, height);
-        partial.Present((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, height);
+        if (parts == null) partial.Present(0, 0, width, height, height);
+        else
+            for (int i = 0; i < parts.Count; i++) partial.Present((int)parts[i].X, (int)parts[i].Y, (int)parts[i].Width, (int)parts[i].Height, height);
         Raylib.PollInputEvents();
     }
 
