@@ -66,7 +66,7 @@ public static class IdleProbe
         var screen = Screens.First(x => x.name == name);
         var data = Directory.CreateTempSubdirectory("velmora-idle-").FullName;
         if (!screen.newPlayer) ReturningPlayer(data);
-        using var app = new GameApp(new AppOptions { vsync = false, withSound = false, dataDir = data, seed = 7, ads = Velmora.Monetisation.Ads.AdMode.None });
+        using var app = new GameApp(new AppOptions { withSound = false, dataDir = data, seed = 7, ads = Velmora.Monetisation.Ads.AdMode.None });
         var runner = new AutoplayRunner(new DesktopAutoplayHost(app), TextWriter.Null, Console.Error);
         void Line(string line)
         {

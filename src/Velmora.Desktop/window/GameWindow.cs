@@ -37,7 +37,8 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        partial = vsync ? null : PartialPresent.ForCurrentContext();
+        // Software renderers have no vertical sync to keep: a frame shown in parts tears nothing.
+        partial = PartialPresent.ForCurrentContext();
         quick = QuickClicks.Open();
     }
 
