@@ -68,11 +68,16 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ParagraphDirectionFallsBackToTheLanguage()
+    public void ParagraphDirectionIsTheFirstStrongCharactersAndTextsWithoutOneReadLeftToRight()
     {
         Assert.False(shaper.ParagraphIsRtl("1234"));
         shaper.PreferLanguage("ar");
-        Assert.True(shaper.ParagraphIsRtl("1234 / 56"));
+        // Times, counts and placeholders read as they do in every language, even in Arabic.
+        foreach (var t in new[] { "1234 / 56", "-:--", "+100", "4/5", "01:30" })
+        {
+            Assert.False(shaper.ParagraphIsRtl(t), t);
+            Assert.Equal(t, BidiLayout.Visual(t, shaper.ParagraphIsRtl(t)));
+        }
         Assert.False(shaper.ParagraphIsRtl("Velmora مرحبا"));
         shaper.PreferLanguage("en");
         Assert.True(shaper.ParagraphIsRtl("مرحبا Velmora"));

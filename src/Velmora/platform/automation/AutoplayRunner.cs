@@ -132,6 +132,17 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
                 }
                 return Fail(u.line, 1, $"no visible text showed '{u.text}' within {u.seconds.ToString(CultureInfo.InvariantCulture)} s", listTexts: true);
             }
+            case ScriptStep.UntilView u:
+            {
+                int frames = (int)Math.Ceiling(u.seconds / FrameTime);
+                for (int i = 0; i <= frames; i++)
+                {
+                    if (ViewQuery.NamedInSight(root, u.name) != null) return -1;
+                    if (i < frames) app.Frame();
+                    if (app.quitRequested) return -1;
+                }
+                return Fail(u.line, 1, $"no view named '{u.name}' showed within {u.seconds.ToString(CultureInfo.InvariantCulture)} s", listButtons: true);
+            }
             case ScriptStep.ClickText c:
             {
                 var b = ViewQuery.ButtonWithText(root, c.text);

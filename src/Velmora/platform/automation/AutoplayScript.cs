@@ -23,6 +23,7 @@ public abstract record ScriptStep(int line)
     public sealed record ClickText(int line, string text) : ScriptStep(line);
     public sealed record ClickView(int line, string name) : ScriptStep(line);
     public sealed record UntilText(int line, string text, double seconds) : ScriptStep(line);
+    public sealed record UntilView(int line, string name, double seconds) : ScriptStep(line);
     public sealed record Views(int line) : ScriptStep(line);
     public sealed record Clock(int line, TimeSpan forward) : ScriptStep(line);
     public sealed record Quit(int line) : ScriptStep(line);
@@ -156,6 +157,9 @@ public static partial class AutoplayScript
                 if (text.Length == 0) throw Bad("expects: until-text TEXT [S]");
                 return new ScriptStep.UntilText(n, text, limit);
             }
+            case "until-view":
+                if (args.Length is not (1 or 2)) throw Bad("expects: until-view NAME [S]");
+                return new ScriptStep.UntilView(n, args[0], args.Length == 2 ? Seconds(args[1]) : DefaultUntilSeconds);
             case "views":
                 if (args.Length != 0) throw Bad("views takes nothing");
                 return new ScriptStep.Views(n);
