@@ -69,7 +69,7 @@ public sealed class StillFrames
                 break;
             case ImageView i:
                 Add(ref h, i.color.r); Add(ref h, i.color.g); Add(ref h, i.color.b); Add(ref h, i.color.a);
-                Add(ref h, (uint)i.shape); Add(ref h, i.roundness); Add(ref h, i.sectorStart); Add(ref h, i.sectorSweep); Add(ref h, i.thickness);
+                Add(ref h, (uint)i.shape); Add(ref h, i.roundness); Add(ref h, i.sectorStart); Add(ref h, i.sectorSweep); Add(ref h, i.thickness); Add(ref h, i.rotation);
                 Add(ref h, (uint)(i.sprite == null ? 0 : RuntimeHelpers.GetHashCode(i.sprite)));
                 break;
             case TextView t:

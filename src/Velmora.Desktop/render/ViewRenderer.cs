@@ -187,6 +187,14 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         DrawView(k, parentPos, parentScale, parentAlpha, false);
     }
 
+    /// <summary>The box around a rectangle of that size turned about its centre.</summary>
+    private static Rectangle Turned(Vector2 c, float w, float h, float turn)
+    {
+        float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+        float bw = w * cos + h * sin, bh = w * sin + h * cos;
+        return new Rectangle(c.X - bw * 0.5f, c.Y - bh * 0.5f, bw, bh);
+    }
+
     /// <summary>The pixels a piece may touch (its edge is smoothed a pixel out), within the clip.</summary>
     private Rectangle Covered(Rectangle r) => Intersect(clip, new Rectangle(r.X - 2f, r.Y - 2f, r.Width + 4f, r.Height + 4f));
 
@@ -242,11 +250,12 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         float w = MathF.Abs(img.size.X * sc.X) * scale, h = MathF.Abs(img.size.Y * sc.Y) * scale;
         if (w < 0.05f || h < 0.05f) return;
         var rect = new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h);
+        float turn = img.rotation * MathF.PI / 180f;
         if (measuring != null)
         {
             ulong look = Look.Of(col.R | (uint)col.G << 8 | (uint)col.B << 16 | (uint)col.A << 24, (uint)img.shape, img.roundness, img.sectorStart, img.sectorSweep,
-                img.thickness * MathF.Abs(sc.X), (uint)(img.sprite == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.sprite)));
-            measuring.Add(img, Covered(rect), look);
+                img.thickness * MathF.Abs(sc.X) + turn * 1000f, (uint)(img.sprite == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.sprite)));
+            measuring.Add(img, Covered(turn == 0f ? rect : Turned(c, w, h, turn)), look);
             return;
         }
         drawCalls++;
@@ -257,7 +266,7 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
             return;
         }
         float shortSide = MathF.Min(w, h);
-        if (img.shape == ImageShape.Rect && img.roundness <= 0f && col.A == 255 && CoversCanvas(rect))
+        if (img.shape == ImageShape.Rect && img.roundness <= 0f && col.A == 255 && turn == 0f && CoversCanvas(rect))
         {
             // An opaque rectangle over the whole canvas hides all drawn before it: clearing is the same
             // picture at a fraction of the cost (the canvas's scissor keeps the bars).
@@ -272,16 +281,16 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
             switch (img.shape)
             {
                 case ImageShape.Rect:
-                    shapes.Draw(ShapeBatch.Kind.Rect, c, half, shortSide * img.roundness, 0f, 0f, 0f, col);
+                    shapes.Draw(ShapeBatch.Kind.Rect, c, half, shortSide * img.roundness, 0f, 0f, 0f, col, turn);
                     break;
                 case ImageShape.Ellipse:
-                    shapes.Draw(ShapeBatch.Kind.Ellipse, c, half, 0f, 0f, 0f, 0f, col);
+                    shapes.Draw(ShapeBatch.Kind.Ellipse, c, half, 0f, 0f, 0f, 0f, col, turn);
                     break;
                 case ImageShape.Sector:
                     shapes.Draw(ShapeBatch.Kind.Sector, c, half, 0f, img.sectorStart * MathF.PI / 180f, MathF.Max(0f, img.sectorSweep) * MathF.PI / 180f, 0f, col);
                     break;
                 case ImageShape.RectOutline:
-                    shapes.Draw(ShapeBatch.Kind.Outline, c, half, shortSide * img.roundness, 0f, 0f, MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale), col);
+                    shapes.Draw(ShapeBatch.Kind.Outline, c, half, shortSide * img.roundness, 0f, 0f, MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale), col, turn);
                     break;
             }
             return;

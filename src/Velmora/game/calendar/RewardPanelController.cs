@@ -1,3 +1,4 @@
+using Velmora.Game.Widgets;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Daily;
@@ -43,7 +44,9 @@ public sealed class RewardPanelController : SlidingScreen
 
         // This month so far: days claimed and coins collected.
         var days = Stat("statDays", -240, "Days", out txtTimes);
-        days.AddChild(new ImageView("calendarIcon", 56, 52) { roundness = 0.2f, color = UiColors.Accent, localPosition = new Vector2(-170, 0) });
+        var calendarIcon = Icons.Calendar("calendarIcon", 62, UiColors.Accent, UiColors.Text);
+        calendarIcon.localPosition = new Vector2(-170, 0);
+        days.AddChild(calendarIcon);
         var coins = Stat("statCoins", 240, "Coins", out txtMoneyFromReward);
         var coin = new ImageView("coinIcon", 60, 60) { shape = ImageShape.Ellipse, color = Color.FromHex("#C9822B"), localPosition = new Vector2(-170, 0) };
         coin.AddChild(new ImageView("face", 46, 46) { shape = ImageShape.Ellipse, color = Color.FromHex("#F2B233") });

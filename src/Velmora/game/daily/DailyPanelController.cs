@@ -120,7 +120,7 @@ public sealed partial class DailyPanelController : View
     internal static Button BackButton(Action onClick)
     {
         var b = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 820), onClick = onClick };
-        b.AddChild(new ImageView("arrow", 60, 60) { shape = ImageShape.Sector, sectorStart = 45, sectorSweep = 90, color = UiColors.Text, localPosition = new Vector2(-18, 0) });
+        b.AddChild(UiIcons.Chevron("arrow", 60, UiColors.Text, pointsLeft: true));
         return b;
     }
 

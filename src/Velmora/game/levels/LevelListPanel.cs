@@ -55,7 +55,7 @@ public abstract class LevelListPanel : View
         canvasGroup.AddChild(topPanel);
         topPanel.AddChild(new LocalizedText(t, "txtTitle", titleTerm, 640, 130) { fontSize = 84, bold = true, color = UiColors.Text, shrinkToFit = true });
         btnBack = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 0), onClick = OnClickBack };
-        btnBack.AddChild(Icons.Play(60, UiColors.Text, left: true));
+        btnBack.AddChild(UiIcons.Chevron("arrow", 60, UiColors.Text, pointsLeft: true));
         topPanel.AddChild(btnBack);
         btnSetting = new Button("btnSetting", 130, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(440, 0), onClick = OnClickSetting };
         btnSetting.AddChild(Icons.Gear(70, UiColors.Text));
@@ -83,7 +83,7 @@ public abstract class LevelListPanel : View
     private Button PageButton(string name, float x, bool left, Action onClick)
     {
         var b = new Button(name, 200, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(x, -800), onClick = onClick };
-        b.AddChild(Icons.Play(64, UiColors.Text, left));
+        b.AddChild(UiIcons.Chevron("arrow", 64, UiColors.Text, left));
         canvasGroup.AddChild(b);
         return b;
     }

@@ -217,8 +217,8 @@ public sealed partial class GamePlayScreenController : View
 
     private static ImageView HandImage()
     {
-        var hand = new ImageView("handImg", 130, 130) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = 12, color = Color.white.WithAlpha(0.85f), visible = false };
-        hand.AddChild(new ImageView("tip", 62, 62) { shape = ImageShape.Ellipse, color = Color.white.WithAlpha(0.9f) });
+        var hand = Icons.Hand("handImg", 150);
+        hand.visible = false;
         return hand;
     }
 

@@ -29,7 +29,7 @@ public static class CanvasCover
         var sc = parentScale * v.localScale;
         float a = parentAlpha * v.alpha;
         if (a < 0.999f || sc.X == 0f || sc.Y == 0f || v.clipChildren) return;
-        if (v is ImageView { sprite: null, shape: ImageShape.Rect } img && img is not Button && img.roundness <= 0f && img.color.a > 0.002f
+        if (v is ImageView { sprite: null, shape: ImageShape.Rect, rotation: 0f } img && img is not Button && img.roundness <= 0f && img.color.a > 0.002f
             && CoversCanvas(pos, new Vector2(MathF.Abs(img.size.X * sc.X), MathF.Abs(img.size.Y * sc.Y))))
         {
             if (img.color.a >= 0.999f)

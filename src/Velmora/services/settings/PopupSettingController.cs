@@ -136,13 +136,8 @@ public sealed class PopupSettingController : View
         return b;
     }
 
-    /// <summary>An arrow head: a quarter of a disc with its point towards where the button goes.</summary>
-    private static ImageView Arrow(bool left, float size)
-        => new("arrow", size, size)
-        {
-            shape = ImageShape.Sector, sectorStart = left ? 45 : 225, sectorSweep = 90, color = UiColors.Text,
-            localPosition = new Vector2(left ? -size * 0.3f : size * 0.3f, 0),
-        };
+    /// <summary>A chevron pointing where the button goes.</summary>
+    private static View Arrow(bool left, float size) => UiIcons.Chevron("arrow", size, UiColors.Text, left);
 
     private Button TextButton(string name, string term, Vector2 at, float width, Action onClick)
     {
