@@ -36,14 +36,8 @@ public sealed class TextRasterizer(TextShaper shaper)
     {
         drawnSize = pixels;
         if (string.IsNullOrEmpty(text) || pixels < 1f) return null;
-        float size = pixels;
+        float size = FittedSize(text, pixels, bold, maxWidth, wrap, shrink);
         var lines = Layout(text, size, bold, wrap ? maxWidth : 0f);
-        if (shrink && maxWidth > 0f)
-        {
-            float widest = lines.Max(l => shaper.Measure(l.text, size, bold));
-            if (widest > maxWidth) size = Math.Max(pixels * 0.5f, size * maxWidth / widest);
-            lines = Layout(text, size, bold, wrap ? maxWidth : 0f);
-        }
         using var probe = new SKFont(shaper.Fonts.Primary(bold), size);
         probe.GetFontMetrics(out var m);
         float ascent = -m.Ascent, descent = m.Descent;
@@ -93,6 +87,15 @@ public sealed class TextRasterizer(TextShaper shaper)
             uint a = px[i] >> 24;
             px[i] = a == 0 ? 0u : (a << 24) | 0x00FFFFFFu;
         }
+    }
+
+    /// <summary>The size a text is drawn at: shrunk (to half at most) until its widest line fits maxWidth, when asked.</summary>
+    public float FittedSize(string text, float pixels, bool bold, float maxWidth, bool wrap, bool shrink)
+    {
+        if (!shrink || maxWidth <= 0f || string.IsNullOrEmpty(text)) return pixels;
+        var lines = Layout(text, pixels, bold, wrap ? maxWidth : 0f);
+        float widest = lines.Max(l => shaper.Measure(l.text, pixels, bold));
+        return widest > maxWidth ? Math.Max(pixels * 0.5f, pixels * maxWidth / widest) : pixels;
     }
 
     /// <summary>Breaks text into lines no wider than maxWidth (0: only at newlines).</summary>

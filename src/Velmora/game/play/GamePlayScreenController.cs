@@ -134,15 +134,16 @@ public sealed partial class GamePlayScreenController : View
         hintBulb = Icons.Bulb(74);
         hintBulb.localPosition = new Vector2(-150, 4);
         btnHint.AddChild(hintBulb);
-        btnHint.AddChild(new LocalizedText(tr, "btnHint.label", "Hint", 200, 70) { fontSize = 50, bold = true, color = Color.white, localPosition = new Vector2(-10, 4), shrinkToFit = true });
+                // The label ends short of the price's coin, whatever its length.
+        btnHint.AddChild(new LocalizedText(tr, "btnHint.label", "Hint", 170, 70) { fontSize = 50, bold = true, color = UiColors.Ink, localPosition = new Vector2(-20, 4), shrinkToFit = true });
         hintPriceCoin = Icons.Coin("priceCoin", 40);
         hintPriceCoin.localPosition = new Vector2(110, 4);
         btnHint.AddChild(hintPriceCoin);
-        txtHintPrice = new TextView("txtPrice", 90, 60) { text = kHintPrice.ToString(CultureInfo.InvariantCulture), fontSize = 36, bold = true, color = Color.white, localPosition = new Vector2(166, 4), shrinkToFit = true };
+        txtHintPrice = new TextView("txtPrice", 90, 60) { text = kHintPrice.ToString(CultureInfo.InvariantCulture), fontSize = 36, bold = true, color = UiColors.Ink, localPosition = new Vector2(166, 4), shrinkToFit = true };
         btnHint.AddChild(txtHintPrice);
         AddChild(btnHint);
         btnRewardedVideo = new Button("btnRewardedVideo", 430, 140) { color = GameColors.Video, roundness = 0.36f, localPosition = new Vector2(245, -850), onClick = OnClickAd };
-        btnRewardedVideo.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#7A45D6"), localPosition = new Vector2(0, -58) });
+        btnRewardedVideo.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#5A2BB5"), localPosition = new Vector2(0, -58) });
         var video = Icons.Video(74);
         video.localPosition = new Vector2(-140, 4);
         btnRewardedVideo.AddChild(video);

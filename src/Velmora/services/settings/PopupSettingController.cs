@@ -86,7 +86,7 @@ public sealed class PopupSettingController : View
         account.AddChild(iconFB);
         account.AddChild(iconGameCenter);
         btnLogin = new Button("btnLogin", 330, 96) { color = UiColors.Accent, localPosition = new Vector2(-130, -28), onClick = OnClickLogin };
-        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 310, 80) { fontSize = 40, bold = true, color = UiColors.Text, shrinkToFit = true };
+        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 310, 80) { fontSize = 40, bold = true, color = UiColors.TextOn(UiColors.Accent), shrinkToFit = true };
         btnLogin.AddChild(txtLogInLogOut);
         account.AddChild(btnLogin);
         canSaveContainer = new View("canSaveContainer", 380, 100) { localPosition = new Vector2(240, -28), visible = false };
