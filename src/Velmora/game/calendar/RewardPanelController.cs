@@ -34,7 +34,7 @@ public sealed class RewardPanelController : SlidingScreen
     public RewardPanelController(GameServices services) : base(services, "rewardPanel")
     {
         var t = services.localization;
-        btnBack = DailyPanelController.BackButton(Hide);
+        btnBack = DailyPanelController.BackButton(services.localization, Hide);
         AddChild(btnBack);
         AddChild(new LocalizedText(t, "txtTitle", "Daily Reward", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
         txtMonth = new LocalizedText(t, "txtMonth", "January", 700, 90) { fontSize = 60, bold = true, color = Color.FromHex("#F2B233"), localPosition = new Vector2(0, 690), shrinkToFit = true };

@@ -47,7 +47,7 @@ public sealed partial class DailyPanelController : View
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         content = new View("content", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         AddChild(content);
-        btnBack = BackButton(Hide);
+        btnBack = BackButton(services.localization, Hide);
         content.AddChild(btnBack);
         content.AddChild(new LocalizedText(t, "txtTitle", "Daily Challenge", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
         content.AddChild(new LocalizedText(t, "txtDescription", "DailyChallenge_Description", 920, 110)
@@ -116,11 +116,12 @@ public sealed partial class DailyPanelController : View
     /// <summary>The player's name on the leaderboard.</summary>
     public string userName => services.localization.GetTranslation("You");
 
-    /// <summary>The back button of the daily screens, at the top left.</summary>
-    internal static Button BackButton(Action onClick)
+    /// <summary>The back button of the daily screens, at the top left (the top right, pointing right, read right to left).</summary>
+    internal static Button BackButton(ILocalization localization, Action onClick)
     {
         var b = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 820), onClick = onClick };
         b.AddChild(UiIcons.Chevron("arrow", 60, UiColors.Text, pointsLeft: true));
+        new MirroredLayout(localization).Add(b).AddPicture(b);
         return b;
     }
 

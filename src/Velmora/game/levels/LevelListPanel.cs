@@ -74,6 +74,14 @@ public abstract class LevelListPanel : View
         nextBtn = PageButton("nextBtn", 330, left: false, OnClickNext);
         txtPage = new TextView("txtPage", 420, 90) { fontSize = 52, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -800), shrinkToFit = true };
         canvasGroup.AddChild(txtPage);
+        // Read right to left, the list runs from the right: back at the top right, the next page to the left.
+        new MirroredLayout(t).Add(btnBack, btnSetting, prevBtn, nextBtn).AddPicture(btnBack, prevBtn, nextBtn);
+        t.LanguageChanged += () =>
+        {
+            levelsContainer.rightToLeft = MirroredLayout.IsRightToLeft(t);
+            levelsContainer.Layout();
+        };
+        levelsContainer.rightToLeft = MirroredLayout.IsRightToLeft(t);
 
         swipeDetection = new SwipeDetection(services.input, services.runtime.clock, this);
         services.localization.LanguageChanged += RefreshPageText;
@@ -109,8 +117,9 @@ public abstract class LevelListPanel : View
     {
         started = true;
         page = PageOf(counter);
-        swipeDetection.OnSwipeLeft = OnClickNext;
-        swipeDetection.OnSwipeRight = OnClickPrev;
+        // A swipe pulls the next page in from the side it lies on: the right, or the left in a language read right to left.
+        swipeDetection.OnSwipeLeft = () => { if (readsRightToLeft) OnClickPrev(); else OnClickNext(); };
+        swipeDetection.OnSwipeRight = () => { if (readsRightToLeft) OnClickNext(); else OnClickPrev(); };
     }
 
     /// <summary>The page that holds a 1-based level number, within the list's pages.</summary>
@@ -203,9 +212,12 @@ public abstract class LevelListPanel : View
         SlideIn(-1);
     }
 
+    private bool readsRightToLeft => MirroredLayout.IsRightToLeft(services.localization);
+
     /// <summary>The new page comes in from the side the player swiped towards.</summary>
     private void SlideIn(int direction)
     {
+        if (readsRightToLeft) direction = -direction;
         var tweens = services.runtime.tweens;
         tweens.KillAll(levelsContainer);
         levelsContainer.localScale = Vector2.One;

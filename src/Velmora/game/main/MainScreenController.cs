@@ -72,7 +72,8 @@ public sealed class MainScreenController : View
         var playIcon = Icons.Play(86, UiColors.Ink);
         playIcon.localPosition = new Vector2(-210, 0);
         playBtn.AddChild(playIcon);
-        playBtn.AddChild(new LocalizedText(tr, "playBtn.label", "Play", 420, 110) { fontSize = 92, bold = true, color = UiColors.Ink, localPosition = new Vector2(50, 28), shrinkToFit = true });
+        var playLabel = new LocalizedText(tr, "playBtn.label", "Play", 420, 110) { fontSize = 92, bold = true, color = UiColors.Ink, localPosition = new Vector2(50, 28), shrinkToFit = true };
+        playBtn.AddChild(playLabel);
         txtPlayLevel = new LocalizedText(tr, "txtPlayLevel", "Level X", 420, 60, 1) { fontSize = 44, color = UiColors.Ink, localPosition = new Vector2(50, -52) };
         playBtn.AddChild(txtPlayLevel);
         AddChild(Place(GameViews.Shadow(660, 230, 0.4f, 14), playBtn));
@@ -95,15 +96,22 @@ public sealed class MainScreenController : View
         shareBtn = Side(tr, "shareBtn", "Share", 330, Icons.Share(80, Color.white), OnClickShare);
 
         animations.AddRange([playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn]);
-        foreach (var v in new View[] { playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn, txtTitle })
-            restPositions[v] = v.localPosition;
+        // Read right to left, the rows run from the right: the balance at the top right, the modes and the side buttons in reading order.
+        new MirroredLayout(tr).Add(shopBtn, btnPremium, settingsBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn)
+            .Add(shadows.ToArray()).Add(playIcon, playLabel, txtPlayLevel, imgDailyLevelPlayDot, reddotOnDailyReward, plus, crown)
+            .Add(btnPremium.Children.OfType<TextView>().ToArray()).Add(pill.Children.ToArray());
+        CaptureRestPositions();
+        tr.LanguageChanged += CaptureRestPositions;
         services.screens.screenLayer.AddChild(this);
         services.localization.LanguageChanged += RefreshUI;
     }
 
-    private static ImageView Place(ImageView shadow, View over)
+    private readonly List<ImageView> shadows = new();
+
+    private ImageView Place(ImageView shadow, View over)
     {
         shadow.localPosition = over.localPosition + shadow.localPosition;
+        shadows.Add(shadow);
         return shadow;
     }
 
@@ -118,6 +126,13 @@ public sealed class MainScreenController : View
         AddChild(Place(GameViews.Shadow(310, 300, 0.18f, 12), b));
         AddChild(b);
         return b;
+    }
+
+    /// <summary>Where the animated views rest, as the language's layout puts them.</summary>
+    private void CaptureRestPositions()
+    {
+        foreach (var v in new View[] { playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn, txtTitle })
+            restPositions[v] = v.localPosition;
     }
 
     private Button Side(ILocalization tr, string name, string term, float x, View icon, Action onClick)

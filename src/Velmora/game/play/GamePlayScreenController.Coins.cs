@@ -58,7 +58,8 @@ public sealed partial class GamePlayScreenController
         hintPriceCoin.visible = !free;
         txtHintPrice.text = free ? services.localization.GetTranslation("Free") : kHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         txtHintPrice.width = free ? 150f : 90f;
-        txtHintPrice.localPosition = new Vector2(free ? 136f : 166f, 4f);
+        float side = Velmora.Platform.Localisation.MirroredLayout.IsRightToLeft(services.localization) ? -1f : 1f;
+        txtHintPrice.localPosition = new Vector2(side * (free ? 136f : 166f), 4f);
     }
 
     public bool AnyCellAnimating()

@@ -135,7 +135,8 @@ public sealed partial class GamePlayScreenController : View
         hintBulb.localPosition = new Vector2(-150, 4);
         btnHint.AddChild(hintBulb);
                 // The label ends short of the price's coin, whatever its length.
-        btnHint.AddChild(new LocalizedText(tr, "btnHint.label", "Hint", 170, 70) { fontSize = 50, bold = true, color = UiColors.Ink, localPosition = new Vector2(-20, 4), shrinkToFit = true });
+        var hintLabel = new LocalizedText(tr, "btnHint.label", "Hint", 170, 70) { fontSize = 50, bold = true, color = UiColors.Ink, localPosition = new Vector2(-20, 4), shrinkToFit = true };
+        btnHint.AddChild(hintLabel);
         hintPriceCoin = Icons.Coin("priceCoin", 40);
         hintPriceCoin.localPosition = new Vector2(110, 4);
         btnHint.AddChild(hintPriceCoin);
@@ -155,6 +156,12 @@ public sealed partial class GamePlayScreenController : View
 
         hintTutorialPanel = Callout("hintTutorialPanel", "Tutorial_Hint", new Vector2(-170, -722), 640, pointerX: -75, pointDown: true);
         timeTutorialPanel = Callout("timeTutorialPanel", "Tutorial_Time", new Vector2(0, 640), 700, pointerX: 0, pointDown: false);
+
+        // Read right to left, the bars run from the right: pause at the top right, the hint at the bottom right.
+        new MirroredLayout(tr).Add(btnPause, btnBack, btnPlusMoney, btnHint, btnRewardedVideo, hintTutorialPanel)
+            .Add(pill.Children.ToArray()).Add(hintTutorialPanel.Children.ToArray())
+            .Add(hintBulb, hintLabel, hintPriceCoin).Add(btnRewardedVideo.Children.Skip(1).ToArray())
+            .Add(moves.parent!, fill.parent!).Add(moves.parent!.Children.ToArray()).Add(lines.parent!.Children.ToArray()).Add(fill.parent!.Children.ToArray());
 
         var cursor = new ImageView("cursor", 150, 150) { shape = ImageShape.Ellipse, visible = false };
         AddChild(cursor);

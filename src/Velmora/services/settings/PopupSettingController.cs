@@ -76,7 +76,7 @@ public sealed class PopupSettingController : View
 
         // Account (signing in comes with the accounts).
         var account = RowPanel("rowAccount", ref y);
-        account.AddChild(new LocalizedText(t, "txtAccount", "Account", 400, 60) { fontSize = 38, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(-220, 38) });
+        account.AddChild(new LocalizedText(t, "txtAccount", "Account", 400, 50) { fontSize = 36, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(-220, 52), shrinkToFit = true });
         imgLogin = new ImageView("imgLogin", 60, 60) { shape = ImageShape.Ellipse, color = UiColors.Accent, localPosition = new Vector2(-380, -28) };
         imgLogout = new ImageView("imgLogout", 60, 60) { shape = ImageShape.Ellipse, color = UiColors.Muted, localPosition = new Vector2(-380, -28), visible = false };
         iconFB = new ImageView("iconFB", 60, 60) { shape = ImageShape.Ellipse, color = Color.FromHex("#1877F2"), localPosition = new Vector2(-380, -28), visible = false };
@@ -85,7 +85,7 @@ public sealed class PopupSettingController : View
         account.AddChild(imgLogout);
         account.AddChild(iconFB);
         account.AddChild(iconGameCenter);
-        btnLogin = new Button("btnLogin", 330, 96) { color = UiColors.Accent, localPosition = new Vector2(-130, -28), onClick = OnClickLogin };
+        btnLogin = new Button("btnLogin", 330, 96) { color = UiColors.Accent, localPosition = new Vector2(-130, -30), onClick = OnClickLogin };
         txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 310, 80) { fontSize = 40, bold = true, color = UiColors.TextOn(UiColors.Accent), shrinkToFit = true };
         btnLogin.AddChild(txtLogInLogOut);
         account.AddChild(btnLogin);
@@ -101,6 +101,10 @@ public sealed class PopupSettingController : View
 
         txtId = new TextView("txtId", 960, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(0, -860), shrinkToFit = true };
         content.AddChild(txtId);
+        // Read right to left, every row reads from the right: names at the right, what they set at the left.
+        var mirror = new MirroredLayout(t).Add(btnBack).AddPicture(btnBack, btnPreviousLanguage, btnNextLanguage);
+        foreach (var row in content.Children)
+            if (row.name.StartsWith("row", StringComparison.Ordinal)) mirror.Add(row.Children.ToArray());
         services.screens.screenLayer.AddChild(this);
         visible = false;
     }
