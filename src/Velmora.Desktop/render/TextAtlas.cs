@@ -14,7 +14,9 @@ namespace Velmora.Desktop.Render;
 public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shapes) : IDisposable
 {
     public const int Size = 2048;
-    private const int Gap = 2;
+    // Four pixels between texts, cleared with each text: after the atlas starts again, what an earlier
+    // text left there would otherwise bleed in at the edges (a stray line beside a word).
+    private const int Gap = 4;
 
     public readonly record struct Key(string text, int pixels, bool bold, TextAlign align, int maxWidth, bool wrap, bool shrink);
 
@@ -71,17 +73,16 @@ public sealed unsafe class TextAtlas(TextRasterizer rasterizer, ShapeBatch shape
             resets++;
             Place(w, h, out x, out y);
         }
-        if (upload.Length < w * h) upload = new byte[w * h];
+        // The text and the gap to its right and below it, which may hold what an earlier text left.
+        int uw = Math.Min(w + Gap, Size - x), uh = Math.Min(h + Gap, Size - y);
+        if (upload.Length < uw * uh) upload = new byte[uw * uh];
+        upload.AsSpan(0, uw * uh).Clear();
         var src = (byte*)bmp.GetPixels();
         for (int row = 0; row < h; row++)
-        {
-            var line = new ReadOnlySpan<byte>(src + row * bmp.RowBytes, bmp.Width);
-            line.CopyTo(upload.AsSpan(row * w, bmp.Width));
-            upload.AsSpan(row * w + bmp.Width, w - bmp.Width).Clear();
-        }
+            new ReadOnlySpan<byte>(src + row * bmp.RowBytes, bmp.Width).CopyTo(upload.AsSpan(row * uw, bmp.Width));
         // Pixels already queued for drawing must not change under them.
         shapes.Suspend();
-        fixed (byte* p = upload) Rlgl.UpdateTexture(texture, x, y, w, h, PixelFormat.UncompressedGrayscale, p);
+        fixed (byte* p = upload) Rlgl.UpdateTexture(texture, x, y, uw, uh, PixelFormat.UncompressedGrayscale, p);
         e = new Entry { x = x, y = y, width = bmp.Width, height = h };
         entries[key] = e;
         Created++;
