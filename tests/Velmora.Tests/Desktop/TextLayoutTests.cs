@@ -171,4 +171,21 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal(["ภาษา", "ไทย"], raster.Lines("ภาษา\u200Bไทย", 40, false, shaper.Measure("ภาษา", 40, false) + 1));
         Assert.Equal(shaper.Measure("ภาษาไทย", 40, false), shaper.Measure("ภาษา\u200Bไทย", 40, false), 1);
     }
+
+    [Fact]
+    public void AParagraphOfTwoOrThreeLinesIsDrawnBalanced()
+    {
+        // Greedy, a locked challenge's Japanese leaves one character alone on its line.
+        string text = "レベル25で解放";
+        float width = shaper.Measure("レベル25で解", 25, false) + 1;
+        Assert.Equal(["レベル25で解", "放"], raster.Lines(text, 25, false, width));
+        var drawn = raster.DrawnLines(text, 25, false, width);
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(text, string.Concat(drawn));
+        Assert.True(drawn.Min(l => l.Length) >= 3, string.Join(" | ", drawn));
+        Assert.All(drawn, l => Assert.True(shaper.Measure(l, 25, false) <= width));
+        // Four lines or more are left as they come.
+        float narrow = shaper.Measure("cell of", 40, false) + 1;
+        Assert.Equal(raster.Lines("Fill every cell of the board now.", 40, false, narrow), raster.DrawnLines("Fill every cell of the board now.", 40, false, narrow));
+    }
 }
