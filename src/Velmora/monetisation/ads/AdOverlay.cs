@@ -42,6 +42,7 @@ public sealed class AdOverlay : View
         btnCloseAd = new Button("btnCloseAd", 110, 110) { color = new Color(1, 1, 1, 0.16f), roundness = 0.5f, localPosition = new Vector2(450, 880), onClick = Close };
         btnCloseAd.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = Color.white, localPosition = new Vector2(0, 6) });
         AddChild(btnCloseAd);
+        new MirroredLayout(tr).Add(btnCloseAd, this.Children[1]);
     }
 
     // The game advertises itself: a card with its name and its daily challenge.
