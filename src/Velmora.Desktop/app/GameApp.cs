@@ -182,8 +182,14 @@ public sealed class GameApp : IDisposable
         if (draw)
         {
             renderer!.SetLayout(window!.scale, window.canvasOrigin);
-            // Only what changed is drawn where the window can show part of a frame; scripts draw every frame whole.
-            if (!renderer.Measure(canvas.root, damage) || !realInput || still.wholeDue || window.focusChanged || !window.canPresentPart)
+            // Only what changed is drawn where the window can show part of a frame; scripts draw every
+            // frame whole, and the player's next frame after them too.
+            if (!realInput || !window.canPresentPart)
+            {
+                damage.Forget();
+                DrawFrame(null);
+            }
+            else if (!renderer.Measure(canvas.root, damage) || still.wholeDue || window.focusChanged)
                 DrawFrame(null);
             else if (damage.changed.Count > 0) DrawFrame(damage.changed);
             else draw = false;

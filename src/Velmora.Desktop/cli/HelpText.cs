@@ -17,7 +17,7 @@ public static class HelpText
                  --remote-config FILE  serve the remote configuration from FILE (default:
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
-                                     their defaults
+                                     their defaults, and the player is reported offline
                  F2 in the window shows the last analytics deliveries at the bottom, again at
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
