@@ -4,6 +4,7 @@ using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
 using Velmora.Desktop.Storage;
 using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Platform.Automation;
 

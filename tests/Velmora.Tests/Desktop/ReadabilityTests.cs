@@ -1,7 +1,9 @@
 using System.Numerics;
 using Velmora.Desktop.Text;
 using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.UI;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Desktop;
@@ -123,7 +125,7 @@ public sealed class ReadabilityTests : IDisposable
         var board = flow.game.boardArea;
         foreach (var t in ViewQuery.VisibleTexts(root))
         {
-            if (CanvasCover.IsUnder(t, cover) || t.WorldAlpha() < 0.05f || Inside(t, board)) continue;
+            if (CanvasCover.IsUnder(t, cover) || WorldAlpha(t) < 0.05f || Inside(t, board)) continue;
             var scale = t.WorldScale();
             float sy = MathF.Abs(scale.Y) * kWindowScale, sx = MathF.Abs(scale.X) * kWindowScale;
             float px = MathF.Round(t.fontSize * sy);
@@ -141,6 +143,13 @@ public sealed class ReadabilityTests : IDisposable
                     problems.Add($"{screen}: '{t.text}' on {b.name} has a contrast of {contrast:F2}:1 ({t.color.ToHex()} on {back.ToHex()})");
             }
         }
+    }
+
+    private static float WorldAlpha(View v)
+    {
+        float a = 1f;
+        for (var p = v; p != null; p = p.parent) a *= p.alpha;
+        return a;
     }
 
     private static bool Inside(View v, View ancestor)
@@ -179,7 +188,7 @@ public sealed class ReadabilityTests : IDisposable
             {
                 var c = img.color;
                 if (img is Button b) c *= b.stateTint;
-                colour = Over(c.WithAlpha(c.a * img.WorldAlpha()), colour);
+                colour = Over(c.WithAlpha(c.a * WorldAlpha(img)), colour);
             }
             foreach (var k in v.Children) Walk(k);
         }

@@ -1,3 +1,4 @@
+using Velmora.Platform.UI.Widgets;
 using System.Numerics;
 
 namespace Velmora.Platform.UI;

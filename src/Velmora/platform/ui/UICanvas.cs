@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 
 namespace Velmora.Platform.UI;
 

@@ -1,0 +1,314 @@
+using System.Runtime.CompilerServices;
+using Velmora.Board.Level;
+
+namespace Velmora.Tools.Solver;
+
+/// <summary>
+/// A quick search for a first solution on boards of plain cells, blocks and dots, where no line runs
+/// alongside itself (two neighbouring cells of one line are joined). That space is far smaller than the
+/// game's, and whatever it finds is a valid drawing under the game's looser rules. Edges between
+/// neighbours are on, off or open, with the degree, colour, loop and 2 × 2 rules of the general search,
+/// but on a grid of its own: the cells are taken in scan order along the board's longer side, every
+/// earlier cell is settled, and the first unsettled one only chooses whether its line goes on across or
+/// down. Set-up is one pass over flat arrays, so that a small board costs microseconds; the hot code is
+/// compiled fully at once, since a solve is often among a process's first calls, where the runtime would
+/// otherwise run it unoptimised or instrumented for a while.
+/// </summary>
+internal sealed partial class StrictGrid
+{
+    private const byte Open = 0, On = 1, Off = 2;
+    private const byte Blocked = 0, Must = 1, Dot = 2;
+
+    private readonly SolverBoard board;
+    private readonly bool transposed;
+    // Scan coordinates: h rows of w cells, w the board's shorter side when scanning along the longer.
+    private readonly int h, w, n, lineCount;
+    private readonly byte[] kind, need;
+    private readonly int[] dotLine, dots;
+    // Edge 2i is the one right of cell i, 2i + 1 the one below it.
+    private readonly byte[] state;
+    private readonly byte[] onCount, openCount;
+    private readonly int[] partner;
+    private readonly ulong[] colors;
+    private readonly int[] lineOf;
+    // 2 × 2 squares by their top left cell: how many of their four inner sides are on.
+    private readonly byte[] squareOn;
+    private readonly int[] sides, squares;
+
+    private readonly int[] edgeTrail;
+    private int edgeTop;
+    private int[] pieceNode, piecePartner;
+    private ulong[] pieceColors;
+    private int pieceTop;
+
+    private readonly int[] queue;
+    private readonly bool[] queued;
+    private int qHead, qTail;
+    private readonly int[] work;
+    private int workTop;
+    private bool broken;
+
+    private int polls;
+    /// <summary>Edges turned on since the search started.</summary>
+    public long effort;
+    /// <summary>Each solution found leaves the search where it was, so that the next call finds the next one.</summary>
+    public bool resumable;
+    /// <summary>The whole search ran and found nothing: no drawing without a line alongside itself.</summary>
+    public bool exhausted => done && answer == null;
+
+    /// <summary>Whether the search takes the board: plain cells, blocks and dots of one line each, at most 64 lines.</summary>
+    public static bool Handles(SolverBoard board)
+    {
+        if (board.lines.Count == 0 || board.lines.Count > 64) return false;
+        foreach (var c in board.cells)
+            if (c is not (SolverCell.Must or SolverCell.End or SolverCell.Blocked)) return false;
+        var ends = new bool[board.cells.Length];
+        int count = 0;
+        foreach (var l in board.lines)
+        {
+            if (l.grouped || l.end1 == l.end2) return false;
+            foreach (var p in new[] { l.end1, l.end2 })
+            {
+                int k = p.row * board.cols + p.col;
+                if (ends[k] || board.cells[k] != SolverCell.End) return false;
+                ends[k] = true;
+                count++;
+            }
+        }
+        // A dot of no line cannot be drawn to; the general searches say so.
+        foreach (var c in board.cells)
+            if (c == SolverCell.End) count--;
+        return count == 0;
+    }
+
+    /// <param name="alongLonger">Scan along the board's longer side (the smaller frontier), or the other way.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public StrictGrid(SolverBoard board, bool alongLonger = true)
+    {
+        this.board = board;
+        transposed = alongLonger == board.cols >= board.rows;
+        h = transposed ? board.cols : board.rows;
+        w = transposed ? board.rows : board.cols;
+        n = h * w;
+        lineCount = board.lines.Count;
+        kind = new byte[n];
+        need = new byte[n];
+        dotLine = new int[n];
+        dots = new int[2 * lineCount];
+        state = new byte[2 * n];
+        onCount = new byte[n];
+        openCount = new byte[n];
+        partner = new int[n];
+        colors = new ulong[n];
+        lineOf = new int[n];
+        squareOn = new byte[n];
+        edgeTrail = new int[2 * n];
+        pieceNode = new int[4 * n];
+        piecePartner = new int[4 * n];
+        pieceColors = new ulong[4 * n];
+        queue = new int[n + 1];
+        queued = new bool[n];
+        work = new int[n + 1];
+        cellAt = new int[n];
+        tried = new int[n];
+        edgeMarks = new int[n];
+        pieceMarks = new int[n];
+        sides = new int[4 * n];
+        squares = new int[4 * n];
+        for (int i = 0; i < n; i++)
+        {
+            int r = i / w, c = i - r * w;
+            sides[4 * i] = c + 1 < w ? 2 * i : -1;
+            sides[4 * i + 1] = r + 1 < h ? 2 * i + 1 : -1;
+            sides[4 * i + 2] = c > 0 ? 2 * (i - 1) : -1;
+            sides[4 * i + 3] = r > 0 ? 2 * (i - w) + 1 : -1;
+            squares[4 * i] = c + 1 < w && r + 1 < h ? i : -1;
+            squares[4 * i + 1] = c + 1 < w && r > 0 ? i - w : -1;
+            squares[4 * i + 2] = r + 1 < h && c + 1 < w ? i : -1;
+            squares[4 * i + 3] = r + 1 < h && c > 0 ? i - 1 : -1;
+        }
+        ulong all = lineCount == 64 ? ulong.MaxValue : (1UL << lineCount) - 1;
+        for (int i = 0; i < n; i++)
+        {
+            int r = i / w, c = i - r * w;
+            var cell = board.cells[transposed ? c * board.cols + r : r * board.cols + c];
+            kind[i] = cell switch { SolverCell.Must => Must, SolverCell.End => Dot, _ => Blocked };
+            need[i] = kind[i] switch { Must => 2, Dot => 1, _ => 0 };
+            dotLine[i] = -1;
+            lineOf[i] = -1;
+            colors[i] = kind[i] == Blocked ? 0 : all;
+        }
+        for (int l = 0; l < lineCount; l++)
+        {
+            int a = ScanIndex(board.lines[l].end1), b = ScanIndex(board.lines[l].end2);
+            dots[2 * l] = a;
+            dots[2 * l + 1] = b;
+            dotLine[a] = dotLine[b] = lineOf[a] = lineOf[b] = l;
+            colors[a] = colors[b] = 1UL << l;
+        }
+        LayEdges();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int ScanIndex(CellPos p) => transposed ? p.col * w + p.row : p.row * w + p.col;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private CellPos Pos(int i)
+    {
+        int r = i / w, c = i - r * w;
+        return transposed ? new CellPos(c, r) : new CellPos(r, c);
+    }
+
+    // Every edge between two enterable cells open, except between two dots.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void LayEdges()
+    {
+        for (int i = 0; i < n; i++)
+        {
+            partner[i] = i;
+            int r = i / w, c = i - r * w;
+            state[2 * i] = c + 1 < w && Joinable(i, i + 1) ? Open : Off;
+            state[2 * i + 1] = r + 1 < h && Joinable(i, i + w) ? Open : Off;
+            if (state[2 * i] == Open) { openCount[i]++; openCount[i + 1]++; }
+            if (state[2 * i + 1] == Open) { openCount[i]++; openCount[i + w]++; }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Joinable(int a, int b) => kind[a] != Blocked && kind[b] != Blocked && !(kind[a] == Dot && kind[b] == Dot);
+
+    /// <summary>Searches afresh for one solution within an effort (0: none); it is checked against the rules before it is given.</summary>
+    public List<CellPos>[]? Run(long limit, CancellationToken token)
+    {
+        Restart();
+        return Continue(limit, token);
+    }
+
+    /// <summary>Back to the board as given, with no search under way.</summary>
+    public void Restart()
+    {
+        Undo(0, 0);
+        ClearQueue();
+        depth = 0;
+        started = done = false;
+        effort = 0;
+        answer = null;
+    }
+
+    /// <summary>
+    /// Goes on with the search where it stopped, for up to <paramref name="more"/> effort (0: no bound).
+    /// Taking turns with other searches then costs nothing to start again.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public List<CellPos>[]? Continue(long more, CancellationToken token)
+    {
+        // Resumed, an answer is given once: past it the search says only whether there is another.
+        if (resumable) answer = null;
+        if (done) return answer;
+        long limit = more > 0 ? effort + more : long.MaxValue;
+        if (!started)
+        {
+            started = true;
+            if (!Begin()) return Done();
+        }
+        while (depth > 0)
+        {
+            if (effort >= limit || (++polls & 255) == 0 && token.IsCancellationRequested) return null;
+            int d = depth - 1, k = tried[d];
+            Undo(edgeMarks[d], pieceMarks[d]);
+            if (k == 2)
+            {
+                depth--;
+                continue;
+            }
+            tried[d] = k + 1;
+            // Every earlier cell is settled, so this one is short of one edge and both of its later sides are
+            // open. Down first, into the undecided cells: by measurement far quicker than along the frontier.
+            int v = cellAt[d], take = k == 0 ? 2 * v + 1 : 2 * v, other = k == 0 ? 2 * v : 2 * v + 1;
+            if (state[other] == Open) SetOff(other);
+            if (state[take] == Open && SetOn(take) && Propagate())
+            {
+                if (Push(v) && Finish())
+                {
+                    if (!resumable) return Done();
+                    // Left as it stands, the next call goes on to the next drawing.
+                    return answer;
+                }
+            }
+            else ClearQueue();
+        }
+        return Done();
+    }
+
+    // The first propagation, and the first cell to decide.
+    private bool Begin()
+    {
+        for (int l = 0; l < lineCount; l++)
+        {
+            int a = dots[2 * l], b = dots[2 * l + 1];
+            // Two dots of one line side by side: any line between them runs alongside itself.
+            if (Math.Abs(a / w - b / w) + Math.Abs(a % w - b % w) == 1) return false;
+        }
+        for (int i = 0; i < n; i++) Enqueue(i);
+        if (!Propagate())
+        {
+            ClearQueue();
+            return false;
+        }
+        return !(Push(0) && Finish());
+    }
+
+    // The next unsettled cell from v on becomes a decision; true when there is none, every cell settled.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Push(int v)
+    {
+        while (v < n && openCount[v] == 0) v++;
+        if (v == n) return true;
+        cellAt[depth] = v;
+        tried[depth] = 0;
+        edgeMarks[depth] = edgeTop;
+        pieceMarks[depth++] = pieceTop;
+        return false;
+    }
+
+    private List<CellPos>[]? Done()
+    {
+        done = true;
+        depth = 0;
+        Undo(0, 0);
+        ClearQueue();
+        return answer;
+    }
+
+    private List<CellPos>[]? answer;
+    private bool started, done;
+    private int depth;
+    private readonly int[] cellAt, tried, edgeMarks, pieceMarks;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Finish()
+    {
+        var paths = new List<CellPos>[lineCount];
+        for (int l = 0; l < lineCount; l++)
+        {
+            var path = new List<CellPos>();
+            int cur = ScanIndex(board.lines[l].end1), prev = -1;
+            for (int steps = 0; steps <= n; steps++)
+            {
+                path.Add(Pos(cur));
+                int next = -1;
+                if (cur % w + 1 < w && state[2 * cur] == On && cur + 1 != prev) next = cur + 1;
+                else if (cur % w > 0 && state[2 * (cur - 1)] == On && cur - 1 != prev) next = cur - 1;
+                else if (cur + w < n && state[2 * cur + 1] == On && cur + w != prev) next = cur + w;
+                else if (cur >= w && state[2 * (cur - w) + 1] == On && cur - w != prev) next = cur - w;
+                if (next < 0) break;
+                prev = cur;
+                cur = next;
+            }
+            paths[l] = path;
+        }
+        if (SolutionCheck.Problem(board, paths) != null) return false;
+        answer = paths;
+        return true;
+    }
+}
