@@ -15,7 +15,8 @@ namespace Velmora.Bench.Desktop;
 /// is reached by script lines, left alone for a moment, then the process's CPU time and the frames
 /// drawn are counted over a few seconds with no input. One process per screen, so no screen pays for
 /// another's warm-up.
-/// `dotnet run -c Release --project bench/Velmora.Bench -- idle-probe [SECONDS] [SCREEN...]`
+/// `dotnet run -c Release --project bench/Velmora.Bench -- idle-probe [SECONDS] [SCREEN...]`; with
+/// VELMORA_IDLE_WHY=1 each screen also names the views that change from frame to frame.
 /// </summary>
 public static class IdleProbe
 {
