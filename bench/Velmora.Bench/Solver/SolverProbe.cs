@@ -7,7 +7,7 @@ namespace Velmora.Bench.Solver;
 /// <summary>
 /// Quick per-board tables of the solver without BenchmarkDotNet's rigour: medians of repeated warm runs.
 /// dotnet run -c Release --project bench/Velmora.Bench -- solver-probe table [SET] [FILTER]
-///   SET: public (../shared/benchmarks), fresh15, fresh25, fresh35, fresh50, alongside14
+///   SET: public (../shared/benchmarks), peer (its fresh/ boards, with the peer's time each), fresh15, fresh25, fresh35, fresh50, alongside14, designerN (N × N boards as a designer draws them, seeds 1 to 50)
 /// solver-probe orders SET [FILTER]: each search order on its own, first solution, with its effort.
 /// solver-probe level FILE: every solution of one level file (up to 10), each checked.
 /// solver-probe corners SET [FILTER]: counting to two by the scan-order search alone from each corner.
@@ -27,6 +27,23 @@ public static class SolverProbe
         {
             case "table": Table(set, filter); break;
             case "orders": Orders(set, filter); break;
+            case "scan-corners": ScanCorners(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
+            case "scan-rows":
+            {
+                foreach (var (name, board) in Boards(set, filter))
+                {
+                    var sc = new ScanSolver(board, args.Length > 3 ? int.Parse(args[3]) : 0) { visits = new long[board.rows * board.cols] };
+                    int shown = 0;
+                    long lo = long.Parse(Environment.GetEnvironmentVariable("FAIL_MIN") ?? "-1"), hi = long.Parse(Environment.GetEnvironmentVariable("FAIL_MAX") ?? "-1");
+                    if (lo >= 0) sc.onRowFail = (i, sub, pic) => { if (sub >= lo && sub <= hi && shown++ < 3) Console.WriteLine($"row {i / Math.Min(board.rows, board.cols)} failed after {sub} nodes:\n{pic}"); };
+                    var sw = Stopwatch.StartNew();
+                    sc.Run(1, false, 0, Cancel(args.Length > 4 ? int.Parse(args[4]) : 2));
+                    int w = Math.Min(board.rows, board.cols);
+                    Console.WriteLine($"{name}: {sw.Elapsed.TotalMilliseconds:F0} ms, {sc.solutions.Count} found, nodes {sc.nodes}; per scan row: " + string.Join(" ", Enumerable.Range(0, sc.visits.Length / w).Select(r => sc.visits.Skip(r * w).Take(w).Sum()).Select(x => x < 1000 ? x.ToString() : x < 1_000_000 ? $"{x / 1000}k" : $"{x / 1_000_000}M")));
+                }
+                break;
+            }
+            case "alone": Alone(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
             case "level": Level(args[1]); break;
             case "scan": Scan(set, filter); break;
             case "corners": Corners(set, filter); break;
@@ -47,6 +64,19 @@ public static class SolverProbe
 
     public static IEnumerable<(string name, SolverBoard board)> Boards(string set, string filter = "")
     {
+        if (set.StartsWith("designer") && int.TryParse(set["designer".Length..], out int size))
+        {
+            // Made from seeds 1 to 50 on the spot.
+            for (int seed = 1; seed <= 50; seed++)
+                if ($"designer_{size}x{size}_{seed:00}" is var name && name.Contains(filter)) yield return (name, DesignerBoards.Board(size, seed));
+            yield break;
+        }
+        if (set == "peer")
+        {
+            foreach (var name in SolverBench.PeerTimes().Keys.Where(n => n.Contains(filter)).Order())
+                yield return (name, SolverBench.PeerBoard(name));
+            yield break;
+        }
         var names = set == "public" ? SolverBench.PublicBoardNames() : FreshBoards.Names(set);
         foreach (var name in names.Where(n => n.Contains(filter)))
             yield return (name, set == "public" ? SolverBench.PublicBoard(name) : FreshBoards.Board(set, name));
@@ -91,6 +121,79 @@ public static class SolverProbe
                 line += $"  {order}{(strict ? "s" : " ")} {t,9:F2} ms e{r.effort,-8}";
             }
             Console.WriteLine(line);
+        }
+    }
+
+    // A first solution by the scan-order search under the full rules from each start corner and direction.
+    private static void ScanCorners(string set, string filter, double seconds)
+    {
+        var all = new List<double[]>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var ms = new double[8];
+            var line = $"{name,-20}";
+            for (int o = 0; o < 8; o++)
+            {
+                var sc = new ScanSolver(board, o);
+                var sw = Stopwatch.StartNew();
+                sc.Run(1, false, 0, new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token);
+                ms[o] = sc.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+                line += $" {o}:{(sc.solutions.Count > 0 ? ms[o].ToString("F1") : "-"),7}";
+            }
+            Console.WriteLine(line + $"  best {ms.Min():F1}");
+            all.Add(ms);
+        }
+        var best = all.Select(m => m.Min()).Order().ToList();
+        Console.WriteLine($"best of 8: median {best[best.Count / 2]:F1} ms, solved {best.Count(x => !double.IsInfinity(x))} of {best.Count}");
+    }
+
+    // Each search on its own for a first solution within a time, one run: its time, or "-" when it found none
+    // (x when it searched everything and found none).
+    private static void Alone(string set, string filter, double seconds)
+    {
+        var names = (Environment.GetEnvironmentVariable("ALONE") ?? "grid,gridX,noU0,noU-1,noU-2,full0,full-2,scan,fgrid,fgridX").Split(',');
+        var all = new List<double[]>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var ms = new double[names.Length];
+            var line = $"{name,-20}";
+            for (int k = 0; k < names.Length; k++)
+            {
+                var token = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+                var sw = Stopwatch.StartNew();
+                bool found, exhausted;
+                string what = names[k];
+                if (what.Contains("grid"))
+                {
+                    if (!StrictGrid.Handles(board)) { ms[k] = double.NaN; line += $" {what}:{"n/a",8}"; continue; }
+                    var g = new StrictGrid(board, !what.EndsWith('X'), 0, what.StartsWith('f'));
+                    found = g.Run(0, token) != null;
+                    exhausted = g.exhausted;
+                }
+                else if (what.StartsWith("noU") || what.StartsWith("full"))
+                {
+                    int order = int.Parse(what.StartsWith("noU") ? what[3..] : what[4..]);
+                    var r = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = token }, what.StartsWith("noU"), order).Run();
+                    found = r.solutionCount > 0;
+                    exhausted = r.exhausted && !found;
+                }
+                else
+                {
+                    var sc = new ScanSolver(board);
+                    sc.Run(1, false, 0, token);
+                    found = sc.solutions.Count > 0;
+                    exhausted = sc.exhausted && !found;
+                }
+                ms[k] = found ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+                line += $" {names[k]}:{(found ? ms[k].ToString("F1") : exhausted ? $"x{sw.Elapsed.TotalMilliseconds:F1}" : "-"),8}";
+            }
+            Console.WriteLine(line);
+            all.Add(ms);
+        }
+        for (int k = 0; k < names.Length; k++)
+        {
+            var f = all.Select(m => m[k]).Where(x => !double.IsNaN(x)).Order().ToList();
+            if (f.Count > 0) Console.WriteLine($"{names[k],-7} median {f[f.Count / 2],9:F1}  solved {f.Count(x => !double.IsInfinity(x))} of {f.Count}");
         }
     }
 

@@ -107,6 +107,7 @@ public static partial class FastSolver
                 }
                 spent += run.effort;
                 guesses += run.guesses;
+                options.trace?.Invoke($"round {round} {(c.grid ? "grid" : c.scan ? "scan" : "edge")} order {c.order}{(c.strict ? " strict" : "")} share {share} effort {run.effort} {(run.solutions.Count > 0 ? "found" : run.exhausted ? "exhausted" : "stopped")}");
                 // A run that found a solution decides; so does one under the full rules that searched everything.
                 if (run.solutions.Count > 0 || run.exhausted && c.full || options.cancellation.IsCancellationRequested)
                 {

@@ -197,9 +197,36 @@ internal sealed partial class ScanSolver
         }
     }
 
+    /// <summary>For probes: how often each cell (in scan order) was visited.</summary>
+    internal long[]? visits;
+    internal Action<int, long, string>? onRowFail;
+
+    internal string Picture(int upTo)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int r = 0; r < h; r++)
+        {
+            var top = new System.Text.StringBuilder();
+            for (int c = 0; c < w; c++)
+            {
+                int i = r * w + c;
+                char ch = kind[i] == Dot ? (char)('A' + dotLine[i] % 26) : kind[i] == Blocked ? '#' : i < upTo ? (Bits(i) == 0 ? ' ' : '+') : '.';
+                if (kind[i] == Dot && i >= upTo) ch = char.ToLower(ch);
+                sb.Append(ch);
+                sb.Append(i < upTo && (shape[i] & Right) != 0 ? '-' : ' ');
+                top.Append(i < upTo && (shape[i] & Down) != 0 ? "| " : "  ");
+            }
+            sb.Append('\n').Append(top).Append('\n');
+        }
+        sb.Append("frontier:");
+        for (int k = 0; k <= w; k++) sb.Append(' ').Append(lab[k]);
+        return sb.ToString();
+    }
+
     private void Visit(int i)
     {
         if (i == n) { Found(); return; }
+        if (visits != null) visits[i]++;
         if ((++nodes & 1023) == 0 && (nodeLimit > 0 && nodes >= nodeLimit || cancellation.IsCancellationRequested))
         {
             aborted = stop = true;
@@ -215,6 +242,7 @@ internal sealed partial class ScanSolver
             dead.Add(key);
             return;
         }
+        long startNodes = nodes;
         int t = lab[c], l = lab[w];
         int mark = undoTop;
         byte oldRow = rowRight[c];
@@ -323,6 +351,7 @@ internal sealed partial class ScanSolver
         }
         rowRight[c] = oldRow;
         if (!aborted && found == before) dead.Add(key);
+        if (!aborted && found == before && c == 0 && onRowFail != null) onRowFail(i, nodes - startNodes, Picture(i));
     }
 
     private bool Flip(int i) => variant != 0 && (Z(i, variant) & 1) != 0;

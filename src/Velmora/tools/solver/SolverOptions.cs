@@ -7,6 +7,8 @@ public sealed class SolverOptions
     public CancellationToken cancellation;
     /// <summary>Stop after this many moves tried (the effort measure); 0 for no limit.</summary>
     public long maxEffort;
+    /// <summary>For probes: a line for each turn of the searches that take turns.</summary>
+    internal Action<string>? trace;
 
     public static SolverOptions Count(int n, CancellationToken token = default) => new() { maxSolutions = n, cancellation = token };
 }

@@ -79,6 +79,7 @@ internal sealed partial class StrictGrid
         Enqueue(a);
         Enqueue(b);
         // Side by side without a join: the two cells are of different lines.
+        if (!strict) return;
         if (lineOf[a] >= 0) { if (!Exclude(b, lineOf[a])) broken = true; }
         else if (lineOf[b] >= 0 && !Exclude(a, lineOf[b])) broken = true;
     }
@@ -110,7 +111,7 @@ internal sealed partial class StrictGrid
         ulong ca = colors[a], cb = colors[b];
         SetPiece(pa, pb, c);
         SetPiece(pb, pa, c);
-        if (BitOperations.PopCount(c) == 1)
+        if (strict && BitOperations.PopCount(c) == 1)
         {
             // The joined piece now belongs to one line: the part that did not know it learns it.
             int line = BitOperations.TrailingZeroCount(c);

@@ -21,7 +21,7 @@ internal sealed partial class StrictGrid
     private const byte Blocked = 0, Must = 1, Dot = 2;
 
     private readonly SolverBoard board;
-    private readonly bool transposed;
+    private readonly bool transposed, flipRows, flipCols, strict;
     // Scan coordinates: h rows of w cells, w the board's shorter side when scanning along the longer.
     private readonly int h, w, n, lineCount;
     private readonly byte[] kind, need;
@@ -83,11 +83,16 @@ internal sealed partial class StrictGrid
     }
 
     /// <param name="alongLonger">Scan along the board's longer side (the smaller frontier), or the other way.</param>
+    /// <param name="corner">Where the scan starts: bit 0 from the far end, bit 1 from the far side of each scan row.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public StrictGrid(SolverBoard board, bool alongLonger = true)
+    /// <param name="alongside">The game's full rules: lines may run alongside themselves and turn back.</param>
+    public StrictGrid(SolverBoard board, bool alongLonger = true, int corner = 0, bool alongside = false)
     {
         this.board = board;
+        strict = !alongside;
         transposed = alongLonger == board.cols >= board.rows;
+        flipRows = (corner & 1) != 0;
+        flipCols = (corner & 2) != 0;
         h = transposed ? board.cols : board.rows;
         w = transposed ? board.rows : board.cols;
         n = h * w;
@@ -123,16 +128,17 @@ internal sealed partial class StrictGrid
             sides[4 * i + 1] = r + 1 < h ? 2 * i + 1 : -1;
             sides[4 * i + 2] = c > 0 ? 2 * (i - 1) : -1;
             sides[4 * i + 3] = r > 0 ? 2 * (i - w) + 1 : -1;
-            squares[4 * i] = c + 1 < w && r + 1 < h ? i : -1;
-            squares[4 * i + 1] = c + 1 < w && r > 0 ? i - w : -1;
-            squares[4 * i + 2] = r + 1 < h && c + 1 < w ? i : -1;
-            squares[4 * i + 3] = r + 1 < h && c > 0 ? i - 1 : -1;
+            squares[4 * i] = strict && c + 1 < w && r + 1 < h ? i : -1;
+            squares[4 * i + 1] = strict && c + 1 < w && r > 0 ? i - w : -1;
+            squares[4 * i + 2] = strict && r + 1 < h && c + 1 < w ? i : -1;
+            squares[4 * i + 3] = strict && r + 1 < h && c > 0 ? i - 1 : -1;
         }
         ulong all = lineCount == 64 ? ulong.MaxValue : (1UL << lineCount) - 1;
         for (int i = 0; i < n; i++)
         {
             int r = i / w, c = i - r * w;
-            var cell = board.cells[transposed ? c * board.cols + r : r * board.cols + c];
+            var at = Pos(i);
+            var cell = board.cells[at.row * board.cols + at.col];
             kind[i] = cell switch { SolverCell.Must => Must, SolverCell.End => Dot, _ => Blocked };
             need[i] = kind[i] switch { Must => 2, Dot => 1, _ => 0 };
             dotLine[i] = -1;
@@ -151,12 +157,20 @@ internal sealed partial class StrictGrid
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int ScanIndex(CellPos p) => transposed ? p.col * w + p.row : p.row * w + p.col;
+    private int ScanIndex(CellPos p)
+    {
+        int r = transposed ? p.col : p.row, c = transposed ? p.row : p.col;
+        if (flipRows) r = h - 1 - r;
+        if (flipCols) c = w - 1 - c;
+        return r * w + c;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private CellPos Pos(int i)
+    internal CellPos Pos(int i)
     {
         int r = i / w, c = i - r * w;
+        if (flipRows) r = h - 1 - r;
+        if (flipCols) c = w - 1 - c;
         return transposed ? new CellPos(c, r) : new CellPos(r, c);
     }
 
@@ -225,7 +239,10 @@ internal sealed partial class StrictGrid
             tried[d] = k + 1;
             // Every earlier cell is settled, so this one is short of one edge and both of its later sides are
             // open. Down first, into the undecided cells: by measurement far quicker than along the frontier.
-            int v = cellAt[d], take = k == 0 ? 2 * v + 1 : 2 * v, other = k == 0 ? 2 * v : 2 * v + 1;
+            int v = cellAt[d];
+            bool downFirst = DownFirst(v);
+            int take = (k == 0) == downFirst ? 2 * v + 1 : 2 * v, other = take ^ 1;
+            onTry?.Invoke(d, v, take);
             if (state[other] == Open) SetOff(other);
             if (state[take] == Open && SetOn(take) && Propagate())
             {
@@ -244,7 +261,7 @@ internal sealed partial class StrictGrid
     // The first propagation, and the first cell to decide.
     private bool Begin()
     {
-        for (int l = 0; l < lineCount; l++)
+        for (int l = 0; l < lineCount && strict; l++)
         {
             int a = dots[2 * l], b = dots[2 * l + 1];
             // Two dots of one line side by side: any line between them runs alongside itself.
@@ -265,6 +282,7 @@ internal sealed partial class StrictGrid
     {
         while (v < n && openCount[v] == 0) v++;
         if (v == n) return true;
+        if (pushes != null) pushes[v]++;
         cellAt[depth] = v;
         tried[depth] = 0;
         edgeMarks[depth] = edgeTop;
@@ -279,6 +297,56 @@ internal sealed partial class StrictGrid
         Undo(0, 0);
         ClearQueue();
         return answer;
+    }
+
+    /// <summary>Which way a decision tries first: 0 down, 1 across, 2 towards the line's dot (else down), 3 towards it (else across).</summary>
+    internal int valueOrder;
+
+    private bool DownFirst(int v)
+    {
+        if (valueOrder == 0) return true;
+        if (valueOrder == 1) return false;
+        bool fallback = valueOrder == 2;
+        ulong c = colors[v];
+        if (BitOperations.PopCount(c) != 1) return fallback;
+        int l = BitOperations.TrailingZeroCount(c), p = partner[v];
+        int target = dots[2 * l] == p ? dots[2 * l + 1] : dots[2 * l + 1] == p ? dots[2 * l] : Math.Max(dots[2 * l], dots[2 * l + 1]);
+        if (target < v) return fallback;
+        int dr = target / w - v / w, dc = target % w - v % w;
+        return dr > 0 && (dc <= 0 || dr >= dc);
+    }
+
+    /// <summary>For probes: how often each cell (in scan order) became a decision.</summary>
+    internal long[]? pushes;
+    /// <summary>For probes: each decision tried, as (depth, cell, edge turned on), in scan order.</summary>
+    internal Action<int, int, int>? onTry;
+    internal int scanWidth => w;
+
+    /// <summary>For probes: the board in its own orientation, each cell's line (its symbol) where known, with the edges on.</summary>
+    internal string Picture(string symbols)
+    {
+        int R = board.rows, C = board.cols;
+        var g = new char[2 * R - 1, 2 * C];
+        for (int r = 0; r < 2 * R - 1; r++)
+            for (int c = 0; c < 2 * C; c++) g[r, c] = c == 2 * C - 1 ? '\n' : ' ';
+        for (int i = 0; i < n; i++)
+        {
+            var p = Pos(i);
+            int l = lineOf[i];
+            g[2 * p.row, 2 * p.col] = kind[i] == Blocked ? '#' : l >= 0 ? symbols[l % symbols.Length] : onCount[i] > 0 ? '+' : '.';
+            for (int side = 0; side < 2; side++)
+            {
+                int e = 2 * i + side;
+                if (state[e] != On) continue;
+                int j = side == 0 ? i + 1 : i + w;
+                var q = Pos(j);
+                g[p.row + q.row, p.col + q.col] = p.row == q.row ? '-' : '|';
+            }
+        }
+        var sb = new System.Text.StringBuilder();
+        for (int r = 0; r < 2 * R - 1; r++)
+            for (int c = 0; c < 2 * C; c++) sb.Append(g[r, c]);
+        return sb.ToString();
     }
 
     private List<CellPos>[]? answer;
