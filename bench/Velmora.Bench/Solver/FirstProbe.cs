@@ -183,12 +183,24 @@ public static class FirstProbe
 
     private static void Table(string set, string filter, int seconds)
     {
+        int racers = int.Parse(Environment.GetEnvironmentVariable("RACERS") ?? "-1");
         var peer = SolverBench.PeerTimes();
+        if (Environment.GetEnvironmentVariable("TRACE") == "1")
+        {
+            foreach (var (name, board) in SolverProbe.Boards(set, filter))
+                for (int k = 0; k < 3; k++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    var r = FastSolver.Solve(board, new SolverOptions { trace = t => Console.WriteLine($"{sw.Elapsed.TotalMilliseconds,8:F3} ms  {t}") });
+                    Console.WriteLine($"{name}: {r.status} in {sw.Elapsed.TotalMilliseconds:F3} ms");
+                }
+            return;
+        }
         var rows = new List<(string size, string name, double ms, bool ok, double ratio)>();
         foreach (var (name, board) in SolverProbe.Boards(set, filter))
         {
             SolveResult r = null!;
-            double ms = SolverProbe.Median(() => r = FastSolver.Solve(board, new SolverOptions { cancellation = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token }));
+            double ms = SolverProbe.Median(() => r = FastSolver.Solve(board, new SolverOptions { cancellation = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token, racers = racers }));
             bool ok = r.solutionCount > 0 && SolutionCheck.Problem(board, r.solutions[0].Select(p => (IReadOnlyList<CellPos>)p).ToList()) == null;
             double ratio = peer.TryGetValue(name, out double p) ? ms / p : double.NaN;
             Console.WriteLine($"{name,-22} {ms,11:F3} ms  {(ok ? "valid" : r.solutionCount == 0 ? "no answer" : "INVALID")}{(double.IsNaN(ratio) ? "" : $"  peer {p,9:F1} ms  ratio {ratio,7:F3}")}");

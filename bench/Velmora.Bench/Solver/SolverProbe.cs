@@ -43,6 +43,7 @@ public static class SolverProbe
                 }
                 break;
             }
+            case "scan-restarts": ScanRestarts(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
             case "alone": Alone(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
             case "level": Level(args[1]); break;
             case "scan": Scan(set, filter); break;
@@ -145,6 +146,50 @@ public static class SolverProbe
         }
         var best = all.Select(m => m.Min()).Order().ToList();
         Console.WriteLine($"best of 8: median {best[best.Count / 2]:F1} ms, solved {best.Count(x => !double.IsInfinity(x))} of {best.Count}");
+    }
+
+    // The scan-order search under the full rules from the top left, restarted with a new order of trying
+    // a cell's shapes after each Luby-sized slice (RESTART_BASE nodes times 1, 1, 2, 1, 1, 2, 4, …), its memo
+    // of dead frontiers kept, against one run without restarts.
+    private static void ScanRestarts(string set, string filter, double seconds)
+    {
+        long unit = long.Parse(Environment.GetEnvironmentVariable("RESTART_BASE") ?? "20000");
+        bool keepZero = Environment.GetEnvironmentVariable("RESTART_ZERO") == "1";
+        var plain = new List<double>();
+        var restarted = new List<double>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var token = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+            var sw = Stopwatch.StartNew();
+            var one = new ScanSolver(board);
+            one.Run(1, false, 0, token);
+            double a = one.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+            token = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+            sw.Restart();
+            var sc = new ScanSolver(board);
+            int k = 0;
+            while (!token.IsCancellationRequested)
+            {
+                sc.variant = keepZero && k % 2 == 0 ? 0 : k;
+                sc.Run(1, false, unit * Luby(++k), token);
+                if (sc.solutions.Count > 0 || sc.exhausted) break;
+            }
+            double b = sc.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+            Console.WriteLine($"{name,-20} plain {a,9:F1}  restarts {b,9:F1} ({k} runs)");
+            plain.Add(a);
+            restarted.Add(b);
+        }
+        string Stat(List<double> x) { var f = x.Order().ToList(); return $"median {f[f.Count / 2]:F1} p90 {f[(int)(0.9 * (f.Count - 1))]:F1} solved {f.Count(t => !double.IsInfinity(t))} of {f.Count}"; }
+        Console.WriteLine($"plain: {Stat(plain)}; restarts: {Stat(restarted)}");
+    }
+
+    private static long Luby(int i)
+    {
+        for (int k = 1; ; k++)
+        {
+            if (i == (1 << k) - 1) return 1L << (k - 1);
+            if (i >= 1 << (k - 1) && i < (1 << k) - 1) return Luby(i - (1 << (k - 1)) + 1);
+        }
     }
 
     // Each search on its own for a first solution within a time, one run: its time, or "-" when it found none

@@ -37,7 +37,7 @@ internal sealed partial class ScanSolver
 
     private readonly DeadStates dead;
     // Searches that share one memo differ in the order they try a cell's shapes; 0 is the plain order.
-    private readonly int variant;
+    internal int variant;
     // Strict: no line runs alongside itself (two cells of one line side by side are joined), which
     // also rules out U-turns; a smaller space that nearly always holds a solution.
     private bool strict;

@@ -9,6 +9,8 @@ public sealed class SolverOptions
     public long maxEffort;
     /// <summary>For probes: a line for each turn of the searches that take turns.</summary>
     internal Action<string>? trace;
+    /// <summary>Searches racing on other threads for a first solution: −1 as many as help, 0 none.</summary>
+    internal int racers = -1;
 
     public static SolverOptions Count(int n, CancellationToken token = default) => new() { maxSolutions = n, cancellation = token };
 }
