@@ -135,7 +135,7 @@ public static class SolverProbe
             var line = $"{name,-20}";
             for (int o = 0; o < 8; o++)
             {
-                var sc = new ScanSolver(board, o);
+                var sc = new ScanSolver(board, o) { variant = int.Parse(Environment.GetEnvironmentVariable("SCAN_VARIANT") ?? "0") };
                 var sw = Stopwatch.StartNew();
                 sc.Run(1, false, 0, new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token);
                 ms[o] = sc.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;

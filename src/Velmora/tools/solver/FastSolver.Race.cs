@@ -20,6 +20,9 @@ public static partial class FastSolver
         (true, 1, 0), (false, 1, 1), (true, 3, 1), (true, 3, 0), (false, 0, 1), (false, 2, 0), (true, 2, 0),
     };
 
+    // The grid search under the full rules that races beside the scans: along and across the longer side.
+    private static readonly (bool alongLonger, int corner)[] FullGridRacers = { (true, 0), (false, 0), (true, 3) };
+
     private static int RaceThreads(SolverOptions options) => Math.Min(options.racers >= 0 ? options.racers : GridRacers.Length, Environment.ProcessorCount - 1);
 
     /// <summary>
@@ -69,22 +72,37 @@ public static partial class FastSolver
                 });
         }
 
-        /// <summary>The scan-order search under the full rules from the other start corners (the turns run the first).</summary>
+        /// <summary>
+        /// Under the full rules: the scan-order search from other start corners (the turns run the first), and
+        /// on boards the grid search takes, that search under the full rules with its own memo, which finds
+        /// other boards quickly than the scan does.
+        /// </summary>
         public void StartScans(SolverBoard board)
         {
             scansStarted = true;
-            for (int orientation = 1; orientation < 1 + threads && orientation < 8; orientation++)
+            bool grids = StrictGrid.Handles(board);
+            int scans = grids ? Math.Min(4, threads) : Math.Min(7, threads);
+            for (int o = 1; o <= scans; o++)
             {
-                int o = orientation;
+                int orientation = o;
                 Start(() =>
                 {
-                    var scan = new ScanSolver(board, o);
+                    var scan = new ScanSolver(board, orientation);
                     scan.Run(1, false, 0, stop.Token);
                     Interlocked.Add(ref effort, scan.nodes);
                     if (scan.solutions.Count > 0) Win(scan.solutions[0]);
                     else if (scan.exhausted && !stop.IsCancellationRequested) { Volatile.Write(ref fullDone, 1); stop.Cancel(); }
                 });
             }
+            if (!grids) return;
+            foreach (var (along, corner) in FullGridRacers.Take(threads - scans))
+                Start(() =>
+                {
+                    var g = new StrictGrid(board, along, corner, alongside: true);
+                    var drawing = g.Continue(0, stop.Token);
+                    Interlocked.Add(ref effort, g.effort);
+                    if (drawing != null) Win(drawing);
+                });
         }
 
         public void StrictDone()

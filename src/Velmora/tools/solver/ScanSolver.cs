@@ -38,6 +38,7 @@ internal sealed partial class ScanSolver
     private readonly DeadStates dead;
     // Searches that share one memo differ in the order they try a cell's shapes; 0 is the plain order.
     internal int variant;
+    private static readonly int RegionEvery = int.Parse(Environment.GetEnvironmentVariable("REGION_EVERY") ?? "1000");
     // Strict: no line runs alongside itself (two cells of one line side by side are joined), which
     // also rules out U-turns; a smaller space that nearly always holds a solution.
     private bool strict;
@@ -237,7 +238,7 @@ internal sealed partial class ScanSolver
         if (strict) key += StairHash(i, c);
         if (dead.Contains(key)) return;
         int before = found;
-        if (c == 0 && i > 0 && !RegionsOk(i))
+        if (i > 0 && c % RegionEvery == 0 && !RegionsOk(i))
         {
             dead.Add(key);
             return;
@@ -354,7 +355,7 @@ internal sealed partial class ScanSolver
         if (!aborted && found == before && c == 0 && onRowFail != null) onRowFail(i, nodes - startNodes, Picture(i));
     }
 
-    private bool Flip(int i) => variant != 0 && (Z(i, variant) & 1) != 0;
+    private bool Flip(int i) => variant == -1 || variant != 0 && (Z(i, variant) & 1) != 0;
 
     // The name of a decided cell's piece: its line + 1, or minus its first cell + 1 while it reaches no dot.
     private int Name(int cell) => strict ? cellLine[cell] : 0;

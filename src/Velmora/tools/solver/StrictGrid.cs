@@ -86,10 +86,18 @@ internal sealed partial class StrictGrid
     /// <param name="corner">Where the scan starts: bit 0 from the far end, bit 1 from the far side of each scan row.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <param name="alongside">The game's full rules: lines may run alongside themselves and turn back.</param>
-    public StrictGrid(SolverBoard board, bool alongLonger = true, int corner = 0, bool alongside = false)
+    /// <param name="remember">Under the full rules, a memo of the states under which nothing was found.</param>
+    public StrictGrid(SolverBoard board, bool alongLonger = true, int corner = 0, bool alongside = false, bool remember = true)
     {
         this.board = board;
         strict = !alongside;
+        if (alongside && remember)
+        {
+            memo = new DeadStates();
+            settledEdges = new ulong[board.rows * board.cols];
+            settledPieces = new ulong[board.rows * board.cols];
+            keys = new ulong[board.rows * board.cols];
+        }
         transposed = alongLonger == board.cols >= board.rows;
         flipRows = (corner & 1) != 0;
         flipCols = (corner & 2) != 0;
@@ -234,6 +242,7 @@ internal sealed partial class StrictGrid
             if (k == 2)
             {
                 depth--;
+                if (!resumable) memo?.Add(keys[d]);
                 continue;
             }
             tried[d] = k + 1;
@@ -283,12 +292,54 @@ internal sealed partial class StrictGrid
         while (v < n && openCount[v] == 0) v++;
         if (v == n) return true;
         if (pushes != null) pushes[v]++;
+        if (memo != null && !resumable && !Remember(v)) return false;
         cellAt[depth] = v;
         tried[depth] = 0;
         edgeMarks[depth] = edgeTop;
         pieceMarks[depth++] = pieceTop;
         return false;
     }
+
+    // Under the full rules every cell before v is settled and nothing but the pieces' ends reaches back
+    // into them: the edges that touch later cells and each piece end's partner and lines decide all that
+    // follows. Their hash is kept as it changes, less what the settled cells hold, which is added up as
+    // cells settle; a state whose search found nothing is cut when met again. False when it is cut.
+    private bool Remember(int v)
+    {
+        int from = depth > 0 ? cellAt[depth - 1] : 0;
+        ulong edges = depth > 0 ? settledEdges[depth - 1] : 0, pieces = depth > 0 ? settledPieces[depth - 1] : 0;
+        for (int b = from; b < v; b++)
+        {
+            if (b % w > 0) edges ^= EdgeHash(2 * (b - 1), state[2 * (b - 1)]);
+            if (b >= w) edges ^= EdgeHash(2 * (b - w) + 1, state[2 * (b - w) + 1]);
+            pieces ^= PieceHash(b, partner[b], colors[b]);
+        }
+        ulong key = edgeHash ^ edges ^ pieceHash ^ pieces ^ (ulong)v * 0xD6E8FEB86659FD93UL;
+        if (memo!.Contains(key)) return false;
+        settledEdges[depth] = edges;
+        settledPieces[depth] = pieces;
+        keys[depth] = key;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Mix(ulong x)
+    {
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong EdgeHash(int e, byte s) => s == Open ? 0 : Mix((ulong)e << 2 | s);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PieceHash(int v, int p, ulong c) => Mix(((ulong)(uint)v << 32 | (uint)p) + 0x9E3779B97F4A7C15UL) ^ Mix(c + (ulong)v * 0x632BE59BD9B4E019UL);
+
+    /// <summary>Frontiers searched without a drawing (full rules only).</summary>
+    private readonly DeadStates? memo;
+    private ulong edgeHash, pieceHash;
+    private readonly ulong[] settledEdges = Array.Empty<ulong>(), settledPieces = Array.Empty<ulong>(), keys = Array.Empty<ulong>();
 
     private List<CellPos>[]? Done()
     {
