@@ -30,6 +30,31 @@ public static class DesignerBoards
         return new SolverBoard(size, size, kinds, lines);
     }
 
+    /// <summary>
+    /// designer-boards DIR SIZE COUNT: the boards of seeds 1 to COUNT as files (designerSIZE/); with "unique",
+    /// the first seeds whose board has exactly one solution, in which a line runs alongside itself.
+    /// </summary>
+    public static void Run(string[] args)
+    {
+        string dir = args[0];
+        int size = int.Parse(args[1]), count = int.Parse(args[2]);
+        if (args.Contains("unique"))
+        {
+            for (int seed = 1, shown = 0; seed < 5000 && shown < count; seed++)
+            {
+                var b = Board(size, seed);
+                var r = FastSolver.Solve(b, SolverOptions.Count(2, new CancellationTokenSource(TimeSpan.FromSeconds(5)).Token));
+                if (!r.isUnique || !r.solutions[0].Any(p => Enumerable.Range(0, p.Count).Any(i => Enumerable.Range(i + 2, Math.Max(0, p.Count - i - 2)).Any(j => Math.Abs(p[i].row - p[j].row) + Math.Abs(p[i].col - p[j].col) == 1)))) continue;
+                shown++;
+                Console.WriteLine($"seed {seed}:\n{Text(b)}");
+            }
+            return;
+        }
+        var outDir = Path.Combine(dir, $"designer{size}");
+        Directory.CreateDirectory(outDir);
+        for (int seed = 1; seed <= count; seed++) File.WriteAllText(Path.Combine(outDir, $"designer_{size}x{size}_{seed:00}.txt"), Text(Board(size, seed)));
+    }
+
     private const string Symbols = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     /// <summary>The board in the Numberlink text format that `velmora solve` reads.</summary>

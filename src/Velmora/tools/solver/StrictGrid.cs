@@ -376,10 +376,10 @@ internal sealed partial class StrictGrid
     /// <summary>For probes: the board in its own orientation, each cell's line (its symbol) where known, with the edges on.</summary>
     internal string Picture(string symbols)
     {
-        int R = board.rows, C = board.cols;
-        var g = new char[2 * R - 1, 2 * C];
-        for (int r = 0; r < 2 * R - 1; r++)
-            for (int c = 0; c < 2 * C; c++) g[r, c] = c == 2 * C - 1 ? '\n' : ' ';
+        int rows = board.rows, cols = board.cols;
+        var g = new char[2 * rows - 1, 2 * cols];
+        for (int r = 0; r < 2 * rows - 1; r++)
+            for (int c = 0; c < 2 * cols; c++) g[r, c] = c == 2 * cols - 1 ? '\n' : ' ';
         for (int i = 0; i < n; i++)
         {
             var p = Pos(i);
@@ -395,8 +395,8 @@ internal sealed partial class StrictGrid
             }
         }
         var sb = new System.Text.StringBuilder();
-        for (int r = 0; r < 2 * R - 1; r++)
-            for (int c = 0; c < 2 * C; c++) sb.Append(g[r, c]);
+        for (int r = 0; r < 2 * rows - 1; r++)
+            for (int c = 0; c < 2 * cols; c++) sb.Append(g[r, c]);
         return sb.ToString();
     }
 
