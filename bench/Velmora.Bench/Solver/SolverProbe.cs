@@ -211,7 +211,10 @@ public static class SolverProbe
                 if (what.Contains("grid"))
                 {
                     if (!StrictGrid.Handles(board)) { ms[k] = double.NaN; line += $" {what}:{"n/a",8}"; continue; }
-                    var g = new StrictGrid(board, !what.EndsWith('X'), 0, what.StartsWith('f'));
+                    // fgrid, fgridX: full rules along or across; a digit after it: the start corner; v and a digit: the first way.
+                    int corner = what.Length > 0 && char.IsDigit(what[^1]) && !what.Contains('v') ? what[^1] - '0' : 0;
+                    int first = what.Contains('v') ? what[^1] - '0' : 0;
+                    var g = new StrictGrid(board, !what.Contains('X'), corner, what.StartsWith('f')) { valueOrder = first };
                     found = g.Run(0, token) != null;
                     exhausted = g.exhausted;
                 }
@@ -224,7 +227,7 @@ public static class SolverProbe
                 }
                 else
                 {
-                    var sc = new ScanSolver(board);
+                    var sc = new ScanSolver(board, what.Length > 4 ? what[4] - '0' : -1);
                     sc.Run(1, false, 0, token);
                     found = sc.solutions.Count > 0;
                     exhausted = sc.exhausted && !found;
@@ -233,6 +236,8 @@ public static class SolverProbe
                 line += $" {names[k]}:{(found ? ms[k].ToString("F1") : exhausted ? $"x{sw.Elapsed.TotalMilliseconds:F1}" : "-"),8}";
             }
             Console.WriteLine(line);
+            if (Environment.GetEnvironmentVariable("ALONE_OUT") is { } file)
+                File.AppendAllText(file, name + "\t" + string.Join("\t", names.Zip(ms, (a, b) => $"{a}={b.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}")) + "\n");
             all.Add(ms);
         }
         for (int k = 0; k < names.Length; k++)

@@ -20,8 +20,11 @@ public static partial class FastSolver
         (true, 1, 0), (false, 1, 1), (true, 3, 1), (true, 3, 0), (false, 0, 1), (false, 2, 0), (true, 2, 0),
     };
 
-    // The grid search under the full rules that races beside the scans: along and across the longer side.
-    private static readonly (bool alongLonger, int corner)[] FullGridRacers = { (true, 0), (false, 0), (true, 3) };
+    // Under the full rules, on boards the grid search takes: the scan-order search from these corners and
+    // the grid search with its memo in these ways, picked one by one for the most boards each adds
+    // (by measurement on 16 × 16 boards as a designer draws them).
+    private static readonly int[] ScanRacers = { 4, 3, 5, 2, 1 };
+    private static readonly (bool alongLonger, int corner, int valueOrder)[] FullGridRacers = { (false, 0, 2), (true, 3, 0) };
 
     private static int RaceThreads(SolverOptions options) => Math.Min(options.racers >= 0 ? options.racers : GridRacers.Length, Environment.ProcessorCount - 1);
 
@@ -81,10 +84,9 @@ public static partial class FastSolver
         {
             scansStarted = true;
             bool grids = StrictGrid.Handles(board);
-            int scans = grids ? Math.Min(4, threads) : Math.Min(7, threads);
-            for (int o = 1; o <= scans; o++)
-            {
-                int orientation = o;
+            var corners = grids ? ScanRacers : new[] { 1, 2, 3, 4, 5, 6, 7 };
+            int scans = Math.Min(corners.Length, threads);
+            foreach (int orientation in corners.Take(scans))
                 Start(() =>
                 {
                     var scan = new ScanSolver(board, orientation);
@@ -93,12 +95,11 @@ public static partial class FastSolver
                     if (scan.solutions.Count > 0) Win(scan.solutions[0]);
                     else if (scan.exhausted && !stop.IsCancellationRequested) { Volatile.Write(ref fullDone, 1); stop.Cancel(); }
                 });
-            }
             if (!grids) return;
-            foreach (var (along, corner) in FullGridRacers.Take(threads - scans))
+            foreach (var (along, corner, order) in FullGridRacers.Take(threads - scans))
                 Start(() =>
                 {
-                    var g = new StrictGrid(board, along, corner, alongside: true);
+                    var g = new StrictGrid(board, along, corner, alongside: true) { valueOrder = order };
                     var drawing = g.Continue(0, stop.Token);
                     Interlocked.Add(ref effort, g.effort);
                     if (drawing != null) Win(drawing);
