@@ -316,4 +316,56 @@ wait 0.5
 shot 22-no-video.png
 " --ads none
 
+# The full screen (F11) on the whole 1600 x 1200 screen, the canvas with bars; the settings' row says so.
+run fullscreen "$work/fullscreen" "
+window 540 960
+wait 1.5
+key f11
+wait 0.5
+shot 47-full-screen.png
+key escape
+wait 0.6
+click-view btnSetting
+wait 0.8
+shot 48-full-screen-settings.png
+"
+
+# The level editor: a line dragged from a dot and blocks painted (the title marks the unsaved board),
+# the question before an unsaved board is replaced, an incomplete board refused with its reason, and a
+# solved board with its count of solutions.
+run editor "$work/editor" "
+window 720 1280
+scene editor
+key 1
+click-cell 0 0
+click-cell 0 6
+key 2
+click-cell 2 0
+click-cell 6 6
+drag-cells 0 0 0 3 0 6
+key b
+drag-cells 4 1 4 5
+key b
+wait 0.3
+shot 49-editor-drawn.png
+click-view create
+wait 0.3
+shot 50-editor-unsaved-question.png
+click-view questionYes
+key 3
+click-cell 3 3
+click-view fastSolve
+wait 0.3
+shot 51-editor-incomplete.png
+click-view nameSaveInputField
+key ctrl+a
+type 12
+click-view load
+click-view questionYes
+click-view fastSolve
+until-text Solved; 30
+wait 0.3
+shot 52-editor-solved-unique.png
+"
+
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"

@@ -8,6 +8,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "editor-probe") { Editor.EditorProbe.Run(args[1..]); return; }
+        if (args.Length > 0 && args[0] == "editor-session") { Editor.EditorSessionProbe.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "analytics-probe") { Analytics.AnalyticsProbe.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "frame-probe") { Desktop.GameFrameProbe.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "fresh-boards") { Solver.FreshBoards.Run(args[1..]); return; }

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Velmora.Desktop.Cli;
+using Velmora.Tools.Cli;
 
 namespace Velmora.Solve;
 

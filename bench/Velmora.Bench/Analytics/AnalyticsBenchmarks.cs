@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Jobs;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Bench.Analytics;

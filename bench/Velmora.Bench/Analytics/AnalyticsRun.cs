@@ -1,5 +1,8 @@
+using Velmora.App;
 using Velmora.Desktop.Simulated;
-using Velmora.Game;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Analytics;
 
@@ -11,14 +14,15 @@ public sealed class AnalyticsRun : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("velmora-bench-events-").FullName;
     public SqliteEventLog events { get; }
-    public GameServices services { get; }
+    public GameRoot services { get; }
 
     public AnalyticsRun(bool settle = true, bool database = true)
     {
         events = new SqliteEventLog(database ? Path.Combine(dir, "preferences.db") : null, _ => { });
-        GameServices? s = null;
-        var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(Path.Combine(dir, RemoteConfigDocument.kFileName), true), false);
-        s = services = new GameServices(sim.Into(new GameServicesOptions { log = _ => { } }));
+        var runtime = new GameRuntime();
+        var clock = new MovableDeviceClock(new GameTimeDeviceClock(runtime.clock, TestServices.kStart));
+        var sim = new SimulatedServices(runtime, clock, _ => { }, _ => { }, events, new RemoteConfigDocument(Path.Combine(dir, RemoteConfigDocument.kFileName), true), false);
+        services = new GameRoot(sim.Into(TestServices.Options() with { runtime = runtime, deviceClock = _ => clock, log = _ => { } }));
         if (settle) while (!services.applicationController.isAnalyticInited) Frame();
     }
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.UI;
 
@@ -74,10 +75,7 @@ public class BoardBenchmarks
     [Benchmark]
     public bool PointerUpWithCompletionCheck()
     {
-        grid.isPointerActive = true;
-        grid.activePointerId = 0;
-        grid.drawState = GameGrid.DrawState.Active;
-        grid.activeLineIndex = 0;
+        grid.OnPointerDown(rowEvents[0]);
         grid.currentLevelSaveData.placedLineSegments[0] = staleRecord;
         grid.OnPointerUp(upEvent);
         return grid.isLevelSolved;

@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Velmora.Game;
-using Velmora.Game.Screens;
+using Velmora.App;
+using Velmora.Game.Content;
 using Velmora.Game.Shell;
 using Velmora.Platform.Localisation;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Desktop;
 
@@ -15,7 +16,7 @@ namespace Velmora.Bench.Desktop;
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 40, invocationCount: 1)]
 public class LevelStartBench
 {
-    private GameServices services = null!;
+    private GameRoot services = null!;
     private HeadlessHost host = null!;
     private MyCanvasController shell = null!;
 
@@ -26,14 +27,14 @@ public class LevelStartBench
     public void Setup()
     {
         var content = Velmora.Desktop.App.ContentPaths.FindContent(null);
-        services = new GameServices(new GameServicesOptions
+        services = new GameRoot(TestServices.Options() with
         {
             content = GameInformationLoader.Load(content, checkLevels: false),
             contentDir = content,
             localization = Localization.Load(Path.Combine(content, "texts"), "en", _ => { }),
             log = _ => { },
         });
-        SceneCatalog.RegisterAll(services, new Velmora.Desktop.Editor.EditorDiskFiles());
+        SceneCatalog.RegisterAll(services);
         host = new HeadlessHost(services);
         services.record.Instance.firstSession = false;
         services.scenes.Open("game");

@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Velmora.Game;
-using Velmora.Game.Screens;
+using Velmora.App;
 using Velmora.Game.Shell;
-using Velmora.Platform.Localisation;
-using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 
 namespace Velmora.Bench.Desktop;
@@ -16,7 +13,7 @@ namespace Velmora.Bench.Desktop;
 [MemoryDiagnoser]
 public class PopupFrameBench
 {
-    private GameServices services = null!;
+    private GameRoot services = null!;
     private HeadlessHost host = null!;
     private MyCanvasController board = null!;
 
@@ -24,7 +21,7 @@ public class PopupFrameBench
     public void Setup()
     {
         services = ShippedGame.Services();
-        SceneCatalog.RegisterAll(services, new Velmora.Desktop.Editor.EditorDiskFiles());
+        SceneCatalog.RegisterAll(services);
         host = new HeadlessHost(services);
         services.scenes.Open("game");
         board = (MyCanvasController)services.scenes.current!;

@@ -96,7 +96,7 @@ public static class EditorBoards
     {
         var runtime = new GameRuntime();
         var editor = new LevelCreate(runtime.dispatcher, new NoFiles()) { log = _ => { }, logWarning = _ => { } };
-        editor.levelToLoad = Velmora.Board.LevelFile.FromText("bench", levelText);
+        editor.levelToLoad = Velmora.Board.Level.LevelFile.FromText("bench", levelText);
         if (!editor.Load()) throw new InvalidOperationException(editor.txtMsg);
         return (editor, runtime);
     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Velmora.Tools.PathSolver;
 
 namespace Velmora.Bench.Editor;
 

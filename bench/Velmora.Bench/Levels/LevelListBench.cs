@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
-using Velmora.Game;
 using Velmora.Game.Levels;
-using Velmora.Platform.Services;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Levels;
 
@@ -14,7 +15,7 @@ namespace Velmora.Bench.Levels;
 [MemoryDiagnoser]
 public class LevelListBench
 {
-    private GameServices services = null!;
+    private GameRoot services = null!;
     private HeadlessHost host = null!;
     private LevelPanelController panel = null!;
     private bool forward = true;
@@ -27,7 +28,7 @@ public class LevelListBench
         var d = services.record.Instance;
         d.levePlayUnlock = d.levelRealTimePlaying = 500;
         for (int i = 0; i < 499; i++) d.endLevelTimes[i] = 30 + i % 400;
-        panel = new LevelPanelController(services, new NoShell());
+        panel = new LevelPanelController(services.ui, services.record, services.analytics, services.content, services.progression, new NoShell());
         panel.Show();
         for (int i = 0; i < 120; i++) host.Frame();
     }

@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Desktop.Storage;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Device;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Bench.Record;
 

@@ -49,7 +49,7 @@ public static class CountingProbe
     private static void Shipped()
     {
         var files = Directory.GetFiles(Path.Combine(SolverBench.RepoRoot(), "content", "levels"), "*.txt", SearchOption.AllDirectories).Order().ToArray();
-        var boards = files.Select(f => SolverBoard.FromLevel(Velmora.Board.LevelData.FromText(File.ReadAllText(f)))).ToArray();
+        var boards = files.Select(f => SolverBoard.FromLevel(Velmora.Board.Level.LevelData.FromText(File.ReadAllText(f)))).ToArray();
         foreach (var b in boards.Take(300)) FastSolver.Solve(b, SolverOptions.Count(2));
         var times = new double[boards.Length];
         long effort = 0;
@@ -133,7 +133,7 @@ public static class CountingProbe
     }
 
     // Squares of 2 x 2 cells where one line takes three of the four sides.
-    public static int UTurns(List<Velmora.Board.CellPos>[] sol)
+    public static int UTurns(List<Velmora.Board.Level.CellPos>[] sol)
     {
         var steps = new HashSet<(int, int, int, int)>();
         foreach (var p in sol)

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Solver;

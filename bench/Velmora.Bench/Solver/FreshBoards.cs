@@ -1,5 +1,5 @@
 using System.Text;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Platform.Randomness;
 using Velmora.Tools.Solver;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Bench.Solver;

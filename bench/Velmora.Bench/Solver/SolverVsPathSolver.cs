@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Bench.Editor;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.PathSolver;
 using Velmora.Tools.Solver;
 

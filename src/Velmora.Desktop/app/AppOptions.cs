@@ -5,6 +5,12 @@ public sealed record AppOptions
 {
     public int width { get; init; } = Window.GameWindow.DefaultWidth;
     public int height { get; init; } = Window.GameWindow.DefaultHeight;
+    /// <summary>--size was given: the window opens at exactly that size, this run only.</summary>
+    public bool sizeGiven { get; init; }
+    /// <summary>The window opens where the player left it (the data folder's window.json) and is kept there at the end.</summary>
+    public bool rememberWindow { get; init; }
+    /// <summary>The window opens smaller where its screen is too short for the size asked (a size the user typed is kept as it is).</summary>
+    public bool fitScreen { get; init; }
     public bool headless { get; init; }
     /// <summary>Frames paced by the display; scripts run as fast as the machine draws.</summary>
     public bool vsync { get; init; } = true;
@@ -89,7 +95,7 @@ public sealed record AppOptions
                         return (o, rest, $"--size needs the window's WIDTHxHEIGHT in pixels, such as 540x960{(given == null ? "" : $" (got '{given}')")}");
                     if (w < 100 || h < 100 || w > 8192 || h > 8192)
                         return (o, rest, $"--size {given}: the window's width and height must each be 100 to 8192 pixels");
-                    o = o with { width = w, height = h };
+                    o = o with { width = w, height = h, sizeGiven = true };
                     break;
                 default: rest.Add(a); break;
             }

@@ -1,6 +1,7 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
+using Velmora.App;
 using Velmora.Desktop.Editor;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
@@ -9,21 +10,22 @@ using Velmora.Desktop.Sound;
 using Velmora.Desktop.Storage;
 using Velmora.Desktop.Text;
 using Velmora.Desktop.Window;
-using Velmora.Game;
-using Velmora.Game.Screens;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Monetisation.Ads;
 using Velmora.Monetisation.Audio;
 using Velmora.Monetisation.InPlay;
 using Velmora.Platform.Localisation;
-using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Analytics;
+using Velmora.Tools.Editor;
+using Velmora.Tools.Overlay;
 
 namespace Velmora.Desktop.App;
 
@@ -36,7 +38,7 @@ public sealed class GameApp : IDisposable
 {
     public static readonly Velmora.Platform.UI.Color BarColor = Velmora.Platform.UI.Color.FromHex("#05070D");
 
-    public GameServices services { get; }
+    public GameRoot services { get; }
     public GameRuntime runtime => services.runtime;
     public UICanvas canvas => services.canvas;
     public UIInput input => services.input;
@@ -74,7 +76,8 @@ public sealed class GameApp : IDisposable
         events = new SqliteEventLog(storage.storePath, Console.Error.WriteLine);
         if (!options.headless)
         {
-            window = new GameWindow(options.width, options.height, "Velmora", options.vsync);
+            window = new GameWindow(options.width, options.height, "Velmora", options.vsync,
+                options.rememberWindow ? new WindowMemory(dataDir, Console.Error.WriteLine) : null, Path.Combine(contentDir, "icons"), options.fitScreen);
             if (!window.isOpen)
             {
                 events.Dispose();
@@ -84,7 +87,8 @@ public sealed class GameApp : IDisposable
             fonts = new FontSet(Path.Combine(contentDir, "fonts"));
             shaper = new TextShaper(fonts);
             shapes = new ShapeBatch();
-            textures = new TextAtlas(new TextRasterizer(shaper), shapes);
+            // Text is rasterised at the window's pixels: where the canvas can be drawn larger than its own size, the atlas needs the room.
+            textures = new TextAtlas(new TextRasterizer(shaper), shapes, window.largestScale > 0.75f ? TextAtlas.LargeSide : TextAtlas.Side);
             sprites = new SpriteCache(Path.Combine(contentDir, "sprites"));
             renderer = new ViewRenderer(textures, sprites, shapes);
             LineBreaks.WarmUp();
@@ -92,40 +96,56 @@ public sealed class GameApp : IDisposable
         sound = !options.headless && options.withSound ? new RaylibSoundPlayer(Path.Combine(contentDir, "sounds")) : new SilentSoundPlayer();
         var localization = Localization.Load(Path.Combine(contentDir, "texts"),
             LanguageTable.AtStart(StoredLanguage(storage.store), CultureInfo.CurrentUICulture.Name), line => Console.Error.WriteLine(line));
-        // Scripts run on game time, so a run repeats; a player's clock is the machine's.
-        Func<GameClock, IDeviceClock> clock = options.scriptedTime
-            ? c => new GameTimeDeviceClock(c, options.now ?? new SystemDeviceClock().Now)
-            : _ => new MovableDeviceClock(new SystemDeviceClock(), options.now);
+        // The frame loop and the device clock come first: the simulated services run their delays and
+        // stamp their deliveries on them. Scripts run on game time, so a run repeats; a player's clock is the machine's.
+        var runtime = new GameRuntime();
+        var deviceClock = options.scriptedTime
+            ? new MovableDeviceClock(new GameTimeDeviceClock(runtime.clock, options.now ?? new SystemDeviceClock().Now))
+            : new MovableDeviceClock(new SystemDeviceClock(), options.now);
         int seed = options.seed ?? unchecked((int)new SystemDeviceClock().Now.Ticks);
         var remoteDocument = options.remoteConfigFile != null
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
-        var sim = new SimulatedReportingServices(() => services!, events, remoteDocument, options.offline);
-        services = new GameServices(sim.Into(new GameServicesOptions
+        Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
+        var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
+        services = new GameRoot(new GameSetup
         {
             seed = seed,
-            deviceClock = clock,
+            runtime = runtime,
+            deviceClock = _ => deviceClock,
             idRandom = options.seed == null ? new CryptoRandomSource() : null,
             sound = sound,
             localization = localization,
             content = LoadContent(contentDir),
             contentDir = contentDir,
             store = storage.store,
-            host = new DesktopAppHost(window != null, Quit),
             textMeasurer = shaper,
-            consent = new SimulatedConsentService(() => services!),
-            makeAds = s => new SimulatedAdService(s, options.ads),
-            makeAudioAds = s => new SimulatedAudioAds(s),
-            makeInPlayAds = s => new SimulatedInPlayAds(s),
-            makeRatePrompt = s => new RatePromptDialog(s),
-            makeSubscriptionPopup = s => new PlaceholderNotice(s, "Premium"),
             log = Console.Error.WriteLine,
-            debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null,
-        }));
-        analyticsOverlay = new AnalyticsOverlay(services);
+            debugLog = debugLog,
+            // Every outside service as the desktop plays it.
+            host = new DesktopAppHost(window, BuildInfo.version, Quit),
+            analyticsService = new SimulatedAnalyticsService(sim),
+            remoteConfig = new SimulatedRemoteConfigService(sim),
+            secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
+            attribution = new SimulatedAttributionService(sim),
+            storeService = new SimulatedStore(sim),
+            accounts = new SimulatedAccounts(sim),
+            notifications = new SimulatedNotifications(sim),
+            rateAndUpdate = new SimulatedRateAndUpdate(sim),
+            makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
+            makeAds = s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, options.ads),
+            makeAudioAds = s => new SimulatedAudioAds(s.ui),
+            makeInPlayAds = s => new SimulatedInPlayAds(s.ui, s.appServices),
+            makeRatePrompt = s => new RatePromptDialog(s.ui, s.player, s.analytics, s.appServices, s.rateAndUpdate, s.notice),
+            makeSubscriptionPopup = s => new PlaceholderNotice(s.ui, s.notice, "Premium"),
+        });
+        analyticsOverlay = new AnalyticsOverlay(services.ui, services.applicationController, services.deliveries);
         services.input.onKeyDown += key =>
         {
             if (key == Key.F2) analyticsOverlay.Toggle();
+            // F11, or Alt+Enter, switches between the window and the full screen, from any screen.
+            else if (key == Key.F11 || (key == Key.Enter && (input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt))))
+                window?.SetFullscreen(!window.isFullscreen);
         };
         if (shaper != null && textures != null)
         {
@@ -138,7 +158,8 @@ public sealed class GameApp : IDisposable
                 stats.Mark("language " + localization.CurrentLanguageCode);
             };
         }
-        SceneCatalog.RegisterAll(services, new EditorDiskFiles(), options.levelFile, options.headless);
+        SceneCatalog.RegisterAll(services, options.levelFile);
+        EditorScene.Register(services.scenes, services.ui, services.host, services.Quit, contentDir, new EditorDiskFiles(), options.headless);
     }
 
     /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>
@@ -168,7 +189,7 @@ public sealed class GameApp : IDisposable
         {
             if (realInput) window.PollInput(input);
             window.WatchLifecycle(lifecycle, input);
-            if (window.closeRequested) Quit();
+            if (window.closeRequested && !(scenes.current is IQuitGuard guard && guard.AskBeforeQuit(Quit))) Quit();
         }
         runtime.Tick(deltaSeconds);
         scenes.Update((float)runtime.clock.deltaTime);
@@ -256,6 +277,8 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         Quit();
+        // While the data folder is still this run's.
+        window?.KeepPlacement();
         services?.recordSaver.Dispose();
         events.Dispose();
         storage.Dispose();

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Desktop.App;

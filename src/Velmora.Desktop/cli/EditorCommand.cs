@@ -17,7 +17,7 @@ public static class EditorCommand
         }
         try
         {
-            using var app = new GameApp(options with { headless = false, firstScene = "editor" });
+            using var app = new GameApp(options with { headless = false, firstScene = "editor", fitScreen = !options.sizeGiven });
             app.scenes.Open("editor");
             return app.RunInteractive();
         }

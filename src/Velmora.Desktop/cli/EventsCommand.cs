@@ -61,6 +61,11 @@ public static class EventsCommand
             error.WriteLine($"velmora events: no player data at {path}; nothing has been sent");
             return 1;
         }
+        if (SqlitePreferenceStore.NotOwnFiles(path) is { } problem)
+        {
+            error.WriteLine($"velmora events: {path} cannot be read: {problem}");
+            return 1;
+        }
         try
         {
             foreach (var e in SqliteEventLog.Read(path, service, name, last)) output.WriteLine(e.service + " " + e);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Velmora.Game;
+using Velmora.Game.Content;
 using Velmora.Platform.Files;
 using Velmora.Tools.Generator;
 
@@ -82,7 +82,7 @@ public static class GenerateCommand
             bar.Report(i + 1);
             if (level == null) { missing.Add(i + 1); continue; }
             string file = Path.Combine(outDir, $"{rows}x{cols}_{seed}_{i + 1:D3}.txt");
-            try { File.WriteAllText(file, level.ToText((i + 1).ToString())); }
+            try { OwnFile.WriteAllText(file, level.ToText((i + 1).ToString())); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 bar.Done();

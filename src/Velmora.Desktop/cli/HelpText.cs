@@ -18,15 +18,20 @@ public static class HelpText
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
                                      their defaults
+                 F11 or Alt+Enter in the window switches the full screen; the window's size and
+                                     place are kept in the data folder (--size: this run only)
                  F2 in the window shows the last analytics deliveries at the bottom, again at
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
                                 [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
+                                                   (click-cell R C presses a board cell)
                velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
                velmora editor [--size WxH] [--content DIR]
-                                                   the designer's level editor
+                                                   the designer's level editor (720x1280, smaller on a
+                                                   short screen); Ctrl+Z/Ctrl+Y undo and redo, Ctrl+S
+                                                   saves, Open also reads Numberlink boards
                velmora repair-levels [CONTENT_DIR] [--dry-run]
                                                    put every line of the level files in path order
                velmora solve FILE... [--count N] [--timeout S] [--time]
@@ -47,6 +52,8 @@ public static class HelpText
                velmora text-sheet LANG FILE.png|.jpg|.webp [--content DIR] [--first N] [--count N]
                                   [--size PX] [--columns N]
                                                    draw every text of a language to a picture
+               velmora icons DIR [--content DIR]   draw the game's icon, 16 to 512 pixels square
+               velmora version | --version         the version, the commit and the day of the build
                velmora help                        this list
         """;
 }

@@ -30,7 +30,8 @@ public static class PlayCommand
         }
         try
         {
-            using var app = new GameApp(options with { headless = false });
+            // --size wins for this run and leaves the remembered window as it was.
+            using var app = new GameApp(options with { headless = false, rememberWindow = !options.sizeGiven });
             if (!app.scenes.Open(scene))
             {
                 Console.Error.WriteLine($"velmora: no scene named '{scene}' (scenes: {string.Join(", ", app.scenes.Names)})");

@@ -1,6 +1,6 @@
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Storage;
-using Velmora.Game;
+using Velmora.Game.Record;
 
 namespace Velmora.Desktop.Cli;
 
@@ -94,7 +94,7 @@ public static class RecordCommand
         {
             (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record stress-save");
         }
-        catch (DataFolderBusyException e)
+        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
         {
             error.WriteLine($"velmora record: {e.Message}");
             return 1;

@@ -39,7 +39,16 @@ public static class RepairLevelsCommand
             try
             {
                 files.AddRange(Directory.EnumerateFiles(dir));
-                foreach (var sub in Directory.EnumerateDirectories(dir)) pending.Push(sub);
+                foreach (var sub in Directory.EnumerateDirectories(dir))
+                {
+                    // A linked folder leads out of the content (or round in a loop): its files are not the content's to rewrite.
+                    if (OwnFile.IsLink(sub))
+                    {
+                        errors.WriteLine($"{sub}: is a link to a folder; its files are left as they are");
+                        failed++;
+                    }
+                    else pending.Push(sub);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -80,6 +89,13 @@ public static class RepairLevelsCommand
                 failed++;
             }
             if (result.text == null) continue;
+            // A link or a second name of another file is not rewritten, neither through it nor by replacing it.
+            if (Storage.FileKind.NotOwnFile(path) is { } why)
+            {
+                errors.WriteLine($"{path}: {why}; left as it is");
+                failed++;
+                continue;
+            }
             if (!dryRun)
             {
                 try { disk.WriteAllText(path, result.text); }

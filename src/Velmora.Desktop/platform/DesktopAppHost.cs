@@ -1,17 +1,29 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Velmora.Desktop.Window;
 using Velmora.Platform.Runtime;
 
 namespace Velmora.Desktop.Platform;
 
 /// <summary>
-/// The desktop as the game's host: the window's size and web pages in the system browser.
-/// Set VELMORA_OFFLINE=1 to play as if offline.
+/// The desktop as the game's host: the window's size and full screen, the build's version and web
+/// pages in the system browser. Set VELMORA_OFFLINE=1 to play as if offline.
 /// </summary>
-public sealed class DesktopAppHost(bool hasWindow, Action quit) : IAppHost
+public sealed class DesktopAppHost(GameWindow? window, string gameVersion, Action quit) : IAppHost
 {
-    public Vector2 screenSize => hasWindow ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Vector2(540, 960);
+    public Vector2 screenSize => window != null ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Vector2(540, 960);
+    public string version => gameVersion;
+    public bool canFullscreen => window != null;
+    public bool isFullscreen => window?.isFullscreen ?? false;
+    public void SetFullscreen(bool on) => window?.SetFullscreen(on);
+    public void SetTitle(string title) { if (window != null) Raylib.SetWindowTitle(title); }
+
+    public event Action? fullscreenChanged
+    {
+        add { if (window != null) window.fullscreenChanged += value; }
+        remove { if (window != null) window.fullscreenChanged -= value; }
+    }
     public (Vector2 position, Vector2 size) safeArea => (Vector2.Zero, screenSize);
 
     public NetworkReachability internetReachability

@@ -17,6 +17,7 @@ public sealed unsafe class ShapeBatch : IDisposable
 
     /// <summary>The text atlas's texture; texts drawn through <see cref="DrawText"/> read their coverage from it.</summary>
     public uint textTexture;
+    public int textTextureSize = TextAtlas.Side;
 
     private const int MaxQuads = 8192;
     // position 2, local position 2, box 4, edges 4, mode 4, extra 4, atlas position 2, then 4 colour bytes.
@@ -243,7 +244,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         var s = new ShapeParams { mode = new Vector4(1f, 1f, 0f, -1e9f), extra = new Vector4(-1e9f, 0f, 1f, 0f) };
         var half = size * 0.5f;
         s.box = new Vector4(half.X + 4f, half.Y + 4f, 0f, 0f);
-        float inv = 1f / TextAtlas.Size;
+        float inv = 1f / textTextureSize;
         Quad(topLeft + half, half.X, half.Y, s, atlasTopLeft * inv, (atlasTopLeft + atlasSize) * inv, col);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Velmora.Desktop.Text;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using RColor = Raylib_cs.Color;
 using UColor = Velmora.Platform.UI.Color;

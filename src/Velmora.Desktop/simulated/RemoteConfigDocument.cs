@@ -79,6 +79,12 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
             log($"remote config: {path}: is not valid JSON ({InputFile.OneLine(e.Message)}); the defaults apply");
             return null;
         }
+        // Looking up "values" compares names: one that escapes half of a UTF-16 pair cannot be compared.
+        catch (InvalidOperationException)
+        {
+            log($"remote config: {path}: a name of the document is not valid text (half of a UTF-16 pair); the defaults apply");
+            return null;
+        }
     }
 
     private Dictionary<string, string> Section(JsonElement root, string name, Action<string> log)
@@ -92,14 +98,37 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
         }
         foreach (var p in section.EnumerateObject())
         {
+            // Valid JSON may still escape half of a UTF-16 pair ("\ud800"), which is no text: that key alone is not served.
+            string key;
+            try { key = p.Name; }
+            catch (InvalidOperationException)
+            {
+                log($"remote config: {path}: {name}.{RawName(p)} is not a key of valid text (half of a UTF-16 pair); it is not served");
+                continue;
+            }
             switch (p.Value.ValueKind)
             {
-                case JsonValueKind.String: map[p.Name] = p.Value.GetString()!; break;
-                case JsonValueKind.Null: log($"remote config: {path}: {name}.{p.Name} has no value; it is not served"); break;
-                default: map[p.Name] = p.Value.GetRawText(); break;
+                case JsonValueKind.String:
+                    try { map[key] = p.Value.GetString()!; }
+                    catch (InvalidOperationException) { log($"remote config: {path}: {name}.{key} is not valid text (half of a UTF-16 pair); it is not served"); }
+                    break;
+                case JsonValueKind.Null: log($"remote config: {path}: {name}.{key} has no value; it is not served"); break;
+                default: map[key] = p.Value.GetRawText(); break;
             }
         }
         return map;
+    }
+
+    // The key as the document writes it, escapes and all: its quoted text up to the closing quote.
+    private static string RawName(JsonProperty p)
+    {
+        string raw = p.ToString();
+        for (int i = 1; i < raw.Length; i++)
+        {
+            if (raw[i] == '\\') i++;
+            else if (raw[i] == '"') return raw[..(i + 1)];
+        }
+        return raw;
     }
 
     /// <summary>The document with every default, written where none is.</summary>
@@ -121,6 +150,12 @@ public sealed class RemoteConfigDocument(string path, bool createIfMissing)
 
     private bool Create(Action<string> log, Action<string> debug)
     {
+        // A link that leads nowhere is not followed to make its target.
+        if (FileKind.NotOwnFile(path) is { } why)
+        {
+            log($"remote config: {path}: {why}; the defaults apply");
+            return false;
+        }
         try
         {
             string full = OutputFile.Check(path, createFolder: true);

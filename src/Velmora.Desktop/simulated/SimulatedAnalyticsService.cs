@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Simulated;
 /// every event and user property goes to the event table under "analytics".
 /// VELMORA_ANALYTICS_FAIL=1 makes the check fail, as on a device without the service's dependencies.
 /// </summary>
-public sealed class SimulatedAnalyticsService(SimulatedReportingServices sim) : AnalyticsRecorder(sim.Now)
+public sealed class SimulatedAnalyticsService(SimulatedServices sim) : AnalyticsRecorder(sim.Now)
 {
     public const double kCheckSeconds = 0.3;
 

@@ -8,7 +8,7 @@ namespace Velmora.Desktop.Simulated;
 /// is tracked after a network's delay (it fails offline and will retry); the install is organic.
 /// The desktop has no app-tracking authorisation (-1).
 /// </summary>
-public sealed class SimulatedAttributionService(SimulatedReportingServices sim) : AttributionRecorder(sim.Now)
+public sealed class SimulatedAttributionService(SimulatedServices sim) : AttributionRecorder(sim.Now)
 {
     public const double kSessionSeconds = 0.6;
 

@@ -1,4 +1,5 @@
-using Velmora.Game;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 
 namespace Velmora.Desktop.Simulated;
@@ -8,7 +9,7 @@ namespace Velmora.Desktop.Simulated;
 /// a dialog of our own, shown after a short load. Each call is logged; VELMORA_CONSENT_FAIL=1 makes
 /// the form fail to load, as a platform without a network would.
 /// </summary>
-public sealed class SimulatedConsentService(Func<GameServices> services) : IConsentService
+public sealed class SimulatedConsentService(ScreenContext ui, PopupNoticeController notice) : IConsentService
 {
     public const double kLoadSeconds = 0.4;
 
@@ -18,29 +19,28 @@ public sealed class SimulatedConsentService(Func<GameServices> services) : ICons
 
     public void LoadConsentForm(bool forceShow)
     {
-        var s = services();
-        s.log($"consent: LoadConsentForm({forceShow})");
+        ui.log($"consent: LoadConsentForm({forceShow})");
         if (failing)
         {
-            s.log("consent: the consent form could not be loaded (simulated failure)");
+            ui.log("consent: the consent form could not be loaded (simulated failure)");
             return;
         }
-        s.runtime.routines.Delay(kLoadSeconds, () =>
+        ui.runtime.routines.Delay(kLoadSeconds, () =>
         {
-            var t = s.localization;
-            s.notice.Show(t.GetTranslation("Consent_Title"), t.GetTranslation("Consent_Description"),
+            var t = ui.localization;
+            notice.Show(t.GetTranslation("Consent_Title"), t.GetTranslation("Consent_Description"),
                 t.GetTranslation("Consent_Accept"), t.GetTranslation("Consent_Decline"),
-                () => Dismissed(s, true), () => Dismissed(s, false));
+                () => Dismissed(true), () => Dismissed(false));
         }, Velmora.Platform.Runtime.TimeKind.Real);
     }
 
-    private void Dismissed(GameServices s, bool accepted)
+    private void Dismissed(bool accepted)
     {
-        s.log($"consent: form dismissed, {(accepted ? "accepted" : "declined")}");
+        ui.log($"consent: form dismissed, {(accepted ? "accepted" : "declined")}");
         UpdateConsentForVendors();
     }
 
-    public void UpdateConsentForVendors() => services().log("consent: UpdateConsentForVendors");
+    public void UpdateConsentForVendors() => ui.log("consent: UpdateConsentForVendors");
 
-    public void UpdateConsentBigoAds(bool gdpr, bool ccpa) => services().log($"consent: UpdateConsentBigoAds({gdpr}, {ccpa})");
+    public void UpdateConsentBigoAds(bool gdpr, bool ccpa) => ui.log($"consent: UpdateConsentBigoAds({gdpr}, {ccpa})");
 }

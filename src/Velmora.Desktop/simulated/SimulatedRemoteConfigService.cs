@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Simulated;
 /// after a network's delay; offline, or with a document that cannot be used, it fails and the
 /// defaults stay.
 /// </summary>
-public sealed class SimulatedRemoteConfigService(SimulatedReportingServices sim) : IRemoteConfigService
+public sealed class SimulatedRemoteConfigService(SimulatedServices sim) : IRemoteConfigService
 {
     public const double kFetchSeconds = 0.8;
 

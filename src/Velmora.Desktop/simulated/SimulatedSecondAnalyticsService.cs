@@ -7,7 +7,7 @@ namespace Velmora.Desktop.Simulated;
 /// while, then receives the remote document's "abTest" values as its experiment (none: nothing
 /// changes); every custom event and typed report goes to the event table under "analytics2".
 /// </summary>
-public sealed class SimulatedSecondAnalyticsService(SimulatedReportingServices sim) : SecondAnalyticsRecorder(sim.Now)
+public sealed class SimulatedSecondAnalyticsService(SimulatedServices sim) : SecondAnalyticsRecorder(sim.Now)
 {
     public const double kInitSeconds = 0.5;
     public const double kConfigurationSeconds = 0.3;

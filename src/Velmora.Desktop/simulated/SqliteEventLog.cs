@@ -250,8 +250,10 @@ public sealed class SqliteEventLog : IDisposable
                 list.Add(new(p.Name, v));
             }
         }
-        catch (JsonException)
+        // Half a UTF-16 pair in a name or a text is valid JSON but no text.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            list.Clear();
             list.Add(new("unreadable", json));
         }
         return list;

@@ -40,7 +40,8 @@ public sealed class DataFolderLock : IDisposable
                 string owner = Path.Combine(dataDir, kOwnerFileName);
                 try
                 {
-                    File.WriteAllText(owner, string.Create(CultureInfo.InvariantCulture,
+                    // A new file takes the name: whatever stood there (a link, a second name of another file) is replaced, never written through.
+                    Velmora.Platform.Files.OwnFile.Replace(owner, string.Create(CultureInfo.InvariantCulture,
                         $"{Environment.ProcessId}\n{what}\n{DateTime.Now:yyyy-MM-dd HH:mm:ss}\n"));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { owner = ""; }
@@ -66,7 +67,7 @@ public sealed class DataFolderLock : IDisposable
     public static string? RunningGame(string dataDir)
     {
         string lockFile = Path.Combine(dataDir, kFileName);
-        if (!File.Exists(lockFile)) return null;
+        if (!File.Exists(lockFile) || FileKind.Of(lockFile) != PathKind.RegularFile) return null;
         FileStream? probe;
         try { probe = new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); }
         catch (IOException e) when (IsHeld(e)) { probe = null; }
@@ -79,7 +80,7 @@ public sealed class DataFolderLock : IDisposable
         // Held exclusively: a game. The owner file says which, unless it is unreadable or stale.
         try
         {
-            var lines = File.ReadAllLines(Path.Combine(dataDir, kOwnerFileName));
+            var lines = Velmora.Platform.Files.InputFile.ReadAllText(Path.Combine(dataDir, kOwnerFileName), 4096).Split('\n');
             if (lines.Length >= 3 && int.TryParse(lines[0], out int pid))
                 return $"the game ({lines[1]}, process {pid}, since {lines[2]})";
         }
@@ -90,6 +91,9 @@ public sealed class DataFolderLock : IDisposable
     private static FileStream? TryOpen(string dataDir, bool exclusive)
     {
         string lockFile = Path.Combine(dataDir, kFileName);
+        // Opening would create a link's target, or wait on a pipe for a writer.
+        if (FileKind.Name(lockFile).isLink || FileKind.Of(lockFile) == PathKind.Special)
+            throw new DataFolderLockRefusedException(lockFile, FileKind.NotOwnFile(lockFile) ?? "is not a regular file (a device, a pipe or a socket)");
         try
         {
             return exclusive
@@ -112,6 +116,10 @@ public sealed class DataFolderLock : IDisposable
         stream.Dispose();
     }
 }
+
+/// <summary>The data folder's lock file is something the game did not make (a link, a pipe): the folder is not used until it is removed.</summary>
+public sealed class DataFolderLockRefusedException(string lockFile, string why)
+    : InvalidOperationException($"{lockFile} {why}; it is not the lock the game makes, so the data folder is not used until it is removed");
 
 /// <summary>The data folder is held by a running game (or, for a game starting, by imports that did not finish).</summary>
 public sealed class DataFolderBusyException(string dataDir, string holder)

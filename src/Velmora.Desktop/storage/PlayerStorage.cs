@@ -1,4 +1,4 @@
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Device;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;
@@ -81,15 +81,27 @@ public sealed class PlayerStorage : IDisposable
         if (File.Exists(dataDir)) throw new PreferenceStoreException($"the data folder {dataDir} is a file, not a folder");
         if (!HasStore(dataDir)) throw new PreferenceStoreException($"there is no player record in {dataDir} yet");
         SqlitePreferenceStore? original = null;
+        PreferenceStoreException? mainProblem = null;
         try
         {
             if (File.Exists(main) || Directory.Exists(main)) original = SqlitePreferenceStore.OpenReadOnly(main);
         }
         catch (PreferenceStoreException e) when (File.Exists(recovered))
         {
+            mainProblem = e;
             note = $"{e.Message}; read {recovered} instead, which the game runs on meanwhile";
         }
-        if (original == null) return SqlitePreferenceStore.OpenReadOnly(recovered);
+        if (original == null)
+        {
+            var fallback = SqlitePreferenceStore.OpenReadOnly(recovered);
+            // An empty recovered store (left by a run on a full disk) says nothing of the progress in the one that failed.
+            if (mainProblem != null && !fallback.HasKey(DataManager.kDataKey))
+            {
+                fallback.Dispose();
+                throw new PreferenceStoreException($"{mainProblem.Message}; {recovered} beside it holds no player record", mainProblem);
+            }
+            return fallback;
+        }
         if (!File.Exists(recovered)) return original;
         SqlitePreferenceStore other;
         try { other = SqlitePreferenceStore.OpenReadOnly(recovered); }

@@ -1,6 +1,6 @@
 using System.Text;
 using Velmora.Desktop.Platform;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Device;
 using Velmora.Platform.Files;
 using Velmora.Platform.Storage;
@@ -21,12 +21,12 @@ public static class RecordTransfer
     public const long kMaxImportBytes = InputFile.kDocumentBytes;
 
     /// <summary>The stored record as the game would have it after its first use, the file it came from, and a note on where else progress is.</summary>
-    public sealed record ReadResult(string json, string? from, string? note);
+    public sealed record ReadResult(string json, string? from, string? note, bool stored = true);
 
     public static ReadResult Read(string dataDir)
     {
         if (!PlayerStorage.HasStore(dataDir))
-            return new ReadResult(NewPlayerRecord(), null, $"there is no player record in {dataDir} yet: this is the record a new player starts with (nothing was created)");
+            return new ReadResult(NewPlayerRecord(), null, $"there is no player record in {dataDir} yet: this is the record a new player starts with (nothing was created)", false);
         SqlitePreferenceStore store;
         string? note;
         try
@@ -41,9 +41,11 @@ public static class RecordTransfer
                 if (DataFolderLock.RunningGame(dataDir) is { } game)
                     note = Join(note, $"{game} is running: what it has not saved yet is not in here");
                 var kind = store.KindOf(DataManager.kDataKey);
-                if (kind == null) return new ReadResult(Initialised(null, store), store.path, Join(note, $"{store.path} holds no player record yet: this is the record a new player starts with"));
-                if (kind != PreferenceKind.String)
+                if (kind == null) return new ReadResult(Initialised(null, store), store.path, Join(note, $"{store.path} holds no player record yet: this is the record a new player starts with"), false);
+                if (kind is PreferenceKind.Int or PreferenceKind.Float)
                     throw new RecordRefusedException($"the player record in {store.path} is not text but of kind {kind}; the game keeps it aside under \"{DataManager.kUnreadableBackupPrefix}…\" at its next start");
+                if (kind != PreferenceKind.String)
+                    throw new RecordRefusedException($"the player record in {store.path} is of an unknown kind ({(int)kind}); the game leaves it as it is and saves nothing over it");
                 string text = store.GetString(DataManager.kDataKey);
                 try { DataManager.Load(text); }
                 catch (RecordFormatException e)
@@ -64,7 +66,7 @@ public static class RecordTransfer
     {
         var memory = new MemoryPreferenceStore();
         if (text != null) memory.SetString(DataManager.kDataKey, text);
-        foreach (var key in new[] { TamperResistantClock.kStoreKey, StoredDeviceIdentifier.kStoreKey })
+        foreach (var key in new[] { TamperResistantClock.kStoreKey, TamperResistantClock.kOffsetKey, StoredDeviceIdentifier.kStoreKey })
             if (from != null && from.KindOf(key) == PreferenceKind.String) memory.SetString(key, from.GetString(key));
         var clock = new SystemDeviceClock();
         var record = new PlayerRecord(memory, new TamperResistantClock(clock, memory), new StoredDeviceIdentifier(memory, new CryptoRandomSource()), clock, _ => { });
@@ -78,7 +80,8 @@ public static class RecordTransfer
         try { target = OutputFile.Check(file, createFolder: false, ProtectedFiles(dataDir)); }
         catch (IOException e) { throw new RecordRefusedException(e.Message, e); }
         var record = Read(dataDir);
-        if (record.from == null) throw new RecordRefusedException($"there is no player record in {dataDir}");
+        // A new player's record is not a backup of anything: exporting it could pass for the player's progress.
+        if (!record.stored) throw new RecordRefusedException($"there is no player record in {record.from ?? dataDir}");
         try { OutputFile.Write(target, s => s.Write(new UTF8Encoding(false).GetBytes(record.json))); }
         catch (IOException e) { throw new RecordRefusedException(e.Message, e); }
         return (record, target);
@@ -115,6 +118,8 @@ public static class RecordTransfer
         }
         if (record.dailyChallengeDatas.Count != 0 && record.dailyChallengeDatas.Count != DataManager.kDailyStageCount)
             throw new RecordRefusedException($"{full}: has {record.dailyChallengeDatas.Count} daily entries, not 0 or {DataManager.kDailyStageCount}");
+        if (record.money is < 0 or > CoinBalance.kMaximum)
+            throw new RecordRefusedException($"{full}: money {record.money} is not a balance of 0 to {CoinBalance.kMaximum} coins");
         if (!Enum.IsDefined(record.loginType))
             throw new RecordRefusedException($"{full}: loginType {(int)record.loginType} is not a kind of account ({string.Join(", ", Enum.GetValues<LoginType>().Select(t => $"{(int)t} {t}"))})");
         return record;
@@ -128,6 +133,7 @@ public static class RecordTransfer
         DataFolderLock hold;
         try { hold = DataFolderLock.TakeForImport(dataDir); }
         catch (DataFolderBusyException e) { throw new RecordRefusedException($"{e.Message}; close it and import again", e); }
+        catch (DataFolderLockRefusedException e) { throw new RecordRefusedException(e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new RecordRefusedException($"the data folder {dataDir} cannot be used ({InputFile.OneLine(e.Message)})", e);

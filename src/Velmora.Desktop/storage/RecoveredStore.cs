@@ -1,5 +1,5 @@
 using System.Globalization;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Files;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
@@ -67,7 +67,7 @@ public static class RecoveredStore
                 }
                 else main.WriteRow(keptKey = RecordKeys.Unused(main, RecordKeys.kRecoveredPrefix), kind, value);
             }
-            else if (key == TamperResistantClock.kStoreKey)
+            else if (key is TamperResistantClock.kStoreKey or TamperResistantClock.kOffsetKey)
             {
                 if (newer || !main.HasKey(key)) main.WriteRow(key, kind, value);
             }

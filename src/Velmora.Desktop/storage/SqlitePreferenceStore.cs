@@ -46,6 +46,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static SqlitePreferenceStore Open(string path, bool readOnly)
     {
         if (Directory.Exists(path)) throw new PreferenceStoreException($"the preference store {path} cannot be opened: it is a folder");
+        if (NotOwnFiles(path) is { } problem) throw new PreferenceStoreException($"the preference store {path} cannot be opened: {problem}");
         bool exists = File.Exists(path);
         if (readOnly && !exists) throw new PreferenceStoreException($"there is no preference store at {path}");
         if (exists)
@@ -80,6 +81,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             opened = new SqlitePreferenceStore(path, connection);
         });
         return opened!;
+    }
+
+    /// <summary>
+    /// Why the database at the path is not a store of the game's own ("it is a link …", "X-wal is not a
+    /// regular file …"); null when it and its journals are. SQLite would follow a link, write a second
+    /// name of another file, and wait on a pipe for ever.
+    /// </summary>
+    public static string? NotOwnFiles(string path)
+    {
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            if (FileKind.NotOwnFile(file) is { } why) return $"{(file == path ? "it" : file)} {why}";
+        return null;
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
@@ -184,7 +197,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     });
 
     /// <summary>Copies a row under another key, kind and value as they are; false when there is no such row.</summary>
-    internal bool CopyRow(string fromKey, string toKey)
+    public bool CopyRow(string fromKey, string toKey)
     {
         bool copied = false;
         Run(() =>
@@ -283,7 +296,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 selectCommand.Parameters["$key"].Value = key;
                 using var reader = selectCommand.ExecuteReader();
                 if (!reader.Read()) return null;
-                var kind = (PreferenceKind)reader.GetInt32(0);
+                // A kind beyond any integer's range is as unknown as any other kind the game does not write.
+                long stored = reader.GetInt64(0);
+                var kind = (PreferenceKind)(stored is >= int.MinValue and <= int.MaxValue ? stored : int.MinValue);
                 if (reader.IsDBNull(1)) return null;
                 object value = kind switch
                 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Desktop.Window;
@@ -21,11 +22,19 @@ public sealed class GameWindow : IDisposable
     private readonly StringBuilder typed = new();
     private readonly List<KeyboardKey> quickKeys = new();
 
-    public GameWindow(int width, int height, string title, bool vsync)
+    /// <param name="memory">Where the player's window was: it opens there (the size in points, scaled to the
+    /// screen's density), and is kept there when it closes. Without it the window opens at exactly
+    /// <paramref name="width"/> × <paramref name="height"/> pixels, as a script or --size asks.</param>
+    /// <param name="iconDir">The folder of the game's icons (velmora-N.png); a missing one leaves the system's icon.</param>
+    /// <param name="fitScreen">Without a kept placement: the size is made smaller where the screen it opens on is too short for it.</param>
+    public GameWindow(int width, int height, string title, bool vsync, WindowMemory? memory = null, string? iconDir = null, bool fitScreen = false)
     {
+        this.memory = memory;
         // Shapes smooth their own edges (see ShapeBatch); multisampling would only cost fill rate.
         var flags = ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("VELMORA_MSAA") == "1" ? ConfigFlags.Msaa4xHint : 0);
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        // Placed before it is shown, so that it does not open in one place and jump to another.
+        if (memory != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -34,12 +43,78 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         isOpen = Raylib.IsWindowReady();
         if (!isOpen) return;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (iconDir != null) WindowIcons.Set(iconDir);
+        if (memory == null)
+        {
+            if (!fitScreen) return;
+            var fit = WindowPlacement.Restore(null, Monitors(), Raylib.GetCurrentMonitor(), 1f, width, height);
+            if (fit.monitor < 0 || (fit.width == width && fit.height == height)) return;
+            Raylib.SetWindowSize(fit.width, fit.height);
+            Raylib.SetWindowPosition(fit.x, fit.y);
+            return;
+        }
+        var placed = WindowPlacement.Restore(memory.Load(), Monitors(), Raylib.GetCurrentMonitor(), densityScale, width, height);
+        Raylib.SetWindowSize(placed.width, placed.height);
+        if (placed.monitor >= 0) Raylib.SetWindowPosition(placed.x, placed.y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (placed.fullscreen) SetFullscreen(true);
     }
 
+    private readonly WindowMemory? memory;
+    private (int x, int y, int width, int height) windowed;
+
     public bool isOpen { get; }
+    /// <summary>Raised after the window enters or leaves the full screen.</summary>
+    public event Action? fullscreenChanged;
+
+    /// <summary>Pixels per point on this screen: 2 on a high-density screen, 1 on most.</summary>
+    public float densityScale => isOpen && Raylib.GetWindowScaleDPI().X is float s && float.IsFinite(s) && s > 0 ? s : 1f;
+
+    /// <summary>Borderless over the whole of the monitor the window is on.</summary>
+    public bool isFullscreen => isOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool on)
+    {
+        if (!isOpen || on == isFullscreen) return;
+        if (on) windowed = WindowRect();
+        Raylib.ToggleBorderlessWindowed();
+        fullscreenChanged?.Invoke();
+    }
+
+    /// <summary>The canvas can grow past this many pixels per unit here: on the largest monitor, filling its height.</summary>
+    public float largestScale => Monitors().Select(m => m.height / UICanvas.ReferenceHeight).DefaultIfEmpty(scale).Max();
+
+    private static (int x, int y, int width, int height) WindowRect()
+    {
+        var p = Raylib.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea(Raylib.GetMonitorName_(i) ?? "", (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>Where the window is, or was before it filled the screen, as it is kept for the next start.</summary>
+    public WindowPlacement Placement()
+    {
+        var r = isFullscreen ? windowed : WindowRect();
+        var monitors = Monitors();
+        int index = WindowPlacement.MonitorOf(r.x, r.y, r.width, r.height, monitors);
+        float s = densityScale;
+        return new WindowPlacement(index >= 0 ? monitors[index].name : "", index, r.x, r.y,
+            (int)MathF.Round(r.width / s), (int)MathF.Round(r.height / s), isFullscreen);
+    }
     /// <summary>A key or button was pressed, held or released in the last poll.</summary>
     public bool wasInputThisFrame { get; private set; }
     public bool closeRequested => Raylib.WindowShouldClose();
@@ -54,6 +129,7 @@ public sealed class GameWindow : IDisposable
 
     public void Resize(int w, int h)
     {
+        SetFullscreen(false);
         Raylib.SetWindowSize(w, h);
     }
 
@@ -160,6 +236,12 @@ public sealed class GameWindow : IDisposable
             pendingShot = null;
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Keeps where the window is for the next start, when it was opened from the player's placement.</summary>
+    public void KeepPlacement()
+    {
+        if (isOpen) memory?.Save(Placement());
     }
 
     public void Dispose()

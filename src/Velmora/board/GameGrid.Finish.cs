@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.Board.Level;
+using Velmora.Board.Model;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Tweening;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Model;
 using Velmora.Platform.UI;
 
 namespace Velmora.Board;
@@ -46,7 +47,6 @@ public sealed partial class GameGrid
         model.HandleWhenPointerUp(CellUnder(position), pointerId);
     }
 
-    public void HandleNewMousePosition(Vector2 position) => model.HandleNewMousePosition(CellUnder(position));
 
     // ---- drag cursor ----
 

@@ -1,3 +1,5 @@
+using Velmora.Board.Level;
+using Velmora.Board.Model;
 using Velmora.Platform.UI;
 
 namespace Velmora.Board;

@@ -1,5 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Velmora.Board.Level;
+using Velmora.Board.Model;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Sound;
@@ -89,15 +91,14 @@ public sealed partial class GameGrid : IPointerHandler
     public LevelSaveData currentLevelSaveData => model.currentLevelSaveData;
     public List<PlacedLine> placedLines => model.placedLines;
     public int totalBlankCells => model.totalBlankCells;
-    public bool isPointerActive { get => model.isPointerActive; set => model.isPointerActive = value; }
-    public int activePointerId { get => model.activePointerId; set => model.activePointerId = value; }
-    public DrawState drawState { get => model.drawState; set => model.drawState = value; }
+    public bool isPointerActive => model.isPointerActive;
+    public int activePointerId => model.activePointerId;
+    public DrawState drawState => model.drawState;
     public int lastChangedLineIndex => model.lastChangedLineIndex;
-    public int activeLineIndex { get => model.activeLineIndex; set => model.activeLineIndex = value; }
+    public int activeLineIndex => model.activeLineIndex;
     public List<MultiColorCell> multiColorCells => model.multiColorCells;
     public Dictionary<int, List<MoreThanOnePairCell>> moreThanOnePairCells => model.moreThanOnePairCells;
     public List<BlockCountCell> blockCountCells => model.blockCountCells;
-    public List<int> activePlaceLineHistory => model.activePlaceLineHistory;
     public bool isLevelSolved => model.isLevelSolved;
     public PlacedLine? ActivePlacedLine => model.ActivePlacedLine;
     public int GridRows => model.GridRows;
@@ -200,14 +201,6 @@ public sealed partial class GameGrid : IPointerHandler
 
     private CellPos? CellUnder(Vector2 position) => GetCellPos(position, out var cell) ? cell : null;
 
-    public bool AreCellsAdjacent(CellPos a, CellPos b) => AreCellsAdjacent2(a, b);
-
-    public static bool AreCellsAdjacent2(CellPos a, CellPos b)
-    {
-        int dr = Math.Abs(a.row - b.row), dc = Math.Abs(a.col - b.col);
-        return dr + dc == 1;
-    }
-
     public bool IsInside(CellPos p) => model.IsInside(p);
     public int CodeAt(CellPos p) => model.CodeAt(p);
     public Cell CellAt(CellPos p) => grid[p.row][p.col];
@@ -220,21 +213,13 @@ public sealed partial class GameGrid : IPointerHandler
     public LineCell? RegisteredLineCell(CellPos p) => model.RegisteredLineCell(p);
     public List<PlacedLine> GetLinesFromMultiCell(MultiColorCell cell) => model.GetLinesFromMultiCell(cell);
     public int CheckIfLineDrawFromMoreThanOnePairCell(PlacedLine line) => model.CheckIfLineDrawFromMoreThanOnePairCell(line);
-    public List<List<CellPos>> GetPlacedLineSegmentCellPositions() => model.GetPlacedLineSegmentCellPositions();
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the name the game specifies")]
     public int findWhichPart(CellPos cellpos, int lineindex) => model.findWhichPart(cellpos, lineindex);
 
     // ---- the rules' operations the game screen calls ----
 
-    public bool CheckLevelComplete() => model.CheckLevelComplete();
-    public void SetNumMoves(int amount) => model.SetNumMoves(amount);
-    public void UpdateLinesText() => model.UpdateLinesText();
-    public void UpdateFillText() => model.UpdateFillText();
-    public int GetFillPercent() => model.GetFillPercent();
     public void ShowHint() => model.ShowHint();
     public void UndoLastMove() => model.UndoLastMove();
     public void ResetBoard() => model.ResetBoard();
     public void ClearActivePlacedLine() => model.ClearActivePlacedLine();
-    public void CreateLineCells(List<List<CellPos>> lineSegmentPositions) => model.CreateLineCells(lineSegmentPositions);
-    public List<CellPos> GetCorrectOrderForHint(PlacedLine line) => model.GetCorrectOrderForHint(line);
 }

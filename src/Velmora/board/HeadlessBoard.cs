@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Sound;

@@ -1,3 +1,5 @@
+using Velmora.Board.Level;
+
 namespace Velmora.Board;
 
 /// <summary>Progress of the level on screen; a fresh one for every start and restart, never stored.</summary>

@@ -7,15 +7,15 @@ namespace Velmora.Game;
 /// The remote tuning values the game flow reads, as the app-services object keeps them parsed:
 /// their defaults until the remote configuration has been fetched, the fetched (or A/B) values after.
 /// </summary>
-public sealed class RemoteValues(Func<ApplicationController> app)
+public sealed class RemoteValues(ApplicationController app)
 {
     /// <summary>True once a fetch of the remote configuration has ended.</summary>
-    public bool isRemoteConfigFetched => app().firebaseInit.isRemoteConfigFetched;
+    public bool isRemoteConfigFetched => app.firebaseInit.isRemoteConfigFetched;
 
     /// <summary>Normal levels between two boss offers; 0 offers none.</summary>
-    public int numberOfLevelToShowBossLevel => app().numberOfLevelToShowBossLevel;
+    public int numberOfLevelToShowBossLevel => app.numberOfLevelToShowBossLevel;
 
-    public PremiumConfig premiumConfig => app().premiumConfig;
+    public PremiumConfig premiumConfig => app.premiumConfig;
 
-    public InterstitialConfig interstitialConfig => app().interstitialConfig;
+    public InterstitialConfig interstitialConfig => app.interstitialConfig;
 }

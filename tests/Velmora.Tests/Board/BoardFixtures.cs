@@ -1,4 +1,5 @@
 using System.Text;
+using Velmora.Board.Level;
 using Velmora.Board;
 
 namespace Velmora.Tests.Board;

@@ -1,3 +1,5 @@
+using Velmora.Board.Level;
+using Velmora.Board.Model;
 using Velmora.Board;
 using Velmora.Platform.Randomness;
 using static Velmora.Tests.Board.BoardFixtures;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Board;
 using static Velmora.Tests.Board.BoardFixtures;
 
@@ -42,11 +43,11 @@ public class GridSetupTests
     [Fact]
     public void AdjacencyIsOrthogonalOnly()
     {
-        Assert.True(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(0, 1)));
-        Assert.True(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(1, 2)));
-        Assert.False(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(2, 2)));
-        Assert.False(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(1, 1)));
-        Assert.False(GameGrid.AreCellsAdjacent2(new CellPos(1, 1), new CellPos(1, 3)));
+        Assert.True(new CellPos(1, 1).IsAdjacentTo(new CellPos(0, 1)));
+        Assert.True(new CellPos(1, 1).IsAdjacentTo(new CellPos(1, 2)));
+        Assert.False(new CellPos(1, 1).IsAdjacentTo(new CellPos(2, 2)));
+        Assert.False(new CellPos(1, 1).IsAdjacentTo(new CellPos(1, 1)));
+        Assert.False(new CellPos(1, 1).IsAdjacentTo(new CellPos(1, 3)));
     }
 
     [Theory]

@@ -1,5 +1,5 @@
+using Velmora.Board.Level;
 using Velmora.Board;
-using static Velmora.Tests.Board.BoardFixtures;
 
 namespace Velmora.Tests.Board;
 

@@ -1,3 +1,4 @@
+using Velmora.Board.Level;
 using Velmora.Board;
 using static Velmora.Tests.Board.BoardFixtures;
 
@@ -27,6 +28,8 @@ public class LevelReaderTests
         { Level(new[] { "...", "...", "..." }, "1 1 0 1", "1 1 1 0", "1 1 1 2", "1 1 2 1", "1 1 0 0"), "shared by 5 lines" },
         { Level(new[] { "G.G" }, "0 0 0 1 0 2"), "belongs to group 5 but no shared dot" },
         { "1\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[]}", "holds no line" },
+        // Valid JSON, but half of a UTF-16 pair is no name: looking a key up meets it.
+        { "1\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,1,0,2]],\"\\ud800\":1}", "half of a UTF-16 pair" },
     };
 
     [Theory]

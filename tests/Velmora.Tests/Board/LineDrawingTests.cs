@@ -1,4 +1,3 @@
-using Velmora.Board;
 using static Velmora.Tests.Board.BoardFixtures;
 
 namespace Velmora.Tests.Board;

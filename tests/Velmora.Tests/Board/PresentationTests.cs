@@ -1,3 +1,4 @@
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Platform.UI;
 using static Velmora.Tests.Board.BoardFixtures;

@@ -221,20 +221,20 @@ public class BrokenConfigurationTests
 
     private static string SoundContent(string content)
     {
-        var file = Velmora.Board.LevelFile.FromText("levels/a.txt", BadFiles.kGoodLevel);
-        var info = new Velmora.Game.GameInformation
+        var file = Velmora.Board.Level.LevelFile.FromText("levels/a.txt", BadFiles.kGoodLevel);
+        var info = new Velmora.Game.Content.GameInformation
         {
             levelFiles = Enumerable.Repeat(file, 201).ToList(),
             challengeLevelFiles = [file],
             challengeTime = [60],
             bossLevelFiles = [file],
             bossLevelTime = [90],
-            dailyChallengeDayLevelDatas = Enumerable.Range(0, 7).Select(_ => new Velmora.Game.DailyChallengeDayLevelData { levelsStageOne = [file], levelsStageTwo = [file], levelsStageThree = [file] }).ToList(),
+            dailyChallengeDayLevelDatas = Enumerable.Range(0, 7).Select(_ => new Velmora.Game.Content.DailyChallengeDayLevelData { levelsStageOne = [file], levelsStageTwo = [file], levelsStageThree = [file] }).ToList(),
         };
         Velmora.Tools.Generator.ContentBuilder.FillTables(info, 1);
         Directory.CreateDirectory(Path.Combine(content, "levels"));
         File.WriteAllText(Path.Combine(content, "levels", "a.txt"), BadFiles.kGoodLevel);
-        return Write(content, Velmora.Game.GameInformationWriter.Write(info));
+        return Write(content, Velmora.Game.Content.GameInformationWriter.Write(info));
     }
 
     private static string Write(string content, string json)

@@ -6,11 +6,28 @@ namespace Velmora.Tests.Commands;
 /// <summary>The command line as a new user meets it: help that matches the README, and messages that say what to type.</summary>
 public class CommandMessageTests
 {
-    private static string Readme()
+    private static string Readme() => File.ReadAllText(Path.Combine(SourceTree(), "README.md"));
+
+    private static string SourceTree()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Velmora.slnx"))) return File.ReadAllText(Path.Combine(d.FullName, "README.md"));
-        throw new FileNotFoundException("README.md of the source tree");
+            if (File.Exists(Path.Combine(d.FullName, "Velmora.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the source tree above " + AppContext.BaseDirectory);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("version")]
+    public void VersionNamesTheBuildsVersionCommitAndDay(string command)
+    {
+        var (code, output, _) = VelmoraProcess.Run(command);
+        Assert.Equal(0, code);
+        var line = Regex.Match(output, @"^velmora (\S+) \(commit ([0-9a-f]{12}|unknown), built (\d{4}-\d{2}-\d{2})\)\n$");
+        Assert.True(line.Success, output);
+        // The one place the version is set.
+        var props = File.ReadAllText(Path.Combine(SourceTree(), "Directory.Build.props"));
+        Assert.Equal(Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value, line.Groups[1].Value);
+        Assert.Equal(2, VelmoraProcess.Run(command, "now").code);
     }
 
     [Fact]
@@ -18,9 +35,10 @@ public class CommandMessageTests
     {
         var (code, help, _) = VelmoraProcess.Run("help");
         Assert.Equal(0, code);
-        // Every option the README names is the velmora command's, but for dotnet's own (--project, --filter).
+        // Every option the README names is the velmora command's, but for dotnet's own (--project, --filter)
+        // and the package scripts' (install.sh --remove, package-check.sh --system).
         var documented = Regex.Matches(Readme(), @"(?<![\w-])--[a-z][a-z-]*").Select(m => m.Value)
-            .Where(o => o is not ("--project" or "--filter"))
+            .Where(o => o is not ("--project" or "--filter" or "--remove" or "--system"))
             .Concat(Regex.Matches(Readme(), @"\bvelmora ([a-z][a-z-]*)").Select(m => m.Groups[1].Value))
             .Distinct().Order().ToList();
         Assert.Contains("--frame-stats", documented);

@@ -99,7 +99,10 @@ public sealed class LauncherTests : IClassFixture<ReleaseBuild>, IDisposable
     {
         Skip.If(build.skipReason != null, build.skipReason);
         args = args.Select(a => a == "DATA" ? Directory.CreateDirectory(Path.Combine(temp, "data")).FullName : a).ToArray();
-        Assert.Equal(Run(Game, args), Run(Launcher, args));
+        // A new player's record holds the time it is made, which two runs may see in different seconds.
+        static (int, string, string) Untimed((int code, string output, string errors) r)
+            => (r.code, Regex.Replace(r.output, @"\d\d/\d\d/\d{4} \d\d:\d\d:\d\d", "TIME"), r.errors);
+        Assert.Equal(Untimed(Run(Game, args)), Untimed(Run(Launcher, args)));
     }
 
     [SkippableFact]

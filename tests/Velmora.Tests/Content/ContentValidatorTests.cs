@@ -1,5 +1,4 @@
-using Velmora.Game;
-using Velmora.Tools.Generator;
+using Velmora.Game.Content;
 using Velmora.Tools.Validation;
 
 namespace Velmora.Tests.Content;
@@ -42,7 +41,7 @@ public class ContentValidatorTests
     [Fact]
     public void TutorialLayoutsAreChecked()
     {
-        var info = new GameInformation { levelFiles = new() { Velmora.Board.LevelFile.FromText("a", Header + "[[0,0,1,0,1,1,0,1],[0,2,1,2]]}") } };
+        var info = new GameInformation { levelFiles = new() { Velmora.Board.Level.LevelFile.FromText("a", Header + "[[0,0,1,0,1,1,0,1],[0,2,1,2]]}") } };
         var failures = new List<string>();
         ContentValidator.CheckTutorials(info, failures);
         Assert.Contains(failures, f => f.StartsWith("level 1 needs a line"));

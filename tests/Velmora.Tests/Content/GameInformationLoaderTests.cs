@@ -1,5 +1,5 @@
-using Velmora.Board;
-using Velmora.Game;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
 using Velmora.Tools.Generator;
 
 namespace Velmora.Tests.Content;
@@ -79,6 +79,8 @@ public class GameInformationLoaderTests : IDisposable
     [InlineData("{ \"tutorialMessages\": [ { \"message\": \"m\", \"level\": 1, \"position\": [ 1e300 ] } ] }", "position")]
     [InlineData("{ \"dailyChallengeDayLevelDatas\": [ \"monday\" ] }", "\"dailyChallengeDayLevelDatas[0]\" must be an object")]
     [InlineData("{ \"levelFiles\": [ \"../../etc/passwd\" ] }", "\"../../etc/passwd\" must be named relative")]
+    [InlineData("{ \"defaultAvatar\": \"\\ud800\" }", "half of a UTF-16 pair")]
+    [InlineData("{ \"\\udc00\\udc00\": 1, \"levelFiles\": [] }", "half of a UTF-16 pair")]
     public void BrokenConfigurationNamesTheFileAndTheKey(string json, string problem)
     {
         Directory.CreateDirectory(Path.Combine(dir, "config"));
@@ -111,6 +113,10 @@ public class GameInformationLoaderTests : IDisposable
         yield return new object[] { (Action<GameInformation>)(i => i.dailyChallengeDayLevelDatas[2].levelsStageTwo.Clear()), "weekday 3" };
         yield return new object[] { (Action<GameInformation>)(i => i.fakeUserInfos.RemoveAt(99)), "at least 100" };
         yield return new object[] { (Action<GameInformation>)(i => i.rewardAmounts.Add(5)), "exactly 31" };
+        // A claim of the largest integer would wrap any balance negative.
+        yield return new object[] { (Action<GameInformation>)(i => i.rewardAmounts[3] = int.MaxValue), "\"rewardAmounts\"[3] is 2147483647, a reward must be 0 to 1000000 coins" };
+        yield return new object[] { (Action<GameInformation>)(i => i.rewardAmounts[0] = -1), "\"rewardAmounts\"[0] is -1" };
+        yield return new object[] { (Action<GameInformation>)(i => i.rewardBoxAmount = int.MaxValue), "\"rewardBoxAmount\" is 2147483647" };
         yield return new object[] { (Action<GameInformation>)(i => i.lineColors.Add(new Velmora.Platform.UI.Color(0.1f, 0.2f, 0.3f))), "26 distinct" };
         yield return new object[] { (Action<GameInformation>)(i => i.tutorialMessages.Add(new("X", 999, default))), "level 999" };
     }

@@ -1,5 +1,5 @@
-using Velmora.Board;
-using Velmora.Game;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.UI;
 

@@ -1,6 +1,5 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.Generator;
-using Velmora.Tools.Solver;
 using Velmora.Tools.Validation;
 
 namespace Velmora.Tests.Content;

@@ -1,6 +1,6 @@
-using Velmora.Board;
 using Velmora.Board.Presentation;
-using Velmora.Game;
+using Velmora.Board;
+using Velmora.Game.Content;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Content;

@@ -1,5 +1,6 @@
 using Velmora.Desktop.Platform;
 using Velmora.Platform.Runtime;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Desktop;
 
@@ -18,7 +19,7 @@ public class AppHostTests
         Assert.Equal(opens, AppHostRules.IsWebUrl(url));
         var fake = new FakeAppHost();
         Assert.Equal(opens, fake.OpenURL(url));
-        var desktop = new DesktopAppHost(false, () => { });
+        var desktop = new DesktopAppHost(null, "", () => { });
         if (!opens) Assert.False(desktop.OpenURL(url));
     }
 }

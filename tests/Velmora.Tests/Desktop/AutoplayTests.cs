@@ -1,9 +1,9 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Automation;
-using Velmora.Platform.Automation;
+using Velmora.Game.Content;
 using Velmora.Game.Shell;
-using Velmora.Game;
+using Velmora.Platform.Automation;
 using Velmora.Platform.UI;
 using Velmora.Tests.Game.Record;
 
@@ -108,6 +108,34 @@ public class AutoplayTests
         Assert.Equal("Level 7 draft", ((ScriptStep.Type)steps[0]).text);
         Assert.Equal(Key.LeftAlt, ((ScriptStep.Key)steps[1]).key);
         Assert.Equal(Key.Digit5, ((ScriptStep.Key)steps[2]).key);
+    }
+
+    [Theory]
+    [InlineData("key left-alt+enter", new[] { Key.LeftAlt, Key.Enter })]
+    [InlineData("key left-control+left-shift+z", new[] { Key.LeftControl, Key.LeftShift, Key.Z })]
+    [InlineData("key f11", new[] { Key.F11 })]
+    public void AChordNamesItsKeysInTheOrderTheyArePressed(string line, Key[] keys)
+        => Assert.Equal(keys, ((ScriptStep.Key)AutoplayScript.Parse(line)[0]).keys);
+
+    [Theory]
+    [InlineData("key left-alt+")]
+    [InlineData("key alt+left-alt")]
+    [InlineData("key hyper+enter")]
+    public void AChordWithAnEmptyUnknownOrRepeatedKeyIsRefused(string line)
+        => Assert.Throws<AutoplayScript.ParseError>(() => AutoplayScript.Parse(line));
+
+    [Fact]
+    public void AChordHoldsItsFirstKeysWhileTheLastGoesDown()
+    {
+        var (_, _, _, app) = RunHeadless("wait 0");
+        using (app)
+        {
+            var seen = new List<(Key, bool)>();
+            app.input.onKeyDown += k => seen.Add((k, app.input.IsHeld(Key.LeftAlt)));
+            Assert.Equal(0, new AutoplayRunner(new DesktopAutoplayHost(app), new StringWriter(), new StringWriter()).Run(AutoplayScript.Parse("key left-alt+enter")));
+            Assert.Equal([(Key.LeftAlt, true), (Key.Enter, true)], seen);
+            Assert.False(app.input.IsHeld(Key.LeftAlt));
+        }
     }
 
     [Theory]

@@ -1,8 +1,11 @@
 using Microsoft.Data.Sqlite;
+using Velmora.App;
 using Velmora.Desktop.Simulated;
-using Velmora.Game;
+using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
+using Velmora.Platform.Time;
 using Velmora.Services.RemoteConfig;
+using Velmora.Testing;
 using Velmora.Tests.Desktop.Storage;
 
 namespace Velmora.Tests.Desktop;
@@ -100,6 +103,7 @@ public class SimulatedAnalyticsTests
     [InlineData("{\"values\": {\"LevelToShowBossLevel\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "is not a JSON object")]
     [InlineData("", "is empty")]
+    [InlineData("{\"a\\ud800b\": {}, \"values\": {}}", "a name of the document is not valid text")]
     public void ABrokenDocumentIsNamedInOneLine(string text, string reason)
     {
         using var dir = new TempFolder();
@@ -136,7 +140,7 @@ public class SimulatedAnalyticsTests
         public readonly TempFolder dir = new();
         public readonly List<string> logs = new();
         public readonly SqliteEventLog events;
-        public readonly GameServices services;
+        public readonly GameRoot services;
         public string db => Path.Combine(dir.path, "preferences.db");
 
         public StandIns(string? document = null, bool offline = false)
@@ -144,9 +148,10 @@ public class SimulatedAnalyticsTests
             string path = Path.Combine(dir.path, RemoteConfigDocument.kFileName);
             if (document != null) File.WriteAllText(path, document);
             events = new SqliteEventLog(db, logs.Add);
-            GameServices? s = null;
-            var sim = new SimulatedReportingServices(() => s!, events, new RemoteConfigDocument(path, createIfMissing: true), offline);
-            s = services = new GameServices(sim.Into(new GameServicesOptions { now = start, log = logs.Add, debugLog = logs.Add }));
+            var runtime = new GameRuntime();
+            var clock = new MovableDeviceClock(new GameTimeDeviceClock(runtime.clock, start));
+            var sim = new SimulatedServices(runtime, clock, logs.Add, logs.Add, events, new RemoteConfigDocument(path, createIfMissing: true), offline);
+            services = new GameRoot(sim.Into(TestServices.Options() with { runtime = runtime, deviceClock = _ => clock, log = logs.Add, debugLog = logs.Add }));
         }
 
         public StandIns Seconds(double seconds)
@@ -206,6 +211,25 @@ public class SimulatedAnalyticsTests
         Assert.Contains("remote config: offline, the fetch failed; the defaults apply", run.logs);
         Assert.Contains("[Adjust] Session tracking failed!", run.logs);
         Assert.Equal(["analytics early"], run.Rows(Deliveries.kAnalytics));
+    }
+
+    [Fact]
+    public void HalfAUtf16PairInAKeyOrAValueIsNamedAndTheOtherKeysAreStillRead()
+    {
+        // Valid JSON, but "\ud800" alone is no text: in a key, in a text value, inside a JSON value, in the experiment.
+        using var run = new StandIns("""
+            { "values": { "\ud800": "1", "LevelToShowBossLevel": "5", "PrePopupRateApp": "\udc00",
+                          "AdImpressionDailyConfig": { "appsflyerEventName": "\ud800", "AdUnitName": { "\udbff": ">=3" } } },
+              "abTest": { "InterstitialConfig": "\ud800", "LevelShowPopupAskForChallenge": [3, 6] } }
+            """);
+        run.Seconds(6);
+        var app = run.services.applicationController;
+        Assert.True(app.firebaseInit.isRemoteConfigFetched && app.isAnalyticInited);
+        Assert.Equal(5, app.numberOfLevelToShowBossLevel);
+        Assert.Single(run.logs, l => l.Contains("values.\"\\ud800\" is not a key of valid text"));
+        Assert.Single(run.logs, l => l.Contains("values.PrePopupRateApp is not valid text"));
+        Assert.Single(run.logs, l => l.Contains("abTest.InterstitialConfig is not valid text"));
+        Assert.Contains(run.logs, l => l.Contains("AdImpressionDailyConfig holds a text that is not valid"));
     }
 
     [Fact]

@@ -8,8 +8,7 @@ public class SimulatedConsentTests
     [Fact]
     public void EditConsentShowsTheFormAfterALoadAndDismissingItUpdatesTheVendors()
     {
-        GameFlow? flow = null;
-        flow = new GameFlow(change: o => o with { consent = new SimulatedConsentService(() => flow!.services) });
+        var flow = new GameFlow(change: o => o with { makeConsent = s => new SimulatedConsentService(s.ui, s.notice) });
         flow.Step("open the settings", "click-view settingsBtn")
             .Step("settle", "wait 0.4")
             .Step("edit consent", "click-view btnEditConsent")

@@ -1,10 +1,9 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Velmora.Board;
-using Velmora.Game.Play;
+using Velmora.Board.Level;
 using Velmora.Desktop.App;
-using Velmora.Game.Screens;
-using Velmora.Game;
+using Velmora.Game.Content;
+using Velmora.Game.Play;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Desktop;

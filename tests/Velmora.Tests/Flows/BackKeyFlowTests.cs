@@ -1,5 +1,4 @@
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 
 namespace Velmora.Tests.Flows;
 
@@ -28,7 +27,7 @@ public class BackKeyFlowTests
         flow.record.money = 4321;
         flow.Step("back", "key escape").Step("shown", "wait 0.3").Step("yes", "click-text Yes").Step("the hide ends", "wait 0.5");
         Assert.True(flow.appHost.quitRequested);
-        Assert.Equal(4321, Velmora.Game.DataManager.Load(flow.services.preferences.GetString("Data")).money);
+        Assert.Equal(4321, Velmora.Game.Record.DataManager.Load(flow.services.preferences.GetString("Data")).money);
     }
 
     /// <summary>Three screens that each close themselves on the back key, pushed in order.</summary>

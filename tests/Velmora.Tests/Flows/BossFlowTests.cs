@@ -1,11 +1,13 @@
-using Velmora.Game;
+using Velmora.App;
+using Velmora.Game.Record;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
 public class BossFlowTests
 {
     /// <summary>Level n played from the main screen and solved, up to the boss offer or the next level.</summary>
-    private static GameFlow AfterWin(int n, Func<GameServicesOptions, GameServicesOptions>? change = null)
+    private static GameFlow AfterWin(int n, Func<GameSetup, GameSetup>? change = null)
     {
         var flow = new GameFlow(change: change, before: x => x.record.levePlayUnlock = n)
             .Step("play", "click-view playBtn").BoardReady("settled").Solve($"level {n}");
@@ -120,9 +122,9 @@ public class BossFlowTests
         Assert.Equal("close", flow.Events("user_action").Single()["option"]);
     }
 
-    internal static Velmora.Platform.Services.FakeRemoteConfigService Remote(params (string key, string value)[] values)
+    internal static FakeRemoteConfigService Remote(params (string key, string value)[] values)
     {
-        var remote = new Velmora.Platform.Services.FakeRemoteConfigService();
+        var remote = new FakeRemoteConfigService();
         foreach (var (k, v) in values) remote.values[k] = v;
         return remote;
     }

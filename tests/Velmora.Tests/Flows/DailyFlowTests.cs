@@ -1,8 +1,9 @@
-using Velmora.Game;
 using Velmora.Game.Clock;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Monetisation.Ads;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
@@ -70,7 +71,7 @@ public class DailyFlowTests
     [Fact]
     public void TheCalendarsClaimIsDoubledByItsOwnOfferAndAWatchedVideoOnceADay()
     {
-        var flow = new GameFlow(change: o => o with { makeAds = s => new SimulatedAdService(s, AdMode.Normal) },
+        var flow = new GameFlow(change: o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) },
             before: f => f.record.levePlayUnlock = 5);
         var shared = flow.shell.popupDoubleReward;
         // First a chest, whose close action is the shared offer's: it must not come back with the calendar's.

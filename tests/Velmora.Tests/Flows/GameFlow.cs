@@ -1,14 +1,16 @@
-using Velmora.Game;
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
 using Velmora.Game.Play;
-using Velmora.Game.Screens;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Platform.Automation;
 using Velmora.Platform.Localisation;
-using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Platform.Sound;
 using Velmora.Platform.UI;
+using Velmora.Testing;
 using Velmora.Tests.Localisation;
 using Velmora.Tools.Editor;
 
@@ -24,7 +26,7 @@ public sealed class GameFlow
     private static readonly Lazy<GameInformation> content = new(() => GameInformationLoader.Load(ShippedContent.Root, checkLevels: false));
     private static readonly Lazy<Dictionary<string, TextTable>> texts = new(() => TextTableLoader.LoadDirectory(ShippedContent.Dir("texts"), _ => { }));
 
-    public GameServices services { get; }
+    public GameRoot services { get; }
     public HeadlessHost host { get; }
     /// <summary>What the first analytics service received (texts); <see cref="secondAnalytics"/> and <see cref="attribution"/> hold the others' deliveries.</summary>
     public FakeAnalyticsService analytics { get; }
@@ -41,11 +43,12 @@ public sealed class GameFlow
     /// <param name="newPlayer">false: a returning player, whose game opens on the main screen</param>
     /// <param name="before">changes the record (or anything else) before the game starts</param>
     /// <param name="settleAnalytics">false: the flow starts before the analytics services are up (see <see cref="SettleAnalytics"/>)</param>
-    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameServicesOptions, GameServicesOptions>? change = null,
+    public GameFlow(int seed = 1, string language = "en", string scene = "game", Func<GameSetup, GameSetup>? change = null,
         bool newPlayer = false, Action<GameFlow>? before = null, bool settleAnalytics = true)
     {
         DateTime start = new(2027, 1, 6, 10, 0, 0);
-        var o = new GameServicesOptions
+        consent = new FakeConsentService();
+        var o = TestServices.Options() with
         {
             seed = seed,
             now = start,
@@ -54,7 +57,7 @@ public sealed class GameFlow
             content = content.Value,
             contentDir = ShippedContent.Root,
             host = appHost = new FakeAppHost(),
-            consent = consent = new FakeConsentService(),
+            makeConsent = _ => consent,
             analyticsService = analytics = new FakeAnalyticsService(() => start),
             secondAnalyticsService = secondAnalytics = new FakeSecondAnalyticsService(() => start),
             attribution = attribution = new FakeAttributionService(() => start),
@@ -63,10 +66,12 @@ public sealed class GameFlow
             debugLog = logs.Add,
         };
         if (change != null) o = change(o);
-        services = new GameServices(o);
+        services = new GameRoot(o);
         services.applicationController.onEventSent += (name, p) =>
             sent.Add(new LoggedEvent(start, name, p?.ToList() ?? new List<KeyValuePair<string, object?>>()));
-        SceneCatalog.RegisterAll(services, new MemoryEditorFiles());
+        SceneCatalog.RegisterAll(services);
+        // Headless: the editor waits for its solvers each frame, so a script's waits mean what they say.
+        EditorScene.Register(services.scenes, services.ui, services.host, services.Quit, services.contentDir, editorFiles, headless: true);
         host = new HeadlessHost(services);
         runner = new AutoplayRunner(host, output, errors);
         if (!newPlayer) services.record.Instance.firstSession = false;
@@ -207,11 +212,16 @@ public sealed class GameFlow
 
     public View? View(string name) => ViewQuery.Named(services.canvas.root, name);
 
-    private sealed class MemoryEditorFiles : IEditorFiles
+    /// <summary>The level files the editor reads and writes, in memory.</summary>
+    public MemoryEditorFiles editorFiles { get; } = new();
+
+    public EditorScene editorScene => (EditorScene)services.scenes.current!;
+
+    public sealed class MemoryEditorFiles : IEditorFiles
     {
-        private readonly Dictionary<string, string> files = new();
+        public readonly Dictionary<string, string> files = new();
         public void WriteAllText(string path, string text) => files[path] = text;
-        public string ReadAllText(string path) => files.TryGetValue(path, out var t) ? t : throw new FileNotFoundException(path);
+        public string ReadAllText(string path) => files.TryGetValue(path, out var t) ? t : throw new FileNotFoundException($"{path} does not exist", path);
         public bool Exists(string path) => files.ContainsKey(path);
     }
 }

@@ -1,5 +1,3 @@
-using Velmora.Game;
-
 namespace Velmora.Tests.Flows;
 
 public class HintFlowTests

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Velmora.Game;
-using Velmora.Platform.Randomness;
-using Velmora.Platform.Runtime;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
@@ -93,6 +93,29 @@ public class LevelSequenceTests
         flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 200");
     }
 
+    [Theory]
+    [InlineData(2_147_483_600)]   // a balance from before the maximum, near the largest integer
+    [InlineData(999_999_950)]
+    public void CoinsStopAtTheMaximumInsteadOfWrapping(int balance)
+    {
+        var flow = new GameFlow(before: f => f.record.money = balance);
+        flow.Step("watch", "click-view watchBtn");
+        Assert.Equal(CoinBalance.kMaximum, flow.record.money);
+        flow.Step("they land", "wait 1.6").Step("the balance", "expect-text 999999999");
+    }
+
+    [Fact]
+    public void AStoredBalanceAboveTheMaximumLoadsAsTheMaximumAndAClaimStaysThere()
+    {
+        var store = new Velmora.Platform.Storage.MemoryPreferenceStore();
+        store.SetString(DataManager.kDataKey, "{\"money\":2147483600,\"moneyGotFromReward\":2147483600,\"totalMoneyGotFromReward\":2147483600,\"firstSession\":false}");
+        var flow = new GameFlow(change: o => o with { store = store });
+        Assert.Equal(CoinBalance.kMaximum, flow.record.money);
+        flow.Steps("claim the calendar's first day", "click-view rewardBtn\nwait 1\nclick-view rewardCell1\nwait 0.5");
+        // The month's count starts over; the balance and the all-time total stop at the maximum.
+        Assert.Equal((CoinBalance.kMaximum, 20, CoinBalance.kMaximum), (flow.record.money, flow.record.moneyGotFromReward, flow.record.totalMoneyGotFromReward));
+    }
+
     [Fact]
     public void TheGameScreensFreeCoinsCountAsEarnedInTheLevel()
     {
@@ -105,7 +128,7 @@ public class LevelSequenceTests
     [Fact]
     public void ALevelFileThatCannotBePlayedIsNamedAndThePlayerGoesBackToTheMainScreen()
     {
-        var content = GameFlow.Content(c => c.levelFiles[0] = Velmora.Board.LevelFile.FromText("0001.txt", "1\n{\"rows\":2,"));
+        var content = GameFlow.Content(c => c.levelFiles[0] = Velmora.Board.Level.LevelFile.FromText("0001.txt", "1\n{\"rows\":2,"));
         var flow = new GameFlow(newPlayer: true, change: o => o with { content = content }).Step("told", "until-text 0001.txt 1");
         Assert.False(flow.game.isShown);
         Assert.True(flow.shell.mainScreen.isShowing);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Services.Popups;
+using Velmora.Platform.Popups;
 
 namespace Velmora.Tests.Flows;
 
@@ -9,11 +9,9 @@ public class PopupBaseTests
     public void ShowAndHideAnimateThePanelAndCallTheirCallbacksOnce()
     {
         var flow = new GameFlow();
-        var popup = new PopupBaseController(flow.services, "popupTest");
+        var popup = new PopupBaseController(flow.services.ui, "popupTest");
         var calls = new List<string>();
-        popup.onClosed = () => calls.Add("closed");
-        popup.onBeforeClosed = () => calls.Add("before");
-        popup.Show();
+        popup.Show(new CloseActions(beforeHide: () => calls.Add("before"), closed: () => calls.Add("closed")));
         Assert.Equal(PopupBaseController.kSound, flow.sound.played[^1]);
         Assert.Contains((Action)popup.OnCloseClicked, flow.services.backKey.onKeyBackClicked);
         flow.host.Frame();
@@ -35,17 +33,21 @@ public class PopupBaseTests
         Assert.False(popup.visible);
         Assert.True(finished);
         Assert.Equal(["before", "closed"], calls);
-        Assert.Null(popup.onClosed);
+        // The actions ended with their opening: the next one runs none of them.
+        popup.Show();
+        flow.Step("shown again", "wait 0.3");
+        popup.Hide();
+        flow.Step("hidden again", "wait 0.3");
+        Assert.Equal(["before", "closed"], calls);
     }
 
     [Fact]
     public void ATemporaryHideKeepsOnClosedAndTheBackKeyEntry()
     {
         var flow = new GameFlow();
-        var popup = new PopupBaseController(flow.services, "popupTest");
+        var popup = new PopupBaseController(flow.services.ui, "popupTest");
         int closed = 0;
-        popup.onClosed = () => closed++;
-        popup.Show();
+        popup.Show(new CloseActions(closed: () => closed++));
         flow.Step("shown", "wait 0.3");
         int sounds = flow.sound.played.Count;
         popup.HideTemporary();
@@ -64,7 +66,7 @@ public class PopupBaseTests
     public void AnOpenPopupDimsAndTakesTapsBeforeTheScreenUnderIt()
     {
         var flow = new GameFlow();
-        var popup = new PopupBaseController(flow.services, "popupTest");
+        var popup = new PopupBaseController(flow.services.ui, "popupTest");
         popup.Show();
         flow.Step("shown", "wait 0.3");
         var e = Assert.Throws<Xunit.Sdk.XunitException>(() => flow.Step("tap the settings under it", "click-view settingsBtn"));

@@ -1,5 +1,6 @@
 using Velmora.Platform.Localisation;
 using Velmora.Platform.UI;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
@@ -16,6 +17,28 @@ public class SettingsFlowTests
             flow.Events("game_screen").Select(e => e.ToString()));
         flow.Step("the language", "expect-text English").Step("the id", $"expect-text Id: {flow.record.UserId}");
         Assert.Equal("ON", flow.shell.settingPanel.txtSound.text);
+    }
+
+    [Fact]
+    public void WhereTheHostHasAWindowARowSwitchesTheFullScreenAndTheFooterShowsTheVersion()
+    {
+        var host = new FakeAppHost { canFullscreen = true, version = "2.3.4" };
+        var flow = new GameFlow(change: o => o with { host = host })
+            .Step("open the settings", "click-view settingsBtn").Step("they settle", "wait 0.4")
+            .Step("the version", "expect-text Velmora 2.3.4")
+            .Step("full screen", "click-view btnFullscreen");
+        var panel = flow.shell.settingPanel;
+        Assert.True(host.isFullscreen);
+        Assert.Equal("ON", panel.txtFullscreen.text);
+        // Switched back by a key while the settings are open: the row follows.
+        host.SetFullscreen(false);
+        Assert.Equal("OFF", panel.txtFullscreen.text);
+
+        // A phone, or a run without a window: no such row, and no version it does not know.
+        var phone = OpenSettings();
+        Assert.False(phone.shell.settingPanel.btnFullscreen.parent!.visible);
+        Assert.Equal("", phone.shell.settingPanel.txtVersion.text);
+        Assert.Throws<Xunit.Sdk.XunitException>(() => phone.Step("no row", "click-view btnFullscreen"));
     }
 
     [Fact]

@@ -1,15 +1,17 @@
-using Velmora.Game;
+using Velmora.App;
 using Velmora.Game.Clock;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.UI;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Flows;
 
 public class TimedLevelFlowTests
 {
     /// <summary>Challenge 1 with a 90-second limit, started as the challenge list starts it.</summary>
-    private static GameFlow Challenge(Func<GameServicesOptions, GameServicesOptions>? change = null)
+    private static GameFlow Challenge(Func<GameSetup, GameSetup>? change = null)
     {
         var content = GameFlow.Content(c => c.challengeTime[0] = 90);
         return new GameFlow(change: o => (change?.Invoke(o) ?? o) with { content = content }).Start(GameMode.Challenge, 1);
@@ -147,7 +149,7 @@ public class TimedLevelFlowTests
     [Fact]
     public void WithTheSimulatedAdvertisingTheContinuePaysOnlyAfterTheWholeVideo()
     {
-        var flow = Challenge(o => o with { makeAds = s => new SimulatedAdService(s, AdMode.Normal) });
+        var flow = Challenge(o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) });
         var ads = (SimulatedAdService)flow.services.ads;
         flow.Step("out", "wait 90.5").Step("more time", "click-view btnWatch").Step("it opens", "wait 1");
         Assert.True(ads.isShowingFullScreenAds);

@@ -1,6 +1,8 @@
+using Velmora.App;
+using Velmora.Board.Level;
 using Velmora.Board;
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 using Velmora.Platform.UI;
 using Velmora.Tests.Flows;
 
@@ -9,12 +11,12 @@ namespace Velmora.Tests.Levels;
 /// <summary>What the lists asked of the shell, and a full-screen game screen they are covered by.</summary>
 public sealed class FakeListHost : ILevelListHost
 {
-    private readonly GameServices services;
+    private readonly GameRoot services;
     public readonly View gameScreen = new("gameScreen", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
     public readonly List<string> asked = new();
     public readonly List<LevelData> started = new();
 
-    public FakeListHost(GameServices services)
+    public FakeListHost(GameRoot services)
     {
         this.services = services;
         gameScreen.AddChild(new ImageView("gameScreenBackground", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { raycastTarget = true });
@@ -51,8 +53,8 @@ public sealed class LevelListFlow
         flow = new GameFlow(change: o => levels == null ? o : o with { content = GameFlow.Content(c => c.levelFiles = c.levelFiles.Take(levels.Value).ToList()) });
         record?.Invoke(flow.record);
         host = new FakeListHost(flow.services);
-        levelPanel = new LevelPanelController(flow.services, host);
-        challengePanel = new ChallengeLevelPanelController(flow.services, host);
+        levelPanel = new LevelPanelController(flow.services.ui, flow.services.record, flow.services.analytics, flow.services.content, flow.services.progression, host);
+        challengePanel = new ChallengeLevelPanelController(flow.services.ui, flow.services.record, flow.services.analytics, flow.services.content, flow.services.progression, host);
     }
 
     public DataManager record => flow.record;

@@ -1,5 +1,5 @@
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Levels;

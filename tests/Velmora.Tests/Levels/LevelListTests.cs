@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velmora.Game;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 
 namespace Velmora.Tests.Levels;
 

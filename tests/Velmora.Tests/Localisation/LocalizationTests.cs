@@ -111,6 +111,15 @@ public class LocalizationTests
         => Assert.Equal(expected, LanguageTable.AtStart(stored, culture));
 
     [Fact]
+    public void A_term_or_text_of_half_a_UTF16_pair_is_left_out_and_named()
+    {
+        var problems = new List<string>();
+        var table = TextTable.Parse("en", "{\"Yes\": \"Yes\", \"\\ud800\": \"x\", \"No\": \"\\udc00\", \"Ok\": \"Ok\"}", problems);
+        Assert.Equal(["Yes", "Ok"], table.Texts.Keys);
+        Assert.Equal(2, problems.Count(p => p.Contains("half of a UTF-16 pair")));
+    }
+
+    [Fact]
     public void Not_an_object_is_a_format_error()
     {
         Assert.Throws<FormatException>(() => TextTable.Parse("en", "[\"Yes\"]"));

@@ -1,7 +1,7 @@
-using Velmora.Services.RemoteConfig;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Monetisation.Ads;
-using Velmora.Platform.Services;
+using Velmora.Services.RemoteConfig;
+using Velmora.Testing;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Monetisation;
@@ -9,7 +9,7 @@ namespace Velmora.Tests.Monetisation;
 public class AdvertisingFlowTests
 {
     private static GameFlow Simulated(AdMode mode, Action<GameFlow>? before = null, bool newPlayer = false)
-        => new(newPlayer: newPlayer, before: before, change: o => o with { makeAds = s => new SimulatedAdService(s, mode) });
+        => new(newPlayer: newPlayer, before: before, change: o => o with { makeAds = TestServices.SimulatedAds(mode) });
 
     [Theory]
     [InlineData(1, 0, 0, false)]   // too few games

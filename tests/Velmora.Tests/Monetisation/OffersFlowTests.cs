@@ -1,7 +1,6 @@
-using Velmora.Game;
 using Velmora.Game.Shell;
-using Velmora.Platform.Services;
 using Velmora.Tests.Flows;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Monetisation;
 
@@ -66,7 +65,7 @@ public class OffersFlowTests
     public void TheRatePromptComesOnTheSixteenthWinAndLaterAsksAgainAfterThreeTimesAsMany()
     {
         var flow = new GameFlow();
-        var prompt = new RatePromptDialog(flow.services);
+        var prompt = new RatePromptDialog(flow.services.ui, flow.services.record, flow.services.analytics, flow.services.applicationController, flow.services.rateAndUpdate, flow.services.notice);
         for (int i = 0; i < 15; i++) prompt.CheckIfPromptRateDialogue();
         Assert.False(prompt.isShowing);
         Assert.Equal(15, flow.services.preferences.GetInt(RatePromptDialog.kNumberOfLevelPlayed));

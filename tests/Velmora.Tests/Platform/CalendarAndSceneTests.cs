@@ -1,4 +1,3 @@
-using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;

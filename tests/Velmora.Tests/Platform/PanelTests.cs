@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Platform;

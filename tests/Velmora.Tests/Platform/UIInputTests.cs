@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Tests.Platform;

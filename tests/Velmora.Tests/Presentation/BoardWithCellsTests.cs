@@ -1,6 +1,6 @@
-using System.Numerics;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Board.Presentation;
+using Velmora.Board;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Sound;

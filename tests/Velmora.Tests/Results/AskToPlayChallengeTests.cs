@@ -1,4 +1,4 @@
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Results;
@@ -13,9 +13,7 @@ public class AskToPlayChallengeTests
             for (int i = 0; i < 5; i++) f.record.normalChallengeData[i].IsCleared = true;
         });
         var said = new List<string>();
-        var popup = flow.shell.popupAskToPlayChallenge;
-        popup.onClosed = () => said.Add("closed");
-        flow.shell.ShowAskToPlayChallenge(challengeIndex, () => said.Add("play level"));
+        flow.shell.ShowAskToPlayChallenge(challengeIndex, () => said.Add("play level"), () => said.Add("closed"));
         flow.Step("it opens", "wait 0.4");
         return (flow, said);
     }

@@ -1,4 +1,4 @@
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Results;
@@ -35,10 +35,10 @@ public class ChestFlowTests
             if (n == 7)
             {
                 flow.Until("the boss offer", () => flow.shell.askBossLevel.isOpen, 4).Step("play the boss", "click-view btnPlay")
-                    .BoardReady("the boss settles").Solve("the boss")
-                    .Until("the boss's reward", () => offer.isOpen, 6).Step("it settles", "wait 0.3");
+                    .BoardReady("the boss settles");
                 int before = flow.record.money;
-                flow.Step("the boss's reward taken", "click-view btnClose");
+                flow.Solve("the boss").Until("the boss's reward", () => offer.isOpen, 6).Step("it settles", "wait 0.3")
+                    .Step("the boss's reward taken", "click-view btnClose");
                 bossPaid = flow.record.money - before;
             }
             flow.Until($"level {n + 1}", () => flow.record.levelRealTimePlaying == n + 1 && !flow.game.popupWinController.visible && !offer.visible, 8);

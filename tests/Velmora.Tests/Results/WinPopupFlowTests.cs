@@ -1,5 +1,4 @@
-using Velmora.Game;
-using Velmora.Game.Results;
+using Velmora.Game.Record;
 using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Results;
@@ -26,6 +25,24 @@ public class WinPopupFlowTests
     private static GameFlow Won(int level, Action<GameFlow>? before = null)
         => new GameFlow(before: f => { f.record.levePlayUnlock = level; before?.Invoke(f); })
             .Start(GameMode.Normal, level).BoardReady("settled").Solve($"level {level}");
+
+    [Fact]
+    public void ABackPressOnTheFramesAroundTheWinPopupsOpeningNeverLosesTheChest()
+    {
+        var probe = Won(5);
+        int opened = 0;
+        while (!probe.game.popupWinController.visible && opened < 600) { probe.host.Frame(); opened++; }
+        for (int at = opened - 3; at <= opened + 3; at++)
+        {
+            var flow = Won(5);
+            int money = flow.record.money;
+            for (int i = 0; i < at; i++) flow.host.Frame();
+            flow.Step($"back {at} frames after the last line", "key escape");
+            flow.UntilPastChest($"level 6, after a back press {at} frames after the last line",
+                () => flow.record.levelRealTimePlaying == 6 && flow.grid.canCheckLevelComplete && !flow.game.popupWinController.visible, 10);
+            Assert.True(flow.record.money == money + flow.shell.levels.rewardBoxAmount, $"back {at} frames after the last line (the popup opens at {opened}): {flow.record.money - money} coins paid");
+        }
+    }
 
     [Fact]
     public void Level7MovesTheBarFromOneFifthToTwoFifthsAndClosesHalfASecondLater()

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Velmora.App;
 using Velmora.Platform.Services;
+using Velmora.Testing;
 using static Velmora.Tests.Services.AnalyticsRig;
 
 namespace Velmora.Tests.Services;
@@ -185,7 +187,7 @@ public class AnalyticsDispatchTests
     {
         var logs = new List<string>();
         var second = new FakeSecondAnalyticsService(() => start);
-        var flaky = new Velmora.Game.GameServices(new Velmora.Game.GameServicesOptions
+        var flaky = new GameRoot(TestServices.Options() with
         {
             analyticsService = new ThrowingAnalytics(), secondAnalyticsService = second, log = logs.Add,
         });

@@ -4,6 +4,7 @@ using Velmora.Services.Analytics;
 using Velmora.Tests.Desktop.Storage;
 using Velmora.Tests.Flows;
 using Velmora.Tests.Game.Record;
+using Velmora.Tools.Overlay;
 
 namespace Velmora.Tests.Services;
 
@@ -17,7 +18,7 @@ public class AnalyticsOverlayTests
     public void TheOverlayFollowsTheDeliveriesAndMovesFromTheBottomToTheTopAndAway()
     {
         var flow = new GameFlow();
-        var overlay = new AnalyticsOverlay(flow.services);
+        var overlay = new AnalyticsOverlay(flow.services.ui, flow.services.applicationController, flow.services.deliveries);
         overlay.Toggle();
         Assert.True(overlay.isShown && !overlay.isAtTop);
         Assert.Same(overlay, flow.services.canvas.root.Children[^1]);
@@ -43,7 +44,7 @@ public class AnalyticsOverlayTests
     public void TheGameUnderTheOverlayStillTakesPresses()
     {
         var flow = new GameFlow();
-        var overlay = new AnalyticsOverlay(flow.services);
+        var overlay = new AnalyticsOverlay(flow.services.ui, flow.services.applicationController, flow.services.deliveries);
         overlay.Toggle();
         overlay.Toggle();
         Assert.True(overlay.isAtTop);

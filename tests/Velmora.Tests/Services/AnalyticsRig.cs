@@ -1,7 +1,7 @@
-using Velmora.Game;
-using Velmora.Platform.Runtime;
+using Velmora.App;
 using Velmora.Platform.Services;
 using Velmora.Services.Analytics;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Services;
 
@@ -19,18 +19,18 @@ public sealed class AnalyticsRig
     public FakeRemoteConfigService remote { get; } = new();
     public FakeAppHost appHost { get; } = new();
     public List<string> logs { get; } = new();
-    public GameServices services { get; }
+    public GameRoot services { get; }
     public ApplicationController app => services.applicationController;
 
     public AnalyticsRig(Action<AnalyticsRig>? before = null, ServicePlatform platform = ServicePlatform.Android)
     {
-        GameServices? built = null;
+        GameRoot? built = null;
         DateTime Now() => start.AddSeconds(built?.runtime.clock.time ?? 0);
         first = new FakeAnalyticsService(Now);
         second = new FakeSecondAnalyticsService(Now);
         attribution = new FakeAttributionService(Now);
         before?.Invoke(this);
-        services = built = new GameServices(new GameServicesOptions
+        services = built = new GameRoot(TestServices.Options() with
         {
             analyticsService = first,
             secondAnalyticsService = second,

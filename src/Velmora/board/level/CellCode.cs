@@ -1,4 +1,4 @@
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>What a cell code of a level file means.</summary>
 public enum CellKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>A board position, row 0 at the top; equal by value, printed as "row_col".</summary>
 public sealed class CellPos : IEquatable<CellPos>
@@ -13,6 +13,9 @@ public sealed class CellPos : IEquatable<CellPos>
         this.row = row;
         this.col = col;
     }
+
+    /// <summary>True for the four neighbours that share a side with this position.</summary>
+    public bool IsAdjacentTo(CellPos other) => Math.Abs(row - other.row) + Math.Abs(col - other.col) == 1;
 
     public bool Equals(CellPos? other) => other is not null && other.row == row && other.col == col;
     public override bool Equals(object? obj) => obj is CellPos p && Equals(p);

@@ -1,4 +1,4 @@
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>
 /// The parsed record of one level file. Parses lazily: the id on first use of <see cref="Id"/>, the

@@ -1,6 +1,6 @@
 using Velmora.Platform.Files;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>A level file as a text resource: a name for messages and a way to read its whole text once.</summary>
 public sealed class LevelFile

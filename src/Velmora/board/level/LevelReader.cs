@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>What the reader got out of a level text, as far as it got, and what it found wrong.</summary>
 public sealed class LevelContents
@@ -67,12 +67,25 @@ public static class LevelReader
                 result.report = new LevelValidationReport(problems);
                 return result;
             }
-            int rows = ReadSize(root, "rows", problems);
-            int cols = ReadSize(root, "cols", problems);
+            int rows, cols;
+            List<List<int>>? cells;
+            List<List<CellPos>>? lines;
+            try
+            {
+                rows = ReadSize(root, "rows", problems);
+                cols = ReadSize(root, "cols", problems);
+                cells = ReadCells(root, rows, cols, problems);
+                lines = ReadLines(root, problems);
+            }
+            // Looking up a name compares it: one that escapes half of a UTF-16 pair ("\ud800") is valid JSON but no text.
+            catch (InvalidOperationException)
+            {
+                problems.Add("the level data holds a name that is not valid text (half of a UTF-16 pair)");
+                result.report = new LevelValidationReport(problems);
+                return result;
+            }
             result.rows = Math.Max(0, rows);
             result.cols = Math.Max(0, cols);
-            var cells = ReadCells(root, rows, cols, problems);
-            var lines = ReadLines(root, problems);
             if (cells != null) result.cells = cells;
             if (lines != null) result.lines = lines;
             if ((long)result.rows * result.cols > MaxCells) problems.Add($"the board is {rows} x {cols}; at most {MaxCells} cells are played");
@@ -176,7 +189,7 @@ public static class LevelReader
             if (order.Count < 3) continue;
             string? wrong = null;
             for (int k = 1; k < order.Count && wrong == null; k++)
-                if (!GameGrid.AreCellsAdjacent2(order[k - 1], order[k]))
+                if (!order[k - 1].IsAdjacentTo(order[k]))
                     wrong = $"line {i} jumps from {order[k - 1]} to {order[k]} in its stored solution";
             for (int k = 1; k < order.Count - 1 && wrong == null; k++)
             {
@@ -294,10 +307,10 @@ public static class SolutionPath
         int n = p.Count;
         for (int i = 0; i < n - 1; i++)
         {
-            if (GameGrid.AreCellsAdjacent2(p[i], p[i + 1])) continue;
+            if (p[i].IsAdjacentTo(p[i + 1])) continue;
             // The second dot keeps its place at the end: moving it inward would put a drawn cell on it.
             for (int j = i + 1; j < n - 1; j++)
-                if (GameGrid.AreCellsAdjacent2(p[j], p[i])) (p[i + 1], p[j]) = (p[j], p[i + 1]);
+                if (p[j].IsAdjacentTo(p[i])) (p[i + 1], p[j]) = (p[j], p[i + 1]);
         }
         return p;
     }

@@ -1,4 +1,4 @@
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>The level file text: the id line, then one compact JSON object.</summary>
 public static class LevelText

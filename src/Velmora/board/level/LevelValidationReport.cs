@@ -1,4 +1,4 @@
-namespace Velmora.Board;
+namespace Velmora.Board.Level;
 
 /// <summary>
 /// What the level reader found wrong with a level, in plain words. Problems make it unplayable; a

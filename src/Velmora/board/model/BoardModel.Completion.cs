@@ -1,7 +1,7 @@
 using System.Globalization;
-using static Velmora.Board.GameGrid;
+using Velmora.Board.Level;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Model;
 
 public sealed partial class BoardModel
 {

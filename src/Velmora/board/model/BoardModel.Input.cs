@@ -1,6 +1,7 @@
-using static Velmora.Board.GameGrid;
+using Velmora.Board.Level;
 
-namespace Velmora.Board;
+
+namespace Velmora.Board.Model;
 
 public sealed partial class BoardModel
 {
@@ -66,9 +67,9 @@ public sealed partial class BoardModel
         foreach (var line in placedLines)
         {
             var s = line.lineSegments;
-            if (!line.EndCell1.isEndConnected && IsMultiColorCell(line.EndCell1.cellPos) && AreCellsAdjacent2(s[1].cellPos, line.EndCell1.cellPos))
+            if (!line.EndCell1.isEndConnected && IsMultiColorCell(line.EndCell1.cellPos) && s[1].cellPos.IsAdjacentTo(line.EndCell1.cellPos))
                 line.EndCell1.isEndConnected = true;
-            if (!line.EndCell2.isEndConnected && IsMultiColorCell(line.EndCell2.cellPos) && AreCellsAdjacent2(s[^2].cellPos, line.EndCell2.cellPos))
+            if (!line.EndCell2.isEndConnected && IsMultiColorCell(line.EndCell2.cellPos) && s[^2].cellPos.IsAdjacentTo(line.EndCell2.cellPos))
                 line.EndCell2.isEndConnected = true;
             CheckDrawCornerAtCrossCell(line);
         }
@@ -172,7 +173,7 @@ public sealed partial class BoardModel
     public void CheckForLineConnections()
     {
         foreach (var line in placedLines)
-            if (line.Count > 2 && AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos))
+            if (line.Count > 2 && line.lineSegments[^2].cellPos.IsAdjacentTo(line.EndCell2.cellPos))
                 line.EndCell2.isEndConnected = true;
     }
 
@@ -195,7 +196,7 @@ public sealed partial class BoardModel
             if (inserted > 0)
             {
                 line.EndCell1.isEndConnected = true;
-                if (AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos)) line.EndCell2.isEndConnected = true;
+                if (line.lineSegments[^2].cellPos.IsAdjacentTo(line.EndCell2.cellPos)) line.EndCell2.isEndConnected = true;
             }
         }
     }

@@ -1,6 +1,7 @@
-using static Velmora.Board.GameGrid;
+using Velmora.Board.Level;
 
-namespace Velmora.Board;
+
+namespace Velmora.Board.Model;
 
 public sealed partial class BoardModel
 {
@@ -97,7 +98,7 @@ public sealed partial class BoardModel
         for (int i = 1; i < s.Count - 1; i++)
         {
             if (ReferenceEquals(s[i], lc)) return true;
-            if (!AreCellsAdjacent2(s[i].cellPos, s[i + 1].cellPos)) return false;
+            if (!s[i].cellPos.IsAdjacentTo(s[i + 1].cellPos)) return false;
         }
         return false;
     }
@@ -221,7 +222,7 @@ public sealed partial class BoardModel
         MoveToNextCellPos(tip.cellPos, cell, line.lineIndex);
         if (CheckDrawCornerAtCrossCell(line)) return;
 
-        if (cell == line.EndCell2.cellPos && AreCellsAdjacent2(line.lineSegments[^2].cellPos, cell)) line.EndCell2.isEndConnected = true;
+        if (cell == line.EndCell2.cellPos && line.lineSegments[^2].cellPos.IsAdjacentTo(cell)) line.EndCell2.isEndConnected = true;
         else if (!line.IsQuestion()) line.EndCell2.isEndConnected = false;
 
         var mc = GetMultiColorCell(line.EndCell1.cellPos);
@@ -239,7 +240,7 @@ public sealed partial class BoardModel
                 if (l.EndCell1.cellPos == cell || l.EndCell2.cellPos == cell) { q = l; break; }
             if (q == null)
                 foreach (var l in lines)
-                    if (AreCellsAdjacent2(l.EndCell2.cellPos, cell) && !l.EndCell2.isEndConnected) q = l;
+                    if (l.EndCell2.cellPos.IsAdjacentTo(cell) && !l.EndCell2.isEndConnected) q = l;
             if (q != null && q != line) HandOverPath(line, q);
         }
         if (ActivePlacedLine is { } now) CheckDrawCornerAtCrossCell(now);
@@ -255,10 +256,10 @@ public sealed partial class BoardModel
         int e = line.GetUnconnectedFromEnd2();
         if (e != -1) while (e < line.Count - 1) RemoveAndUnregister(line, e);
         var tip = line.IsQuestion() ? line.GetLastLineCell() : line.lineSegments[^2];
-        if (!AreCellsAdjacent2(tip.cellPos, line.EndCell2.cellPos))
+        if (!tip.cellPos.IsAdjacentTo(line.EndCell2.cellPos))
             MoveToNextCellPos(tip.cellPos, line.EndCell2.cellPos, line.lineIndex);
         if (CheckDrawCornerAtCrossCell(line)) return;
-        line.EndCell2.isEndConnected = AreCellsAdjacent2(line.lineSegments[^2].cellPos, line.EndCell2.cellPos);
+        line.EndCell2.isEndConnected = line.lineSegments[^2].cellPos.IsAdjacentTo(line.EndCell2.cellPos);
     }
 
     /// <summary>Removes the piece of a line that starts at the index and runs while cells stay adjacent.</summary>
@@ -266,7 +267,7 @@ public sealed partial class BoardModel
     {
         if (index < 1) return;
         int end = index;
-        while (end + 1 < line.Count - 1 && AreCellsAdjacent2(line.lineSegments[end].cellPos, line.lineSegments[end + 1].cellPos)) end++;
+        while (end + 1 < line.Count - 1 && line.lineSegments[end].cellPos.IsAdjacentTo(line.lineSegments[end + 1].cellPos)) end++;
         for (int k = end; k >= index; k--) RemoveAndUnregister(line, k);
     }
 
@@ -438,7 +439,7 @@ public sealed partial class BoardModel
         if (i < 0) return;
         int c = -1;
         for (int k = s.Count - 1; k >= i + 1; k--)
-            if (!AreCellsAdjacent2(s[k].cellPos, s[k - 1].cellPos)) { c = k; break; }
+            if (!s[k].cellPos.IsAdjacentTo(s[k - 1].cellPos)) { c = k; break; }
         if (c > i + 1) line.RemoveLineSegmentRange(i + 1, c - 1 - i);
     }
 

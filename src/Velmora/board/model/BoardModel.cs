@@ -1,7 +1,7 @@
+using Velmora.Board.Level;
 using Velmora.Platform.Randomness;
-using static Velmora.Board.GameGrid;
 
-namespace Velmora.Board;
+namespace Velmora.Board.Model;
 
 /// <summary>
 /// The rules of the board with no views: the level's cells and lines, line drawing from cell
@@ -14,11 +14,12 @@ public sealed partial class BoardModel
     public LevelSaveData currentLevelSaveData { get; private set; } = new();
     public List<PlacedLine> placedLines { get; private set; } = new();
     public int totalBlankCells { get; private set; }
-    public bool isPointerActive;
-    public int activePointerId;
-    public DrawState drawState;
+    // The drag in progress: the input side alone changes it.
+    public bool isPointerActive { get; private set; }
+    public int activePointerId { get; private set; }
+    public DrawState drawState { get; private set; }
     public int lastChangedLineIndex = -1;
-    public int activeLineIndex = -1;
+    public int activeLineIndex { get; private set; } = -1;
     public CellPos? lastCellPos;
     public CellPos? lastPointerDownCellPos;
     public readonly List<MultiColorCell> multiColorCells = new();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Platform.Runtime;
-using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
 namespace Velmora.Board.Presentation;

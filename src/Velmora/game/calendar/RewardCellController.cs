@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Record;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Calendar;
@@ -11,7 +14,8 @@ public sealed class RewardCellController : Button
     public const float kWidth = 136f, kHeight = 186f;
     private static readonly Color coinColor = Color.FromHex("#F2B233"), coinEdge = Color.FromHex("#C9822B");
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
     private readonly TextView txtDay;
     private readonly View coins;
     private readonly ImageView check, border;
@@ -24,9 +28,10 @@ public sealed class RewardCellController : Button
     public readonly View handImg, collectImg;
     public Action<RewardCellController>? actionOnClick;
 
-    public RewardCellController(GameServices services, int index) : base("rewardCell" + (index + 1), kWidth, kHeight)
+    public RewardCellController(ScreenContext ui, PlayerRecord player, int index) : base("rewardCell" + (index + 1), kWidth, kHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
         this.index = index;
         roundness = 0.16f;
         color = sprLocked;
@@ -75,12 +80,12 @@ public sealed class RewardCellController : Button
     {
         this.index = index;
         this.reward = reward;
-        var record = services.record.Instance;
-        var now = services.record.tamperResistantClock.Now;
+        var record = player.Instance;
+        var now = player.tamperResistantClock.Now;
         txtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         txtDay.text = (index + 1).ToString(CultureInfo.InvariantCulture);
         if (coins.Children.Count == 0 || coinsShown != reward) { SetCoins(reward); coinsShown = reward; }
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(handImg);
         bool claimed = index < record.rewardCount;
         bool claimable = index == record.rewardCount && RewardPanelController.CanClaimToday(record, now);

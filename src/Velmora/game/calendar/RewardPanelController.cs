@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Time;
-using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -30,9 +34,19 @@ public sealed class RewardPanelController : SlidingScreen
     public readonly View coinIcon;
     public readonly Button btnBack;
 
-    public RewardPanelController(GameServices services) : base(services, "rewardPanel")
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly GameInformation? content;
+    private readonly Wallet wallet;
+
+    public RewardPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content,
+        Wallet wallet) : base(ui, "rewardPanel")
     {
-        var t = services.localization;
+        this.player = player;
+        this.analytics = analytics;
+        this.content = content;
+        this.wallet = wallet;
+        var t = ui.localization;
         btnBack = DailyPanelController.BackButton(Hide);
         AddChild(btnBack);
         AddChild(new LocalizedText(t, "txtTitle", "Daily Reward", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
@@ -54,7 +68,7 @@ public sealed class RewardPanelController : SlidingScreen
         AddChild(grid);
         for (int i = 0; i < rewardCells.Length; i++)
         {
-            var cell = new RewardCellController(services, i) { localPosition = CellPosition(i) };
+            var cell = new RewardCellController(ui, player, i) { localPosition = CellPosition(i) };
             rewardCells[i] = cell;
             grid.AddChild(cell);
         }
@@ -76,7 +90,7 @@ public sealed class RewardPanelController : SlidingScreen
     private ImageView Stat(string name, float x, string term, out TextView value)
     {
         var pill = new ImageView(name, 440, 150) { color = UiColors.Panel, roundness = 0.3f, localPosition = new Vector2(x, 505) };
-        pill.AddChild(new LocalizedText(services.localization, name + ".label", term, 280, 50) { fontSize = 34, color = UiColors.Muted, localPosition = new Vector2(30, 32), shrinkToFit = true });
+        pill.AddChild(new LocalizedText(ui.localization, name + ".label", term, 280, 50) { fontSize = 34, color = UiColors.Muted, localPosition = new Vector2(30, 32), shrinkToFit = true });
         value = new TextView(name + ".value", 280, 70) { fontSize = 56, bold = true, color = UiColors.Text, localPosition = new Vector2(30, -24), shrinkToFit = true };
         pill.AddChild(value);
         AddChild(pill);
@@ -108,7 +122,7 @@ public sealed class RewardPanelController : SlidingScreen
         if (popupDoubleReward is { isShown: true } popup) popup.Hide();
         RestartAnimations();
         RefreshUI();
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "daily_reward")));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "daily_reward")));
     }
 
     // The days drop in row by row.
@@ -122,8 +136,8 @@ public sealed class RewardPanelController : SlidingScreen
 
     public void RefreshUI()
     {
-        var record = services.record.Instance;
-        var now = services.record.tamperResistantClock.Now;
+        var record = player.Instance;
+        var now = player.tamperResistantClock.Now;
         if (IsNewMonth(now, record.lastRewardTime))
         {
             record.lastRewardTime = DateTime.MinValue;
@@ -131,7 +145,6 @@ public sealed class RewardPanelController : SlidingScreen
             record.moneyGotFromReward = 0;
         }
         int days = CalendarHelper.DaysInMonth(now.Year, now.Month);
-        var content = services.content;
         for (int i = 0; i < rewardCells.Length; i++)
         {
             var cell = rewardCells[i];
@@ -149,31 +162,31 @@ public sealed class RewardPanelController : SlidingScreen
     /// <summary>Claims the next cell, once a day; then offers to double it.</summary>
     public void OnClickRewardCell(RewardCellController cell)
     {
-        var record = services.record.Instance;
-        var now = services.record.tamperResistantClock.Now;
+        var record = player.Instance;
+        var now = player.tamperResistantClock.Now;
         if (cell.index != record.rewardCount || !CanClaimToday(record, now)) return;
         int reward = cell.reward;
         record.rewardCount = cell.index + 1;
         record.totalRewardCount += 1;
-        record.money += reward;
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
         record.lastRewardTime = now;
+        // Credited and saved with the claim before the offer: a game killed on it keeps the claim, which then never pays twice.
+        wallet.Earn(reward, CoinSource.Both("daily_reward"));
         RefreshUI();
         coinFlights?.EarnCoin(reward, cell, coinIcon, null);
-        EarnedGold.Report(services, reward, "daily_reward");
         popupDoubleReward?.Show(reward, () => OnDoubledReward(reward), "daily_reward_ad");
     }
 
     // The advertisement paid: the same coins once more; the count of claims stays.
     private void OnDoubledReward(int reward)
     {
-        var record = services.record.Instance;
-        record.money += reward;
-        record.moneyGotFromReward += reward;
-        record.totalMoneyGotFromReward += reward;
+        var record = player.Instance;
+        record.moneyGotFromReward = CoinBalance.Add(record.moneyGotFromReward, reward);
+        record.totalMoneyGotFromReward = CoinBalance.Add(record.totalMoneyGotFromReward, reward);
+        // Credited and saved with the doubled claim, so a killed game keeps it.
+        wallet.Earn(reward, CoinSource.Both("daily_reward_ad"));
         if (popupDoubleReward != null) coinFlights?.EarnCoin(reward, popupDoubleReward.goldImage, coinIcon, null);
         RefreshUI();
-        EarnedGold.Report(services, reward, "daily_reward_ad");
     }
 }

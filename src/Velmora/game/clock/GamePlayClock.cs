@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Velmora.Board;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
@@ -19,7 +22,9 @@ public sealed class GamePlayClock : View, ILevelClock
     public const int kRedBelow = 10;
     public const int kContinueSeconds = 60;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly AppLifecycle lifecycle;
     private readonly Func<GameInformation> levels;
     private readonly ClockText texts = new();
     private readonly WaitSeconds second = new(1.0, TimeKind.GameUnlessFullScreenAd);
@@ -37,9 +42,12 @@ public sealed class GamePlayClock : View, ILevelClock
     public Action? OnNeedToFakePointerUp;
     public Action? OnNeedToSetFakePointerUpToFalse;
 
-    public GamePlayClock(GameServices services, Func<GameInformation> levels, TimeOverPanelController timeOverPanel) : base("clock", 250, 84)
+    public GamePlayClock(ScreenContext ui, PlayerRecord player, AppLifecycle lifecycle, Func<GameInformation> levels,
+        TimeOverPanelController timeOverPanel) : base("clock", 250, 84)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.lifecycle = lifecycle;
         this.levels = levels;
         this.timeOverPanel = timeOverPanel;
         continueAction = Continue;
@@ -55,7 +63,7 @@ public sealed class GamePlayClock : View, ILevelClock
 
     public static bool IsCountDown(GameMode mode) => mode is GameMode.Challenge or GameMode.Boss;
 
-    private GameMode mode => services.record.Instance.gameMode;
+    private GameMode mode => player.Instance.gameMode;
 
     /// <summary>True while the ticking runs (it stops at completion and at zero).</summary>
     public bool isTicking => ticking is { isDone: false };
@@ -66,9 +74,9 @@ public sealed class GamePlayClock : View, ILevelClock
         time = 0;
         continueCount = 0;
         StopTicking();
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.gameMode == GameMode.Challenge) limitTime = levels().GetChallengeTime(d.challengeLevelRealTimePlaying);
-        else if (d.gameMode == GameMode.Boss) limitTime = levels().GetBossLevelTime(services.record.GetGamePlayingLevel());
+        else if (d.gameMode == GameMode.Boss) limitTime = levels().GetBossLevelTime(player.GetGamePlayingLevel());
         clockText.color = UiColors.Text;
         if (!IsVisibleInTree()) return;
         Display();
@@ -88,16 +96,16 @@ public sealed class GamePlayClock : View, ILevelClock
     private void StartTicking()
     {
         StopTicking();
-        ticking = services.runtime.routines.Start(Ticking(), this);
+        ticking = ui.runtime.routines.Start(Ticking(), this);
     }
 
     private void StopTicking()
     {
-        services.runtime.routines.Stop(ticking);
+        ui.runtime.routines.Stop(ticking);
         ticking = null;
     }
 
-    private bool standsStill => isPause || services.lifecycle.isPaused;
+    private bool standsStill => isPause || lifecycle.isPaused;
 
     private IEnumerator Ticking()
     {
@@ -110,8 +118,8 @@ public sealed class GamePlayClock : View, ILevelClock
                 int left = limitTime - time;
                 Display();
                 clockText.color = left <= kRedBelow ? GameColors.Warning : UiColors.Text;
-                services.runtime.tweens.KillAll(clockText, complete: true);
-                services.runtime.tweens.PunchScale(clockText, new Vector2(0.2f, 0.2f), 0.2f);
+                ui.runtime.tweens.KillAll(clockText, complete: true);
+                ui.runtime.tweens.PunchScale(clockText, new Vector2(0.2f, 0.2f), 0.2f);
                 if (left <= 0)
                 {
                     ticking = null;

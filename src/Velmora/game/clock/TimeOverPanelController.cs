@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Clock;
@@ -22,9 +26,16 @@ public sealed class TimeOverPanelController : PopupBaseController
     public readonly Button btnWatch, btnClose;
     private bool answered;
 
-    public TimeOverPanelController(GameServices services) : base(services, "timeOverPanel", 880, 900)
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IAdService ads;
+
+    public TimeOverPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IAdService ads) : base(ui, "timeOverPanel", 880, 900)
     {
-        var tr = services.localization;
+        this.player = player;
+        this.analytics = analytics;
+        this.ads = ads;
+        var tr = ui.localization;
         var panel = panelContent!;
         var icon = Icons.Clock(190, GameColors.Warning);
         icon.localPosition = new Vector2(0, 250);
@@ -50,7 +61,7 @@ public sealed class TimeOverPanelController : PopupBaseController
         actionClickClose = onClickClose;
         answered = false;
         Show();
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "time_bonus")));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "time_bonus")));
     }
 
     public void OnClickWatch()
@@ -58,13 +69,13 @@ public sealed class TimeOverPanelController : PopupBaseController
         if (!visible || isHiding) return;
         Hide();
         bool paid = false;
-        services.ads.ShowRewardedVideo(() =>
+        ads.ShowRewardedVideo(() =>
         {
             paid = true;
             answered = true;
             actionClickWatch?.Invoke();
         }, kPlacement, null, OnClickClose);
-        services.runtime.routines.Start(AskAgainUnlessAnswered(() => paid));
+        ui.runtime.routines.Start(AskAgainUnlessAnswered(() => paid));
     }
 
     public void OnClickClose()
@@ -81,7 +92,7 @@ public sealed class TimeOverPanelController : PopupBaseController
     private IEnumerator AskAgainUnlessAnswered(Func<bool> paid)
     {
         yield return null;
-        while (services.ads.isShowingFullScreenAds) yield return null;
+        while (ads.isShowingFullScreenAds) yield return null;
         yield return new WaitRealSeconds(0.6);
         if (!paid() && !answered) Show(actionClickWatch, actionClickClose);
     }

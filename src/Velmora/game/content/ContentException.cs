@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>Content that cannot be used: names the file and what is wrong with it.</summary>
 public sealed class ContentException : Exception

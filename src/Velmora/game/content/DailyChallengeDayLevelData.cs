@@ -1,6 +1,6 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>One weekday of the daily challenge: three stage pools and the fake competitors' time ranges.</summary>
 public sealed class DailyChallengeDayLevelData

@@ -1,8 +1,8 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.UI;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>
 /// The authored content: level lists per mode, time limits, daily pools, fake identities, line colours,

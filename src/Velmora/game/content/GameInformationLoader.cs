@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Record;
 using Velmora.Platform.Files;
 using Velmora.Platform.UI;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>
 /// Reads the content configuration document (content/config/game_information.json) and every level
@@ -77,91 +78,100 @@ public static class GameInformationLoader
         catch (JsonException e) { throw new ContentException(configName, "is not valid JSON: " + e.Message, e); }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentException(configName, "is not a JSON object");
-            var info = new GameInformation();
-            var r = new Reader(configName);
-            if (root.TryGetProperty("iapInfo", out var iap))
+            try { return Parse(doc.RootElement, configName, levelFor, checkSizes); }
+            // Valid JSON may escape half of a UTF-16 pair ("\ud800") in a name or a text, which is no text.
+            catch (InvalidOperationException e)
             {
-                r.Object(iap, "iapInfo");
-                info.iapInfo.premiumId = r.String(iap, "premiumId", "iapInfo.premiumId");
-                info.iapInfo.coinPackIds = r.Strings(iap, "coinPackIds", "iapInfo.coinPackIds");
+                throw new ContentException(configName, "holds a name or a text that is not valid text (half of a UTF-16 pair)", e);
             }
-            info.levelFiles = r.Levels(root, "levelFiles", levelFor);
-            info.challengeLevelFiles = r.Levels(root, "challengeLevelFiles", levelFor);
-            info.challengeTime = r.Ints(root, "challengeTime");
-            info.bossLevelFiles = r.Levels(root, "bossLevelFiles", levelFor);
-            info.bossLevelTime = r.Ints(root, "bossLevelTime");
-            info.rewardAmounts = r.Ints(root, "rewardAmounts");
-            if (root.TryGetProperty("tutorialMessages", out var tutorials))
-            {
-                int i = 0;
-                foreach (var t in r.Array(tutorials, "tutorialMessages"))
-                {
-                    string where = $"tutorialMessages[{i++}]";
-                    r.Object(t, where);
-                    var pos = t.TryGetProperty("position", out var p) ? r.Floats(p, where + ".position") : new List<float>();
-                    while (pos.Count < 3) pos.Add(0f);
-                    info.tutorialMessages.Add(new TutorialMessage(r.String(t, "message", where + ".message"), r.Int(t, "level", where + ".level"), new Vector3(pos[0], pos[1], pos[2])));
-                }
-            }
-            if (root.TryGetProperty("dailyChallengeDayLevelDatas", out var days))
-            {
-                int i = 0;
-                foreach (var d in r.Array(days, "dailyChallengeDayLevelDatas"))
-                {
-                    string where = $"dailyChallengeDayLevelDatas[{i++}]";
-                    r.Object(d, where);
-                    var day = new DailyChallengeDayLevelData
-                    {
-                        levelsStageOne = r.Levels(d, "levelsStageOne", levelFor, where),
-                        levelsStageTwo = r.Levels(d, "levelsStageTwo", levelFor, where),
-                        levelsStageThree = r.Levels(d, "levelsStageThree", levelFor, where),
-                    };
-                    day.minTimeForBadUser = r.OptInt(d, "minTimeForBadUser", day.minTimeForBadUser, where);
-                    day.maxTimeForBadUser = r.OptInt(d, "maxTimeForBadUser", day.maxTimeForBadUser, where);
-                    day.minTimeForNormalUser = r.OptInt(d, "minTimeForNormalUser", day.minTimeForNormalUser, where);
-                    day.maxTimeForNormalUser = r.OptInt(d, "maxTimeForNormalUser", day.maxTimeForNormalUser, where);
-                    day.minTimeForGoodUser = r.OptInt(d, "minTimeForGoodUser", day.minTimeForGoodUser, where);
-                    day.maxTimeForGoodUser = r.OptInt(d, "maxTimeForGoodUser", day.maxTimeForGoodUser, where);
-                    info.dailyChallengeDayLevelDatas.Add(day);
-                }
-            }
-            if (root.TryGetProperty("defaultAvatar", out _)) info.defaultAvatar = r.String(root, "defaultAvatar", "defaultAvatar");
-            if (root.TryGetProperty("fakeUserInfos", out var fakes))
-            {
-                int i = 0;
-                foreach (var f in r.Array(fakes, "fakeUserInfos"))
-                {
-                    string where = $"fakeUserInfos[{i++}]";
-                    r.Object(f, where);
-                    info.fakeUserInfos.Add(new FakeUserInfo
-                    {
-                        avatar = f.TryGetProperty("avatar", out _) ? r.String(f, "avatar", where + ".avatar") : info.defaultAvatar,
-                        name = r.String(f, "name", where + ".name"),
-                        rank = r.Rank(f, where + ".rank"),
-                        myIndex = r.Int(f, "myIndex", where + ".myIndex"),
-                    });
-                }
-            }
-            if (root.TryGetProperty("lineColors", out var colors))
-            {
-                var list = new List<Color>();
-                int i = 0;
-                foreach (var c in r.Array(colors, "lineColors"))
-                {
-                    string where = $"lineColors[{i++}]";
-                    string? hex = c.ValueKind == JsonValueKind.String ? c.GetString() : null;
-                    if (hex == null || !IsHexColor(hex)) throw new ContentException(configName, where + " must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
-                    list.Add(Color.FromHex(hex));
-                }
-                if (list.Count > 0) info.lineColors = list;
-            }
-            info.levelToGetRewardBox = r.OptInt(root, "levelToGetRewardBox", info.levelToGetRewardBox, "");
-            info.rewardBoxAmount = r.OptInt(root, "rewardBoxAmount", info.rewardBoxAmount, "");
-            if (checkSizes) CheckSizes(info, configName);
-            return info;
         }
+    }
+
+    private static GameInformation Parse(JsonElement root, string configName, Func<string, LevelFile> levelFor, bool checkSizes)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException(configName, "is not a JSON object");
+        var info = new GameInformation();
+        var r = new Reader(configName);
+        if (root.TryGetProperty("iapInfo", out var iap))
+        {
+            r.Object(iap, "iapInfo");
+            info.iapInfo.premiumId = r.String(iap, "premiumId", "iapInfo.premiumId");
+            info.iapInfo.coinPackIds = r.Strings(iap, "coinPackIds", "iapInfo.coinPackIds");
+        }
+        info.levelFiles = r.Levels(root, "levelFiles", levelFor);
+        info.challengeLevelFiles = r.Levels(root, "challengeLevelFiles", levelFor);
+        info.challengeTime = r.Ints(root, "challengeTime");
+        info.bossLevelFiles = r.Levels(root, "bossLevelFiles", levelFor);
+        info.bossLevelTime = r.Ints(root, "bossLevelTime");
+        info.rewardAmounts = r.Ints(root, "rewardAmounts");
+        if (root.TryGetProperty("tutorialMessages", out var tutorials))
+        {
+            int i = 0;
+            foreach (var t in r.Array(tutorials, "tutorialMessages"))
+            {
+                string where = $"tutorialMessages[{i++}]";
+                r.Object(t, where);
+                var pos = t.TryGetProperty("position", out var p) ? r.Floats(p, where + ".position") : new List<float>();
+                while (pos.Count < 3) pos.Add(0f);
+                info.tutorialMessages.Add(new TutorialMessage(r.String(t, "message", where + ".message"), r.Int(t, "level", where + ".level"), new Vector3(pos[0], pos[1], pos[2])));
+            }
+        }
+        if (root.TryGetProperty("dailyChallengeDayLevelDatas", out var days))
+        {
+            int i = 0;
+            foreach (var d in r.Array(days, "dailyChallengeDayLevelDatas"))
+            {
+                string where = $"dailyChallengeDayLevelDatas[{i++}]";
+                r.Object(d, where);
+                var day = new DailyChallengeDayLevelData
+                {
+                    levelsStageOne = r.Levels(d, "levelsStageOne", levelFor, where),
+                    levelsStageTwo = r.Levels(d, "levelsStageTwo", levelFor, where),
+                    levelsStageThree = r.Levels(d, "levelsStageThree", levelFor, where),
+                };
+                day.minTimeForBadUser = r.OptInt(d, "minTimeForBadUser", day.minTimeForBadUser, where);
+                day.maxTimeForBadUser = r.OptInt(d, "maxTimeForBadUser", day.maxTimeForBadUser, where);
+                day.minTimeForNormalUser = r.OptInt(d, "minTimeForNormalUser", day.minTimeForNormalUser, where);
+                day.maxTimeForNormalUser = r.OptInt(d, "maxTimeForNormalUser", day.maxTimeForNormalUser, where);
+                day.minTimeForGoodUser = r.OptInt(d, "minTimeForGoodUser", day.minTimeForGoodUser, where);
+                day.maxTimeForGoodUser = r.OptInt(d, "maxTimeForGoodUser", day.maxTimeForGoodUser, where);
+                info.dailyChallengeDayLevelDatas.Add(day);
+            }
+        }
+        if (root.TryGetProperty("defaultAvatar", out _)) info.defaultAvatar = r.String(root, "defaultAvatar", "defaultAvatar");
+        if (root.TryGetProperty("fakeUserInfos", out var fakes))
+        {
+            int i = 0;
+            foreach (var f in r.Array(fakes, "fakeUserInfos"))
+            {
+                string where = $"fakeUserInfos[{i++}]";
+                r.Object(f, where);
+                info.fakeUserInfos.Add(new FakeUserInfo
+                {
+                    avatar = f.TryGetProperty("avatar", out _) ? r.String(f, "avatar", where + ".avatar") : info.defaultAvatar,
+                    name = r.String(f, "name", where + ".name"),
+                    rank = r.Rank(f, where + ".rank"),
+                    myIndex = r.Int(f, "myIndex", where + ".myIndex"),
+                });
+            }
+        }
+        if (root.TryGetProperty("lineColors", out var colors))
+        {
+            var list = new List<Color>();
+            int i = 0;
+            foreach (var c in r.Array(colors, "lineColors"))
+            {
+                string where = $"lineColors[{i++}]";
+                string? hex = c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+                if (hex == null || !IsHexColor(hex)) throw new ContentException(configName, where + " must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+                list.Add(Color.FromHex(hex));
+            }
+            if (list.Count > 0) info.lineColors = list;
+        }
+        info.levelToGetRewardBox = r.OptInt(root, "levelToGetRewardBox", info.levelToGetRewardBox, "");
+        info.rewardBoxAmount = r.OptInt(root, "rewardBoxAmount", info.rewardBoxAmount, "");
+        if (checkSizes) CheckSizes(info, configName);
+        return info;
     }
 
     /// <summary>The size rules the game's lookups rely on; a violation stops start-up.</summary>
@@ -201,6 +211,14 @@ public static class GameInformationLoader
         if (info.lineColors.Distinct().Count() > GameInformation.MaxLineColors)
             yield return $"\"lineColors\" holds more than {GameInformation.MaxLineColors} distinct colours";
         if (info.levelToGetRewardBox <= 0) yield return "\"levelToGetRewardBox\" must be positive";
+        for (int i = 0; i < info.rewardAmounts.Count; i++)
+            if (info.rewardAmounts[i] is < 0 or > CoinBalance.kMaximumReward)
+            {
+                yield return $"\"rewardAmounts\"[{i}] is {info.rewardAmounts[i]}, a reward must be 0 to {CoinBalance.kMaximumReward} coins";
+                break;
+            }
+        if (info.rewardBoxAmount is < 0 or > CoinBalance.kMaximumReward)
+            yield return $"\"rewardBoxAmount\" is {info.rewardBoxAmount}, a reward must be 0 to {CoinBalance.kMaximumReward} coins";
         foreach (var t in info.tutorialMessages)
             if (t.level < 1 || t.level > info.levelFiles.Count) { yield return $"tutorial \"{t.message}\" names level {t.level}, which does not exist"; break; }
     }

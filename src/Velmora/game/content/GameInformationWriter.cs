@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>Writes the content configuration document the loader reads; level files are given by name.</summary>
 public static class GameInformationWriter

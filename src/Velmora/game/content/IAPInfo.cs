@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>Store product ids: the premium subscription and the coin packs in shop order.</summary>
 public sealed class IAPInfo

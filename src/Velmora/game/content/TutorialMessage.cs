@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Content;
 
 /// <summary>A tutorial text shown on one normal level: a localisation term and where the text sits.</summary>
 public sealed class TutorialMessage

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Record;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Daily;
@@ -13,7 +16,8 @@ public sealed class DailyLevelCell : View
 {
     public const float kSize = 280f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
     private readonly ImageView ring, check;
     private readonly View lockIcon;
 
@@ -27,9 +31,10 @@ public sealed class DailyLevelCell : View
     /// <summary>The faces of a locked, a cleared and the playable stage.</summary>
     public Color spriteLocked = UiColors.PanelEdge, spriteUnLocked = UiColors.Good, spritePlaying = UiColors.Accent;
 
-    public DailyLevelCell(GameServices services, int index) : base("levelCell" + (index + 1), kSize + 80, kSize + 110)
+    public DailyLevelCell(ScreenContext ui, PlayerRecord player, int index) : base("levelCell" + (index + 1), kSize + 80, kSize + 110)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
         this.index = index;
         ring = new ImageView("ring", kSize + 40, kSize + 40) { shape = ImageShape.Ellipse, color = UiColors.Accent.WithAlpha(0.28f), localPosition = new Vector2(0, 30) };
         AddChild(ring);
@@ -60,8 +65,8 @@ public sealed class DailyLevelCell : View
 
     public void RefreshUI()
     {
-        var record = services.record.Instance;
-        var tweens = services.runtime.tweens;
+        var record = player.Instance;
+        var tweens = ui.runtime.tweens;
         int stage = index + 1;
         txtLevelText.text = stage.ToString(CultureInfo.InvariantCulture);
         canPlay = false;

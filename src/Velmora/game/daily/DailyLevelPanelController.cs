@@ -1,6 +1,9 @@
 using System.Numerics;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
-using Velmora.Platform.Tweening;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Daily;
@@ -20,13 +23,18 @@ public sealed class DailyLevelPanelController : SlidingScreen
     public readonly LocalizedText txtDay;
     public readonly Button btnBack;
     /// <summary>Run once each time the list has closed.</summary>
-    public Action? onClosed;
+    private Action? onClosed;
 
-    public DailyLevelPanelController(GameServices services, DailyPanelController weeklyPanel)
-        : base(services, "dailyLevelPanel")
+    private readonly PlayerRecord player;
+    private readonly Progression progression;
+
+    public DailyLevelPanelController(ScreenContext ui, PlayerRecord player, Progression progression, DailyPanelController weeklyPanel)
+        : base(ui, "dailyLevelPanel")
     {
+        this.player = player;
+        this.progression = progression;
         this.weeklyPanel = weeklyPanel;
-        var t = services.localization;
+        var t = ui.localization;
         btnBack = DailyPanelController.BackButton(Hide);
         AddChild(btnBack);
         txtDay = new LocalizedText(t, "txtDay", "Monday", 620, 130) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true };
@@ -44,14 +52,16 @@ public sealed class DailyLevelPanelController : SlidingScreen
         }
         for (int i = 0; i < levelCells.Length; i++)
         {
-            var cell = new DailyLevelCell(services, i) { localPosition = new Vector2(0, cellY[i]) };
+            var cell = new DailyLevelCell(ui, player, i) { localPosition = new Vector2(0, cellY[i]) };
             levelCells[i] = cell;
             content.AddChild(cell);
         }
     }
 
-    public void Show(int day, bool showAnim)
+    /// <param name="onClosed">runs once this opening has closed</param>
+    public void Show(int day, bool showAnim, Action? onClosed = null)
     {
+        this.onClosed = onClosed;
         Open();
         if (showAnim) RestartAnimations();
         this.day = day;
@@ -67,7 +77,12 @@ public sealed class DailyLevelPanelController : SlidingScreen
         }
     }
 
-    protected override void OnClosed() => onClosed?.Invoke();
+    protected override void OnClosed()
+    {
+        var closed = onClosed;
+        onClosed = null;
+        closed?.Invoke();
+    }
 
     public void RefreshUI()
     {
@@ -85,20 +100,18 @@ public sealed class DailyLevelPanelController : SlidingScreen
     /// <summary>Starts stage index + 1 of the list's day; days after today cannot be played.</summary>
     public void OnClickLevelCell(int index)
     {
-        int today = DailyPanelController.WeekdayNumber(services.record.tamperResistantClock.Now);
+        int today = DailyPanelController.WeekdayNumber(player.tamperResistantClock.Now);
         if (day < 1 || day > today || index < 0 || index >= levelCells.Length) return;
-        var record = services.record.Instance;
+        var record = player.Instance;
         if (DailyPanelController.IsStageCleared(record, day, index + 1)) return;
-        record.dailyLevelRealTimePlaying = index + 1;
-        record.dailyLevelRealTimePlayingDay = day;
-        record.gameMode = GameMode.Daily;
+        progression.PlayDailyStage(day, index + 1);
         var level = weeklyPanel.GetDailyLevelData();
         if (level == null)
         {
-            services.log($"Daily: no level for stage {index + 1} of day {day} in week {weeklyPanel.GetWeekNumber()}");
+            ui.log($"Daily: no level for stage {index + 1} of day {day} in week {weeklyPanel.GetWeekNumber()}");
             return;
         }
-        if (gameScreen == null) services.log("Daily: no game screen to start the stage on");
+        if (gameScreen == null) ui.log("Daily: no game screen to start the stage on");
         gameScreen?.StartDailyStage(level);
     }
 }

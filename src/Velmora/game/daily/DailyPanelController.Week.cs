@@ -1,4 +1,6 @@
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Platform.Time;
 
 namespace Velmora.Game.Daily;

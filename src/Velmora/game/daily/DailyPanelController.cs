@@ -1,13 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
+using Velmora.Game.Economy;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Daily;
 
@@ -18,7 +25,13 @@ namespace Velmora.Game.Daily;
 /// </summary>
 public sealed partial class DailyPanelController : View
 {
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IRandomSource random;
+    private readonly GameInformation? gameContent;
+    private readonly Wallet wallet;
+    private readonly Progression progression;
     private readonly Action hideAction;
     private readonly View content;
     private readonly TextView txtProgress;
@@ -38,12 +51,20 @@ public sealed partial class DailyPanelController : View
     /// <summary>A day's stage list was open and opens again when the panel is shown again.</summary>
     public bool didShowDailyChallengePanel;
 
-    public DailyPanelController(GameServices services) : base("dailyPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public DailyPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IRandomSource random,
+        GameInformation? gameContent, Wallet wallet, Progression progression) : base("dailyPanel", UICanvas.ReferenceWidth,
+        UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.random = random;
+        this.gameContent = gameContent;
+        this.wallet = wallet;
+        this.progression = progression;
         hideAction = Hide;
         visible = false;
-        var t = services.localization;
+        var t = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         content = new View("content", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         AddChild(content);
@@ -56,7 +77,7 @@ public sealed partial class DailyPanelController : View
         });
         for (int b = 0; b < 7; b++)
         {
-            var row = new DailyRowController(services, b + 1) { localPosition = new Vector2(0, 540 - b * 158) };
+            var row = new DailyRowController(ui, player, b + 1) { localPosition = new Vector2(0, 540 - b * 158) };
             dailyRowControllers[b] = row;
             content.AddChild(row);
         }
@@ -92,11 +113,11 @@ public sealed partial class DailyPanelController : View
         });
         content.AddChild(btnShowLeaderboard);
         new MirroredLayout(t).Add(btnShowLeaderboard.Children.ToArray());
-        services.screens.screenLayer.AddChild(this);
+        ui.screens.screenLayer.AddChild(this);
 
-        dailyLevelPanel = new DailyLevelPanelController(services, this);
-        leaderboardPanel = new LeaderboardPanelController(services, this);
-        rewardPanel = new PopupBaseController(services, "rewardPanel", 860, 620);
+        dailyLevelPanel = new DailyLevelPanelController(ui, player, progression, this);
+        leaderboardPanel = new LeaderboardPanelController(ui, player, analytics, random, gameContent, this);
+        rewardPanel = new PopupBaseController(ui, "rewardPanel", 860, 620);
         var rp = rewardPanel.panelContent!;
         rp.AddChild(Scaled(Chest(new Vector2(0, 150)), 1.6f));
         txtRewardMsg = new TextView("txtRewardMsg", 780, 140) { fontSize = 50, bold = true, wrap = true, color = UiColors.Text, localPosition = new Vector2(0, -40) };
@@ -114,7 +135,7 @@ public sealed partial class DailyPanelController : View
     }
 
     /// <summary>The player's name on the leaderboard.</summary>
-    public string userName => services.localization.GetTranslation("You");
+    public string userName => ui.localization.GetTranslation("You");
 
     /// <summary>The back button of the daily screens, at the top left.</summary>
     internal static Button BackButton(Action onClick)
@@ -135,7 +156,7 @@ public sealed partial class DailyPanelController : View
         return c;
     }
 
-    public bool isShown => services.screens.Contains(this) && !hiding;
+    public bool isShown => ui.screens.Contains(this) && !hiding;
 
     /// <summary>Starts a daily stage; the app shell sets it.</summary>
     public IDailyChallengeHost? gameScreen
@@ -146,22 +167,22 @@ public sealed partial class DailyPanelController : View
 
     public void Show(bool shouldShowAnim)
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         CheckWeeklyReset();
         tweens.KillAll(this);
         tweens.KillAll(content);
         hiding = false;
         localPosition = Vector2.Zero;
-        services.screens.Push(this);
+        ui.screens.Push(this);
         // The stage list, when open, stays over the panel.
-        if (dailyLevelPanel.isShown) services.screens.Push(dailyLevelPanel);
+        if (dailyLevelPanel.isShown) ui.screens.Push(dailyLevelPanel);
         content.alpha = 1f;
         content.localPosition = Vector2.Zero;
         if (shouldShowAnim) RestartAnimations();
         RefreshUI();
-        if (!services.backKey.IsRegistered(hideAction)) services.backKey.RegisterNewCallback(hideAction);
-        var record = services.record.Instance;
-        var now = services.record.tamperResistantClock.Now;
+        if (!ui.backKey.IsRegistered(hideAction)) ui.backKey.RegisterNewCallback(hideAction);
+        var record = player.Instance;
+        var now = player.tamperResistantClock.Now;
         if (now > record.lastOpenDailyChallengeTime) record.lastOpenDailyChallengeTime = now;
         if (didShowDailyChallengePanel)
         {
@@ -169,9 +190,9 @@ public sealed partial class DailyPanelController : View
             if (IsDayCleared(record, d)) didShowDailyChallengePanel = false;
             else if (!dailyLevelPanel.isShown) OpenStageList(d, shouldShowAnim);
         }
-        services.runtime.routines.Stop(dayWatch);
-        dayWatch = services.runtime.routines.Start(WatchForANewDay(), this);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "daily_challenge")));
+        ui.runtime.routines.Stop(dayWatch);
+        dayWatch = ui.runtime.routines.Start(WatchForANewDay(), this);
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "daily_challenge")));
     }
 
     /// <summary>
@@ -180,18 +201,18 @@ public sealed partial class DailyPanelController : View
     /// </summary>
     public void CheckWeeklyReset()
     {
-        var record = services.record.Instance;
-        var now = services.record.tamperResistantClock.Now;
+        var record = player.Instance;
+        var now = player.tamperResistantClock.Now;
         bool newWeek = IsLaterWeek(now, record.lastOpenDailyChallengeTime) || record.dailyChallengeDatas.Count == 0;
         if (newWeek) record.ResetDailyChallenge();
         if (newWeek || record.fakeUserDatasLeaderboar.Count < FakeUserData.kCount)
-            record.fakeUserDatasLeaderboar = FakeUserData.GetListOneHundreds(services.content, GetWeekNumber(now));
+            record.fakeUserDatasLeaderboar = FakeUserData.GetListOneHundreds(gameContent, GetWeekNumber(now));
     }
 
     // Rows come in from the right one after another.
     private void RestartAnimations()
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         content.alpha = 0f;
         tweens.Fade(content, 1f, 0.25f).SetEase(Ease.OutQuad);
         for (int b = 0; b < dailyRowControllers.Length; b++)
@@ -212,10 +233,10 @@ public sealed partial class DailyPanelController : View
         while (true)
         {
             yield return new WaitRealSeconds(1);
-            var now = services.record.tamperResistantClock.Now;
+            var now = player.tamperResistantClock.Now;
             if (now.Date == shownDate) continue;
             CheckWeeklyReset();
-            var record = services.record.Instance;
+            var record = player.Instance;
             if (now > record.lastOpenDailyChallengeTime) record.lastOpenDailyChallengeTime = now;
             RefreshUI();
         }
@@ -224,35 +245,35 @@ public sealed partial class DailyPanelController : View
     /// <summary>Plays the opening backwards, then hides.</summary>
     public void Hide()
     {
-        if (!services.screens.Contains(this) || hiding) return;
+        if (!ui.screens.Contains(this) || hiding) return;
         hiding = true;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.runtime.tweens.KillAll(content);
-        services.runtime.tweens.Fade(content, 0f, 0.2f).SetEase(Ease.InCubic).OnComplete(() =>
+        ui.backKey.RemoveCurrentCallback(hideAction);
+        ui.runtime.tweens.KillAll(content);
+        ui.runtime.tweens.Fade(content, 0f, 0.2f).SetEase(Ease.InCubic).OnComplete(() =>
         {
             hiding = false;
-            services.screens.Remove(this);
+            ui.screens.Remove(this);
             content.alpha = 1f;
         });
-        services.runtime.tweens.Move(content, new Vector2(0, -40), 0.2f);
+        ui.runtime.tweens.Move(content, new Vector2(0, -40), 0.2f);
     }
 
     /// <summary>Hides the panel and its stage list at once (leaving for the main screen).</summary>
     public void HideImmediately()
     {
         dailyLevelPanel.HideImmediately();
-        services.runtime.tweens.KillAll(content);
+        ui.runtime.tweens.KillAll(content);
         hiding = false;
         content.alpha = 1f;
         content.localPosition = Vector2.Zero;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.screens.Remove(this);
+        ui.backKey.RemoveCurrentCallback(hideAction);
+        ui.screens.Remove(this);
     }
 
     public void RefreshUI()
     {
-        var record = services.record.Instance;
-        var now = services.record.tamperResistantClock.Now;
+        var record = player.Instance;
+        var now = player.tamperResistantClock.Now;
         shownDate = now.Date;
         int t = WeekdayNumber(now);
         for (int b = 0; b < dailyRowControllers.Length; b++)
@@ -275,15 +296,14 @@ public sealed partial class DailyPanelController : View
 
     public void OnClickDailyRow(DailyRowController row, bool shouldShowAnim)
     {
-        services.record.dailyChallengeSelectedDay = row.day;
+        player.dailyChallengeSelectedDay = row.day;
         didShowDailyChallengePanel = true;
         OpenStageList(row.day, shouldShowAnim);
     }
 
     private void OpenStageList(int day, bool showAnim)
     {
-        dailyLevelPanel.onClosed = () => didShowDailyChallengePanel = false;
-        dailyLevelPanel.Show(day, showAnim);
+        dailyLevelPanel.Show(day, showAnim, () => didShowDailyChallengePanel = false);
     }
 
     /// <summary>The stage list of a weekday (1 Monday … 7 Sunday), as its row's click opens it (back from a daily result).</summary>
@@ -298,33 +318,33 @@ public sealed partial class DailyPanelController : View
         leaderboardPanel.Show(true, row.day);
     }
 
-    public void OnClickShowLeaderboard() => leaderboardPanel.Show(false, WeekdayNumber(services.record.tamperResistantClock.Now));
+    public void OnClickShowLeaderboard() => leaderboardPanel.Show(false, WeekdayNumber(player.tamperResistantClock.Now));
 
     /// <summary>Pays the week's 500 coins once, when all 21 stages are cleared.</summary>
     public void OnGetRewardClicked()
     {
-        var record = services.record.Instance;
+        var record = player.Instance;
         if (record.gotThisWeekSkinReward || !IsWeekCleared(record)) return;
-        txtRewardMsg.text = services.localization.Format("You got X coin reward!", kWeeklyReward);
+        txtRewardMsg.text = ui.localization.Format("You got X coin reward!", kWeeklyReward);
         rewardPanel.Show();
-        record.money += kWeeklyReward;
-        EarnedGold.Report(services, kWeeklyReward, "daily_challenge");
         record.gotThisWeekSkinReward = true;
+        // Credited and saved with the claim.
+        wallet.Earn(kWeeklyReward, CoinSource.Both("daily_challenge"));
         RefreshUI();
     }
 
     public void OnHideRewardPanelClick() => rewardPanel.Hide();
 
     /// <summary>This week's number on the tamper-resistant clock.</summary>
-    public int GetWeekNumber() => GetWeekNumber(services.record.tamperResistantClock.Now);
+    public int GetWeekNumber() => GetWeekNumber(player.tamperResistantClock.Now);
 
     /// <summary>The level of the daily stage the record names (stage and weekday), from this week's pools.</summary>
     public LevelData? GetDailyLevelData()
     {
-        var record = services.record.Instance;
-        return GetDailyLevelData(services.content, record.dailyLevelRealTimePlayingDay, record.dailyLevelRealTimePlaying, GetWeekNumber());
+        var record = player.Instance;
+        return GetDailyLevelData(gameContent, record.dailyLevelRealTimePlayingDay, record.dailyLevelRealTimePlaying, GetWeekNumber());
     }
 
     /// <summary>The main screen's daily badge now.</summary>
-    public int GetNumberToShowAtMainScreen() => GetNumberToShowAtMainScreen(services.record.Instance, services.record.tamperResistantClock.Now);
+    public int GetNumberToShowAtMainScreen() => GetNumberToShowAtMainScreen(player.Instance, player.tamperResistantClock.Now);
 }

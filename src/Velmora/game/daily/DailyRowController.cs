@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Daily;
@@ -15,7 +18,8 @@ public sealed class DailyRowController : ImageView
 {
     public const float kWidth = 960f, kHeight = 142f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
     private readonly ImageView todayOutline;
     private readonly ImageView[] pips = new ImageView[DailyPanelController.kStagesPerDay];
     private readonly View countdown;
@@ -30,13 +34,14 @@ public sealed class DailyRowController : ImageView
     public Action<DailyRowController, bool>? actionOnClick;
     public Action<DailyRowController>? actionOnLeaderboardClick;
 
-    public DailyRowController(GameServices services, int day) : base("dailyRow" + day, kWidth, kHeight)
+    public DailyRowController(ScreenContext ui, PlayerRecord player, int day) : base("dailyRow" + day, kWidth, kHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
         this.day = day;
         color = UiColors.Panel;
         roundness = 0.22f;
-        var t = services.localization;
+        var t = ui.localization;
         todayOutline = new ImageView("todayOutline", kWidth, kHeight) { shape = ImageShape.RectOutline, roundness = 0.22f, thickness = 6, color = UiColors.Accent, visible = false };
         AddChild(todayOutline);
 
@@ -86,12 +91,12 @@ public sealed class DailyRowController : ImageView
 
     public void RefreshUI()
     {
-        var record = services.record.Instance;
+        var record = player.Instance;
         txtDay.SetTerm(DailyPanelController.DayTerm(day));
         playBtn.visible = leaderboardBtn.visible = countdown.visible = false;
         StopCountdown();
         bool cleared = DailyPanelController.IsDayCleared(record, day);
-        bool isToday = !isFutureDay && day == DailyPanelController.WeekdayNumber(services.record.tamperResistantClock.Now);
+        bool isToday = !isFutureDay && day == DailyPanelController.WeekdayNumber(player.tamperResistantClock.Now);
         todayOutline.visible = isToday;
         txtDay.color = isFutureDay ? UiColors.Muted : UiColors.Text;
         for (int i = 0; i < pips.Length; i++)
@@ -100,7 +105,7 @@ public sealed class DailyRowController : ImageView
         if (isNextDay)
         {
             countdown.visible = true;
-            countdownRoutine = services.runtime.routines.Start(Countdown(), this);
+            countdownRoutine = ui.runtime.routines.Start(Countdown(), this);
         }
         else if (isFutureDay)
         {
@@ -120,14 +125,14 @@ public sealed class DailyRowController : ImageView
 
     private void StopCountdown()
     {
-        services.runtime.routines.Stop(countdownRoutine);
+        ui.runtime.routines.Stop(countdownRoutine);
         countdownRoutine = null;
     }
 
     // The target is the midnight after the countdown's start; it does not move while it runs.
     private IEnumerator Countdown()
     {
-        var clock = services.record.tamperResistantClock;
+        var clock = player.tamperResistantClock;
         var target = clock.Now.Date.AddDays(1);
         while (true)
         {

@@ -1,4 +1,4 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 
 namespace Velmora.Game.Daily;
 

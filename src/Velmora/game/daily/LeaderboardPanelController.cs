@@ -1,8 +1,13 @@
 using System.Numerics;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Randomness;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Daily;
 
@@ -25,11 +30,21 @@ public sealed class LeaderboardPanelController : PopupBaseController
     public bool singleDay;
     public int day;
 
-    public LeaderboardPanelController(GameServices services, DailyPanelController weeklyPanel)
-        : base(services, "leaderboardPanel", 980, 1760)
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IRandomSource random;
+    private readonly GameInformation? content;
+
+    public LeaderboardPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IRandomSource random,
+        GameInformation? content, DailyPanelController weeklyPanel)
+        : base(ui, "leaderboardPanel", 980, 1760)
     {
+        this.player = player;
+        this.analytics = analytics;
+        this.random = random;
+        this.content = content;
         this.weeklyPanel = weeklyPanel;
-        var t = services.localization;
+        var t = ui.localization;
         var panel = panelContent!;
         txtTitle = new LocalizedText(t, "txtTitle", "Leaderboard", 700, 110) { fontSize = 70, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 800), shrinkToFit = true };
         panel.AddChild(txtTitle);
@@ -40,14 +55,14 @@ public sealed class LeaderboardPanelController : PopupBaseController
         panel.AddChild(btnClose);
         for (int j = 0; j < kRows; j++)
         {
-            rows[j] = new LeaderboardRowController(services, weeklyPanel, "row" + j) { localPosition = new Vector2(0, 610 - j * 118) };
+            rows[j] = new LeaderboardRowController(ui, content, weeklyPanel, "row" + j) { localPosition = new Vector2(0, 610 - j * 118) };
             panel.AddChild(rows[j]);
         }
         separator = new View("separator", 200, 40) { localPosition = new Vector2(0, 610 - 10 * 118 + 4) };
         for (int d = -1; d <= 1; d++)
             separator.AddChild(new ImageView("dot", 14, 14) { shape = ImageShape.Ellipse, color = UiColors.Muted, localPosition = new Vector2(d * 34, 0) });
         panel.AddChild(separator);
-        userRow = new LeaderboardRowController(services, weeklyPanel, "userRow") { localPosition = new Vector2(0, 610 - 11 * 118 + 10) };
+        userRow = new LeaderboardRowController(ui, content, weeklyPanel, "userRow") { localPosition = new Vector2(0, 610 - 11 * 118 + 10) };
         panel.AddChild(userRow);
         txtClearToRank = new LocalizedText(t, "txtClearToRank", "Leaderboard_ClearToRank", 860, 120)
         {
@@ -60,7 +75,7 @@ public sealed class LeaderboardPanelController : PopupBaseController
     {
         Show();
         RefreshUI(singleDay, day);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "leaderboard")));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "leaderboard")));
     }
 
     /// <summary>
@@ -81,9 +96,9 @@ public sealed class LeaderboardPanelController : PopupBaseController
     {
         this.singleDay = singleDay;
         day = d;
-        var record = services.record.Instance;
+        var record = this.player.Instance;
         bool cleared = DailyPanelController.IsDayCleared(record, d);
-        int u = services.random.Range(11, 99);
+        int u = random.Range(11, 99);
         // A stable order: competitors with equal times keep their field order.
         var sorted = record.fakeUserDatasLeaderboar
             .OrderBy(f => singleDay ? f.DayTime(d) : f.CalculateTotalTime(d))

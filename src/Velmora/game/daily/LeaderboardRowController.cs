@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Velmora.Game.Content;
+using Velmora.Game.Record;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Daily;
@@ -13,7 +16,8 @@ public sealed class LeaderboardRowController : View
     public static readonly Color colorRealUSer = new(0.4156863f, 0.0509804f, 0.2666667f, 1f);
     public static readonly Color gold = Color.FromHex("#FFC83D"), silver = Color.FromHex("#C9D3E0"), bronze = Color.FromHex("#D98C4F");
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly GameInformation? content;
     private readonly DailyPanelController weeklyPanel;
 
     public readonly TextView txtName, txtTotalTime, txtRank;
@@ -26,9 +30,11 @@ public sealed class LeaderboardRowController : View
     public int usertime;
     public int userindex;
 
-    public LeaderboardRowController(GameServices services, DailyPanelController weeklyPanel, string name) : base(name, kWidth, kHeight)
+    public LeaderboardRowController(ScreenContext ui, GameInformation? content, DailyPanelController weeklyPanel, string name) : base(name,
+        kWidth, kHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.content = content;
         this.weeklyPanel = weeklyPanel;
         imgBGRow = new ImageView("imgBGRow", kWidth, kHeight) { roundness = 0.3f, color = colorFakeUser };
         AddChild(imgBGRow);
@@ -43,7 +49,7 @@ public sealed class LeaderboardRowController : View
         AddChild(txtName);
         txtTotalTime = new TextView("txtTotalTime", 210, 70) { fontSize = 40, bold = true, color = UiColors.Text, align = TextAlign.Right, shrinkToFit = true, localPosition = new Vector2(330, 0) };
         AddChild(txtTotalTime);
-        new MirroredLayout(services.localization).Add(imgGold, imgSilver, imgBronze, txtRank, imgAvatar, txtName, txtTotalTime);
+        new MirroredLayout(ui.localization).Add(imgGold, imgSilver, imgBronze, txtRank, imgAvatar, txtName, txtTotalTime);
     }
 
     private ImageView Medal(string name, Color c)
@@ -57,7 +63,6 @@ public sealed class LeaderboardRowController : View
     /// <summary>Shows a competitor or the player; the time is a single day's or the week's total through <see cref="dayOfWeek"/>.</summary>
     public void RefreshUI(bool singleDay)
     {
-        var content = services.content;
         imgBGRow.color = isRealUser ? colorRealUSer : colorFakeUser;
         int time;
         if (isRealUser)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
@@ -13,40 +14,40 @@ public abstract class SlidingScreen : View
     public const float kSlide = 1000f;
     public const float kSlideTime = 0.5f;
 
-    protected readonly GameServices services;
+    protected readonly ScreenContext ui;
     private readonly Action hideAction;
     private bool hiding;
 
-    protected SlidingScreen(GameServices services, string name) : base(name, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    protected SlidingScreen(ScreenContext ui, string name) : base(name, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
         hideAction = Hide;
         visible = false;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
-        services.screens.screenLayer.AddChild(this);
+        ui.screens.screenLayer.AddChild(this);
     }
 
-    public bool isShown => services.screens.Contains(this) && !hiding;
+    public bool isShown => ui.screens.Contains(this) && !hiding;
 
     /// <summary>Puts the screen on top, in place, with the back key closing it.</summary>
     protected void Open()
     {
-        services.runtime.tweens.KillAll(this);
+        ui.runtime.tweens.KillAll(this);
         hiding = false;
         localPosition = Vector2.Zero;
-        services.screens.Push(this);
-        if (!services.backKey.IsRegistered(hideAction)) services.backKey.RegisterNewCallback(hideAction);
+        ui.screens.Push(this);
+        if (!ui.backKey.IsRegistered(hideAction)) ui.backKey.RegisterNewCallback(hideAction);
     }
 
     public void Hide()
     {
-        if (!services.screens.Contains(this) || hiding) return;
+        if (!ui.screens.Contains(this) || hiding) return;
         hiding = true;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.runtime.tweens.Move(this, new Vector2(kSlide, 0), kSlideTime).SetEase(Ease.OutQuad).OnComplete(() =>
+        ui.backKey.RemoveCurrentCallback(hideAction);
+        ui.runtime.tweens.Move(this, new Vector2(kSlide, 0), kSlideTime).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             hiding = false;
-            services.screens.Remove(this);
+            ui.screens.Remove(this);
             localPosition = Vector2.Zero;
             OnClosed();
         });
@@ -55,17 +56,17 @@ public abstract class SlidingScreen : View
     /// <summary>Hides at once, without the slide or the close action (leaving for the main screen).</summary>
     public void HideImmediately()
     {
-        services.runtime.tweens.KillAll(this);
+        ui.runtime.tweens.KillAll(this);
         hiding = false;
         localPosition = Vector2.Zero;
-        services.backKey.RemoveCurrentCallback(hideAction);
-        services.screens.Remove(this);
+        ui.backKey.RemoveCurrentCallback(hideAction);
+        ui.screens.Remove(this);
     }
 
     /// <summary>Pops a view in from a smaller size after a delay, as the screen's opening plays.</summary>
     protected void PopIn(View v, float fromScale, float duration, float delay)
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(v);
         v.localScale = new Vector2(fromScale);
         v.alpha = 0f;

@@ -1,4 +1,9 @@
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
+using Velmora.Platform.Scenes;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Levels;
 
@@ -11,11 +16,12 @@ public sealed class ChallengeLevelPanelController : LevelListPanel
     public const int kLevelUnlockChallenge = 5;
     private static readonly List<LevelFile> none = new();
 
-    public ChallengeLevelPanelController(GameServices services, ILevelListHost host)
-        : base(services, host, "challengeLevelPanel", "Challenges") { }
+    public ChallengeLevelPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content,
+        Progression progression, ILevelListHost host)
+        : base(ui, player, analytics, content, progression, host, "challengeLevelPanel", "Challenges") { }
 
-    protected override IReadOnlyList<LevelFile> files => services.content?.challengeLevelFiles ?? none;
-    protected override int counter => services.record.Instance.challengeLevelRealTimePlaying;
+    protected override IReadOnlyList<LevelFile> files => content?.challengeLevelFiles ?? none;
+    protected override int counter => player.Instance.challengeLevelRealTimePlaying;
     protected override string screenName => "challenge";
 
     /// <summary>The normal level challenge <paramref name="index"/> (0-based) needs: <paramref name="levelUnlockChallenge"/> × (index ÷ 5 + 2).</summary>
@@ -39,7 +45,7 @@ public sealed class ChallengeLevelPanelController : LevelListPanel
 
     public override void OnLevelClick(int levelIndex)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         int i = levelIndex;
         if (i < 0 || i >= levelCount) return;
         if (!IsOpen(d, i + 1))
@@ -48,8 +54,7 @@ public sealed class ChallengeLevelPanelController : LevelListPanel
             return;
         }
         var levelData = new LevelData(files[i], "pack1", i);
-        d.challengeLevelRealTimePlaying = i + 1;
-        d.gameMode = GameMode.Challenge;
+        progression.PlayChallenge(i + 1);
         Play(levelData);
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Board.Level;
 using Velmora.Board;
 
 namespace Velmora.Game.Levels;

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Levels;
@@ -18,7 +21,8 @@ public sealed class LevelCell : Button, IPointerHandler
     public const float Height = 190f;
     public const string kNoTime = "-:--";
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
     private Vector2 downAt;
     private bool pulsing;
 
@@ -37,9 +41,10 @@ public sealed class LevelCell : Button, IPointerHandler
     /// <summary>A press that moved further than this is a swipe of the list, not a tap on the cell.</summary>
     public float tapSlop = 30f;
 
-    public LevelCell(GameServices services) : base("", Width, Height)
+    public LevelCell(ScreenContext ui, PlayerRecord player) : base("", Width, Height)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
         roundness = 0.22f;
         imgGlow = new ImageView("imgGlow", Width + 26, Height + 26) { shape = ImageShape.RectOutline, roundness = 0.26f, thickness = 9, visible = false };
         AddChild(imgGlow);
@@ -54,7 +59,7 @@ public sealed class LevelCell : Button, IPointerHandler
         imgRibbon.AddChild(txtTime);
         AddChild(imgRibbon);
         lockedContainer = new View("lockedContainer", Width, Height);
-        txtLocked = new LocalizedText(services.localization, "txtLocked", "Require level X", Width - 16, 44, 10)
+        txtLocked = new LocalizedText(ui.localization, "txtLocked", "Require level X", Width - 16, 44, 10)
         {
             // One line, shrunk where a language needs more room: a break would split a word.
             fontSize = 27, shrinkToFit = true, color = Color.FromHex("#8A96B3"), localPosition = new Vector2(0, -60),
@@ -97,7 +102,7 @@ public sealed class LevelCell : Button, IPointerHandler
 
     public void RefreshUI()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         lockedContainer.visible = false;
         imgRibbon.visible = false;
         int n = index + 1;
@@ -169,7 +174,7 @@ public sealed class LevelCell : Button, IPointerHandler
     {
         if (on == pulsing) return;
         pulsing = on;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(imgGlow);
         imgGlow.visible = on;
         if (!on) return;

@@ -1,11 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -20,7 +25,11 @@ public abstract class LevelListPanel : View
     public const int pageSize = 30;
     public const float kHideRise = 600f;
 
-    protected readonly GameServices services;
+    protected readonly ScreenContext ui;
+    protected readonly PlayerRecord player;
+    protected readonly IAnalytics analytics;
+    protected readonly GameInformation? content;
+    protected readonly Progression progression;
     protected readonly ILevelListHost host;
     private readonly Action backAction;
     private readonly List<LevelCell> pool = new();
@@ -39,14 +48,19 @@ public abstract class LevelListPanel : View
     public readonly View canvasGroup;
     public int page = 1;
 
-    protected LevelListPanel(GameServices services, ILevelListHost host, string name, string titleTerm)
+    protected LevelListPanel(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content, Progression progression,
+        ILevelListHost host, string name, string titleTerm)
         : base(name, UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.content = content;
+        this.progression = progression;
         this.host = host;
         backAction = OnClickBack;
         visible = false;
-        var t = services.localization;
+        var t = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         canvasGroup = new View("canvasGroup", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         AddChild(canvasGroup);
@@ -67,7 +81,7 @@ public abstract class LevelListPanel : View
             localPosition = new Vector2(0, -10),
         };
         canvasGroup.AddChild(levelsContainer);
-        levelCellPrefab = new LevelCell(services) { name = "levelCellPrefab", visible = false };
+        levelCellPrefab = new LevelCell(ui, player) { name = "levelCellPrefab", visible = false };
         levelsContainer.AddChild(levelCellPrefab);
 
         prevBtn = PageButton("prevBtn", -330, left: true, OnClickPrev);
@@ -75,9 +89,9 @@ public abstract class LevelListPanel : View
         txtPage = new TextView("txtPage", 420, 90) { fontSize = 52, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -800), shrinkToFit = true };
         canvasGroup.AddChild(txtPage);
 
-        swipeDetection = new SwipeDetection(services.input, services.runtime.clock, this);
-        services.localization.LanguageChanged += RefreshPageText;
-        services.screens.screenLayer.AddChild(this);
+        swipeDetection = new SwipeDetection(ui.input, ui.runtime.clock, this);
+        ui.localization.LanguageChanged += RefreshPageText;
+        ui.screens.screenLayer.AddChild(this);
     }
 
     private Button PageButton(string name, float x, bool left, Action onClick)
@@ -100,7 +114,7 @@ public abstract class LevelListPanel : View
 
     public int levelCount => files.Count;
     public int lastPage => Math.Max(1, (levelCount + pageSize - 1) / pageSize);
-    public bool isShown => services.screens.Contains(this);
+    public bool isShown => ui.screens.Contains(this);
     /// <summary>Cell views made so far (the template not counted); paging never adds to them once a page is full.</summary>
     public int cellViewsMade => pool.Count;
 
@@ -120,12 +134,12 @@ public abstract class LevelListPanel : View
     {
         if (!started) Start();
         RefreshUI();
-        services.screens.Push(this);
+        ui.screens.Push(this);
         PlayShowAnimation();
-        if (!services.backKey.IsRegistered(backAction)) services.backKey.RegisterNewCallback(backAction);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", screenName)));
-        services.runtime.routines.Stop(swipeRoutine);
-        swipeRoutine = services.runtime.routines.Start(WatchSwipes(), this);
+        if (!ui.backKey.IsRegistered(backAction)) ui.backKey.RegisterNewCallback(backAction);
+        analytics.LogEvent("game_screen", player.EventParams(("screen", screenName)));
+        ui.runtime.routines.Stop(swipeRoutine);
+        swipeRoutine = ui.runtime.routines.Start(WatchSwipes(), this);
     }
 
     private IEnumerator WatchSwipes()
@@ -139,7 +153,7 @@ public abstract class LevelListPanel : View
 
     private void PlayShowAnimation()
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(canvasGroup);
         tweens.KillAll(levelsContainer);
         canvasGroup.alpha = 0f;
@@ -157,12 +171,12 @@ public abstract class LevelListPanel : View
             action?.Invoke();
             return;
         }
-        var tweens = services.runtime.tweens;
-        services.backKey.RemoveCurrentCallback(backAction);
+        var tweens = ui.runtime.tweens;
+        ui.backKey.RemoveCurrentCallback(backAction);
         tweens.KillAll(topPanel);
         tweens.MoveY(topPanel, TopPanelY + kHideRise, v).OnComplete(() =>
         {
-            services.screens.Remove(this);
+            ui.screens.Remove(this);
             tweens.MoveY(topPanel, TopPanelY, 0.5f);
             action?.Invoke();
         });
@@ -171,10 +185,10 @@ public abstract class LevelListPanel : View
     /// <summary>Gone at once, as when the game goes straight back to the main screen.</summary>
     public void HideAtOnce()
     {
-        services.runtime.tweens.KillAll(topPanel);
+        ui.runtime.tweens.KillAll(topPanel);
         topPanel.localPosition = new Vector2(0, TopPanelY);
-        services.backKey.RemoveCurrentCallback(backAction);
-        services.screens.Remove(this);
+        ui.backKey.RemoveCurrentCallback(backAction);
+        ui.screens.Remove(this);
     }
 
     private const float TopPanelY = 820f;
@@ -182,7 +196,7 @@ public abstract class LevelListPanel : View
     public void OnClickBack()
     {
         host.OnClickBack();
-        services.backKey.RemoveCurrentCallback(backAction);
+        ui.backKey.RemoveCurrentCallback(backAction);
     }
 
     public void OnClickSetting() => host.ShowSettingPanel();
@@ -206,7 +220,7 @@ public abstract class LevelListPanel : View
     /// <summary>The new page comes in from the side the player swiped towards.</summary>
     private void SlideIn(int direction)
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(levelsContainer);
         levelsContainer.localScale = Vector2.One;
         var rest = new Vector2(0, -10);
@@ -240,7 +254,7 @@ public abstract class LevelListPanel : View
     {
         while (pool.Count <= k)
         {
-            var cell = new LevelCell(services) { visible = false, tapSlop = swipeDetection.minSwipeDistance, OnLevelClick = OnLevelClick };
+            var cell = new LevelCell(ui, player) { visible = false, tapSlop = swipeDetection.minSwipeDistance, OnLevelClick = OnLevelClick };
             pool.Add(cell);
             levelsContainer.AddChild(cell);
         }
@@ -248,7 +262,7 @@ public abstract class LevelListPanel : View
     }
 
     private void RefreshPageText()
-        => txtPage.text = services.localization.GetTranslation("Stage") + " - " + page.ToString(CultureInfo.InvariantCulture);
+        => txtPage.text = ui.localization.GetTranslation("Stage") + " - " + page.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A tap on a level that is not open: the cell shakes its head, nothing starts.</summary>
     protected void Refuse(int levelIndex)
@@ -256,7 +270,7 @@ public abstract class LevelListPanel : View
         foreach (var cell in levelCells)
         {
             if (cell.index != levelIndex) continue;
-            var tweens = services.runtime.tweens;
+            var tweens = ui.runtime.tweens;
             if (tweens.IsTweening(cell)) return;
             tweens.PunchPosition(cell, new Vector2(14, 0), 0.35f, 8);
         }

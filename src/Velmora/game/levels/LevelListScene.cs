@@ -1,8 +1,14 @@
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Content;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Levels;
 
@@ -15,23 +21,31 @@ public sealed class LevelListScene : IScene, ILevelListHost
 {
     public string name => "levels";
     public View root { get; } = new("Levels", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly GameInformation? content;
+    private readonly Progression progression;
 
     public LevelPanelController levelPanel { get; }
     public ChallengeLevelPanelController challengeLevelPanel { get; }
     /// <summary>The last level a list started.</summary>
     public LevelData? startedLevel { get; private set; }
 
-    public LevelListScene(GameServices services)
+    public LevelListScene(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content, Progression progression)
     {
-        this.services = services;
-        var t = services.localization;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.content = content;
+        this.progression = progression;
+        var t = ui.localization;
         root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
         root.AddChild(new TextView("txtTitle", 900, 160) { text = "Velmora", fontSize = 120, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 500) });
         root.AddChild(MenuButton(t, "playBtn", "Levels", 80, UiColors.Accent, () => levelPanel!.Show()));
         root.AddChild(MenuButton(t, "challengeBtn", "Challenges", -140, UiColors.ButtonFace, () => challengeLevelPanel!.Show()));
-        levelPanel = new LevelPanelController(services, this);
-        challengeLevelPanel = new ChallengeLevelPanelController(services, this);
+        levelPanel = new LevelPanelController(ui, player, analytics, content, progression, this);
+        challengeLevelPanel = new ChallengeLevelPanelController(ui, player, analytics, content, progression, this);
     }
 
     private static Button MenuButton(ILocalization t, string name, string term, float y, Color face, Action onClick)
@@ -44,7 +58,7 @@ public sealed class LevelListScene : IScene, ILevelListHost
     public void StartLevel(LevelData levelData, LevelSaveData? levelSaveData)
     {
         startedLevel = levelData;
-        services.log($"Levels: {services.record.GetGameModeStr()} level {services.record.GetGamePlayingLevel()} is {levelData.levelFile?.name}");
+        ui.log($"Levels: {player.GetGameModeStr()} level {player.GetGamePlayingLevel()} is {levelData.levelFile?.name}");
     }
 
     public void ShowGameScreen() { }

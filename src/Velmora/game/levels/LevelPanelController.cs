@@ -1,4 +1,9 @@
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
+using Velmora.Platform.Scenes;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Levels;
 
@@ -7,11 +12,12 @@ public sealed class LevelPanelController : LevelListPanel
 {
     private static readonly List<LevelFile> none = new();
 
-    public LevelPanelController(GameServices services, ILevelListHost host)
-        : base(services, host, "levelPanel", "Levels") { }
+    public LevelPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, GameInformation? content,
+        Progression progression, ILevelListHost host)
+        : base(ui, player, analytics, content, progression, host, "levelPanel", "Levels") { }
 
-    protected override IReadOnlyList<LevelFile> files => services.content?.levelFiles ?? none;
-    protected override int counter => services.record.Instance.levelRealTimePlaying;
+    protected override IReadOnlyList<LevelFile> files => content?.levelFiles ?? none;
+    protected override int counter => player.Instance.levelRealTimePlaying;
     protected override string screenName => "normal";
 
     protected override void SetUpCell(LevelCell cell, int i)
@@ -21,7 +27,7 @@ public sealed class LevelPanelController : LevelListPanel
 
     public override void OnLevelClick(int levelIndex)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         int i = levelIndex;
         if (i < 0 || i >= levelCount) return;
         if (d.levePlayUnlock < i + 1)
@@ -30,8 +36,7 @@ public sealed class LevelPanelController : LevelListPanel
             return;
         }
         var levelData = new LevelData(files[i], "pack1", i);
-        d.levelRealTimePlaying = i + 1;
-        d.gameMode = GameMode.Normal;
+        progression.PlayNormal(i + 1);
         Play(levelData);
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Game.Shell;
 

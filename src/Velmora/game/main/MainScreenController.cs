@@ -1,9 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Economy;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -18,7 +25,13 @@ public sealed class MainScreenController : View
     public const float kExitSlide = 400f;
     public const float kTitleRise = 600f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly ISubscriptionPopup subscriptionPopup;
+    private readonly PopupNoticeController notice;
+    private readonly Wallet wallet;
+    private readonly Progression progression;
     private readonly MyCanvasController shell;
     public readonly Button playBtn, dailyBtn, tournamentBtn, settingsBtn, shopBtn, rewardBtn, watchBtn, shareBtn, challengeBtn, btnPremium;
     public readonly View reddotOnDailyReward;
@@ -32,12 +45,20 @@ public sealed class MainScreenController : View
     private bool hiding;
     private bool created;
 
-    public MainScreenController(GameServices services, MyCanvasController shell) : base("mainScreen", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public MainScreenController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, ISubscriptionPopup subscriptionPopup,
+        PopupNoticeController notice, Wallet wallet, Progression progression, MyCanvasController shell) : base("mainScreen",
+        UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.subscriptionPopup = subscriptionPopup;
+        this.notice = notice;
+        this.wallet = wallet;
+        this.progression = progression;
         this.shell = shell;
         visible = false;
-        var tr = services.localization;
+        var tr = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         AddChild(Decoration());
 
@@ -97,8 +118,8 @@ public sealed class MainScreenController : View
         animations.AddRange([playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn]);
         foreach (var v in new View[] { playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn, txtTitle })
             restPositions[v] = v.localPosition;
-        services.screens.screenLayer.AddChild(this);
-        services.localization.LanguageChanged += RefreshUI;
+        ui.screens.screenLayer.AddChild(this);
+        ui.localization.LanguageChanged += RefreshUI;
     }
 
     private static ImageView Place(ImageView shadow, View over)
@@ -187,7 +208,7 @@ public sealed class MainScreenController : View
         ShowNumberDailyLevel();
         rewardWaiting = RewardWaiting();
         reddotOnDailyReward.visible = rewardWaiting;
-        btnPremium.visible = !services.record.Instance.isPremiumUser;
+        btnPremium.visible = !player.Instance.isPremiumUser;
     }
 
     public bool isShowing => visible && !hiding;
@@ -195,12 +216,12 @@ public sealed class MainScreenController : View
     public void Show()
     {
         if (!created) OnCreated();
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         hiding = false;
         // An exit animation still running must not hide the screen it is coming back to.
         foreach (var v in restPositions.Keys) tweens.KillAll(v);
         RestorePositions();
-        services.screens.Push(this);
+        ui.screens.Push(this);
         RefreshUI();
         // Entry: the buttons pop in one after another.
         for (int i = 0; i < animations.Count; i++)
@@ -211,8 +232,8 @@ public sealed class MainScreenController : View
             tweens.Scale(v, 1f, 0.35f).SetDelay(0.04f * i).SetEase(Ease.OutBack);
         }
         ShowNumberDailyLevel();
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "home")));
-        btnPremium.visible = !services.record.Instance.isPremiumUser;
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "home")));
+        btnPremium.visible = !player.Instance.isPremiumUser;
     }
 
     private int shownMoney = int.MinValue;
@@ -220,16 +241,15 @@ public sealed class MainScreenController : View
     /// <summary>The balance and the level Play continues at.</summary>
     public void RefreshUI()
     {
-        var d = services.record.Instance;
-        shownMoney = d.money;
-        txtMoney.text = d.money.ToString(CultureInfo.InvariantCulture);
-        txtPlayLevel.SetTerm("Level X", d.levePlayUnlock);
+        shownMoney = wallet.balance;
+        txtMoney.text = shownMoney.ToString(CultureInfo.InvariantCulture);
+        txtPlayLevel.SetTerm("Level X", progression.unlockedLevel);
     }
 
     /// <summary>Shows the balance and the daily badge again when they changed; a still screen allocates nothing here.</summary>
     public void RefreshIfChanged()
     {
-        if (services.record.Instance.money != shownMoney) RefreshUI();
+        if (wallet.balance != shownMoney) RefreshUI();
         if (shell.dailyPanel.GetNumberToShowAtMainScreen() != shownDaily) ShowNumberDailyLevel();
         // The red dot follows the calendar when a day's reward becomes claimable or is claimed; a dot
         // hidden by a tap on the button stays hidden while nothing changes.
@@ -245,7 +265,7 @@ public sealed class MainScreenController : View
 
     // A reward waits when its day has come on the tamper-resistant clock: a claim dated ahead of it
     // (a device clock set back since) shows no dot, as the calendar offers nothing.
-    private bool RewardWaiting() => Velmora.Game.Calendar.RewardPanelController.HasRewardToClaim(services.record.Instance, services.record.tamperResistantClock.Now);
+    private bool RewardWaiting() => Velmora.Game.Calendar.RewardPanelController.HasRewardToClaim(player.Instance, player.tamperResistantClock.Now);
 
     /// <summary>Exit animation over animTime seconds; then the screen hides and callback runs.</summary>
     public void Hide(float animTime, Action? callback)
@@ -253,7 +273,7 @@ public sealed class MainScreenController : View
         if (!visible) { callback?.Invoke(); return; }
         if (hiding) return;
         hiding = true;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         foreach (var v in animations) tweens.KillAll(v, complete: true);
         tweens.Scale(playBtn, 0f, Math.Max(0.01f, animTime - 0.2f)).SetDelay(0.2f).SetEase(Ease.InBack);
         foreach (var b in new[] { dailyBtn, tournamentBtn, challengeBtn })
@@ -264,7 +284,7 @@ public sealed class MainScreenController : View
         tweens.Move(txtTitle, restPositions[txtTitle] + new Vector2(0, kTitleRise), animTime).SetEase(Ease.InCubic).OnComplete(() =>
         {
             hiding = false;
-            services.screens.Remove(this);
+            ui.screens.Remove(this);
             foreach (var v in animations) tweens.KillAll(v);
             RestorePositions(keepTitle: true);
             tweens.Move(txtTitle, restPositions[txtTitle], 0.5f);
@@ -276,9 +296,9 @@ public sealed class MainScreenController : View
     public void HideNow()
     {
         hiding = false;
-        foreach (var v in animations) services.runtime.tweens.KillAll(v);
-        services.runtime.tweens.KillAll(txtTitle);
-        services.screens.Remove(this);
+        foreach (var v in animations) ui.runtime.tweens.KillAll(v);
+        ui.runtime.tweens.KillAll(txtTitle);
+        ui.screens.Remove(this);
         RestorePositions();
     }
 
@@ -312,13 +332,13 @@ public sealed class MainScreenController : View
     }
 
     public void OnClickWatchAd() { if (isShowing) shell.OnClickWatchAd(watchBtn, shopBtn); }
-    public void OnPremiumClicked() { if (isShowing) services.subscriptionPopup.Show("home"); }
+    public void OnPremiumClicked() { if (isShowing) subscriptionPopup.Show("home"); }
 
     public void OnClickShare()
     {
         if (!isShowing) return;
-        var tr = services.localization;
-        services.notice.Show("", tr.Format("Share_Message", services.record.Instance.levePlayUnlock), tr.GetTranslation("Ok"), null);
+        var tr = ui.localization;
+        notice.Show("", tr.Format("Share_Message", player.Instance.levePlayUnlock), tr.GetTranslation("Ok"), null);
     }
 
     /// <summary>The daily badge: how many days of the week wait to be played.</summary>

@@ -1,11 +1,15 @@
 using System.Numerics;
-using Velmora.Board;
 using Velmora.Game.Clock;
 using Velmora.Game.Play;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
+using Velmora.Platform.Time;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -20,7 +24,11 @@ public sealed class PausePanelController : View
     public const float kSlide = 3000f;
     public const float kSlideSeconds = 0.5f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IAdService ads;
+    private readonly MovableDeviceClock deviceClock;
     private readonly Action backAction;
     public readonly GamePlayClock clock;
     public GamePlayScreenController? gameScreen;
@@ -33,13 +41,18 @@ public sealed class PausePanelController : View
     public readonly Button btnResume, btnReset, btnSetting, btnExit;
     private bool sliding;
 
-    public PausePanelController(GameServices services, GamePlayClock clock) : base("pausePanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public PausePanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IAdService ads, MovableDeviceClock deviceClock,
+        GamePlayClock clock) : base("pausePanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.ads = ads;
+        this.deviceClock = deviceClock;
         this.clock = clock;
         backAction = OnClickBack;
         visible = false;
-        var tr = services.localization;
+        var tr = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = new Color(0.02f, 0.04f, 0.09f, 0.86f), raycastTarget = true });
         card = new View("card", 820, 1180);
         AddChild(card);
@@ -51,7 +64,7 @@ public sealed class PausePanelController : View
         card.AddChild(new LocalizedText(tr, "txtTitle", "Paused", 760, 120) { fontSize = 86, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 310) });
         txtLevel = new LocalizedText(tr, "txtLevel", "Level X", 760, 70, 1) { fontSize = 44, color = UiColors.Muted, localPosition = new Vector2(0, 220) };
         card.AddChild(txtLevel);
-        pausedFor = new SimpleClock(services, "pausedFor", 400, 60) { fontSize = 36, color = UiColors.Muted.WithAlpha(0.8f), localPosition = new Vector2(0, 160) };
+        pausedFor = new SimpleClock(ui, deviceClock, "pausedFor", 400, 60) { fontSize = 36, color = UiColors.Muted.WithAlpha(0.8f), localPosition = new Vector2(0, 160) };
         card.AddChild(pausedFor);
 
         btnResume = GameViews.BigButton(tr, "btnResume", "Resume", 600, 160, GameColors.Play, GameColors.PlayDark, 64);
@@ -62,7 +75,7 @@ public sealed class PausePanelController : View
         btnExit = Row(tr, "btnExit", "Exit", -450, OnClickExit);
         card.AddChild(btnResume);
         animations.AddRange([icon, btnResume, btnReset, btnSetting, btnExit]);
-        services.screens.screenLayer.AddChild(this);
+        ui.screens.screenLayer.AddChild(this);
     }
 
     private Button Row(ILocalization tr, string name, string term, float y, Action onClick)
@@ -77,11 +90,11 @@ public sealed class PausePanelController : View
 
     public void Show(Action? onclose)
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(this);
         sliding = false;
         localPosition = Vector2.Zero;
-        services.screens.Push(this);
+        ui.screens.Push(this);
         txtLevel.SetTerm(LevelTerm(), LevelNumber());
         pausedFor.OnEnable();
         // Entry: the card drops in and its buttons follow one after another.
@@ -98,12 +111,12 @@ public sealed class PausePanelController : View
             tweens.Scale(v, 1f, 0.25f).SetDelay(0.05f + 0.04f * i).SetEase(Ease.OutBack);
         }
         clock.Pause();
-        if (!services.backKey.IsRegistered(backAction)) services.backKey.RegisterNewCallback(backAction);
+        if (!ui.backKey.IsRegistered(backAction)) ui.backKey.RegisterNewCallback(backAction);
         actionOnClose = onclose;
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "paused")));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "paused")));
     }
 
-    private string LevelTerm() => services.record.Instance.gameMode switch
+    private string LevelTerm() => player.Instance.gameMode switch
     {
         GameMode.Boss => "Boss X",
         GameMode.Challenge or GameMode.Daily => "Challenge X",
@@ -112,12 +125,12 @@ public sealed class PausePanelController : View
 
     private int LevelNumber()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         return d.gameMode switch
         {
             GameMode.Daily => d.dailyLevelRealTimePlaying,
             GameMode.Challenge => d.challengeLevelRealTimePlaying,
-            GameMode.Boss => services.record.GetGamePlayingLevel(),
+            GameMode.Boss => player.GetGamePlayingLevel(),
             _ => d.levelRealTimePlaying,
         };
     }
@@ -128,7 +141,7 @@ public sealed class PausePanelController : View
         if (!isShowing) return;
         clock.Resume();
         Hide();
-        services.backKey.RemoveCurrentCallback(backAction);
+        ui.backKey.RemoveCurrentCallback(backAction);
         var close = actionOnClose;
         actionOnClose = null;
         close?.Invoke();
@@ -158,12 +171,12 @@ public sealed class PausePanelController : View
         grid.ClearHints();
         g.SetupBoard(grid.currentLevelData!);
         g.ShowTutorial();
-        services.ads.ShowInterstitial("pause_reset", g.ShowOdeoIfNeeded);
+        ads.ShowInterstitial("pause_reset", g.ShowOdeoIfNeeded);
         clock.StartCount();
-        var end = services.EventParams(("win", false), ("continue", continues), ("gold_earned", goldEarned), ("gold_spent", goldSpent),
+        var end = player.EventParams(("win", false), ("continue", continues), ("gold_earned", goldEarned), ("gold_spent", goldSpent),
             ("reason_to_die", "pause_reset"), ("total_play_time", played), ("total_move", moves));
-        services.analytics.LogEvent("game_end", end);
-        services.analytics.LogEvent("game_start", services.EventParams());
+        analytics.LogEvent("game_end", end);
+        analytics.LogEvent("game_start", player.EventParams());
     }
 
     /// <summary>Slides the panel off to the right, then hides it and puts it back.</summary>
@@ -171,11 +184,11 @@ public sealed class PausePanelController : View
     {
         if (!visible) return;
         sliding = true;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(this);
         tweens.Move(this, new Vector2(kSlide, 0), kSlideSeconds).SetEase(Ease.InCubic).OnComplete(() =>
         {
-            services.screens.Remove(this);
+            ui.screens.Remove(this);
             localPosition = Vector2.Zero;
             sliding = false;
         });
@@ -184,10 +197,10 @@ public sealed class PausePanelController : View
     /// <summary>Gone at once (leaving the level for the main screen).</summary>
     public void HideNow()
     {
-        services.runtime.tweens.KillAll(this);
-        services.backKey.RemoveCurrentCallback(backAction);
+        ui.runtime.tweens.KillAll(this);
+        ui.backKey.RemoveCurrentCallback(backAction);
         actionOnClose = null;
-        services.screens.Remove(this);
+        ui.screens.Remove(this);
         localPosition = Vector2.Zero;
         sliding = false;
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Play;
@@ -9,35 +11,34 @@ public sealed partial class GamePlayScreenController
     public void OnClickHint()
     {
         if (boardArea.locked || gameGrid.isPointerActive || !gameGrid.canUseHint || AnyCellAnimating()) return;
-        var d = services.record.Instance;
-        if (d.money < kHintPrice)
+        if (!wallet.CanAfford(kHintPrice))
         {
             shell.OnClickShop();
             hintTutorialPanel.visible = false;
             return;
         }
-        SendReward("spent", kHintPrice, d.gameMode switch
+        var source = progression.mode switch
         {
             GameMode.Boss => "game_boss_challenge",
             GameMode.Daily => "gameplay_daily_challenge",
             GameMode.Challenge => "game_challenge",
             _ => "game_normal",
-        });
-        hintUsed++;
-        if (hintTutorialPanel.visible)
+        };
+        // The tutorial's hint is reported at its price and given free.
+        bool free = hintTutorialPanel.visible;
+        wallet.Spend(kHintPrice, source, "hint", charge: !free, deliver: () =>
         {
-            services.runtime.routines.Delay(0.3, () =>
+            hintUsed++;
+            if (free)
             {
-                gameGrid.ShowHint();
-                RefreshUI(false);
-            }, host: this);
-        }
-        else
-        {
-            d.money -= kHintPrice;
-            gameGrid.ShowHint();
-        }
-        services.secondAnalytics.VirtualCurrencyPayment("hint", "currency", 1, kHintPrice, "gold");
+                ui.runtime.routines.Delay(0.3, () =>
+                {
+                    gameGrid.ShowHint();
+                    RefreshUI(false);
+                }, host: this);
+            }
+            else gameGrid.ShowHint();
+        });
         RefreshUI(false);
         hintTutorialPanel.visible = false;
     }
@@ -54,35 +55,28 @@ public sealed partial class GamePlayScreenController
     public void OnClickAd()
     {
         if (boardArea.locked) return;
-        services.ads.ShowRewardedVideo(OnAdRewarded, "game_play", null, null);
+        ads.ShowRewardedVideo(OnAdRewarded, "game_play", null, null);
     }
 
     private void OnAdRewarded()
     {
-        var d = services.record.Instance;
-        d.money += kRewardedCoins;
+        var source = progression.mode switch
+        {
+            GameMode.Daily => new CoinSource("game_daily_challenge", "gameplay_daily_challenge"),
+            GameMode.Challenge or GameMode.Boss => CoinSource.Both("game_challenge"),
+            _ => CoinSource.Both("game_normal"),
+        };
+        wallet.Earn(kRewardedCoins, source);
         goldEarned += kRewardedCoins;
         EarnCoin(kRewardedCoins);
         RefreshUI(false);
-        services.secondAnalytics.CurrencyAccrual("gold", kRewardedCoins, d.gameMode switch
-        {
-            GameMode.Daily => "game_daily_challenge",
-            GameMode.Challenge or GameMode.Boss => "game_challenge",
-            _ => "game_normal",
-        });
-        SendReward("earned", kRewardedCoins, d.gameMode switch
-        {
-            GameMode.Daily => "gameplay_daily_challenge",
-            GameMode.Challenge or GameMode.Boss => "game_challenge",
-            _ => "game_normal",
-        });
     }
 
     /// <summary>Coins already in the balance that are still flying into it.</summary>
     private int coinsArriving;
 
     /// <summary>The balance as shown: coins still in the air show when they land.</summary>
-    public int shownMoney => services.record.Instance.money - (shell.coins.flying > 0 ? coinsArriving : 0);
+    public int shownMoney => wallet.balance - (shell.coins.flying > 0 ? coinsArriving : 0);
 
     /// <summary>
     /// Coins already credited fly from a view into the balance, which counts up as they land, even when
@@ -102,13 +96,13 @@ public sealed partial class GamePlayScreenController
     /// <summary>A burst of coins from around the middle of the screen into the balance.</summary>
     public void EarnCoin(int amount)
     {
-        services.sound.Play("money");
+        ui.sound.Play("money");
         int k = amount / 10;
         if (amount >= 10) k = Math.Max(1, k);
         for (int i = 0; i < k; i++)
         {
-            var at = new Vector2(services.random.Range(-200, 200), services.random.Range(-200, 200));
-            float seconds = 0.5f + (float)services.random.NextDouble();
+            var at = new Vector2(random.Range(-200, 200), random.Range(-200, 200));
+            float seconds = 0.5f + (float)random.NextDouble();
             shell.coins.Fly(LocalToWorld(at), coinIcon.WorldPosition(), seconds, null);
         }
     }

@@ -1,5 +1,8 @@
 using System.Collections;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
 using Velmora.Services.Analytics;
 
@@ -10,19 +13,19 @@ public sealed partial class GamePlayScreenController
     /// <summary>Tells the second analytics service a level started, once it has started itself.</summary>
     public void StartProgression()
     {
-        progressionName = ProgressionMode() + "_" + services.record.GetGamePlayingLevel();
+        progressionName = ProgressionMode() + "_" + player.GetGamePlayingLevel();
         string name = progressionName;
-        if (services.secondAnalytics.isInitialized) services.secondAnalytics.StartProgression(name);
-        else services.runtime.routines.Start(StartWhenReady(name));
+        if (secondAnalytics.isInitialized) secondAnalytics.StartProgression(name);
+        else ui.runtime.routines.Start(StartWhenReady(name));
     }
 
     private IEnumerator StartWhenReady(string name)
     {
-        while (!services.secondAnalytics.isInitialized) yield return null;
-        services.secondAnalytics.StartProgression(name);
+        while (!secondAnalytics.isInitialized) yield return null;
+        secondAnalytics.StartProgression(name);
     }
 
-    private string ProgressionMode() => services.record.Instance.gameMode switch
+    private string ProgressionMode() => player.Instance.gameMode switch
     {
         GameMode.Daily => "daily_challenge",
         GameMode.Challenge or GameMode.Boss => "challenge",
@@ -37,17 +40,17 @@ public sealed partial class GamePlayScreenController
     {
         var spent = hintUsed > 0 ? new Dictionary<string, int> { ["gold"] = hintUsed * kHintPrice } : null;
         var earned = goldEarned > 0 ? new Dictionary<string, int> { ["gold"] = goldEarned } : null;
-        services.secondAnalytics.FinishProgression(progressionName, success, (int)SecondsPlayed(), spent, earned);
+        secondAnalytics.FinishProgression(progressionName, success, (int)SecondsPlayed(), spent, earned);
     }
 
     /// <summary>The "game_end" event: how the attempt went, with its statistics.</summary>
     private void SendGameEnd(bool win, string? reasonToDie, int? goldEarnedShown = null)
     {
-        var p = services.EventParams(("win", win), ("continue", clock.continueCount), ("gold_earned", goldEarnedShown ?? goldEarned), ("gold_spent", hintUsed * kHintPrice));
+        var p = player.EventParams(("win", win), ("continue", clock.continueCount), ("gold_earned", goldEarnedShown ?? goldEarned), ("gold_spent", hintUsed * kHintPrice));
         if (reasonToDie != null) p["reason_to_die"] = reasonToDie;
         p["total_play_time"] = SecondsPlayed();
         p["total_move"] = gameGrid.move;
-        services.analytics.LogEvent("game_end", p);
+        analytics.LogEvent("game_end", p);
     }
 
     /// <summary>The board is solved: the time is recorded and the level counts as won.</summary>
@@ -55,7 +58,7 @@ public sealed partial class GamePlayScreenController
     {
         // Nothing may change the solved board, or start the level again, until the next level is on.
         boardArea.locked = true;
-        var d = services.record.Instance;
+        var d = player.Instance;
         int t = clock.StopCount();
         d.UpdateTimePlayed(t);
         SendGameEnd(true, null);
@@ -65,39 +68,38 @@ public sealed partial class GamePlayScreenController
 
     private void LevelUp()
     {
-        var d = services.record.Instance;
-        if (d.gameMode != GameMode.Normal || d.levelRealTimePlaying < d.levePlayUnlock) return;
-        d.levePlayUnlock = d.levelRealTimePlaying + 1;
-        services.secondAnalytics.LevelUp(d.levePlayUnlock, new Dictionary<string, int> { ["gold"] = d.money });
+        if (!progression.UnlockNext()) return;
+        secondAnalytics.LevelUp(progression.unlockedLevel, new Dictionary<string, int> { [Wallet.kGold] = wallet.balance });
     }
 
     /// <summary>After a win: the rate prompt when it is due, otherwise the paced interstitial.</summary>
     private void OnNeedShowAdOrRateDialogue()
     {
-        services.ratePrompt.CheckIfPromptRateDialogue();
-        if (services.ratePrompt.isShowing) return;
-        services.ads.ShowInterstitial("game_win", ShowOdeoIfNeeded);
+        ratePrompt.CheckIfPromptRateDialogue();
+        if (ratePrompt.isShowing) return;
+        ads.ShowInterstitial("game_win", ShowOdeoIfNeeded);
     }
 
     /// <summary>The board's finish animation has ended: the result of the level.</summary>
-    private void OnGameOver() => services.runtime.routines.Start(GameOverRoutine(), this);
+    private void OnGameOver() => ui.runtime.routines.Start(GameOverRoutine(), this);
 
     private IEnumerator GameOverRoutine()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         int t = clock.StopCount();
         d.UpdateTimePlayed(t);
         switch (d.gameMode)
         {
             case GameMode.Boss:
             {
+                // Paid and saved before the offer opens: a game closed or killed on the offer keeps the coins.
+                wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource(null, "game_boss_challenge"));
                 var popup = shell.popupDoubleReward;
-                popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward");
-                // Set after the opening, which clears the close action of the popup's last flow.
-                popup.onBeforeClosed = BossRewardBeforeClose;
+                popup.Show(AskBossLevelPanelController.kBossReward, BossRewardDoubled, "boss_double_reward",
+                    new CloseActions(beforeHide: () => FlyToBalance(AskBossLevelPanelController.kBossReward, popup.imgGold)));
                 yield return new WaitSeconds(1);
                 while (popup.visible) yield return null;
-                d.gameMode = GameMode.Normal;
+                progression.Play(GameMode.Normal);
                 shell.NextLevel();
                 break;
             }
@@ -105,7 +107,7 @@ public sealed partial class GamePlayScreenController
             {
                 popupWinController.Show();
                 while (popupWinController.visible) yield return null;
-                int b = services.remoteValues.numberOfLevelToShowBossLevel;
+                int b = remoteValues.numberOfLevelToShowBossLevel;
                 int n = d.levelRealTimePlaying;
                 if (b <= 0 || shell.levels.bossLevelFiles.Count < n / b || n % b != 0) shell.NextLevel();
                 else shell.ShowAskBossLevel(shell.NextLevel);
@@ -113,7 +115,7 @@ public sealed partial class GamePlayScreenController
             }
             default:
             {
-                int level = d.gameMode == GameMode.Daily ? d.dailyLevelRealTimePlaying : d.challengeLevelRealTimePlaying;
+                int level = progression.CurrentLevel(progression.mode);
                 gameOverPopup.Show(level, t, BackFromResult);
                 break;
             }
@@ -126,39 +128,25 @@ public sealed partial class GamePlayScreenController
         shell.GameOverScreenClickBackFromChallenge();
     }
 
-    // The boss reward flies into the balance; it is credited when the flight starts, so leaving the
-    // game while the coins are in the air loses none of them.
-    private void BossRewardBeforeClose()
-    {
-        SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
-        FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
-    }
-
     private void BossRewardDoubled()
     {
-        services.record.Instance.money += AskBossLevelPanelController.kBossReward;
+        wallet.Earn(AskBossLevelPanelController.kBossReward, new CoinSource("boss_double_reward", "game_boss_challenge"));
         FlyToBalance(AskBossLevelPanelController.kBossReward, shell.popupDoubleReward.imgGold);
-        services.secondAnalytics.CurrencyAccrual("gold", AskBossLevelPanelController.kBossReward, "boss_double_reward");
-        SendReward("earned", AskBossLevelPanelController.kBossReward, "game_boss_challenge");
     }
-
-    private void SendReward(string type, int amount, string source)
-        => services.analytics.LogEvent("game_resource", services.EventParams(("type", type), ("currency_name", "gold"), ("currency_amount", amount), ("source", source)));
 
     /// <summary>The audio advertisement's turn: the first closed interstitial of a run, then every third.</summary>
     public void ShowOdeoIfNeeded()
     {
         countInterstitialToShowOdeo--;
         if (countInterstitialToShowOdeo > 0) return;
-        services.audioAds.ShowAd();
+        audioAds.ShowAd();
         countInterstitialToShowOdeo = 3;
     }
 
     /// <summary>Every completion check: in the timed and daily modes, halfway prepares the in-play advertisement.</summary>
     private void OnPointerUp(int numberOfConnectedLine)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.gameMode == GameMode.Normal) return;
         int lines = gameGrid.currentLevelData?.LinePositions.Count ?? 0;
         if (numberOfConnectedLine >= lines / 2) shell.PrepareAnzuAds();

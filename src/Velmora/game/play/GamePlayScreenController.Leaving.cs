@@ -1,3 +1,5 @@
+using Velmora.Game.Record;
+
 namespace Velmora.Game.Play;
 
 public sealed partial class GamePlayScreenController
@@ -5,7 +7,7 @@ public sealed partial class GamePlayScreenController
     /// <summary>The pause panel's exit: the attempt is abandoned; the list the level was started from, or the main screen, comes back.</summary>
     public void ExitGame()
     {
-        services.ads.ShowInterstitial("pause_exit", ShowOdeoIfNeeded);
+        ads.ShowInterstitial("pause_exit", ShowOdeoIfNeeded);
         SendGameEnd(false, "pause_exit");
         FinishProgression(false);
         shell.LeaveLevel();
@@ -16,7 +18,7 @@ public sealed partial class GamePlayScreenController
     {
         if (!isShown || boardArea.locked) return;
         SendGameEnd(false, null, goldEarnedShown: 0);
-        services.record.Instance.gameMode = GameMode.Normal;
+        progression.Play(GameMode.Normal);
         shell.NextLevel();
         RefreshUI(false);
     }
@@ -24,7 +26,7 @@ public sealed partial class GamePlayScreenController
     /// <summary>The result popup's close: back to where the level was started from.</summary>
     public void OnClickCloseGameOverPopup()
     {
-        switch (services.record.Instance.gameMode)
+        switch (player.Instance.gameMode)
         {
             case GameMode.Normal:
                 shell.ExitToMainScreen();
@@ -45,14 +47,14 @@ public sealed partial class GamePlayScreenController
     /// <summary>A timed level ran out and the player gave up (or no video could buy more time).</summary>
     private void OnTimeOut()
     {
-        var d = services.record.Instance;
-        services.ads.ShowInterstitial("game_failed", ShowOdeoIfNeeded);
+        var d = player.Instance;
+        ads.ShowInterstitial("game_failed", ShowOdeoIfNeeded);
         if (d.gameMode != GameMode.Boss) HideScreen();
         SendGameEnd(false, "out_of_time");
         FinishProgression(false);
         if (d.gameMode == GameMode.Boss)
         {
-            d.gameMode = GameMode.Normal;
+            progression.Play(GameMode.Normal);
             shell.NextLevel();
         }
     }
@@ -63,6 +65,6 @@ public sealed partial class GamePlayScreenController
         gameGrid.cursorImage.visible = false;
         gameGrid.ClearActivePlacedLine();
         gameGrid.HandleWhenPointerUp(gameGrid.fakePointerUpPosition, gameGrid.fakePointerUpPointerId);
-        if (services.input.anyPointerDown) boardArea.EndPressForPlayer();
+        if (ui.input.anyPointerDown) boardArea.EndPressForPlayer();
     }
 }

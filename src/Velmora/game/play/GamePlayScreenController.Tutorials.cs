@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Record;
 using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
@@ -17,21 +18,21 @@ public sealed partial class GamePlayScreenController
     /// <summary>The tutorial text of the level on screen, placed for the screen's shape.</summary>
     public void ShowTutorial()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         var message = d.gameMode == GameMode.Normal ? shell.levels.GetTutorialMessage(d.levelRealTimePlaying) : null;
         if (message == null)
         {
             txtTutorial.text = "";
             return;
         }
-        txtTutorial.text = services.localization.GetTranslation(message.message);
-        var screen = services.host.screenSize;
+        txtTutorial.text = ui.localization.GetTranslation(message.message);
+        var screen = host.screenSize;
         var p = message.position;
         tutorialTextPosition = screen.Y > 0 && screen.X / screen.Y > kWideAspect ? new Vector3(p.X, p.Y + kWideLift, 0f) : p;
         txtTutorial.localPosition = new Vector2(tutorialTextPosition.X, tutorialTextPosition.Y);
-        services.runtime.tweens.KillAll(txtTutorial, complete: true);
+        ui.runtime.tweens.KillAll(txtTutorial, complete: true);
         txtTutorial.alpha = 0f;
-        services.runtime.tweens.Fade(txtTutorial, 1f, 0.5f).SetDelay(0.4f);
+        ui.runtime.tweens.Fade(txtTutorial, 1f, 0.5f).SetDelay(0.4f);
         if (message.message == "Tutorial_Question") ShowHand([(6, 2), (6, 5)]);
         else if (message.message == "Tutorial_Question2") ShowHand([(3, 0), (0, 0), (0, 5)]);
     }
@@ -39,18 +40,18 @@ public sealed partial class GamePlayScreenController
     /// <summary>The tutorials a level start may bring: the time limit's on a first timed level, the hint's on level 11.</summary>
     private void LevelStartTutorials()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.gameMode is GameMode.Challenge or GameMode.Boss && d.needShowChallengeTutorial)
         {
             d.needShowChallengeTutorial = false;
             timeTutorialPanel.visible = true;
-            var tweens = services.runtime.tweens;
+            var tweens = ui.runtime.tweens;
             timerTextTween?.Kill();
             var pill = clock.clockPill;
             pill.localScale = Vector2.One;
             timerTextTween = tweens.FromTo(1f, 1.2f, 0.4f, s => pill.localScale = new Vector2(s, s)).SetLoops(-1, LoopType.Yoyo).SetTarget(pill);
             // Hosted by nothing on screen: the tutorial ends even if the game screen has gone.
-            services.runtime.routines.Delay(4, () =>
+            ui.runtime.routines.Delay(4, () =>
             {
                 timerTextTween?.Kill();
                 timerTextTween = null;
@@ -58,7 +59,7 @@ public sealed partial class GamePlayScreenController
                 timeTutorialPanel.visible = false;
             });
         }
-        else if (d.gameMode == GameMode.Normal && d.levelRealTimePlaying == 11 && !d.didShowHintTutorial && d.money >= kHintPrice)
+        else if (d.gameMode == GameMode.Normal && d.levelRealTimePlaying == 11 && !d.didShowHintTutorial && wallet.CanAfford(kHintPrice))
         {
             hintTutorialPanel.visible = true;
             d.didShowHintTutorial = true;
@@ -78,8 +79,8 @@ public sealed partial class GamePlayScreenController
             if (!TryGetCellCenter(cells[i].row, cells[i].col, out var at)) return;
             points[i] = WorldToLocal(at) - new Vector2(0, lower);
         }
-        services.secondAnalytics.TutorialStart();
-        var tweens = services.runtime.tweens;
+        secondAnalytics.TutorialStart();
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(handImg);
         handImg.visible = true;
         handImg.localPosition = points[0];
@@ -94,7 +95,7 @@ public sealed partial class GamePlayScreenController
 
     private void StopHand()
     {
-        services.runtime.tweens.KillAll(handImg);
+        ui.runtime.tweens.KillAll(handImg);
         handImg.visible = false;
     }
 
@@ -103,7 +104,7 @@ public sealed partial class GamePlayScreenController
     {
         if (!handImg.visible || !handImg.IsVisibleInTree()) return;
         StopHand();
-        services.secondAnalytics.TutorialStep(1);
-        services.secondAnalytics.TutorialCompletion();
+        secondAnalytics.TutorialStep(1);
+        secondAnalytics.TutorialCompletion();
     }
 }

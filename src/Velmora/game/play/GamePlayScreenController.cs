@@ -1,16 +1,25 @@
 using System.Globalization;
 using System.Numerics;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Board.Presentation;
+using Velmora.Board;
 using Velmora.Game.Clock;
+using Velmora.Game.Economy;
 using Velmora.Game.Pause;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
 using Velmora.Game.Screens;
 using Velmora.Game.Shell;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
+using Velmora.Platform.Time;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -28,7 +37,21 @@ public sealed partial class GamePlayScreenController : View
     public const float kBoardArea = 980f;
     public const float kBoardCentreY = -60f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly ISecondAnalytics secondAnalytics;
+    private readonly IUserProperties userProperties;
+    private readonly IAdService ads;
+    private readonly IAudioAds audioAds;
+    private readonly IRatePrompt ratePrompt;
+    private readonly IRandomSource random;
+    private readonly RemoteValues remoteValues;
+    private readonly MovableDeviceClock deviceClock;
+    private readonly IAppHost host;
+    private readonly AppLifecycle lifecycle;
+    private readonly Wallet wallet;
+    private readonly Progression progression;
     private readonly MyCanvasController shell;
 
     public readonly PopupWinController popupWinController;
@@ -69,15 +92,33 @@ public sealed partial class GamePlayScreenController : View
     private readonly Action audioStarted, audioCompleted;
     private bool listening;
 
-    public GamePlayScreenController(GameServices services, MyCanvasController shell, IReadOnlyList<Color> palette) : base("gamePlayScreen", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public GamePlayScreenController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, ISecondAnalytics secondAnalytics,
+        IUserProperties userProperties, IAdService ads, IAudioAds audioAds, IRatePrompt ratePrompt, IRandomSource random,
+        RemoteValues remoteValues, MovableDeviceClock deviceClock, IAppHost host, AppLifecycle lifecycle, Wallet wallet,
+        Progression progression, MyCanvasController shell, IReadOnlyList<Color> palette) : base("gamePlayScreen", UICanvas.ReferenceWidth,
+        UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.secondAnalytics = secondAnalytics;
+        this.userProperties = userProperties;
+        this.ads = ads;
+        this.audioAds = audioAds;
+        this.ratePrompt = ratePrompt;
+        this.random = random;
+        this.remoteValues = remoteValues;
+        this.deviceClock = deviceClock;
+        this.host = host;
+        this.lifecycle = lifecycle;
+        this.wallet = wallet;
+        this.progression = progression;
         this.shell = shell;
         visible = false;
         pauseAction = OnClickPause;
         audioStarted = () => btnRewardedVideo!.visible = false;
         audioCompleted = () => btnRewardedVideo!.visible = true;
-        var tr = services.localization;
+        var tr = ui.localization;
 
         background = new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true };
         AddChild(background);
@@ -101,8 +142,8 @@ public sealed partial class GamePlayScreenController : View
         btnPlusMoney.AddChild(pill);
         AddChild(btnPlusMoney);
 
-        var timeOver = new TimeOverPanelController(services);
-        clock = new GamePlayClock(services, () => shell.levels, timeOver) { localPosition = new Vector2(0, 782) };
+        var timeOver = new TimeOverPanelController(ui, player, analytics, ads);
+        clock = new GamePlayClock(ui, player, lifecycle, () => shell.levels, timeOver) { localPosition = new Vector2(0, 782) };
         clock.OnTimeOut = OnTimeOut;
         clock.OnNeedToFakePointerUp = OnNeedToFakePointerUp;
         clock.OnNeedToSetFakePointerUpToFalse = () => { };
@@ -156,46 +197,46 @@ public sealed partial class GamePlayScreenController : View
 
         var cursor = new ImageView("cursor", 150, 150) { shape = ImageShape.Ellipse, visible = false };
         AddChild(cursor);
-        confetti = new ConfettiEffect(services.random, palette);
+        confetti = new ConfettiEffect(random, palette);
         AddChild(confetti);
         handImg = HandImage();
         AddChild(handImg);
 
-        gameGrid = new GameGrid(services.runtime, services.random, services.sound, palette, () =>
+        gameGrid = new GameGrid(ui.runtime, random, ui.sound, palette, () =>
             {
-                var cell = new GridCell(services.runtime, palette, IsBlindMode);
+                var cell = new GridCell(ui.runtime, palette, IsBlindMode);
                 boardArea.AddChild(cell);
                 return cell;
             }, boardArea, moves, lines, fill, fillAll, cursor, confetti, IsBlindMode, clock);
         boardArea.grid = gameGrid;
-        gameGrid.debugLog = services.log;
+        gameGrid.debugLog = ui.log;
 
-        popupWinController = new PopupWinController(services)
+        popupWinController = new PopupWinController(ui, player, wallet)
         {
             levels = shell.levels,
             flyCoinsToBalance = FlyToBalance,
         };
-        gameOverPopup = new GameOverPopupCOntroller(services)
+        gameOverPopup = new GameOverPopupCOntroller(ui, player, analytics, ratePrompt, random)
         {
             levels = shell.levels,
             showInPlayAds = shell.ShowAnzuAds,
             hideInPlayAds = shell.HideAnzuAds,
         };
-        pausePanelController = new PausePanelController(services, clock) { gameScreen = this, shell = shell };
+        pausePanelController = new PausePanelController(ui, player, analytics, ads, deviceClock, clock) { gameScreen = this, shell = shell };
         animations.AddRange([btnPause, txtLevel, btnPlusMoney, clock, btnHint, btnRewardedVideo]);
-        services.input.onAnyPointerDown += OnAnyPointerDown;
-        services.localization.LanguageChanged += () => RefreshUI(false);
-        services.screens.screenLayer.AddChild(this);
+        ui.input.onAnyPointerDown += OnAnyPointerDown;
+        ui.localization.LanguageChanged += () => RefreshUI(false);
+        ui.screens.screenLayer.AddChild(this);
     }
 
-    private bool IsBlindMode() => services.record.Instance.isBlindMode;
+    private bool IsBlindMode() => player.Instance.isBlindMode;
 
     public ConfettiEffect finishConfetti => confetti;
 
     private TextView Stat(string name, string term, float x)
     {
         var chip = new ImageView(name, 300, 84) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(x, -605) };
-        chip.AddChild(new LocalizedText(services.localization, "label", term, 150, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(-60, 0), align = TextAlign.Right, shrinkToFit = true });
+        chip.AddChild(new LocalizedText(ui.localization, "label", term, 150, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(-60, 0), align = TextAlign.Right, shrinkToFit = true });
         var value = new TextView("value", 130, 70) { text = "0", fontSize = 44, bold = true, color = UiColors.Text, localPosition = new Vector2(80, 0), align = TextAlign.Left };
         chip.AddChild(value);
         AddChild(chip);
@@ -209,7 +250,7 @@ public sealed partial class GamePlayScreenController : View
         var tip = new ImageView("pointer", 70, 70) { shape = ImageShape.Sector, sectorStart = pointDown ? 150 : -30, sectorSweep = 60, color = Color.FromHex("#FFF4D6"), localPosition = new Vector2(pointerX, pointDown ? -36 : 36) };
         v.AddChild(tip);
         v.AddChild(new ImageView("bubble", width, 124) { roundness = 0.3f, color = Color.FromHex("#FFF4D6") });
-        v.AddChild(new LocalizedText(services.localization, "text", term, width - 60, 110) { fontSize = 38, bold = true, wrap = true, color = Color.FromHex("#3A2A10") });
+        v.AddChild(new LocalizedText(ui.localization, "text", term, width - 60, 110) { fontSize = 38, bold = true, wrap = true, color = Color.FromHex("#3A2A10") });
         AddChild(v);
         return v;
     }
@@ -222,7 +263,7 @@ public sealed partial class GamePlayScreenController : View
     }
 
     /// <summary>Whether the screen is on the screen stack.</summary>
-    public bool isShown => services.screens.Contains(this);
+    public bool isShown => ui.screens.Contains(this);
 
     /// <summary>Runs every time the game screen comes on screen.</summary>
     public void Show()
@@ -234,19 +275,19 @@ public sealed partial class GamePlayScreenController : View
         gameGrid.actionOnNeedLogEventGameEnd = OnNeedLogEventGameEnd;
         gameOverPopup.actionClickNext = OnClickNext;
         gameOverPopup.actionClickClose = OnClickCloseGameOverPopup;
-        services.screens.Push(this);
+        ui.screens.Push(this);
         RestartAnimations();
         ShowTutorial();
-        if (!services.backKey.IsRegistered(pauseAction)) services.backKey.RegisterNewCallback(pauseAction);
-        var d = services.record.Instance;
+        if (!ui.backKey.IsRegistered(pauseAction)) ui.backKey.RegisterNewCallback(pauseAction);
+        var d = player.Instance;
         d.firstSession = false;
-        services.userProperties.SetUserProperty("user_level", d.levePlayUnlock.ToString(CultureInfo.InvariantCulture));
-        services.userProperties.SetUserProperty("connection", services.host.internetReachability == NetworkReachability.NotReachable ? "offline" : "online");
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "game_play")));
+        userProperties.SetUserProperty("user_level", d.levePlayUnlock.ToString(CultureInfo.InvariantCulture));
+        userProperties.SetUserProperty("connection", host.internetReachability == NetworkReachability.NotReachable ? "offline" : "online");
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "game_play")));
         if (!listening)
         {
-            services.audioAds.onAudioPlaybackStarted += audioStarted;
-            services.audioAds.onAudioPlaybackCompleted += audioCompleted;
+            audioAds.onAudioPlaybackStarted += audioStarted;
+            audioAds.onAudioPlaybackCompleted += audioCompleted;
             listening = true;
         }
         // The clock starts counting when it comes on screen.
@@ -256,20 +297,20 @@ public sealed partial class GamePlayScreenController : View
     /// <summary>Takes the screen away (a lost challenge, a result's back, the main screen).</summary>
     public void HideScreen()
     {
-        services.backKey.RemoveCurrentCallback(pauseAction);
-        services.screens.Remove(this);
+        ui.backKey.RemoveCurrentCallback(pauseAction);
+        ui.screens.Remove(this);
         StopHand();
         if (listening)
         {
-            services.audioAds.onAudioPlaybackStarted -= audioStarted;
-            services.audioAds.onAudioPlaybackCompleted -= audioCompleted;
+            audioAds.onAudioPlaybackStarted -= audioStarted;
+            audioAds.onAudioPlaybackCompleted -= audioCompleted;
             listening = false;
         }
     }
 
     private void RestartAnimations()
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(background, complete: true);
         background.color = background.color.WithAlpha(0f);
         tweens.FadeColor(background, 1f, 0.25f);
@@ -287,15 +328,15 @@ public sealed partial class GamePlayScreenController : View
     {
         hintUsed = 0;
         goldEarned = 0;
-        startGameTime = services.runtime.clock.time;
-        services.ads.LoadAdIfNeeded();
-        services.audioAds.RequestAudioAdIfNeeded();
+        startGameTime = ui.runtime.clock.time;
+        ads.LoadAdIfNeeded();
+        audioAds.RequestAudioAdIfNeeded();
         RefreshUI(false);
         LevelStartTutorials();
     }
 
     /// <summary>Seconds of game time since the attempt started.</summary>
-    public float SecondsPlayed() => (float)(services.runtime.clock.time - startGameTime);
+    public float SecondsPlayed() => (float)(ui.runtime.clock.time - startGameTime);
 
     /// <summary>Lays the board out for a level, fitting its shape, and sets it up with fresh progress.</summary>
     public bool SetupBoard(LevelData levelData)
@@ -305,7 +346,7 @@ public sealed partial class GamePlayScreenController : View
         var report = levelData.Validate();
         if (!report.isValid)
         {
-            services.log($"level {name} cannot be played: {string.Join("; ", report.problems)}");
+            ui.log($"level {name} cannot be played: {string.Join("; ", report.problems)}");
             return false;
         }
         int rows = Math.Max(1, levelData.GridRows), cols = Math.Max(1, levelData.GridCols);
@@ -315,7 +356,7 @@ public sealed partial class GamePlayScreenController : View
         if (!result.isValid)
         {
             boardArea.size = before;
-            services.log($"level {name} cannot be played: {string.Join("; ", result.problems)}");
+            ui.log($"level {name} cannot be played: {string.Join("; ", result.problems)}");
             return false;
         }
         GameViews.SizeFrame(boardGlow, boardArea.size, kGlowWidth);
@@ -329,16 +370,16 @@ public sealed partial class GamePlayScreenController : View
     /// <summary>The level's title, the coins, and pause or back.</summary>
     public void RefreshUI(bool animated)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         switch (d.gameMode)
         {
             case GameMode.Challenge: txtLevel.SetTerm("Challenge X", d.challengeLevelRealTimePlaying); break;
             case GameMode.Daily: txtLevel.SetTerm("Challenge X", d.dailyLevelRealTimePlaying); break;
-            case GameMode.Boss: txtLevel.SetTerm("Boss X", services.record.GetGamePlayingLevel()); break;
+            case GameMode.Boss: txtLevel.SetTerm("Boss X", player.GetGamePlayingLevel()); break;
             default: txtLevel.SetTerm("Level X", d.levelRealTimePlaying); break;
         }
         txtLevel.color = d.gameMode == GameMode.Boss ? GameColors.Boss : Color.white;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(txtMoney);
         int money = shownMoney;
         if (animated && int.TryParse(txtMoney.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown != money)
@@ -371,8 +412,8 @@ public sealed partial class GamePlayScreenController : View
         clock.Pause();
         pausePanelController.Show(() =>
         {
-            if (!services.backKey.IsRegistered(pauseAction)) services.backKey.RegisterNewCallback(pauseAction);
+            if (!ui.backKey.IsRegistered(pauseAction)) ui.backKey.RegisterNewCallback(pauseAction);
         });
-        services.backKey.RemoveCurrentCallback(pauseAction);
+        ui.backKey.RemoveCurrentCallback(pauseAction);
     }
 }

@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>Impressions of one ad unit not yet reported.</summary>
 public sealed class CachedImpressionCountData

@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>One result of a challenge level or of one daily stage.</summary>
 public sealed class ChallengeData

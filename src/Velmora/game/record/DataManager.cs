@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>
 /// The player record's data: one per run, reached through <see cref="PlayerRecord.Instance"/>. Fields are

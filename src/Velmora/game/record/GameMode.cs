@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>The mode of the level being played; every part of the game consults it.</summary>
 public enum GameMode

@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>The kind of account the record is linked to.</summary>
 public enum LoginType

@@ -1,15 +1,16 @@
 using System.Globalization;
+using Velmora.Services.Analytics;
 using Velmora.Platform.Device;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>
 /// The player record of one run: where it is stored, the clocks and identifier it reads, and the
 /// record itself (<see cref="Instance"/>, loaded at first use). Only this class writes the record.
 /// </summary>
-public sealed class PlayerRecord
+public sealed class PlayerRecord : IAnalyticsPlayer
 {
     private DataManager? instance;
     private bool savingBlocked;
@@ -91,6 +92,13 @@ public sealed class PlayerRecord
         {
             while (record.dailyChallengeDatas.Count < DataManager.kDailyStageCount) record.dailyChallengeDatas.Add(new ChallengeData());
         }
+        // Times written by a clock that ran ahead (a record from another device) would keep the
+        // calendar and the week waiting until the game's clock caught up, for years perhaps.
+        var now = tamperResistantClock.Now;
+        if (record.lastRewardTime > now) record.lastRewardTime = now;
+        if (record.lastOpenDailyChallengeTime > now) record.lastOpenDailyChallengeTime = now;
+        // A balance from before coins stopped at their maximum could hold more; credits then start from the maximum.
+        if (record.money > CoinBalance.kMaximum) record.money = CoinBalance.kMaximum;
         if (record.normalChallengeData.Count < DataManager.kChallengeCount)
         {
             for (int i = 0; i < DataManager.kChallengeCount; i++) record.normalChallengeData.Add(new ChallengeData());
@@ -114,10 +122,10 @@ public sealed class PlayerRecord
                     break;
                 // Another program or a hand edit stored a number: keep it as it is, as unreadable text is kept.
                 case PreferenceKind.Int:
-                    KeepAsideAndReset("it is an integer, not text", key => preferences.SetInt(key, preferences.GetInt(DataManager.kDataKey)));
+                    KeepAsideAndReset("it is an integer, not text");
                     return;
                 case PreferenceKind.Float:
-                    KeepAsideAndReset("it is a number, not text", key => preferences.SetFloat(key, preferences.GetFloat(DataManager.kDataKey)));
+                    KeepAsideAndReset("it is a number, not text");
                     return;
                 case var other:
                     RunWithoutSaving($"the stored player record is of an unknown kind ({other}) and is left as it is");
@@ -135,18 +143,18 @@ public sealed class PlayerRecord
         }
         catch (RecordFormatException e)
         {
-            KeepAsideAndReset(e.Message, key => preferences.SetString(key, text));
+            KeepAsideAndReset(e.Message);
         }
     }
 
-    // Keeps the unreadable record where the game never deletes it, then starts from a default record.
-    private void KeepAsideAndReset(string reason, Action<string> keepUnder)
+    // Keeps the unreadable record, its row exactly as stored, where the game never deletes it; then starts from a default record.
+    private void KeepAsideAndReset(string reason)
     {
         string backupKey;
         try
         {
             backupKey = UnusedKey(DataManager.kUnreadableBackupPrefix);
-            keepUnder(backupKey);
+            if (!preferences.CopyRow(DataManager.kDataKey, backupKey)) throw new PreferenceStoreException("the row went away while it was read");
         }
         catch (PreferenceStoreException e)
         {
@@ -198,6 +206,25 @@ public sealed class PlayerRecord
     }
 
     public string GenerateDataJsonString() => DataManager.GenerateDataJsonString(Instance);
+
+    /// <summary>"level" and "mode_game", which every screen's event carries, followed by the given pairs.</summary>
+    public Dictionary<string, object?> EventParams(params (string key, object? value)[] more)
+    {
+        var d = new Dictionary<string, object?>
+        {
+            ["level"] = GetGamePlayingLevel(),
+            ["mode_game"] = GetGameModeStr(),
+        };
+        foreach (var (k, v) in more) d[k] = v;
+        return d;
+    }
+
+    string IAnalyticsPlayer.deviceId => deviceId.deviceUniqueIdentifier;
+    int IAnalyticsPlayer.unlockedLevel => Instance.levePlayUnlock;
+    int IAnalyticsPlayer.balance => Instance.money;
+    int IAnalyticsPlayer.playingLevel => GetGamePlayingLevel();
+    string IAnalyticsPlayer.modeName => GetGameModeStr();
+    void IAnalyticsPlayer.CountSession() => Instance.countSessionPlayed++;
 
     public string GetGameModeStr() => Instance.gameMode switch
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>The stored text of a player record cannot be read as one.</summary>
 public sealed class RecordFormatException(string message, Exception? inner = null) : FormatException(message, inner);
@@ -38,9 +38,17 @@ internal static class RecordJsonReader
                 throw new RecordFormatException($"expected a JSON object, found {Kind(root)}");
             var d = new DataManager();
             storedMembers = 0;
-            foreach (var member in root.EnumerateObject())
+            try
             {
-                if (ReadMember(d, member.Name, member.Value)) storedMembers++;
+                foreach (var member in root.EnumerateObject())
+                {
+                    if (ReadMember(d, member.Name, member.Value)) storedMembers++;
+                }
+            }
+            // Valid JSON may escape half of a UTF-16 pair ("\ud800") in a name or a text, which is no text.
+            catch (InvalidOperationException e)
+            {
+                throw new RecordFormatException($"it holds a name or a text that is not valid text (half of a UTF-16 pair): {e.Message}", e);
             }
             return d;
         }

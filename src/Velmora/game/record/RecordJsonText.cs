@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>
 /// The compact JSON text of the record, written by hand because the stored bytes are fixed:

@@ -1,4 +1,4 @@
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>Writes the record's stored document: every stored field in declaration order under its own name.</summary>
 internal static class RecordJsonWriter

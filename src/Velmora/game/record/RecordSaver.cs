@@ -1,6 +1,6 @@
 using Velmora.Platform.Runtime;
 
-namespace Velmora.Game;
+namespace Velmora.Game.Record;
 
 /// <summary>
 /// Saves the player record when the app goes to the background and when it quits, unless saving

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Results;
@@ -12,13 +15,18 @@ public sealed class AskBossLevelPanelController : PopupBaseController
 {
     public const int kBossReward = 25;
 
-    public Action? onPlay;
-    public Action? onReject;
+    private Action? onPlay;
+    private Action? onReject;
     public readonly Button btnPlay, btnReject;
 
-    public AskBossLevelPanelController(GameServices services) : base(services, "askBossLevel", 880, 980)
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+
+    public AskBossLevelPanelController(ScreenContext ui, PlayerRecord player, IAnalytics analytics) : base(ui, "askBossLevel", 880, 980)
     {
-        var tr = services.localization;
+        this.player = player;
+        this.analytics = analytics;
+        var tr = ui.localization;
         var panel = panelContent!;
         var badge = new ImageView("badge", 240, 240) { shape = ImageShape.Ellipse, color = GameColors.Boss.WithAlpha(0.18f), localPosition = new Vector2(0, 300) };
         var crown = Icons.Crown(130, GameColors.Boss);
@@ -40,7 +48,7 @@ public sealed class AskBossLevelPanelController : PopupBaseController
         this.onPlay = onPlay;
         this.onReject = onReject;
         Show();
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "ask_boss")));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "ask_boss")));
     }
 
     public void OnPlayClick()
@@ -66,11 +74,11 @@ public sealed class AskBossLevelPanelController : PopupBaseController
     {
         var p = new Dictionary<string, object?>
         {
-            ["level"] = services.record.GetGamePlayingLevel(),
-            ["mode"] = services.record.GetGameModeStr(),
+            ["level"] = player.GetGamePlayingLevel(),
+            ["mode"] = player.GetGameModeStr(),
             ["screen"] = "ask_boss",
             ["option"] = option,
         };
-        services.analytics.LogEvent("user_action", p);
+        analytics.LogEvent("user_action", p);
     }
 }

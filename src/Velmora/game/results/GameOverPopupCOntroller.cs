@@ -1,10 +1,16 @@
 using System.Numerics;
 using Velmora.Game.Clock;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Randomness;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
 
@@ -17,7 +23,11 @@ namespace Velmora.Game.Results;
 /// </summary>
 public sealed class GameOverPopupCOntroller : View
 {
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IRatePrompt ratePrompt;
+    private readonly IRandomSource random;
     private readonly Action backKeyAction;
     public Action? actionClickNext;
     public Action? actionClickClose;
@@ -35,12 +45,17 @@ public sealed class GameOverPopupCOntroller : View
     public readonly List<string> msgs = ["Great", "Mastermind", "Amazing", "Impressive", "Unbelievable", "Godlike", "WOW"];
     private bool hiding;
 
-    public GameOverPopupCOntroller(GameServices services) : base("gameOverPopup", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public GameOverPopupCOntroller(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IRatePrompt ratePrompt,
+        IRandomSource random) : base("gameOverPopup", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.ratePrompt = ratePrompt;
+        this.random = random;
         backKeyAction = OnBackKey;
         visible = false;
-        var tr = services.localization;
+        var tr = ui.localization;
         AddChild(new ImageView("imgBackground", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Dim, raycastTarget = true });
         panel = GameViews.Card("panelContent", 880, 1000);
         ((ImageView)panel).raycastTarget = true;
@@ -69,7 +84,7 @@ public sealed class GameOverPopupCOntroller : View
         closeBtn = new Button("closeBtn", 110, 110) { color = UiColors.ButtonFace, roundness = 0.5f, localPosition = new Vector2(380, 440), onClick = OnClickClose };
         closeBtn.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = UiColors.Text, localPosition = new Vector2(0, 6) });
         panel.AddChild(closeBtn);
-        services.screens.AddPopup(this);
+        ui.screens.AddPopup(this);
     }
 
     private TextView TimeBox(ILocalization tr, string name, string term, float x, out LocalizedText label)
@@ -85,10 +100,10 @@ public sealed class GameOverPopupCOntroller : View
 
     public void Show(int level, int time, Action? onClickBack)
     {
-        var d = services.record.Instance;
-        var tr = services.localization;
+        var d = player.Instance;
+        var tr = ui.localization;
         if (d.gameMode != GameMode.Normal) showInPlayAds?.Invoke();
-        services.runtime.tweens.KillAll(panel);
+        ui.runtime.tweens.KillAll(panel);
         hiding = false;
         panel.localScale = Vector2.One;
         visible = true;
@@ -97,21 +112,21 @@ public sealed class GameOverPopupCOntroller : View
         txtLevel.text = d.gameMode switch
         {
             GameMode.Normal => tr.Format("Level X", d.levelRealTimePlaying),
-            GameMode.Boss => tr.Format("Boss X", services.record.GetGamePlayingLevel()),
+            GameMode.Boss => tr.Format("Boss X", player.GetGamePlayingLevel()),
             GameMode.Daily => tr.Format("Challenge X", d.dailyLevelRealTimePlaying),
             _ => tr.Format("Challenge X", d.challengeLevelRealTimePlaying),
         };
         // The time counts up to the level's own.
         txtTime.text = ClockText.FormatUncached(0);
         ShowBest(time);
-        txtMsg.text = tr.GetTranslation(msgs[services.random.Range(0, msgs.Count)]);
+        txtMsg.text = tr.GetTranslation(msgs[random.Range(0, msgs.Count)]);
         RestartAnimations(time);
         bool back = OffersBackOnly(d);
         backBtn.visible = back;
         nextBtn.visible = !back;
         actionClickBack = onClickBack;
-        if (!services.backKey.IsRegistered(backKeyAction)) services.backKey.RegisterNewCallback(backKeyAction);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "game_end_win")));
+        if (!ui.backKey.IsRegistered(backKeyAction)) ui.backKey.RegisterNewCallback(backKeyAction);
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "game_end_win")));
     }
 
     /// <summary>
@@ -138,7 +153,7 @@ public sealed class GameOverPopupCOntroller : View
     // A challenge shows its best time (this one included); a daily stage the day's time so far.
     private void ShowBest(int time)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.gameMode == GameMode.Daily)
         {
             int total = 0;
@@ -157,7 +172,7 @@ public sealed class GameOverPopupCOntroller : View
     // The card grows out of the middle; the praise lands with a bounce after it.
     private void RestartAnimations(int time)
     {
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         panel.localScale = new Vector2(0.6f);
         tweens.Scale(panel, 1f, 0.35f).SetEase(Ease.OutBack);
         tweens.KillAll(txtMsg, complete: true);
@@ -192,7 +207,7 @@ public sealed class GameOverPopupCOntroller : View
         hideInPlayAds?.Invoke();
     }
 
-    public void OnClickRate() => services.ratePrompt.Show();
+    public void OnClickRate() => ratePrompt.Show();
     public void OnClickShare() { }
     public void OnClickChart() { }
 
@@ -201,23 +216,23 @@ public sealed class GameOverPopupCOntroller : View
     /// <summary>Shrinks away over 0.5 s, then hides and takes its size back.</summary>
     public void Hide()
     {
-        services.backKey.RemoveCurrentCallback(backKeyAction);
+        ui.backKey.RemoveCurrentCallback(backKeyAction);
         if (!visible) return;
         hiding = true;
-        services.runtime.tweens.KillAll(panel);
-        services.runtime.tweens.Scale(panel, 0.001f, 0.5f).OnComplete(() =>
+        ui.runtime.tweens.KillAll(panel);
+        ui.runtime.tweens.Scale(panel, 0.001f, 0.5f).OnComplete(() =>
         {
             visible = false;
             hiding = false;
-            services.runtime.tweens.Scale(panel, 1f, 0.5f);
+            ui.runtime.tweens.Scale(panel, 1f, 0.5f);
         });
     }
 
     /// <summary>Hides at once (leaving to the main screen).</summary>
     public void HideNow()
     {
-        services.backKey.RemoveCurrentCallback(backKeyAction);
-        services.runtime.tweens.KillAll(panel);
+        ui.backKey.RemoveCurrentCallback(backKeyAction);
+        ui.runtime.tweens.KillAll(panel);
         panel.localScale = Vector2.One;
         hiding = false;
         visible = false;

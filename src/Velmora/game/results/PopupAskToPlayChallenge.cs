@@ -1,9 +1,11 @@
 using System.Numerics;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 using Velmora.Services.Analytics;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Results;
 
@@ -13,16 +15,19 @@ namespace Velmora.Game.Results;
 /// </summary>
 public sealed class PopupAskToPlayChallenge : PopupBaseController
 {
-    public Action? onPlayLevelClicked;
-    public Action? onPlayChallengeClicked;
+    private Action? onPlayLevelClicked;
+    private Action? onPlayChallengeClicked;
     public readonly LocalizedText txtChallenge;
     public readonly Button btnPlayChallenge, btnPlayLevel;
     public int challengeIndex;
 
-    public PopupAskToPlayChallenge(GameServices services) : base(services, "popupAskToPlayChallenge", 880, 960)
+    private readonly IAnalytics analytics;
+
+    public PopupAskToPlayChallenge(ScreenContext ui, IAnalytics analytics) : base(ui, "popupAskToPlayChallenge", 880, 960)
     {
+        this.analytics = analytics;
         backButtonHandle = true;
-        var tr = services.localization;
+        var tr = ui.localization;
         var panel = panelContent!;
         var badge = new ImageView("badge", 240, 240) { shape = ImageShape.Ellipse, color = GameColors.Challenge.WithAlpha(0.18f), localPosition = new Vector2(0, 290) };
         badge.AddChild(Icons.Clock(130, GameColors.Challenge));
@@ -39,13 +44,15 @@ public sealed class PopupAskToPlayChallenge : PopupBaseController
         panel.AddChild(btnPlayLevel);
     }
 
-    /// <summary>Invites the player to challenge challengeIndex + 1.</summary>
-    public void Show(int challengeIndex)
+    /// <summary>Invites the player to challenge challengeIndex + 1; each answer runs its action, and onClosed once the invitation has closed for good.</summary>
+    public void Show(int challengeIndex, Action? onPlayLevel, Action? onPlayChallenge, Action? onClosed = null)
     {
         this.challengeIndex = challengeIndex;
+        onPlayLevelClicked = onPlayLevel;
+        onPlayChallengeClicked = onPlayChallenge;
         txtChallenge.SetTerm("Challenge X", challengeIndex + 1);
-        Show();
-        services.analytics.LogEvent("game_screen", new Dictionary<string, object?> { ["screen"] = "ask_to_play_challenge" });
+        Show(new CloseActions(closed: onClosed));
+        analytics.LogEvent("game_screen", new Dictionary<string, object?> { ["screen"] = "ask_to_play_challenge" });
     }
 
     public void OnPlayLevelClicked()
@@ -61,7 +68,7 @@ public sealed class PopupAskToPlayChallenge : PopupBaseController
         onPlayChallengeClicked?.Invoke();
         HideTemporary();
         // Hidden, it must not take the back key from the challenge being played.
-        services.backKey.RemoveCurrentCallback(OnCloseClicked);
+        ui.backKey.RemoveCurrentCallback(OnCloseClicked);
     }
 
     // The back key means "not now": the levels go on.

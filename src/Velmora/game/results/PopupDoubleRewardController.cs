@@ -1,11 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Results;
@@ -20,7 +24,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     /// <summary>After the reward, how long the doubled amount stays before the popup closes.</summary>
     public const float kCloseAfterReward = 0.3f;
 
-    public Action? onDoubledReward;
+    private Action? onDoubledReward;
     public readonly View imgGold;
     public readonly TextView txtGoldQuantity;
     public string screenName = "";
@@ -29,10 +33,18 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     private int quantity;
     private bool rewarded;
 
-    public PopupDoubleRewardController(GameServices services) : base(services, "popupDoubleReward", 860, 900)
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly IAdService ads;
+
+    public PopupDoubleRewardController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IAdService ads) : base(ui,
+        "popupDoubleReward", 860, 900)
     {
+        this.player = player;
+        this.analytics = analytics;
+        this.ads = ads;
         backButtonHandle = true;
-        var tr = services.localization;
+        var tr = ui.localization;
         var panel = panelContent!;
         panel.AddChild(new LocalizedText(tr, "txtTitle", "Double Reward", 800, 110) { fontSize = 72, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 340), shrinkToFit = true });
         glow = new Sunburst("glow", 340, 12, GameColors.Gold.WithAlpha(0.32f)) { localPosition = new Vector2(0, 120), intensity = 1f };
@@ -59,33 +71,29 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         panel.AddChild(btnClose);
     }
 
-    /// <summary>
-    /// Opens the offer. The close action of an earlier opening is cleared: whoever opens the popup sets
-    /// its own after this call, so one flow's close never runs after another's reward.
-    /// </summary>
-    public void Show(int quantity, Action? onDoubledReward, string screenName)
+    /// <summary>Opens the offer with the close actions of this flow alone, so one flow's close never runs after another's reward.</summary>
+    public void Show(int quantity, Action? onDoubledReward, string screenName, CloseActions close = default)
     {
         this.onDoubledReward = onDoubledReward;
         this.screenName = screenName;
         this.quantity = quantity;
-        onBeforeClosed = null;
         rewarded = false;
         btnDouble.interactable = true;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(txtGoldQuantity, complete: true);
         tweens.KillAll(imgGold, complete: true);
         tweens.KillAll(glow, complete: true);
         txtGoldQuantity.text = quantity.ToString(CultureInfo.InvariantCulture);
-        Show();
+        Show(close);
         // Light turns slowly behind the coin while the offer waits.
         tweens.FromTo(0f, 360f, 24f, a => glow.angle = a).SetLoops(-1).SetTarget(glow);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", screenName)));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", screenName)));
     }
 
     public override void Hide(Action? onFinished = null)
     {
         // The turning light stops with the offer, so a still screen stays still.
-        services.runtime.tweens.KillAll(glow);
+        ui.runtime.tweens.KillAll(glow);
         base.Hide(onFinished);
     }
 
@@ -93,7 +101,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
     {
         // Once paid, another video would pay nothing: the popup is on its way out.
         if (!visible || isHiding || rewarded) return;
-        services.ads.ShowRewardedVideo(OnRewarded, screenName, null, null);
+        ads.ShowRewardedVideo(OnRewarded, screenName, null, null);
     }
 
     private void OnRewarded()
@@ -105,11 +113,11 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         onDoubledReward = null;
         pay?.Invoke();
         // The amount doubles before the eyes; the close action then flies the whole of it.
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(txtGoldQuantity);
         tweens.CountTo(txtGoldQuantity, quantity, quantity * 2, kCloseAfterReward);
         tweens.KillAll(imgGold, complete: true);
         tweens.PunchScale(imgGold, new Vector2(0.25f), 0.3f, 6);
-        services.runtime.routines.Delay(kCloseAfterReward, () => { if (visible && !isHiding) Hide(); }, host: this);
+        ui.runtime.routines.Delay(kCloseAfterReward, () => { if (visible && !isHiding) Hide(); }, host: this);
     }
 }

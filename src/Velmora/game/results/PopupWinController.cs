@@ -1,13 +1,18 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Economy;
+using Velmora.Game.Record;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
-using Velmora.Services.Popups;
 
 namespace Velmora.Game.Results;
 
@@ -46,17 +51,22 @@ public class PopupWinController : PopupBaseController
     public bool isChestDue { get; private set; }
     private Routine? progress;
 
-    public PopupWinController(GameServices services) : base(services, "popupWinController", 860, 1040)
+    private readonly PlayerRecord player;
+    private readonly Wallet wallet;
+
+    public PopupWinController(ScreenContext ui, PlayerRecord player, Wallet wallet) : base(ui, "popupWinController", 860, 1040)
     {
+        this.player = player;
+        this.wallet = wallet;
         backButtonHandle = true;
-        var tr = services.localization;
+        var tr = ui.localization;
         var panel = panelContent!;
         // A well the chest sits in; its light stays under the texts.
         var well = new ImageView("chestWell", 720, 500) { roundness = 0.12f, color = UiColors.Background.WithAlpha(0.55f), localPosition = new Vector2(0, -175) };
         panel.AddChild(well);
         chest = new ChestView("chest", 250) { localPosition = new Vector2(0, 75) };
         well.AddChild(chest);
-        chestAnimation = new ChestAnimation(services.runtime.tweens, chest);
+        chestAnimation = new ChestAnimation(ui.runtime.tweens, chest);
         // What the chest holds.
         var amount = new ImageView("chestAmount", 170, 70) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(220, -20) };
         var amountCoin = Icons.Coin("amountCoin", 46);
@@ -111,13 +121,14 @@ public class PopupWinController : PopupBaseController
     /// <summary>Opens the popup for the normal level just solved; it closes by itself.</summary>
     public override void Show(Action? onFinished = null, bool showbaseAnim = true)
     {
-        txtLevel.SetTerm("Level X", services.record.Instance.levelRealTimePlaying);
+        txtLevel.SetTerm("Level X", player.Instance.levelRealTimePlaying);
         txtChestAmount.text = chestCoins.ToString(CultureInfo.InvariantCulture);
-        isChestDue = false;
+        // Known before the first frame: a back press in the frame the popup opens must not close it on a chest.
+        isChestDue = ChestDue();
         base.Show(onFinished, showbaseAnim);
-        services.runtime.routines.Stop(progress);
-        progress = services.runtime.routines.Start(Progress(), this);
-        var tweens = services.runtime.tweens;
+        ui.runtime.routines.Stop(progress);
+        progress = ui.runtime.routines.Start(Progress(), this);
+        var tweens = ui.runtime.tweens;
         tweens.KillAll(stars, complete: true);
         stars.localScale = new Vector2(0.4f);
         tweens.Scale(stars, 1f, 0.45f).SetEase(Ease.OutBack).SetDelay(0.1f);
@@ -141,14 +152,14 @@ public class PopupWinController : PopupBaseController
     protected virtual IEnumerator Progress()
     {
         int n = levelsPerChest;
-        int p = Mod(services.record.Instance.levelRealTimePlaying - 1, n);
+        int p = Mod(player.Instance.levelRealTimePlaying - 1, n);
         chest.visible = true;
         chestAnimation.Play(ChestAnimation.kDefault);
         SetBar((float)p / n);
         SetProgressText(p, n);
-        isChestDue = p + 1 >= n;
+        isChestDue = ChestDue();
         txtTap.visible = !isChestDue;
-        var tweens = services.runtime.tweens;
+        var tweens = ui.runtime.tweens;
         barShine.color = barShine.color.WithAlpha(0f);
 
         // The panel opens first, so the fill is seen from its start.
@@ -195,29 +206,31 @@ public class PopupWinController : PopupBaseController
             flyCoinsToBalance?.Invoke(totalRewardReceived, scoreBar);
             yield break;
         }
-        popup.Show(coinReward, () => PayReward(kBoxDoubleSource), kBoxDoubleSource);
-        popup.onBeforeClosed = () => flyCoinsToBalance?.Invoke(totalRewardReceived, popup.imgGold);
+        popup.Show(coinReward, () => PayReward(kBoxDoubleSource), kBoxDoubleSource,
+            new CloseActions(beforeHide: () => flyCoinsToBalance?.Invoke(totalRewardReceived, popup.imgGold)));
         while (popup.visible) yield return null;
     }
 
     private void PayReward(string source)
     {
-        services.record.Instance.money += coinReward;
+        // Credited and saved at once: a game killed while the chest opens or its offer waits keeps the coins.
+        wallet.Earn(coinReward, CoinSource.Both(source));
         totalRewardReceived += coinReward;
-        EarnedGold.Report(services, coinReward, source);
     }
 
     /// <summary>Sets the bar; right to left, the fill grows from the bar's right end.</summary>
     private void SetBar(float value)
     {
         scoreBar.SetValueWithoutNotify(value);
-        if (!LanguageTable.IsRightToLeft(services.localization.CurrentLanguageCode)) return;
+        if (!LanguageTable.IsRightToLeft(ui.localization.CurrentLanguageCode)) return;
         var fill = scoreBar.fill;
         fill.localPosition = new Vector2(-fill.localPosition.X, fill.localPosition.Y);
     }
 
     private void SetProgressText(int p, int n)
         => scoreProgressText.text = p.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+
+    private bool ChestDue() => Mod(player.Instance.levelRealTimePlaying - 1, levelsPerChest) + 1 >= levelsPerChest;
 
     private static int Mod(int a, int n) => ((a % n) + n) % n;
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Scenes;
-using Velmora.Platform.Tweening;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Screens;
@@ -13,7 +13,7 @@ public sealed class GalleryScene : IScene
 {
     public string name => "gallery";
     public View root { get; } = new("Gallery", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
-    private readonly GameServices app;
+    private readonly ScreenContext ui;
     private readonly ImageView spinner;
 
     private static readonly string[] samples =
@@ -28,9 +28,9 @@ public sealed class GalleryScene : IScene
         "Добро пожаловать · Ελληνικά · हिन्दी",
     ];
 
-    public GalleryScene(GameServices app)
+    public GalleryScene(ScreenContext ui)
     {
-        this.app = app;
+        this.ui = ui;
         root.AddChild(new ImageView("bg", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
         var shapes = new View("shapes") { localPosition = new Vector2(0, 650) };
         root.AddChild(shapes);
@@ -50,11 +50,11 @@ public sealed class GalleryScene : IScene
             root.AddChild(new TextView("sample", 1000, 84) { text = s, fontSize = 48, color = UiColors.Text, localPosition = new Vector2(0, y) });
             y -= 92;
         }
-        var field = new InputField(app.input, "field", 900, 96) { localPosition = new Vector2(0, -510), color = Color.FromHex("#EEF2FA") };
+        var field = new InputField(ui.input, "field", 900, 96) { localPosition = new Vector2(0, -510), color = Color.FromHex("#EEF2FA") };
         field.placeholder.text = "Type here";
         root.AddChild(field);
         // A scrolled list: rows cut at the list's edges, rows outside it not drawn.
-        var list = new ScrollView(app.runtime, "list", 900, 170) { localPosition = new Vector2(0, -675) };
+        var list = new ScrollView(ui.runtime, "list", 900, 170) { localPosition = new Vector2(0, -675) };
         list.content.size = new Vector2(900, 600);
         for (int i = 0; i < 6; i++)
         {
@@ -71,7 +71,7 @@ public sealed class GalleryScene : IScene
         root.AddChild(new Slider("slider", 260, 60) { localPosition = new Vector2(380, -860), maxValue = 1f });
     }
 
-    public void Open() => app.runtime.tweens.FromTo(0, 360, 2f, a => spinner.sectorStart = a).SetLoops(-1).SetTarget(spinner);
-    public void Close() => app.runtime.tweens.KillAll(spinner);
+    public void Open() => ui.runtime.tweens.FromTo(0, 360, 2f, a => spinner.sectorStart = a).SetLoops(-1).SetTarget(spinner);
+    public void Close() => ui.runtime.tweens.KillAll(spinner);
     public void Update(float deltaTime) { }
 }

@@ -1,4 +1,4 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
 using Velmora.Game.Results;

@@ -1,4 +1,5 @@
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
 
 namespace Velmora.Game.Shell;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.UI;
 
@@ -11,15 +10,15 @@ public sealed partial class MyCanvasController
     private View InPlayContainer()
     {
         var box = new ImageView("inPlayAdObjectContainer", 900, 250) { roundness = 0.12f, color = UiColors.Panel, localPosition = new Vector2(0, 700) };
-        box.AddChild(new LocalizedText(services.localization, "label", "Advertisement", 300, 40) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(-320, 100) });
-        if (services.inPlayAds.surface is { } surface) box.AddChild(surface);
+        box.AddChild(new LocalizedText(ui.localization, "label", "Advertisement", 300, 40) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(-320, 100) });
+        if (inPlayAds.surface is { } surface) box.AddChild(surface);
         return box;
     }
 
     /// <summary>Halfway through a timed or daily level: the advertisement is asked for, out of sight.</summary>
     public void PrepareAnzuAds()
     {
-        if (services.record.Instance.isPremiumUser || inPlayAdObjectContainer.visible) return;
+        if (player.Instance.isPremiumUser || inPlayAdObjectContainer.visible) return;
         var c = inPlayAdObjectContainer;
         c.localPosition = new Vector2(c.localPosition.X, anzuObjectOriginalY + kInPlayLift);
         c.visible = true;
@@ -29,7 +28,7 @@ public sealed partial class MyCanvasController
     /// <summary>With the result: the advertisement comes into view if one arrived.</summary>
     public void ShowAnzuAds()
     {
-        if (services.record.Instance.isPremiumUser || !inPlayAdController.IsAdLoaded()) return;
+        if (player.Instance.isPremiumUser || !inPlayAdController.IsAdLoaded()) return;
         var c = inPlayAdObjectContainer;
         c.localPosition = new Vector2(c.localPosition.X, anzuObjectOriginalY);
         c.visible = true;

@@ -1,7 +1,7 @@
-using Velmora.Board;
+using Velmora.Game.Economy;
 using Velmora.Game.Levels;
+using Velmora.Game.Record;
 using Velmora.Platform.UI;
-using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Shell;
 
@@ -26,10 +26,10 @@ public sealed partial class MyCanvasController
     /// <summary>A screen shown before the list goes back over it, on the screen stack and on the back key.</summary>
     private void BringToFront(View screen, Action back)
     {
-        services.screens.Push(screen);
-        if (!services.backKey.IsRegistered(back)) return;
-        services.backKey.RemoveCurrentCallback(back);
-        services.backKey.RegisterNewCallback(back);
+        ui.screens.Push(screen);
+        if (!ui.backKey.IsRegistered(back)) return;
+        ui.backKey.RemoveCurrentCallback(back);
+        ui.backKey.RegisterNewCallback(back);
     }
 
     public void OnClickNormalChallenge() => mainScreen.Hide(kMainScreenExit, challengeLevelPanel.Show);
@@ -62,13 +62,10 @@ public sealed partial class MyCanvasController
     /// <summary>The main screen's free coins: a rewarded video, then the coins fly to the balance.</summary>
     public void OnClickWatchAd(View watchBtnTransform, View shopBtntransform)
     {
-        services.ads.ShowRewardedVideo(() =>
+        ads.ShowRewardedVideo(() =>
         {
-            services.record.Instance.money += kHomeAdCoins;
+            wallet.Earn(kHomeAdCoins, new CoinSource("home", "home_ad"));
             EarnCoin(kHomeAdCoins, watchBtnTransform, shopBtntransform, mainScreen.RefreshUI);
-            services.secondAnalytics.CurrencyAccrual("gold", kHomeAdCoins, "home");
-            services.analytics.LogEvent("game_resource", services.EventParams(("type", "earned"), ("currency_name", "gold"),
-                ("currency_amount", kHomeAdCoins), ("source", "home_ad")));
         }, "home_ad", null, null);
     }
 
@@ -78,9 +75,9 @@ public sealed partial class MyCanvasController
     /// <summary>After a premium purchase: the day's premium gift, if not collected today.</summary>
     public void CheckAndShowDailyPremiumReward()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (!d.isPremiumUser) return;
-        if (d.lastReceivePremiumRewardDate.Date != services.record.tamperResistantClock.Now.Date) dailyPremiumRewardController.Show();
+        if (d.lastReceivePremiumRewardDate.Date != player.tamperResistantClock.Now.Date) dailyPremiumRewardController.Show();
         mainScreen.btnPremium.visible = false;
     }
 
@@ -121,7 +118,7 @@ public sealed partial class MyCanvasController
     /// <summary>The list right under the game screen (the pause panel and the settings aside), or none.</summary>
     private LevelListPanel? ListUnderGameScreen()
     {
-        var shown = services.screens.screens;
+        var shown = ui.screens.screens;
         int at = -1;
         for (int i = 0; i < shown.Count; i++) if (ReferenceEquals(shown[i], gamePlayScreen)) at = i;
         for (int i = at - 1; i >= 0; i--)
@@ -135,14 +132,14 @@ public sealed partial class MyCanvasController
     /// <summary>Back from a challenge's or a daily stage's result: to the list it was started from.</summary>
     public void GameOverScreenClickBackFromChallenge()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.gameMode == GameMode.Challenge)
         {
             challengeLevelPanel.RefreshUI();
             return;
         }
         dailyPanel.Show(false);
-        dailyPanel.OnClickDailyRow(services.record.dailyChallengeSelectedDay, false);
+        dailyPanel.OnClickDailyRow(player.dailyChallengeSelectedDay, false);
     }
 
     public void ShowChallengeList()
@@ -157,7 +154,7 @@ public sealed partial class MyCanvasController
     /// </summary>
     public void EarnCoin(int amount, View start, View end, Action? onFinished)
     {
-        services.sound.Play("money");
+        ui.sound.Play("money");
         int k = amount <= 200 ? amount / 10 : 20;
         if (k <= 0)
         {
@@ -168,8 +165,8 @@ public sealed partial class MyCanvasController
         var to = end.WorldPosition();
         for (int i = 0; i < k; i++)
         {
-            var at = from + new System.Numerics.Vector2(services.random.Range(-1, 1), services.random.Range(-1, 1));
-            float seconds = 0.5f + (float)services.random.NextDouble();
+            var at = from + new System.Numerics.Vector2(random.Range(-1, 1), random.Range(-1, 1));
+            float seconds = 0.5f + (float)random.NextDouble();
             coins.Fly(at, to, seconds, i == k - 1 ? onFinished : null);
         }
     }

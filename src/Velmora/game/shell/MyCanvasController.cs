@@ -1,18 +1,26 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.Board.Level;
 using Velmora.Board;
 using Velmora.Game.Calendar;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Economy;
 using Velmora.Game.Levels;
 using Velmora.Game.Main;
 using Velmora.Game.Pause;
 using Velmora.Game.Play;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
 using Velmora.Game.Results;
+using Velmora.Game.Settings;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
+using Velmora.Platform.Time;
 using Velmora.Platform.UI;
-using Velmora.Services.Settings;
 using Velmora.Services.Analytics;
 
 namespace Velmora.Game.Shell;
@@ -26,7 +34,28 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
 {
     public const float kInPlayLift = 800f;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly IAnalytics analytics;
+    private readonly ISecondAnalytics secondAnalytics;
+    private readonly IUserProperties userProperties;
+    private readonly IAdService ads;
+    private readonly IAudioAds audioAds;
+    private readonly IInPlayAds inPlayAds;
+    private readonly IRatePrompt ratePrompt;
+    private readonly ISubscriptionPopup subscriptionPopup;
+    private readonly IConsentService consent;
+    private readonly PopupNoticeController notice;
+    private readonly IRandomSource random;
+    private readonly RemoteValues remoteValues;
+    private readonly GameInformation? content;
+    private readonly string contentDir;
+    private readonly MovableDeviceClock deviceClock;
+    private readonly IAppHost host;
+    private readonly AppLifecycle lifecycle;
+    private readonly RecordSaver recordSaver;
+    private readonly Wallet wallet;
+    private readonly Progression progression;
     /// <summary>The level lists and tuning the shell plays from.</summary>
     public readonly GameInformation levels;
 
@@ -48,49 +77,74 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     public readonly CoinFlights coins;
     public readonly View canvas;
     public readonly View inPlayAdObjectContainer;
-    public IInPlayAds inPlayAdController => services.inPlayAds;
+    public IInPlayAds inPlayAdController => inPlayAds;
     public readonly ImageView darkMask;
     public float anzuObjectOriginalY;
 
     private bool started, startedUp;
     private List<View>? screensBeforeClose;
 
-    public MyCanvasController(GameServices services, string? levelFile = null)
+    public MyCanvasController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, ISecondAnalytics secondAnalytics,
+        IUserProperties userProperties, IAdService ads, IAudioAds audioAds, IInPlayAds inPlayAds, IRatePrompt ratePrompt,
+        ISubscriptionPopup subscriptionPopup, IConsentService consent, PopupNoticeController notice, IRandomSource random,
+        RemoteValues remoteValues, GameInformation? content, string contentDir, MovableDeviceClock deviceClock, IAppHost host,
+        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, string? levelFile = null)
     {
-        this.services = services;
-        levels = GameLevels.For(services.content, services.contentDir, levelFile);
-        canvas = services.canvas.root;
+        this.ui = ui;
+        this.player = player;
+        this.analytics = analytics;
+        this.secondAnalytics = secondAnalytics;
+        this.userProperties = userProperties;
+        this.ads = ads;
+        this.audioAds = audioAds;
+        this.inPlayAds = inPlayAds;
+        this.ratePrompt = ratePrompt;
+        this.subscriptionPopup = subscriptionPopup;
+        this.consent = consent;
+        this.notice = notice;
+        this.random = random;
+        this.remoteValues = remoteValues;
+        this.content = content;
+        this.contentDir = contentDir;
+        this.deviceClock = deviceClock;
+        this.host = host;
+        this.lifecycle = lifecycle;
+        this.recordSaver = recordSaver;
+        this.wallet = wallet;
+        this.progression = progression;
+        levels = GameLevels.For(content, contentDir, levelFile);
+        canvas = ui.canvas.root;
         root = new View("MyCanvas", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         root.AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background });
         IReadOnlyList<Color> palette = levels.lineColors.Count > 1 ? levels.lineColors : LinePalette.Default;
 
-        mainScreen = new MainScreenController(services, this);
-        gamePlayScreen = new GamePlayScreenController(services, this, palette);
+        mainScreen = new MainScreenController(ui, player, analytics, subscriptionPopup, notice, wallet, progression, this);
+        gamePlayScreen = new GamePlayScreenController(ui, player, analytics, secondAnalytics, userProperties, ads, audioAds, ratePrompt, random, remoteValues, deviceClock, host, lifecycle, wallet, progression, this, palette);
         pausePanel = gamePlayScreen.pausePanelController;
         var lists = new ShellListHost(this);
-        levelPanel = new LevelPanelController(services, lists);
-        challengeLevelPanel = new ChallengeLevelPanelController(services, lists);
-        dailyPanel = new DailyPanelConnection(new DailyPanelController(services) { gameScreen = this });
-        shopPanel = new PlaceholderNotice(services, "Shop");
-        rewardPanel = new RewardPanelConnection(new RewardPanelController(services)
+        levelPanel = new LevelPanelController(ui, player, analytics, content, progression, lists);
+        challengeLevelPanel = new ChallengeLevelPanelController(ui, player, analytics, content, progression, lists);
+        dailyPanel = new DailyPanelConnection(new DailyPanelController(ui, player, analytics, random, content, wallet, progression) { gameScreen = this });
+        shopPanel = new PlaceholderNotice(ui, notice, "Shop");
+        rewardPanel = new RewardPanelConnection(new RewardPanelController(ui, player, analytics, content, wallet)
         {
             coinFlights = this,
-            popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(services)),
+            popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(ui, player, analytics, ads)),
         });
-        dailyPremiumRewardController = new PlaceholderNotice(services, "Premium Gift");
-        settingPanel = new PopupSettingController(services) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
-        askBossLevel = new AskBossLevelPanelController(services);
-        popupDoubleReward = new PopupDoubleRewardController(services);
+        dailyPremiumRewardController = new PlaceholderNotice(ui, notice, "Premium Gift");
+        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
+        askBossLevel = new AskBossLevelPanelController(ui, player, analytics);
+        popupDoubleReward = new PopupDoubleRewardController(ui, player, analytics, ads);
         // The boss win and the level chest share one offer; each sets its close action after opening it.
         gamePlayScreen.popupWinController.popupDoubleRewardController = popupDoubleReward;
-        popupAskToPlayChallenge = new PopupAskToPlayChallenge(services);
+        popupAskToPlayChallenge = new PopupAskToPlayChallenge(ui, analytics);
 
         inPlayAdObjectContainer = InPlayContainer();
-        services.screens.AddPopup(inPlayAdObjectContainer);
-        coins = new CoinFlights(services.runtime.tweens);
+        ui.screens.AddPopup(inPlayAdObjectContainer);
+        coins = new CoinFlights(ui.runtime.tweens);
         canvas.AddChild(coins);
         darkMask = new ImageView("darkMask", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true, visible = false };
-        services.screens.AddPopup(darkMask);
+        ui.screens.AddPopup(darkMask);
 
         // When the shell is created: the mask covers the first frames; the in-play container waits, hidden.
         darkMask.visible = true;
@@ -106,8 +160,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         if (started)
         {
             // Back from another scene: the screens that were up come back.
-            foreach (var s in screensBeforeClose ?? []) services.screens.Push(s);
-            if (!startedUp) services.runtime.routines.Start(StartUp(), root);
+            foreach (var s in screensBeforeClose ?? []) ui.screens.Push(s);
+            if (!startedUp) ui.runtime.routines.Start(StartUp(), root);
             else if (gamePlayScreen.isShown) gamePlayScreen.Show();
             else if (!AnyScreenUp()) mainScreen.Show();
             return;
@@ -115,19 +169,19 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         started = true;
         mainScreen.Show();
         // Bound to the scene: another scene opened in the first frames puts the start-up off until this one is back.
-        services.runtime.routines.Start(StartUp(), root);
-        services.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
+        ui.runtime.routines.Start(StartUp(), root);
+        ui.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
     }
 
     /// <summary>True once the start-up has run: the mask is off and the main screen (or a new player's first level) is up.</summary>
     public bool isStartedUp => startedUp;
 
-    private bool AnyScreenUp() => services.screens.screens.Count > 0;
+    private bool AnyScreenUp() => ui.screens.screens.Count > 0;
 
     public void Close()
     {
-        screensBeforeClose = services.screens.screens.ToList();
-        services.sound.StopMusic();
+        screensBeforeClose = ui.screens.screens.ToList();
+        ui.sound.StopMusic();
     }
 
     /// <summary>Two frames after the first: the board is made, the music starts, and a new player goes straight into level 1.</summary>
@@ -139,14 +193,13 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         startedUp = true;
         darkMask.visible = false;
         gamePlayScreen.gameGrid.Initialize();
-        var d = services.record.Instance;
-        services.sound.PlayMusic("bkg_music");
-        services.sound.SetVolume("Music", d.musicvolume);
-        services.sound.SetVolume("SFX", d.soundvolume);
+        var d = player.Instance;
+        ui.sound.PlayMusic("bkg_music");
+        ui.sound.SetVolume("Music", d.musicvolume);
+        ui.sound.SetVolume("SFX", d.soundvolume);
         if (d.firstSession && levels.levelFiles.Count > 0)
         {
-            d.levelRealTimePlaying = 1;
-            d.gameMode = GameMode.Normal;
+            progression.PlayNormal(1);
             if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
             {
                 // Covered by the level, the main screen waits off the stack until the player leaves it.
@@ -160,11 +213,11 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// <summary>Once the remote configuration is in: the premium offer, from the app start it names on.</summary>
     private IEnumerator OfferPremiumWhenConfigured()
     {
-        while (!services.remoteValues.isRemoteConfigFetched) yield return null;
+        while (!remoteValues.isRemoteConfigFetched) yield return null;
         yield return null;
-        var d = services.record.Instance;
-        if (!d.isPremiumUser && d.countSessionPlayed >= services.remoteValues.premiumConfig.sesion_to_show)
-            services.subscriptionPopup.Show("home");
+        var d = player.Instance;
+        if (!d.isPremiumUser && d.countSessionPlayed >= remoteValues.premiumConfig.sesion_to_show)
+            subscriptionPopup.Show("home");
     }
 
     public void Update(float deltaTime)
@@ -182,22 +235,22 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// </summary>
     public bool StartLevel(LevelData levelData, LevelSaveData? levelSaveData)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         string name = LevelName(levelData);
         d.countGamePlayed++;
         gamePlayScreen.hintTutorialPanel.visible = false;
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
-            d.gameMode = GameMode.Normal;
+            progression.Play(GameMode.Normal);
             ExitToMainScreen();
-            var tr = services.localization;
-            services.notice.Show(tr.GetTranslation("Error"), tr.Format("Level_CannotPlay", name), tr.GetTranslation("Ok"), null);
+            var tr = ui.localization;
+            notice.Show(tr.GetTranslation("Error"), tr.Format("Level_CannotPlay", name), tr.GetTranslation("Ok"), null);
             return false;
         }
-        services.analytics.LogEvent("game_start", services.EventParams());
+        analytics.LogEvent("game_start", player.EventParams());
         gamePlayScreen.StartProgression();
-        services.recordSaver.Checkpoint();
+        recordSaver.Checkpoint();
         return true;
     }
 
@@ -207,17 +260,17 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// <summary>The next level of the mode being played.</summary>
     public void NextLevel()
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         switch (d.gameMode)
         {
             case GameMode.Challenge:
             {
-                int n = ++d.challengeLevelRealTimePlaying;
+                int n = progression.NextChallenge();
                 var file = levels.GetChallengeLevelFile(n);
                 if (file == null)
                 {
                     // Past the last challenge there is nothing to play: back to the list.
-                    d.challengeLevelRealTimePlaying = levels.challengeLevelFiles.Count;
+                    progression.StayAtChallenge(levels.challengeLevelFiles.Count);
                     gamePlayScreen.HideScreen();
                     ShowChallengeList();
                     return;
@@ -227,19 +280,19 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             }
             case GameMode.Daily:
             {
-                d.dailyLevelRealTimePlaying = d.dailyLevelRealTimePlaying <= 2 ? d.dailyLevelRealTimePlaying + 1 : 1;
+                progression.NextDailyStage();
                 var level = dailyPanel.GetDailyLevelData();
                 if (level != null) StartLevel(level, null);
                 break;
             }
             default:
             {
-                var premium = services.remoteValues.premiumConfig;
-                if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) services.subscriptionPopup.Show("pop-up");
-                int n = ++d.levelRealTimePlaying;
-                int r = GameLevels.IndexToPlay(levels, n, services.random.Range) + 1;
+                var premium = remoteValues.premiumConfig;
+                if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) subscriptionPopup.Show("pop-up");
+                int n = progression.NextNormal();
+                int r = GameLevels.IndexToPlay(levels, n, random.Range) + 1;
                 StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
-                if (d.levePlayUnlock < n) d.levePlayUnlock = n;
+                progression.UnlockUpTo(n);
                 gamePlayScreen.ShowTutorial();
                 break;
             }
@@ -249,12 +302,11 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     /// <summary>The main screen's Play: the next level of the main sequence, with the level list under the game screen.</summary>
     public void PlayFromMainScreen()
     {
-        var d = services.record.Instance;
         if (levels.levelFiles.Count == 0) return;
-        d.levelRealTimePlaying = d.levePlayUnlock;
+        progression.ContinueAtFrontier();
         OnClickPlay();
-        int i = GameLevels.IndexToPlay(levels, d.levePlayUnlock, services.random.Range);
-        d.gameMode = GameMode.Normal;
+        int i = GameLevels.IndexToPlay(levels, progression.unlockedLevel, random.Range);
+        progression.Play(GameMode.Normal);
         if (StartLevel(new LevelData(levels.levelFiles[i], "pack1", i), null)) gamePlayScreen.Show();
     }
 
@@ -266,14 +318,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
 
     /// <summary>
     /// Invites the player to challenge index + 1: playing starts it over the challenge list, the other
-    /// answer runs onPlayLevel.
+    /// answer runs onPlayLevel; onClosed runs once the invitation has closed for good.
     /// </summary>
-    public void ShowAskToPlayChallenge(int challengeIndex, Action? onPlayLevel)
+    public void ShowAskToPlayChallenge(int challengeIndex, Action? onPlayLevel, Action? onClosed = null)
     {
         var popup = popupAskToPlayChallenge;
-        popup.onPlayLevelClicked = onPlayLevel;
-        popup.onPlayChallengeClicked = () => StartChallenge(popup.challengeIndex);
-        popup.Show(challengeIndex);
+        popup.Show(challengeIndex, onPlayLevel, () => StartChallenge(popup.challengeIndex), onClosed);
     }
 
     /// <summary>Challenge index + 1 on the game screen, started from the challenge list under it (when it is open).</summary>
@@ -290,13 +340,12 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
 
     private void StartBoss()
     {
-        var d = services.record.Instance;
-        d.gameMode = GameMode.Boss;
-        int m = services.record.GetGamePlayingLevel();
+        progression.Play(GameMode.Boss);
+        int m = player.GetGamePlayingLevel();
         var file = levels.GetBossLevelFile(m);
         if (file == null)
         {
-            d.gameMode = GameMode.Normal;
+            progression.Play(GameMode.Normal);
             NextLevel();
             return;
         }

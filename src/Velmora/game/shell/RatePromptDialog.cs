@@ -1,3 +1,6 @@
+using Velmora.Game.Record;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Services.Analytics;
 
@@ -8,7 +11,8 @@ namespace Velmora.Game.Shell;
 /// switch allows it, asks whether the player enjoys the game. Rate opens the store's review and never
 /// asks again; Later asks again after three times as many wins.
 /// </summary>
-public sealed class RatePromptDialog(GameServices services) : IRatePrompt
+public sealed class RatePromptDialog(ScreenContext ui, PlayerRecord player, IAnalytics analytics, ApplicationController appServices,
+    IRateAndUpdateService rateAndUpdate, PopupNoticeController notice) : IRatePrompt
 {
     public const string kNumberOfLevelPlayed = "NUMOFLEVELPLAYED1";
     public const string kNumberOfTimePlayerRefused = "NUMOFTIMEPLAYERREFUSED";
@@ -16,17 +20,17 @@ public sealed class RatePromptDialog(GameServices services) : IRatePrompt
     public int NumberOfLevelPlayedToShowRateUs = 15;
     private bool open;
 
-    public bool isShowing => open && services.notice.isShowing();
+    public bool isShowing => open && notice.isShowing();
 
     public void CheckIfPromptRateDialogue()
     {
-        var prefs = services.preferences;
+        var prefs = player.preferences;
         int n = prefs.GetInt(kNumberOfLevelPlayed, 0);
         if (n == -1) return;
         int c = n + 1;
         int r = prefs.GetInt(kNumberOfTimePlayerRefused, 0);
         int due = NumberOfLevelPlayedToShowRateUs * (1 + 2 * r);
-        services.log($"count: {c} level to show: {due}");
+        ui.log($"count: {c} level to show: {due}");
         if (due < c) Show();
         else prefs.SetInt(kNumberOfLevelPlayed, c);
         SavePreferences();
@@ -34,28 +38,28 @@ public sealed class RatePromptDialog(GameServices services) : IRatePrompt
 
     public void Show()
     {
-        var remote = services.applicationController.devToDevManager.GetValueRemoteConfig(kPrePopupRateApp);
+        var remote = appServices.devToDevManager.GetValueRemoteConfig(kPrePopupRateApp);
         if (remote != "1") return;
-        var tr = services.localization;
+        var tr = ui.localization;
         open = true;
-        services.notice.Show("", tr.GetTranslation("Rate_Title") + "\n" + tr.GetTranslation("Rate_Description"),
+        notice.Show("", tr.GetTranslation("Rate_Title") + "\n" + tr.GetTranslation("Rate_Description"),
             tr.GetTranslation("Rate"), tr.GetTranslation("Later"), RateApp, RateLater);
-        services.analytics.LogEvent("game_screen", services.EventParams(("screen", "fake_rating")));
+        analytics.LogEvent("game_screen", player.EventParams(("screen", "fake_rating")));
     }
 
     private void RateApp()
     {
         open = false;
-        services.preferences.SetInt(kNumberOfLevelPlayed, -1);
+        player.preferences.SetInt(kNumberOfLevelPlayed, -1);
         SavePreferences();
-        services.rateAndUpdate.RequestReview(() => services.log("Launch Review Flow Success"));
+        rateAndUpdate.RequestReview(() => ui.log("Launch Review Flow Success"));
     }
 
     private void RateLater()
     {
         open = false;
-        services.log("Rate Later");
-        var prefs = services.preferences;
+        ui.log("Rate Later");
+        var prefs = player.preferences;
         prefs.SetInt(kNumberOfTimePlayerRefused, prefs.GetInt(kNumberOfTimePlayerRefused, 0) + 1);
         prefs.SetInt(kNumberOfLevelPlayed, 0);
         SavePreferences();
@@ -65,11 +69,11 @@ public sealed class RatePromptDialog(GameServices services) : IRatePrompt
     {
         try
         {
-            services.preferences.Save();
+            player.preferences.Save();
         }
         catch (Exception e) when (e is Velmora.Platform.Storage.PreferenceStoreException or IOException)
         {
-            services.log($"rate prompt: the preferences could not be saved: {e.Message}");
+            ui.log($"rate prompt: the preferences could not be saved: {e.Message}");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Platform.Localisation;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Widgets;

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Velmora.Game;
 using Velmora.Game.Widgets;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Monetisation.Ads;
@@ -15,7 +16,7 @@ namespace Velmora.Monetisation.Ads;
 /// </summary>
 public sealed class AdOverlay : View
 {
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
     public readonly TextView txtAdCountdown;
     public readonly LocalizedText txtLoading;
     public readonly Button btnCloseAd;
@@ -24,11 +25,11 @@ public sealed class AdOverlay : View
     private bool rewarded, watched;
     private Routine? running;
 
-    public AdOverlay(GameServices services) : base("adOverlay", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public AdOverlay(ScreenContext ui) : base("adOverlay", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
-        this.services = services;
+        this.ui = ui;
         visible = false;
-        var tr = services.localization;
+        var tr = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Color.FromHex("#05070D"), raycastTarget = true });
         AddChild(new LocalizedText(tr, "txtAd", "Advertisement", 400, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(-300, 890), align = TextAlign.Left });
         txtLoading = new LocalizedText(tr, "txtLoading", "Loading", 600, 90) { fontSize = 50, color = UiColors.Muted };
@@ -76,13 +77,13 @@ public sealed class AdOverlay : View
         visible = true;
         parent?.SetAsLastSibling();
         SetAsLastSibling();
-        services.runtime.routines.Stop(running);
-        running = services.runtime.routines.Start(Run(openDelay, length, closeAfter), this);
+        ui.runtime.routines.Stop(running);
+        running = ui.runtime.routines.Start(Run(openDelay, length, closeAfter), this);
     }
 
     private IEnumerator Run(double openDelay, double length, double closeAfter)
     {
-        var tr = services.localization;
+        var tr = ui.localization;
         adCard.visible = false;
         txtLoading.visible = true;
         txtAdCountdown.text = "";
@@ -90,11 +91,11 @@ public sealed class AdOverlay : View
         yield return new WaitRealSeconds(openDelay);
         txtLoading.visible = false;
         adCard.visible = true;
-        double start = services.runtime.clock.unscaledTime;
+        double start = ui.runtime.clock.unscaledTime;
         int shown = -1;
         while (true)
         {
-            double t = services.runtime.clock.unscaledTime - start;
+            double t = ui.runtime.clock.unscaledTime - start;
             if (rewarded)
             {
                 int left = (int)Math.Ceiling(length - t);
@@ -118,7 +119,7 @@ public sealed class AdOverlay : View
     public void Close()
     {
         if (!visible) return;
-        services.runtime.routines.Stop(running);
+        ui.runtime.routines.Stop(running);
         running = null;
         visible = false;
         var done = onClosed;

@@ -1,5 +1,4 @@
 using Velmora.Services.RemoteConfig;
-using Velmora.Game;
 
 namespace Velmora.Monetisation.Ads;
 

@@ -1,6 +1,10 @@
+using Velmora.Game.Record;
 using Velmora.Game;
+using Velmora.Platform.Popups;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
+using Velmora.Platform.Time;
 using Velmora.Platform.UI;
 
 namespace Velmora.Monetisation.Ads;
@@ -18,7 +22,11 @@ public sealed class SimulatedAdService : IAdService
     public const double kRewardedSeconds = 5.0;
     public const double kInterstitialCloseAfter = 3.0;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly PlayerRecord player;
+    private readonly PopupNoticeController notice;
+    private readonly RemoteValues remoteValues;
+    private readonly MovableDeviceClock deviceClock;
     private readonly View layer;
     public readonly AdOverlay overlay;
     public readonly InterstitialPacing pacing = new();
@@ -27,13 +35,18 @@ public sealed class SimulatedAdService : IAdService
     private bool loadingInterstitial, loadingRewarded;
     private float timeScaleBefore = 1f;
 
-    public SimulatedAdService(GameServices services, AdMode mode)
+    public SimulatedAdService(ScreenContext ui, PlayerRecord player, PopupNoticeController notice, RemoteValues remoteValues,
+        MovableDeviceClock deviceClock, AdMode mode)
     {
-        this.services = services;
+        this.ui = ui;
+        this.player = player;
+        this.notice = notice;
+        this.remoteValues = remoteValues;
+        this.deviceClock = deviceClock;
         this.mode = mode;
         layer = new View("Ads", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
-        services.canvas.root.AddChild(layer);
-        overlay = new AdOverlay(services);
+        ui.canvas.root.AddChild(layer);
+        overlay = new AdOverlay(ui);
         layer.AddChild(overlay);
         LoadAdIfNeeded();
     }
@@ -52,7 +65,7 @@ public sealed class SimulatedAdService : IAdService
             loadingRewarded = true;
             Load("rewarded", ok => { loadingRewarded = false; rewardedReady = ok; });
         }
-        if (services.record.Instance.isPremiumUser) return;
+        if (player.Instance.isPremiumUser) return;
         if (!interstitialReady && !loadingInterstitial)
         {
             loadingInterstitial = true;
@@ -62,16 +75,16 @@ public sealed class SimulatedAdService : IAdService
 
     private void Load(string kind, Action<bool> done)
     {
-        services.runtime.routines.Delay(loadSeconds, () =>
+        ui.runtime.routines.Delay(loadSeconds, () =>
         {
             switch (mode)
             {
                 case AdMode.None:
-                    services.log($"ads: no {kind} advertisement to load (no fill)");
+                    ui.log($"ads: no {kind} advertisement to load (no fill)");
                     done(false);
                     break;
                 case AdMode.Fail:
-                    services.log($"ads: loading a {kind} advertisement failed (simulated network error)");
+                    ui.log($"ads: loading a {kind} advertisement failed (simulated network error)");
                     done(false);
                     break;
                 default:
@@ -83,27 +96,27 @@ public sealed class SimulatedAdService : IAdService
 
     public void ShowInterstitial(string placement, Action? onInterstitialFinished)
     {
-        var d = services.record.Instance;
+        var d = player.Instance;
         if (d.isPremiumUser) return;
-        var now = services.deviceClock.Now;
-        if (!pacing.Allows(services.remoteValues.interstitialConfig, d.countGamePlayed, now))
+        var now = deviceClock.Now;
+        if (!pacing.Allows(remoteValues.interstitialConfig, d.countGamePlayed, now))
         {
-            services.log($"ads: interstitial {placement} not due yet");
+            ui.log($"ads: interstitial {placement} not due yet");
             return;
         }
         if (!interstitialReady || overlay.isShowing)
         {
-            services.log("ads: video is not ready yet");
+            ui.log("ads: video is not ready yet");
             onInterstitialFinished?.Invoke();
             LoadAdIfNeeded();
             return;
         }
-        services.log($"ads: interstitial {placement}");
+        ui.log($"ads: interstitial {placement}");
         interstitialReady = false;
         pacing.Shown(d.countGamePlayed, now);
         Open(false, _ =>
         {
-            pacing.lastShowInterstitialTime = services.deviceClock.Now;
+            pacing.lastShowInterstitialTime = deviceClock.Now;
             onInterstitialFinished?.Invoke();
         });
     }
@@ -112,27 +125,27 @@ public sealed class SimulatedAdService : IAdService
     {
         if (!rewardedReady || overlay.isShowing)
         {
-            services.log($"ads: no rewarded video for {theme_name ?? placement}");
-            var tr = services.localization;
-            services.notice.Show(tr.GetTranslation("Error"), tr.GetTranslation("Video is not available"), tr.GetTranslation("Ok"), null);
+            ui.log($"ads: no rewarded video for {theme_name ?? placement}");
+            var tr = ui.localization;
+            notice.Show(tr.GetTranslation("Error"), tr.GetTranslation("Video is not available"), tr.GetTranslation("Ok"), null);
             onNoAd?.Invoke();
             LoadAdIfNeeded();
             return;
         }
-        services.log($"ads: rewarded video {theme_name ?? placement}");
+        ui.log($"ads: rewarded video {theme_name ?? placement}");
         rewardedReady = false;
         Open(true, paid =>
         {
-            services.log(paid ? $"ads: rewarded video {placement} watched: reward granted" : $"ads: rewarded video {placement} closed early: no reward");
+            ui.log(paid ? $"ads: rewarded video {placement} watched: reward granted" : $"ads: rewarded video {placement} closed early: no reward");
             if (paid) onAdRewarded2?.Invoke();
-            services.runtime.routines.Delay(2.0, LoadAdIfNeeded, TimeKind.Real);
+            ui.runtime.routines.Delay(2.0, LoadAdIfNeeded, TimeKind.Real);
         });
     }
 
     private void Open(bool rewarded, Action<bool> onClosed)
     {
         // Like the mediation SDK, the game's own time stands still while a full-screen ad shows.
-        var clock = services.runtime.clock;
+        var clock = ui.runtime.clock;
         timeScaleBefore = clock.timeScale;
         clock.timeScale = 0f;
         overlay.Show(rewarded, openSeconds, kRewardedSeconds, kInterstitialCloseAfter, paid =>

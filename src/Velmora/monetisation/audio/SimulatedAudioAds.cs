@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
 
@@ -17,7 +17,7 @@ public sealed class SimulatedAudioAds : IAudioAds
     public const double kPlaySeconds = 8.0;
     public const double kMinRequestGap = 4.0;
 
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
     public readonly View icon;
     private readonly ImageView progress;
     private bool ready, playing;
@@ -26,35 +26,35 @@ public sealed class SimulatedAudioAds : IAudioAds
     public event Action? onAudioPlaybackStarted;
     public event Action? onAudioPlaybackCompleted;
 
-    public SimulatedAudioAds(GameServices services)
+    public SimulatedAudioAds(ScreenContext ui)
     {
-        this.services = services;
+        this.ui = ui;
         icon = new View("audioAdIcon", 100, 100) { localPosition = new Vector2(470, 700), visible = false };
         icon.AddChild(new ImageView("disc", 100, 100) { shape = ImageShape.Ellipse, color = Color.white });
         progress = new ImageView("progress", 100, 100) { shape = ImageShape.Sector, sectorSweep = 0, color = Color.FromHex("#2EC4B6").WithAlpha(0.5f) };
         icon.AddChild(progress);
         icon.AddChild(new ImageView("body", 20, 28) { color = Color.FromHex("#0B1120"), localPosition = new Vector2(-14, 0) });
         icon.AddChild(new ImageView("cone", 60, 60) { shape = ImageShape.Sector, sectorStart = 240, sectorSweep = 60, color = Color.FromHex("#0B1120"), localPosition = new Vector2(16, 0) });
-        services.canvas.root.AddChild(icon);
+        ui.canvas.root.AddChild(icon);
     }
 
     public bool isPlaying => playing;
 
     public void RequestAudioAdIfNeeded()
     {
-        double now = services.runtime.clock.time;
+        double now = ui.runtime.clock.time;
         if (now - lastRequestAdTime < kMinRequestGap) return;
         lastRequestAdTime = now;
         if (ready) return;
-        services.runtime.routines.Delay(2.0, () => ready = true, TimeKind.Real);
+        ui.runtime.routines.Delay(2.0, () => ready = true, TimeKind.Real);
     }
 
     public void ShowAd()
     {
-        services.log("AudioAds - Show Ads");
+        ui.log("AudioAds - Show Ads");
         if (!ready || playing) return;
         ready = false;
-        services.runtime.routines.Start(Play());
+        ui.runtime.routines.Start(Play());
     }
 
     private IEnumerator Play()
@@ -63,10 +63,10 @@ public sealed class SimulatedAudioAds : IAudioAds
         icon.visible = true;
         icon.parent?.SetAsLastSibling();
         onAudioPlaybackStarted?.Invoke();
-        double start = services.runtime.clock.unscaledTime;
+        double start = ui.runtime.clock.unscaledTime;
         while (true)
         {
-            double t = services.runtime.clock.unscaledTime - start;
+            double t = ui.runtime.clock.unscaledTime - start;
             if (t >= kPlaySeconds) break;
             progress.sectorSweep = (float)(360 * t / kPlaySeconds);
             yield return null;

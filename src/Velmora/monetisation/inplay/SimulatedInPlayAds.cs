@@ -1,9 +1,10 @@
 using System.Numerics;
-using Velmora.Game;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
 using Velmora.Platform.Services;
 using Velmora.Platform.UI;
+using Velmora.Services.Analytics;
 
 namespace Velmora.Monetisation.InPlay;
 
@@ -14,7 +15,8 @@ namespace Velmora.Monetisation.InPlay;
 /// </summary>
 public sealed class SimulatedInPlayAds : IInPlayAds
 {
-    private readonly GameServices services;
+    private readonly ScreenContext ui;
+    private readonly ApplicationController appServices;
     private readonly View view;
     private bool useAdVerty;
     private bool isAdvertyHaveAdsThisTime;
@@ -22,13 +24,14 @@ public sealed class SimulatedInPlayAds : IInPlayAds
     // Credit of the two networks, as the slot decision keeps it: equal rates alternate, the second network first.
     private float anzuValue, advertyValue;
     /// <summary>The in-play network's share: the remote "AdvertyAnzuRatio" within 0..1 (half while it does not read).</summary>
-    public float advertyRate => (float)Math.Clamp(services.applicationController.advertyAnzuRatio ?? 0.5, 0, 1);
+    public float advertyRate => (float)Math.Clamp(appServices.advertyAnzuRatio ?? 0.5, 0, 1);
 
-    public SimulatedInPlayAds(GameServices services)
+    public SimulatedInPlayAds(ScreenContext ui, ApplicationController appServices)
     {
-        this.services = services;
+        this.ui = ui;
+        this.appServices = appServices;
         view = new View("inPlaySurface", 860, 200) { visible = false };
-        var tr = services.localization;
+        var tr = ui.localization;
         view.AddChild(new ImageView("board", 860, 200) { roundness = 0.1f, color = Color.FromHex("#1B2A4A") });
         view.AddChild(new TextView("brand", 400, 100) { text = "Velmora", fontSize = 70, bold = true, color = Color.white, localPosition = new Vector2(-170, 0) });
         view.AddChild(new LocalizedText(tr, "pitch", "Daily Challenge", 360, 80) { fontSize = 40, color = Color.FromHex("#FFD166"), localPosition = new Vector2(220, 0), shrinkToFit = true });
@@ -59,14 +62,14 @@ public sealed class SimulatedInPlayAds : IInPlayAds
         }
         isAdvertyHaveAdsThisTime = false;
         view.visible = false;
-        services.runtime.routines.Stop(delivery);
+        ui.runtime.routines.Stop(delivery);
         if (useAdVerty)
-            delivery = services.runtime.routines.Delay(1.5, () => { isAdvertyHaveAdsThisTime = true; view.visible = true; }, TimeKind.Real);
+            delivery = ui.runtime.routines.Delay(1.5, () => { isAdvertyHaveAdsThisTime = true; view.visible = true; }, TimeKind.Real);
     }
 
     public void HideAds()
     {
-        services.runtime.routines.Stop(delivery);
+        ui.runtime.routines.Stop(delivery);
         view.visible = false;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
 
 namespace Velmora.Platform.Automation;
@@ -77,10 +78,19 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
                 DragThrough(pts);
                 return -1;
             }
+            case ScriptStep.ClickCell c:
+            {
+                if (app.scenes.current is not IBoardScreen board)
+                    return Fail(c.line, 2, "click-cell needs a board on screen");
+                if (!board.TryGetCellCenter(c.row, c.col, out var p))
+                    return Fail(c.line, 2, $"the board has no cell {c.row} {c.col}");
+                Tap(PointerEventData.IdFor(c.button), p, c.button);
+                return -1;
+            }
             case ScriptStep.Key k:
-                app.input.KeyDown(k.key);
+                foreach (var key in k.keys) app.input.KeyDown(key);
                 app.Frame();
-                app.input.KeyUp(k.key);
+                for (int i = k.keys.Count - 1; i >= 0; i--) app.input.KeyUp(k.keys[i]);
                 app.Frame();
                 return -1;
             case ScriptStep.Type t:

@@ -12,7 +12,13 @@ public abstract record ScriptStep(int line)
     public sealed record Click(int line, float x, float y, PointerButton button) : ScriptStep(line);
     public sealed record Drag(int line, float[] points) : ScriptStep(line);
     public sealed record DragCells(int line, int[] cells) : ScriptStep(line);
-    public sealed record Key(int line, UI.Key key, string name) : ScriptStep(line);
+    public sealed record ClickCell(int line, int row, int col, PointerButton button) : ScriptStep(line);
+    /// <summary>A key, or a chord such as left-alt+enter: pressed in order, released in reverse.</summary>
+    public sealed record Key(int line, IReadOnlyList<UI.Key> keys, string name) : ScriptStep(line)
+    {
+        /// <summary>The key the chord ends on.</summary>
+        public UI.Key key => keys[^1];
+    }
     public sealed record Type(int line, string text) : ScriptStep(line);
     public sealed record Scene(int line, string name) : ScriptStep(line);
     public sealed record Shot(int line, string file) : ScriptStep(line);
@@ -95,7 +101,8 @@ public static partial class AutoplayScript
                 if (args.Length != 1) throw Bad("expects: wait S");
                 return new ScriptStep.Wait(n, Seconds(args[0]));
             case "click":
-                if (args.Length is not (2 or 3)) throw Bad("expects: click X Y [right|middle]");
+            case "click-cell":
+                if (args.Length is not (2 or 3)) throw Bad($"expects: {word} {(word == "click" ? "X Y" : "R C")} [right|middle]");
                 var button = args.Length == 2 ? PointerButton.Left : args[2] switch
                 {
                     "right" => PointerButton.Right,
@@ -103,6 +110,7 @@ public static partial class AutoplayScript
                     "left" => PointerButton.Left,
                     _ => throw Bad("the button is right or middle"),
                 };
+                if (word == "click-cell") return new ScriptStep.ClickCell(n, I(args[0]), I(args[1]), button);
                 return new ScriptStep.Click(n, C(args[0]), C(args[1]), button);
             case "drag":
                 if (args.Length < 4 || args.Length % 2 != 0) throw Bad("expects: drag X1 Y1 X2 Y2 ...");
@@ -111,10 +119,13 @@ public static partial class AutoplayScript
                 if (args.Length < 4 || args.Length % 2 != 0) throw Bad("expects: drag-cells R1 C1 R2 C2 ...");
                 return new ScriptStep.DragCells(n, args.Select(I).ToArray());
             case "key":
-                if (args.Length != 1) throw Bad("expects: key NAME");
-                var key = Keys.Parse(args[0]);
-                if (key == UI.Key.None) throw Bad($"no key named '{args[0]}'");
-                return new ScriptStep.Key(n, key, args[0]);
+                if (args.Length != 1) throw Bad("expects: key NAME or key NAME+NAME");
+                var chord = args[0].Split('+');
+                var keys = chord.Select(Keys.Parse).ToArray();
+                for (int i = 0; i < keys.Length; i++)
+                    if (keys[i] == UI.Key.None) throw Bad($"no key named '{chord[i]}'");
+                if (keys.Distinct().Count() != keys.Length) throw Bad($"'{args[0]}' names a key twice");
+                return new ScriptStep.Key(n, keys, args[0]);
             case "type":
                 if (rest.Length == 0) throw Bad("expects: type TEXT");
                 return new ScriptStep.Type(n, rest);

@@ -4,8 +4,11 @@ using System.Text;
 namespace Velmora.Platform.Files;
 
 /// <summary>A file the program was given could not be read; the message is one line naming the file and the reason.</summary>
-public sealed class InputFileException(string path, string reason, Exception? inner = null) : IOException($"{path}: {reason}", inner)
+public sealed class InputFileException(string path, string reason, Exception? inner = null) : IOException($"{Shown(path)}: {reason}", inner)
 {
+    /// <summary>A path as a message names it: an empty one as "".</summary>
+    public static string Shown(string path) => path.Length == 0 ? "\"\"" : path;
+
     public string path { get; } = path;
     public string reason { get; } = reason;
 }
@@ -72,7 +75,7 @@ public static class InputFile
         FileInfo info;
         try
         {
-            if (string.IsNullOrWhiteSpace(path) || path.Contains('\0')) throw new ArgumentException("empty or holds a null character");
+            if (string.IsNullOrWhiteSpace(path) || path.Contains('\0')) throw new ArgumentException(path.Length == 0 ? "an empty name" : "blank or holds a null character");
             info = new FileInfo(path);
             if (Directory.Exists(path)) throw new InputFileException(path, "is a folder, not a file");
             // A link is judged by what it leads to: its own size says nothing about a device or a pipe behind it.

@@ -38,10 +38,25 @@ public sealed class TextTable
             var texts = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.String)
-                    problems?.Add($"'{languageCode}': the text of \"{entry.Name}\" is not a string");
-                else if (!texts.TryAdd(entry.Name, entry.Value.GetString()!))
-                    problems?.Add($"'{languageCode}': \"{entry.Name}\" appears more than once; the first is kept");
+                string term, text;
+                // Valid JSON may escape half of a UTF-16 pair ("\ud800"), which is no text: that entry is left out.
+                try
+                {
+                    term = entry.Name;
+                    if (entry.Value.ValueKind != JsonValueKind.String)
+                    {
+                        problems?.Add($"'{languageCode}': the text of \"{term}\" is not a string");
+                        continue;
+                    }
+                    text = entry.Value.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    problems?.Add($"'{languageCode}': {entry.ToString().Split(':')[0]} holds a term or a text that is not valid text (half of a UTF-16 pair); left out");
+                    continue;
+                }
+                if (!texts.TryAdd(term, text))
+                    problems?.Add($"'{languageCode}': \"{term}\" appears more than once; the first is kept");
             }
             return new TextTable(languageCode, texts);
         }

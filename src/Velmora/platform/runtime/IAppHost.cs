@@ -18,25 +18,17 @@ public interface IAppHost
     /// <summary>Opens a web page outside the game; false when it was refused (not http or https) or failed.</summary>
     bool OpenURL(string url);
     void Quit();
-}
 
-/// <summary>A host for tests and headless runs: it records what it was asked.</summary>
-public sealed class FakeAppHost : IAppHost
-{
-    public Vector2 screenSize { get; set; } = new(1080, 1920);
-    public (Vector2 position, Vector2 size) safeArea { get; set; } = (Vector2.Zero, new Vector2(1080, 1920));
-    public NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
-    public List<string> openedUrls { get; } = new();
-    public bool quitRequested { get; private set; }
-
-    public bool OpenURL(string url)
-    {
-        if (!AppHostRules.IsWebUrl(url)) return false;
-        openedUrls.Add(url);
-        return true;
-    }
-
-    public void Quit() => quitRequested = true;
+    /// <summary>The game's version as players see it, such as "0.1.0"; empty where the host does not know it.</summary>
+    string version => "";
+    /// <summary>Whether the game can be switched to fill the screen (a desktop window).</summary>
+    bool canFullscreen => false;
+    bool isFullscreen => false;
+    void SetFullscreen(bool on) { }
+    /// <summary>Raised after the game enters or leaves the full screen, whoever asked (a key, the settings).</summary>
+    event Action? fullscreenChanged { add { } remove { } }
+    /// <summary>The window's title, where there is a window.</summary>
+    void SetTitle(string title) { }
 }
 
 public static class AppHostRules

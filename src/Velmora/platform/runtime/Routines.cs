@@ -25,30 +25,13 @@ public sealed class Routines(GameClock clock)
         if (routine != null) routine.isDone = true;
     }
 
-    /// <summary>Stops every routine bound to the host.</summary>
-    public void StopAll(IRoutineHost host)
-    {
-        foreach (var r in running) if (ReferenceEquals(r.host, host)) r.isDone = true;
-        foreach (var r in added) if (ReferenceEquals(r.host, host)) r.isDone = true;
-    }
-
     /// <summary>Runs the action once after the delay on the given time line.</summary>
     public Routine Delay(double seconds, Action action, TimeKind kind = TimeKind.Game, IRoutineHost? host = null)
         => Start(DelayBody(seconds, action, kind), host);
 
-    /// <summary>Runs the action once after a number of frames.</summary>
-    public Routine DelayFrames(int frames, Action action, IRoutineHost? host = null)
-        => Start(FramesBody(frames, action), host);
-
     private static IEnumerator DelayBody(double seconds, Action action, TimeKind kind)
     {
         yield return new WaitSeconds(seconds, kind);
-        action();
-    }
-
-    private static IEnumerator FramesBody(int frames, Action action)
-    {
-        yield return new WaitFrames(frames);
         action();
     }
 

@@ -5,7 +5,7 @@ namespace Velmora.Platform.Services;
 /// receives becomes one delivery (its service, a name and typed parameters), shown to whoever
 /// watches and kept by the subclass (in memory, or in the desktop's event table).
 /// </summary>
-public abstract class DeliveryRecorder(string service, Func<DateTime> now) : ServiceCallLog
+public abstract class DeliveryRecorder(string service, Func<DateTime> now)
 {
     public string service { get; } = service;
     /// <summary>The time a delivery is stamped with; the game's device clock once the services are up.</summary>

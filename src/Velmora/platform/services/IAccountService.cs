@@ -10,30 +10,3 @@ public interface IAccountService
     /// <summary>onDone gives the stored text, or null when there is none or the download failed.</summary>
     void Download(string path, Action<string?> onDone);
 }
-
-public sealed class FakeAccountService : ServiceCallLog, IAccountService
-{
-    public Dictionary<string, string> files { get; } = new();
-    public string accountId { get; set; } = "account-0001";
-
-    public void Login(string provider, Action<string?> onDone)
-    {
-        Record("Login " + provider);
-        onDone(fail ? null : accountId);
-    }
-
-    public void Logout() => Record("Logout");
-
-    public void Upload(string path, string text, Action<bool> onDone)
-    {
-        Record("Upload " + path);
-        if (!fail) files[path] = text;
-        onDone(!fail);
-    }
-
-    public void Download(string path, Action<string?> onDone)
-    {
-        Record("Download " + path);
-        onDone(!fail && files.TryGetValue(path, out var t) ? t : null);
-    }
-}

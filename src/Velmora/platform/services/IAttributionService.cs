@@ -104,35 +104,3 @@ public abstract class AttributionRecorder(Func<DateTime> now) : DeliveryRecorder
     // The push token identifies the device: it is handed over, never kept in the clear.
     public void SetPushToken(string token) => Deliver("push_token", Deliveries.Of(("set", true)));
 }
-
-/// <summary>Starts at once with a successful session and keeps every delivery in memory.</summary>
-public sealed class FakeAttributionService(Func<DateTime> now) : AttributionRecorder(now)
-{
-    public List<LoggedEvent> events { get; } = new();
-    public int trackingStatus { get; set; } = -1;
-    public AttributionConfig? config { get; private set; }
-
-    protected override void Keep(LoggedEvent delivery)
-    {
-        Record(delivery.name);
-        events.Add(delivery);
-    }
-
-    public override int GetAppTrackingAuthorizationStatus() => trackingStatus;
-
-    public override void RequestTrackingAuthorization(Action<int> onAnswer)
-    {
-        Record("RequestTrackingAuthorization");
-        onAnswer(trackingStatus);
-    }
-
-    public override void Start(AttributionConfig config, IAttributionListener listener)
-    {
-        Record("Start");
-        this.config = config;
-        if (fail) listener.OnSessionFailure(new AttributionSession { message = "no network", willRetry = true });
-        else listener.OnSessionSuccess(new AttributionSession { message = "session tracked" });
-    }
-
-    public IEnumerable<LoggedEvent> Named(string name) => events.Where(e => e.name == name);
-}

@@ -13,12 +13,3 @@ public interface IInPlayAds
     /// <summary>True when an advertisement arrived for the current slot.</summary>
     bool IsAdLoaded();
 }
-
-public sealed class FakeInPlayAds : ServiceCallLog, IInPlayAds
-{
-    public bool loaded { get; set; }
-    public View? surface => null;
-    public void ShowAds() => Record("ShowAds");
-    public void HideAds() => Record("HideAds");
-    public bool IsAdLoaded() => loaded;
-}

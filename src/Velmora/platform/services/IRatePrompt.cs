@@ -10,22 +10,3 @@ public interface IRatePrompt
     /// <summary>True while the prompt is on screen (the level's interstitial then waits for another day).</summary>
     bool isShowing { get; }
 }
-
-public sealed class FakeRatePrompt : ServiceCallLog, IRatePrompt
-{
-    /// <summary>True: the next check opens the prompt.</summary>
-    public bool opensNext { get; set; }
-    public bool isShowing { get; set; }
-
-    public void CheckIfPromptRateDialogue()
-    {
-        Record("CheckIfPromptRateDialogue");
-        if (opensNext) isShowing = true;
-    }
-
-    public void Show()
-    {
-        Record("Show");
-        isShowing = true;
-    }
-}

@@ -8,14 +8,3 @@ public interface IStoreService
     /// <summary>Buys a product; onDone(true) once the purchase is complete and validated.</summary>
     void Purchase(string productId, Action<bool> onDone);
 }
-
-public sealed class FakeStoreService : ServiceCallLog, IStoreService
-{
-    public string? GetLocalizedPrice(string productId) => fail ? null : "$0.99";
-
-    public void Purchase(string productId, Action<bool> onDone)
-    {
-        Record("Purchase " + productId);
-        onDone(!fail);
-    }
-}

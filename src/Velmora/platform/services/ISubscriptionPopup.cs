@@ -5,8 +5,3 @@ public interface ISubscriptionPopup
 {
     void Show(string source);
 }
-
-public sealed class FakeSubscriptionPopup : ServiceCallLog, ISubscriptionPopup
-{
-    public void Show(string source) => Record("Show " + source);
-}

@@ -11,6 +11,8 @@ public interface IPreferenceStore
     bool HasKey(string key);
     /// <summary>The kind of the value under the key; null when there is none.</summary>
     PreferenceKind? KindOf(string key);
+    /// <summary>Copies the row under another key exactly as it is stored (its kind and its raw value, even one of the wrong kind); false when there is none.</summary>
+    bool CopyRow(string fromKey, string toKey);
     void DeleteKey(string key);
     void DeleteAll();
 

@@ -18,6 +18,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public PreferenceKind? KindOf(string key) { CheckReadable(); return values.TryGetValue(key, out var v) ? v.kind : null; }
 
+    public bool CopyRow(string fromKey, string toKey)
+    {
+        CheckReadable();
+        if (!values.TryGetValue(fromKey, out var row)) return false;
+        Set(toKey, row.kind, row.value);
+        return true;
+    }
+
     public void DeleteKey(string key) { CheckWritable(); values.Remove(key); }
 
     public void DeleteAll() { CheckWritable(); values.Clear(); }

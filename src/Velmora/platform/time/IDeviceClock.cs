@@ -7,16 +7,3 @@ public interface IDeviceClock
     /// <summary>Seconds from an arbitrary start, never going back.</summary>
     double MonotonicSeconds { get; }
 }
-
-/// <summary>A clock a test moves by hand.</summary>
-public sealed class FakeDeviceClock(DateTime start) : IDeviceClock
-{
-    public DateTime Now { get; set; } = start;
-    public double MonotonicSeconds { get; set; }
-
-    public void Advance(TimeSpan span)
-    {
-        Now += span;
-        MonotonicSeconds += span.TotalSeconds;
-    }
-}

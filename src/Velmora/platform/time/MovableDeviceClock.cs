@@ -18,18 +18,19 @@ public sealed class MovableDeviceClock : IDeviceClock
         startShift = startAt is { } s ? s - inner.Now : TimeSpan.Zero;
     }
 
-    public DateTime Now => inner.Now + startShift + moved;
+    public DateTime Now => ClockRange.Add(ClockRange.Add(inner.Now, startShift), moved);
     public double MonotonicSeconds => inner.MonotonicSeconds + moved.TotalSeconds;
 
     public void Advance(TimeSpan span)
     {
-        if (span > TimeSpan.Zero) moved += span;
+        // Past the last date the clock reads, moving on changes nothing; the span itself must not overflow.
+        if (span > TimeSpan.Zero && moved < ClockRange.Latest - DateTime.MinValue) moved += span;
     }
 }
 
 /// <summary>A device clock that runs with the game's real-time line: scripts and tests repeat to the tick.</summary>
 public sealed class GameTimeDeviceClock(GameClock clock, DateTime start) : IDeviceClock
 {
-    public DateTime Now => start.AddSeconds(clock.unscaledTime);
+    public DateTime Now => ClockRange.Add(start, TimeSpan.FromSeconds(Math.Min(clock.unscaledTime, TimeSpan.MaxValue.TotalSeconds / 2)));
     public double MonotonicSeconds => clock.unscaledTime;
 }

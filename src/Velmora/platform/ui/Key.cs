@@ -23,6 +23,8 @@ public static class Keys
         if (n.Equals("back", StringComparison.OrdinalIgnoreCase) || n.Equals("esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
         if (n.Equals("return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
         if (n.Equals("alt", StringComparison.OrdinalIgnoreCase)) return Key.LeftAlt;
+        if (n.Equals("ctrl", StringComparison.OrdinalIgnoreCase) || n.Equals("control", StringComparison.OrdinalIgnoreCase)) return Key.LeftControl;
+        if (n.Equals("shift", StringComparison.OrdinalIgnoreCase)) return Key.LeftShift;
         return Enum.TryParse<Key>(n, true, out var k) && Enum.IsDefined(k) ? k : Key.None;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.UI.Widgets;
 
 namespace Velmora.Platform.UI;
 

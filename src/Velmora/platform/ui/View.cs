@@ -58,14 +58,6 @@ public class View : IRoutineHost
         OnChildrenChanged();
     }
 
-    public void InsertChild(int index, View child)
-    {
-        if (child.parent != null) child.parent.RemoveChild(child);
-        child.parent = this;
-        children.Insert(Math.Clamp(index, 0, children.Count), child);
-        OnChildrenChanged();
-    }
-
     public void RemoveChild(View child)
     {
         if (children.Remove(child))
@@ -91,14 +83,6 @@ public class View : IRoutineHost
         for (var v = this; v != null; v = v.parent)
             if (!v.visible) return false;
         return true;
-    }
-
-    /// <summary>Alpha as seen on the canvas (product of the alphas up the tree).</summary>
-    public float WorldAlpha()
-    {
-        float a = alpha;
-        for (var p = parent; p != null; p = p.parent) a *= p.alpha;
-        return a;
     }
 
     /// <summary>Scale of this view as seen on the canvas (product of the scales up the tree).</summary>

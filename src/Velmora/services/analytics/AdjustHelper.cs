@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 
@@ -14,7 +13,8 @@ namespace Velmora.Services.Analytics;
 public sealed class AdjustHelper : IAttributionListener
 {
     private readonly IAttributionService service;
-    private readonly GameServices services;
+    private readonly ApplicationController app;
+    private readonly GameRuntime runtime;
     private readonly Action<string> log;
     private readonly Action<string> debug;
     private volatile bool inited;
@@ -24,22 +24,22 @@ public sealed class AdjustHelper : IAttributionListener
     /// <summary>The event token of store purchases (a deployment setting).</summary>
     public string iapEventToken = "";
 
-    internal AdjustHelper(IAttributionService service, GameServices services)
+    internal AdjustHelper(IAttributionService service, ApplicationController app, GameRuntime runtime, Action<string> log, Action<string> debug)
     {
         this.service = service;
-        this.services = services;
-        log = services.log;
-        debug = services.debugLog;
+        this.app = app;
+        this.runtime = runtime;
+        this.log = log;
+        this.debug = debug;
     }
 
     public bool isInited => inited;
 
-    internal void Awake() => services.runtime.routines.Start(StartAdjust());
+    internal void Awake() => runtime.routines.Start(StartAdjust());
 
     private IEnumerator StartAdjust()
     {
         if (inited) yield break;
-        var app = services.applicationController;
         if (app.platform == ServicePlatform.Ios)
         {
             yield return new WaitUntil(app.didAskForConsent);
@@ -134,7 +134,7 @@ public sealed class AdjustHelper : IAttributionListener
     public void TrackSubscription(PurchaseRecord args, SubscriptionInfo subscriptionInfo, string purchaseToken)
     {
         string currency = args.isoCurrencyCode;
-        if (services.applicationController.platform == ServicePlatform.Ios)
+        if (app.platform == ServicePlatform.Ios)
         {
             string date = (GetEpochTime(subscriptionInfo.purchaseDate) / 1000).ToString(CultureInfo.InvariantCulture);
             Call("subscription", () => service.TrackAppStoreSubscription(new AppStoreSubscription(

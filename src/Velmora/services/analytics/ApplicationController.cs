@@ -1,5 +1,4 @@
 using System.Collections;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Platform.Storage;
@@ -28,7 +27,10 @@ public sealed class ApplicationController : IAnalytics
 
     private static readonly KeyValuePair<string, object?>[] none = [];
 
-    private readonly GameServices services;
+    private readonly IAnalyticsPlayer player;
+    private readonly IPreferenceStore preferences;
+    private readonly GameRuntime runtime;
+    private readonly INotificationService notifications;
     private readonly IAnalyticsService analyticsService;
     private readonly Action<string> log;
 
@@ -61,32 +63,36 @@ public sealed class ApplicationController : IAnalytics
     public string prePopupRateApp => remoteValues.prePopupRateApp;
 
     /// <summary>The set-up, when the services are built: counts the session, resets notifications, and starts the services' holders.</summary>
-    internal ApplicationController(GameServices services, IAnalyticsService analytics, IRemoteConfigService remoteConfig,
-        ISecondAnalyticsService secondAnalytics, IAttributionService attribution, ServicePlatform platform)
+    internal ApplicationController(IAnalyticsPlayer player, IPreferenceStore preferences, GameRuntime runtime, IAppHost host,
+        INotificationService notifications, IAnalyticsService analytics, IRemoteConfigService remoteConfig, ISecondAnalyticsService secondAnalytics,
+        IAttributionService attribution, ServicePlatform platform, Action<string> log, Action<string> debugLog)
     {
-        this.services = services;
+        this.player = player;
+        this.preferences = preferences;
+        this.runtime = runtime;
+        this.notifications = notifications;
         this.platform = platform;
+        this.log = log;
         analyticsService = analytics;
-        log = services.log;
         remoteValues = new RemoteConfigValues(log);
-        firebaseInit = new FirebaseInit(analytics, remoteConfig, () => services.record.deviceId.deviceUniqueIdentifier, log);
-        adjustHelper = new AdjustHelper(attribution, services);
-        devToDevManager = new DevToDevManager(secondAnalytics, firebaseInit, services, () => adjustHelper);
+        firebaseInit = new FirebaseInit(analytics, remoteConfig, () => player.deviceId, log);
+        adjustHelper = new AdjustHelper(attribution, this, runtime, log, debugLog);
+        devToDevManager = new DevToDevManager(secondAnalytics, firebaseInit, this, player, runtime, host, adjustHelper, log, debugLog);
 
-        services.record.Instance.countSessionPlayed++;
+        player.CountSession();
         InitNotification();
         CancelAllNotification();
         devToDevManager.Awake();
         adjustHelper.Awake();
-        services.runtime.routines.Start(FirstFrame());
+        runtime.routines.Start(FirstFrame());
     }
 
     private IEnumerator FirstFrame()
     {
-        services.runtime.clock.targetFrameRate = 60;
+        runtime.clock.targetFrameRate = 60;
         firebaseInit.Start();
-        services.runtime.routines.Start(WaitForFirebaseAndLogEvent());
-        services.runtime.routines.Start(WaitForFirebaseRemoteConfig());
+        runtime.routines.Start(WaitForFirebaseAndLogEvent());
+        runtime.routines.Start(WaitForFirebaseRemoteConfig());
         devToDevManager.onRemoteConfigFetched.Add(UpdateConfigData);
         yield break;
     }
@@ -99,7 +105,7 @@ public sealed class ApplicationController : IAnalytics
     {
         try
         {
-            call(services.notifications);
+            call(notifications);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -152,7 +158,7 @@ public sealed class ApplicationController : IAnalytics
         int count = 1;
         try
         {
-            var store = services.preferences;
+            var store = preferences;
             if (store.HasKey(key)) count = store.GetInt(key) + 1;
             store.SetInt(key, count);
         }
@@ -162,8 +168,8 @@ public sealed class ApplicationController : IAnalytics
         }
         var p = new Dictionary<string, object?>
         {
-            ["level"] = services.record.GetGamePlayingLevel(),
-            ["mode_game"] = services.record.GetGameModeStr(),
+            ["level"] = player.playingLevel,
+            ["mode_game"] = player.modeName,
             ["screen"] = screenName,
             ["count"] = count,
         };

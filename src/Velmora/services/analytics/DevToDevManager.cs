@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Velmora.Game;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Services;
 using Velmora.Services.RemoteConfig;
@@ -16,8 +15,11 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
 {
     private readonly ISecondAnalyticsService service;
     private readonly FirebaseInit firebase;
-    private readonly GameServices services;
-    private readonly Func<AdjustHelper> adjust;
+    private readonly ApplicationController app;
+    private readonly IAnalyticsPlayer player;
+    private readonly GameRuntime runtime;
+    private readonly IAppHost host;
+    private readonly AdjustHelper adjust;
     private readonly Action<string> log;
     private readonly Action<string> debug;
     private volatile bool initialized, configurationReceived, remoteConfigFetched;
@@ -31,14 +33,18 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
     /// <summary>Run on the main thread once the A/B configuration has been applied.</summary>
     public readonly List<Action> onRemoteConfigFetched = new();
 
-    internal DevToDevManager(ISecondAnalyticsService service, FirebaseInit firebase, GameServices services, Func<AdjustHelper> adjust)
+    internal DevToDevManager(ISecondAnalyticsService service, FirebaseInit firebase, ApplicationController app, IAnalyticsPlayer player,
+        GameRuntime runtime, IAppHost host, AdjustHelper adjust, Action<string> log, Action<string> debug)
     {
         this.service = service;
         this.firebase = firebase;
-        this.services = services;
+        this.app = app;
+        this.player = player;
+        this.runtime = runtime;
+        this.host = host;
         this.adjust = adjust;
-        log = services.log;
-        debug = services.debugLog;
+        this.log = log;
+        this.debug = debug;
     }
 
     public bool isInitialied => initialized;
@@ -50,16 +56,15 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
 
     internal void Awake()
     {
-        if (initOnAwake) services.runtime.routines.Start(Init());
+        if (initOnAwake) runtime.routines.Start(Init());
     }
 
     private IEnumerator Init()
     {
         yield return new WaitUntil(() => firebase.isRemoteConfigFetched);
-        var app = services.applicationController;
         if (app.platform == ServicePlatform.Ios) yield return new WaitUntil(app.didAskForConsent);
-        var configuration = new SecondAnalyticsConfiguration(SecondAnalyticsLogLevel.Error, true, services.record.Instance.levePlayUnlock,
-            services.record.deviceId.deviceUniqueIdentifier);
+        var configuration = new SecondAnalyticsConfiguration(SecondAnalyticsLogLevel.Error, true, player.unlockedLevel,
+            player.deviceId);
         Call("start", () =>
         {
             service.SetInitializationCompleteCallback(OnInitialized);
@@ -82,29 +87,29 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
     {
         debug("Initialized has been finished.");
         initialized = true;
-        services.runtime.dispatcher.Enqueue(() =>
+        runtime.dispatcher.Enqueue(() =>
         {
             CurrentBalance();
-            services.runtime.routines.Start(SetUserCard());
+            runtime.routines.Start(SetUserCard());
         });
     }
 
     private IEnumerator SetUserCard()
     {
-        yield return new WaitUntil(() => adjust().isInited);
+        yield return new WaitUntil(() => adjust.isInited);
         debug("SetUserProperty");
-        int status = adjust().GetAppTrackingAuthorizationStatus();
+        int status = adjust.GetAppTrackingAuthorizationStatus();
         Call("user card", () =>
         {
             service.SetUserCard("app_tracking_status", status.ToString(CultureInfo.InvariantCulture));
-            service.SetUserCard("connection", services.host.internetReachability != NetworkReachability.NotReachable ? "online" : "offline");
+            service.SetUserCard("connection", host.internetReachability != NetworkReachability.NotReachable ? "online" : "offline");
         });
     }
 
     public void OnReceived(RemoteConfigReceiveResult result)
     {
         debug($"Configuration received, result {result}");
-        services.runtime.dispatcher.Enqueue(() => services.runtime.routines.Delay(0.2, () => configurationReceived = true));
+        runtime.dispatcher.Enqueue(() => runtime.routines.Delay(0.2, () => configurationReceived = true));
     }
 
     public void OnPrepareToChange() => debug("Experiment found");
@@ -114,7 +119,7 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
         debug($"Configuration changed, result {result}");
         if (error != null) debug(error);
         Call("apply configuration", service.ApplyConfiguration);
-        services.runtime.dispatcher.Enqueue(() => services.runtime.routines.Delay(0.1, () =>
+        runtime.dispatcher.Enqueue(() => runtime.routines.Delay(0.1, () =>
         {
             configurationReceived = true;
             remoteConfigFetched = true;
@@ -125,7 +130,7 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
     public void OnPushServiceRegistrationSuccessful(string deviceId)
     {
         debug("Push registered, device id " + deviceId);
-        Call("push token", () => service.GetPushToken(token => adjust().SetPushToken(token)));
+        Call("push token", () => service.GetPushToken(token => adjust.SetPushToken(token)));
     }
 
     public void OnPushServiceRegistrationFailed(string error) => debug("Push registration failed: " + error);
@@ -145,7 +150,7 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
     public bool isInitialized => initialized;
 
     /// <summary>The balance as one currency "gold".</summary>
-    public void CurrentBalance() => Call("balance", () => service.CurrentBalance(Gold(services.record.Instance.money)));
+    public void CurrentBalance() => Call("balance", () => service.CurrentBalance(Gold(player.balance)));
 
     public void CurrencyAccrual(string currencyName, int amount, string source)
         => Call("currency accrual", () => service.CurrencyAccrual(currencyName, amount, source, CurrencyAccrualType.Earned));

@@ -35,6 +35,12 @@ internal readonly struct RemoteJson(JsonElement element, string where, Action<st
             log($"remote config: {key} is not valid JSON ({Shorten(text)}: {e.Message.Split('.')[0]})");
             return false;
         }
+        // A text or a name that escapes half of a UTF-16 pair ("\ud800") is valid JSON but no text.
+        catch (InvalidOperationException)
+        {
+            log($"remote config: {key} holds a text that is not valid (half of a UTF-16 pair) ({Shorten(text)})");
+            return false;
+        }
     }
 
     public JsonElement root => element;

@@ -1,8 +1,9 @@
 using Velmora.Desktop.App;
 using Velmora.Desktop.Storage;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 using Velmora.Tests.Game.Record;
 
 namespace Velmora.Tests.Desktop.Storage;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Velmora.Desktop.Storage;
-using Velmora.Game;
+using Velmora.Game.Record;
 
 namespace Velmora.Tests.Desktop.Storage;
 

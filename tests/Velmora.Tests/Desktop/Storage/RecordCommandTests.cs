@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 using Velmora.Desktop.App;
 using Velmora.Desktop.Cli;
 using Velmora.Desktop.Storage;
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Storage;
 using Velmora.Tests.Commands;
 using Velmora.Tests.Game.Record;
@@ -42,6 +42,15 @@ public class RecordCommandTests
         finally { File.Delete(file); }
     }
 
+    private static void Sql(string dataDir, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(dataDir, DataFolder.kStoreFileName)};Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     private static void Mkfifo(string path) => Process.Start("mkfifo", path)!.WaitForExit();
 
     [Fact]
@@ -66,6 +75,7 @@ public class RecordCommandTests
         string file = Path.Combine(from.path, "backup.json");
         var record = RecordDocumentTests.FullRecord();
         record.ResetDailyChallenge();
+        record.money = 4242;
         File.WriteAllText(file, RecordJsonWriter.Write(record));
         Assert.Equal(0, Run("import", file, "--data-dir", from.path).code);
 
@@ -84,7 +94,7 @@ public class RecordCommandTests
         Assert.Contains("previous record is kept under", output);
 
         var moved = DataManager.Load(StoredData(to.path));
-        Assert.Equal(-25, moved.money);
+        Assert.Equal(4242, moved.money);
         Assert.Equal("zh-Hans", moved.currentLanguageCode);
         Assert.Equal(ulong.MaxValue, moved.numberOfBannerClicked);
     }
@@ -96,6 +106,10 @@ public class RecordCommandTests
         { "text:{\"dailyChallengeDatas\":[{}]}", "daily" },
         { "text:{\"name\":\"some other file\"}", "none of the fields" },
         { "text:{\"loginType\":7}", "loginType 7 is not a kind of account" },
+        { "text:{\"money\":5,\"\\ud800\":1}", "half of a UTF-16 pair" },
+        { "text:{\"money\":5,\"lastRewardTime\":\"\\udc00\"}", "half of a UTF-16 pair" },
+        { "text:{\"money\":-500}", "money -500 is not a balance of 0 to 999999999 coins" },
+        { "text:{\"money\":2147483600}", "money 2147483600 is not a balance" },
         { "missing", "does not exist" },
         { "folder", "is a folder" },
         { "empty", "is empty" },
@@ -138,6 +152,10 @@ public class RecordCommandTests
         { "foreign store", "not a Velmora preference store" },
         { "data folder is a file", "is a file" },
         { "no record yet", "no player record" },
+        { "a store without a record", "no player record in" },
+        // Not the game's store, and an empty one beside it where the game would run: no new player's record passes for a backup.
+        { "foreign store, empty recovered", "beside it holds no player record" },
+        { "damaged store, empty recovered", "beside it holds no player record" },
         { "target is a folder", "is a folder" },
         { "target is a device", "not a regular file" },
         { "target is a pipe", "not a regular file" },
@@ -157,16 +175,18 @@ public class RecordCommandTests
         switch (kind)
         {
             case "damaged store": File.WriteAllText(Path.Combine(data, DataFolder.kStoreFileName), "scribbled over by some tool"); break;
-            case "foreign store":
-                using (var c = new SqliteConnection($"Data Source={Path.Combine(data, DataFolder.kStoreFileName)};Pooling=False"))
-                {
-                    c.Open();
-                    using var command = c.CreateCommand();
-                    command.CommandText = "CREATE TABLE photos (id INTEGER)";
-                    command.ExecuteNonQuery();
-                }
-                break;
+            case "foreign store": Sql(data, "CREATE TABLE photos (id INTEGER)"); break;
             case "data folder is a file": Directory.Delete(data); File.WriteAllText(data, "x"); break;
+            case "a store without a record":
+                Sql(data, "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA user_version=1");
+                break;
+            case "foreign store, empty recovered" or "damaged store, empty recovered":
+                WithRecord(data, 77777);
+                // Out of the log mode, so that reading it leaves no files of its own beside it.
+                Sql(data, "CREATE TABLE photos (id INTEGER); PRAGMA journal_mode=DELETE");
+                if (kind.StartsWith("damaged")) File.WriteAllText(Path.Combine(data, DataFolder.kStoreFileName), "scribbled over");
+                File.WriteAllBytes(Path.Combine(data, DataFolder.kRecoveredStoreFileName), []);
+                break;
             case "no record yet": break;
             default: WithRecord(data); break;
         }

@@ -1,6 +1,7 @@
 using Velmora.Desktop.Storage;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Desktop.Storage;
 
@@ -146,6 +147,68 @@ public class SqlitePreferenceStoreTests
         Assert.Contains(named, Assert.Single(errors));
         Assert.Equal(before, File.ReadAllBytes(foreign));
         Assert.False(File.Exists(foreign + "-wal"));
+    }
+
+    [Theory]
+    [InlineData("UPDATE preferences SET kind = 1 WHERE key = 'Data'")]                  // an integer's kind over the record's text
+    [InlineData("UPDATE preferences SET kind = 2 WHERE key = 'Data'")]                  // a real's
+    [InlineData("UPDATE preferences SET value = CAST(value AS BLOB) || x'ff00' WHERE key = 'Data'")]   // text's kind over bytes that are not text
+    public void ARecordRowOfTheWrongKindIsKeptAsideByteForByte(string sql)
+    {
+        using var dir = new TempFolder();
+        string file = StoreWithRecordRowChanged(dir, sql);
+        var before = Row(file, "Data");
+
+        var logs = new List<string>();
+        using (var storage = PlayerStorage.Open(dir.path, logs.Add))
+            Assert.Equal(100, storage.OpenRecord(new FakeDeviceClock(new DateTime(2027, 1, 6)), logs.Add).Instance.money);
+
+        string kept = Assert.Single(logs, l => l.Contains("Data.unreadable.")).Split('"')[1];
+        Assert.Equal(before, Row(file, kept));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9_000_000_000_000_000_000)]   // beyond any int
+    public void ARecordRowOfAnUnknownKindIsLeftAsItIsAndNothingIsSavedOverIt(long kind)
+    {
+        using var dir = new TempFolder();
+        string file = StoreWithRecordRowChanged(dir, $"UPDATE preferences SET kind = {kind} WHERE key = 'Data'");
+        var before = Row(file, "Data");
+        var logs = new List<string>();
+        using (var storage = PlayerStorage.Open(dir.path, logs.Add))
+        {
+            var record = storage.OpenRecord(new FakeDeviceClock(new DateTime(2027, 1, 6)), logs.Add);
+            Assert.Equal(100, record.Instance.money);
+            Assert.False(record.Save());
+        }
+        Assert.Contains(logs, l => l.Contains("unknown kind"));
+        Assert.Equal(before, Row(file, "Data"));
+    }
+
+    // A store holding a 4242-coin record, its row then changed by another program.
+    private static string StoreWithRecordRowChanged(TempFolder dir, string sql)
+    {
+        string file = Path.Combine(dir.path, DataFolder.kStoreFileName);
+        using (var store = SqlitePreferenceStore.Open(file)) store.SetString("Data", "{\"money\":4242}");
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        return file;
+    }
+
+    private static (long kind, string type, string hex) Row(string file, string key)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT kind, typeof(value), hex(value) FROM preferences WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        using var r = command.ExecuteReader();
+        Assert.True(r.Read(), $"no row {key}");
+        return (r.GetInt64(0), r.GetString(1), r.GetString(2));
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-using Velmora.Game;
+using Velmora.Game.Content;
 
 namespace Velmora.Tests.Game.Daily;
 

@@ -1,5 +1,5 @@
-using Velmora.Game;
-using Velmora.Game.Daily;
+using Velmora.Game.Record;
+using Velmora.Platform.Randomness;
 
 namespace Velmora.Tests.Game.Daily;
 

@@ -1,7 +1,6 @@
-using System.Numerics;
-using Velmora.Game;
 using Velmora.Game.Calendar;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;
@@ -42,7 +41,7 @@ internal sealed class DailyFlow
     public DateTime now => flow.services.record.tamperResistantClock.Now;
 
     /// <summary>The level last started, or nothing before the first.</summary>
-    public Velmora.Board.LevelData? startedLevel => flow.Events("game_start").Any() ? flow.grid.currentLevelData : null;
+    public Velmora.Board.Level.LevelData? startedLevel => flow.Events("game_start").Any() ? flow.grid.currentLevelData : null;
 
     /// <summary>Leaves the level on screen, back to the daily screens under it.</summary>
     public DailyFlow LeaveLevel()

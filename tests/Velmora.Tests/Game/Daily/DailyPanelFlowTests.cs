@@ -1,5 +1,5 @@
-using Velmora.Game;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 using Velmora.Platform.Storage;
 using Velmora.Platform.UI;
 
@@ -26,6 +26,21 @@ public class DailyPanelFlowTests
         d.Step("back", "key escape").Step("gone", "wait 0.5");
         Assert.False(d.panel.visible);
         Assert.Null(d.flow.View("imgDailyLevelPlayDot"));
+    }
+
+    [Fact]
+    public void AClockPastTheLastDateOpensTheDailyChallengeAndSavesInThisRunAndTheNext()
+    {
+        var store = new MemoryPreferenceStore();
+        var d = new DailyFlow(new DateTime(9000, 1, 1, 10, 0, 0), store);
+        for (int i = 0; i < 400; i++) d.Step("the clock runs on", "clock +3660d");
+        d.Step("open", "click-view dailyBtn").Step("settle", "wait 1.2").Step("the title", "expect-text Daily Challenge");
+        Assert.Equal(Velmora.Platform.Time.ClockRange.Latest.Date, d.now.Date);
+        Assert.True(d.flow.services.record.Save());
+
+        var next = new DailyFlow(new DateTime(2027, 1, 6, 10, 0, 0), store);
+        next.Step("open", "click-view dailyBtn").Step("settle", "wait 1.2").Step("the title", "expect-text Daily Challenge");
+        Assert.True(next.flow.services.record.Save());
     }
 
     [Fact]

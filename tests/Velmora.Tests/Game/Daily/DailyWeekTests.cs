@@ -1,7 +1,8 @@
 using System.Globalization;
-using Velmora.Board;
-using Velmora.Game;
+using Velmora.Board.Level;
+using Velmora.Game.Content;
 using Velmora.Game.Daily;
+using Velmora.Game.Record;
 
 namespace Velmora.Tests.Game.Daily;
 

@@ -126,9 +126,6 @@ public class RewardCalendarTests
         d.device.offset = TimeSpan.FromDays(-1);
         Reopen(d, "+10m");
         Assert.All(d.calendar.rewardCells, c => Assert.False(c.isClaimable));
-        d.device.offset = TimeSpan.FromDays(3);   // and forward: the run does not read it either
-        Reopen(d, "+10m");
-        Assert.All(d.calendar.rewardCells, c => Assert.False(c.isClaimable));
         Assert.True(d.flow.services.record.Save());
 
         // The next run, with the device clock a day back: still the same day.
@@ -142,10 +139,46 @@ public class RewardCalendarTests
     }
 
     [Fact]
+    public void AfterTheDeviceClockRanFarAheadClaimsComeBackOneDayAfterTheLast()
+    {
+        var store = new MemoryPreferenceStore();
+        DailyFlow Run(DateTime at, bool claimable, int claimed)
+        {
+            var d = Open(at, store);
+            Assert.True(claimable == d.calendar.rewardCells.Any(c => c.isClaimable), $"at {at:yyyy-MM-dd HH:mm} a claim should {(claimable ? "" : "not ")}be open");
+            if (claimable) Claim(d, d.record.rewardCount + 1);
+            Assert.Equal(claimed, d.record.totalRewardCount);
+            Assert.True(d.flow.services.record.Save());
+            return d;
+        }
+        Run(new DateTime(2027, 1, 6, 10, 0, 0), true, 1);
+        Run(new DateTime(2030, 6, 1, 10, 0, 0), true, 2);
+        Run(new DateTime(2027, 1, 8, 10, 0, 0), false, 2);     // the day of the last claim, by the game's clock
+        Run(new DateTime(2027, 1, 9, 9, 0, 0), true, 3);       // a day later on the device
+        Run(new DateTime(2027, 1, 9, 12, 0, 0), false, 3);     // never twice on one day
+        Run(new DateTime(2027, 1, 8, 12, 0, 0), false, 3);     // nor by turning the clock back again
+        Run(new DateTime(2027, 2, 9, 9, 0, 0), true, 4);
+    }
+
+    [Fact]
+    public void AClaimWrittenByAClockThatRanAheadElsewhereWaitsOnlyForTheNextDay()
+    {
+        var store = new MemoryPreferenceStore();
+        var first = Open(new DateTime(2027, 1, 6, 10, 0, 0), store);
+        first.record.lastRewardTime = new DateTime(2031, 3, 3);
+        first.record.rewardCount = 4;
+        Assert.True(first.flow.services.record.Save());
+        var second = Open(new DateTime(2027, 1, 6, 11, 0, 0), store);
+        Assert.All(second.calendar.rewardCells, c => Assert.False(c.isClaimable));
+        Assert.True(second.flow.services.record.Save());
+        Assert.True(Open(new DateTime(2027, 1, 7, 9, 0, 0), store).calendar.rewardCells[4].isClaimable);
+    }
+
+    [Fact]
     public void TheRedDotShowsWhileADayIsWaiting()
     {
         var now = new DateTime(2027, 1, 6, 10, 0, 0);
-        var record = new Velmora.Game.DataManager();
+        var record = new Velmora.Game.Record.DataManager();
         Assert.True(RewardPanelController.HasRewardToClaim(record, now));
         record.lastRewardTime = now.AddHours(-9);
         Assert.False(RewardPanelController.HasRewardToClaim(record, now));

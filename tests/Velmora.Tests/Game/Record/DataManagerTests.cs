@@ -1,4 +1,4 @@
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Storage;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Velmora.Game;
+using Velmora.Game.Record;
 
 namespace Velmora.Tests.Game.Record;
 

@@ -1,5 +1,5 @@
 using CsCheck;
-using Velmora.Game;
+using Velmora.Game.Record;
 
 namespace Velmora.Tests.Game.Record;
 

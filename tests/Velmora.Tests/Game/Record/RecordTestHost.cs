@@ -1,7 +1,8 @@
-using Velmora.Game;
+using Velmora.Game.Record;
 using Velmora.Platform.Device;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
+using Velmora.Testing;
 
 namespace Velmora.Tests.Game.Record;
 

@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Platform.Runtime;
 using Velmora.Tools.Editor;
 using Velmora.Tools.PathSolver;
 
-namespace Velmora.Tests.Tools;
+namespace Velmora.Tests.Tools.Editor;
 
 /// <summary>A headless editor with captured logs, an in-memory file store and a frame pump.</summary>
 public sealed class EditorFixture
@@ -20,6 +20,8 @@ public sealed class EditorFixture
         {
             log = s => logs.Enqueue(s),
             logWarning = s => logs.Enqueue(s),
+            // Counting solutions after each solve is tested on its own; elsewhere it would only slow the runs.
+            checkUniquenessAfterSolve = false,
         };
         if (rows > 0) Board(rows, cols);
     }
@@ -63,18 +65,23 @@ public sealed class EditorFixture
         return this;
     }
 
-    /// <summary>Runs the specified solver to its end and applies the result, as the frames after it would.</summary>
+    /// <summary>Runs the path solver to its end and applies the result, as the frames after it would.</summary>
     public SolverOutcome Solve()
     {
         Assert.True(editor.solver.StartSolver());
         return Finish();
     }
 
+    /// <summary>Waits for the run and for the count of solutions that follows a solved one, applying both as frames would.</summary>
     public SolverOutcome Finish()
     {
-        Assert.True(editor.solver.WaitForWorker(TimeSpan.FromSeconds(60)), "solver did not end");
-        for (int i = 0; i < 5 && editor.solver.isRunning; i++) runtime.Tick(1.0 / 60);
-        Assert.False(editor.solver.isRunning);
+        for (int i = 0; i < 20 && editor.isLocked; i++)
+        {
+            Assert.True(editor.solver.WaitForWorker(TimeSpan.FromSeconds(60)), "solver did not end");
+            Assert.True(editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(60)), "fast solver did not end");
+            runtime.Tick(1.0 / 60);
+        }
+        Assert.False(editor.isLocked);
         Assert.False(editor.panelSolving.visible);
         return editor.solver.lastOutcome;
     }

@@ -163,13 +163,13 @@ public class LevelCreateScreenTests
     {
         var rig = new Rig();
         var e = rig.editor;
-        var (main, palette) = Velmora.Game.Screens.EditorLevels.Load(ShippedContent(), _ => { });
+        var (main, palette) = EditorLevels.Load(ShippedContent(), _ => { });
         Assert.True(main.Count >= 201);
         Assert.Equal(26, palette!.Count);
         e.mainLevelFiles = main;
         rig.Key(Key.Right);
         Assert.Equal("2", e.nameSaveInputField.text);
-        Assert.Equal(new Velmora.Board.LevelData(main[1], "1", 2).GridRows, e.row);
+        Assert.Equal(new Velmora.Board.Level.LevelData(main[1], "1", 2).GridRows, e.row);
         rig.Key(Key.Left);
         Assert.Equal("1", e.nameSaveInputField.text);
 
@@ -206,7 +206,37 @@ public class LevelCreateScreenTests
         rig.Frame();
         Assert.False(e.panelSolving.visible);
         Assert.Equal(SolverOutcome.Stopped, e.solver.lastOutcome);
-        Assert.Equal("stoped solving", e.txtMsg);
+        Assert.Equal("Solve stopped: nothing changed", e.txtMsg);
+    }
+
+    [Fact]
+    public void TheSolvingClockCountsTheRunItShowsWhoeverStartedIt()
+    {
+        var rig = new Rig();
+        var e = rig.editor;
+        e.checkUniquenessAfterSolve = false;
+        e.solver.maxStoredPathCells = long.MaxValue;
+        rig.Key(Key.Digit0);
+        rig.ClickCell(0, 0);
+        rig.ClickCell(0, 1);
+        rig.ClickNamed("fastSolve");
+        Assert.True(e.fastSolve.WaitForWorker(TimeSpan.FromSeconds(10)));
+        for (int i = 0; i < 600; i++) rig.Frame();
+
+        // Ten seconds later a load starts a long run by itself: its clock starts at nought.
+        e.solveOnLoad = true;
+        e.levelToLoad = Velmora.Board.Level.LevelFile.FromText("open.txt", "1\n{\"rows\":7,\"cols\":7,\"cells\":" +
+            "[[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0],[0,0,0,0,0,0,0]],\"line_coords\":[[0,0,6,6]]}");
+        Assert.True(e.Load());
+        rig.Frame();
+        Assert.True(e.panelSolving.visible);
+        Assert.Equal("0 s of 60 s", ((TextView)Rig.Find(e.panelSolving, "time")!).text);
+        for (int i = 0; i < 120; i++) rig.Frame();
+        Assert.Equal("2 s of 60 s", ((TextView)Rig.Find(e.panelSolving, "time")!).text);
+        e.StopSolvers();
+        Assert.True(e.solver.WaitForWorker(TimeSpan.FromSeconds(10)));
+        rig.Frame();
+        Assert.False(e.isLocked);
     }
 
     [Fact]
@@ -216,43 +246,40 @@ public class LevelCreateScreenTests
         try
         {
             string first = Path.Combine(dir.FullName, "first.txt");
-            // A 3 x 3 board: cell centres at 50 + 326.7 (c + 0.5), 90 + 326.7 (r + 0.5) from the top left.
             var script = $"""
                 scene editor
-                click 200 1130
+                click-view rowinputField
                 key backspace
                 type 3
-                click 480 1130
+                click-view colinputField
                 key backspace
                 type 3
-                click 780 1130
+                click-view create
                 key 2
-                click 213 253
-                click 867 253
+                click-cell 0 0
+                click-cell 0 2
                 key 3
-                click 213 580
-                click 867 907
+                click-cell 1 0
+                click-cell 2 2
                 key 5
-                click 540 580
-                click 540 580 right
-                click 540 580 middle
-                click 190 1720
-                wait 0.5
-                expect-text Solved
-                click 400 1500
+                click-cell 1 1
+                click-cell 1 1 right
+                click-cell 1 1 middle
+                click-view solve
+                until-text "only solution"
+                click-view dirPathinputField
                 type {first}
-                click 800 1500
+                click-view save
                 expect-text Saved
-                click 780 1130
-                click 985 1500
+                click-view create
+                click-view loadFile
                 expect-text Loaded
-                click 190 1720
-                wait 0.5
-                expect-text Solved
-                click 400 1500
+                click-view solve
+                until-text "only solution"
+                click-view dirPathinputField
                 key end
                 type 2
-                click 800 1500
+                click-view save
                 expect-text Saved
                 quit
                 """;
@@ -260,7 +287,7 @@ public class LevelCreateScreenTests
             File.WriteAllText(path, script);
             Assert.Equal(0, AutoplayCommand.Run(new[] { path, "--headless", "--data-dir", dir.FullName }));
             var saved = File.ReadAllText(first);
-            Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[0,0,0],[0,0,0],[0,0,0]],\"line_coords\":[[0,0,0,1,0,2],[1,0,2,0,2,1,1,1,1,2,2,2]]}", saved);
+            Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[0,0,0],[0,0,0],[0,0,0]],\"line_coords\":[[0,0,0,1,0,2],[1,0,2,0,2,1,1,1,1,2,2,2]]}\n", saved);
             Assert.Equal(saved, File.ReadAllText(first + "2"));
         }
         finally { dir.Delete(true); }

@@ -1,4 +1,4 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Desktop.Cli;
 using Velmora.Tools.Editor;
 

@@ -1,4 +1,4 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.Editor;
 using Velmora.Tools.PathSolver;
 
@@ -20,15 +20,18 @@ public class LoadTests
         Assert.True(f.editor.Load());
         var e = f.editor;
         Assert.Equal((4, 4), (e.row, e.col));
-        Assert.Equal(new[] { 6 }, new[] { f.Cell(0, 0).color, f.Cell(0, 2).color, f.Cell(2, 0).color }.Distinct());
+        // The group takes the colour of its first grouped line (line 0), as the game draws it; line i has colour i.
+        Assert.Equal(new[] { 0 }, new[] { f.Cell(0, 0).color, f.Cell(0, 2).color, f.Cell(2, 0).color }.Distinct());
+        Assert.True(f.Cell(0, 2).HasColor(1));
         Assert.Equal(107, f.Cell(0, 0).type);
         Assert.Equal((500, "3"), (f.Cell(2, 2).type, f.Cell(2, 2).blockCountText));
         Assert.Equal(400, f.Cell(2, 1).type);
         Assert.Equal(9, f.Cell(1, 1).type);
         // Group lines are kept under their pair keys, ordinary lines under their colour.
         Assert.Equal(new List<int> { 1 }, e.drawnPathFromUser[LevelCreate.GetIdOfTwoCells(f.Cell(0, 0), f.Cell(0, 2))]);
-        Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[0]);
-        Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[1]);
+        Assert.Equal(new List<int> { 6, 10, 11 }, e.drawnPathFromUser[1]);
+        Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[3]);
+        Assert.Equal(new List<int> { 5 }, e.drawnPathFromUser[4]);
         Assert.True(f.Cell(1, 2).showdot);
         Assert.False(e.solved);
         Assert.Equal((0, 0), (e.currentColor, e.currentType));
@@ -118,5 +121,24 @@ public class LoadTests
         f.editor.dirPathinputField.text = "missing.txt";
         Assert.False(f.editor.LoadByPath());
         Assert.StartsWith("Cannot read missing.txt", f.editor.txtMsg);
+    }
+
+    [Fact]
+    public void OpenReadsANumberlinkBoardAsANewLevel()
+    {
+        var f = new EditorFixture();
+        f.files.written["nl.txt"] = "3 3\nA.B\n...\nA.B\n";
+        f.editor.dirPathinputField.text = "nl.txt";
+        Assert.True(f.editor.LoadByPath());
+        Assert.Equal((3, 3), (f.editor.row, f.editor.col));
+        Assert.Equal((0, 0, 1, 1), (f.Cell(0, 0).color, f.Cell(2, 0).color, f.Cell(0, 2).color, f.Cell(2, 2).color));
+        // It is not a level file yet: it must be saved under a name of its own.
+        Assert.True(f.editor.isModified);
+        Assert.Null(f.editor.boardPath);
+        Assert.Contains("Numberlink", f.editor.txtMsg);
+        f.files.written["bad.txt"] = "3 3\nA..\n...\n...\n";
+        f.editor.dirPathinputField.text = "bad.txt";
+        Assert.False(f.editor.LoadByPath());
+        Assert.Contains("symbol 'A' appears 1 times", f.editor.txtMsg);
     }
 }

@@ -9,14 +9,14 @@ public class SaveTests
     {
         var f = new EditorFixture(1, 3).Dot(0, 0, 0).Dot(0, 2, 0);
         Assert.Equal(SolverOutcome.Solved, f.Solve());
-        Assert.Equal("1213455\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,1,0,2]]}", f.editor.Save());
+        Assert.Equal("1213455\n{\"rows\":1,\"cols\":3,\"cells\":[[0,0,0]],\"line_coords\":[[0,0,0,1,0,2]]}\n", f.editor.Save());
     }
 
     [Fact]
     public void UnsolvedBoardWritesOnlyTheEndsAndPlainDotCells()
     {
         var f = new EditorFixture(3, 5).Dot(2, 4, 3).Dot(0, 0, 3);
-        Assert.Equal("1213455\n{\"rows\":3,\"cols\":5,\"cells\":[[0,0,0,0,0],[0,0,0,0,0],[0,0,0,0,0]],\"line_coords\":[[0,0,2,4]]}", f.editor.Save());
+        Assert.Equal("1213455\n{\"rows\":3,\"cols\":5,\"cells\":[[0,0,0,0,0],[0,0,0,0,0],[0,0,0,0,0]],\"line_coords\":[[0,0,2,4]]}\n", f.editor.Save());
     }
 
     [Fact]
@@ -28,7 +28,8 @@ public class SaveTests
         // Special pairs are numbered from one above the largest colour and remember the real one.
         Assert.Equal(new[] { 5, 6, 7, 1 }, pairs.Select(p => p.color));
         Assert.Equal(new[] { 4, 4, 4, -1 }, pairs.Select(p => p.specialColor));
-        Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[105,0,105],[0,0,0],[0,0,105]],\"line_coords\":[[0,0,0,2],[0,2,2,2],[2,2,0,0],[1,0,1,1]]}", f.editor.Save());
+        // Colour 1 keeps line 1, the game's colour 1; the group, beyond the last line, fills the places left.
+        Assert.Equal("1213455\n{\"rows\":3,\"cols\":3,\"cells\":[[105,0,105],[0,0,0],[0,0,105]],\"line_coords\":[[0,0,0,2],[1,0,1,1],[0,2,2,2],[2,2,0,0]]}\n", f.editor.Save());
     }
 
     [Theory]
@@ -84,38 +85,44 @@ public class SaveTests
     }
 
     [Fact]
-    public void SaveByDirPathReplacesTheFileAndReportsFailures()
+    public void SaveByDirPathAsksBeforeReplacingAnotherFileAndReportsFailures()
     {
         var f = new EditorFixture(1, 3).Dot(0, 0, 0).Dot(0, 2, 0);
         f.editor.dirPathinputField.text = "";
         Assert.False(f.editor.SaveByDirPath());
         Assert.Equal("Type the file path to save to", f.editor.txtMsg);
 
+        // A file the board did not come from is replaced only when the designer says so.
         f.editor.dirPathinputField.text = " a.txt ";
         f.files.written["a.txt"] = "old";
-        Assert.True(f.editor.SaveByDirPath());
+        Assert.False(f.editor.SaveByDirPath());
+        Assert.Equal("old", f.files.written["a.txt"]);
+        Assert.Contains("a.txt already exists", f.editor.question!.text);
+        f.editor.Answer(true);
         Assert.StartsWith("1213455\n", f.files.written["a.txt"]);
-        Assert.Equal("Saved a.txt (not solved: lines hold only their ends)", f.editor.txtMsg);
+        Assert.Equal("Saved a.txt (not solved: no line is drawn yet (Solve draws them))", f.editor.txtMsg);
+        // It is the board's own file now: saved again without a question.
         f.Solve();
         Assert.True(f.editor.SaveByDirPath());
+        Assert.Null(f.editor.question);
         Assert.Equal("Saved a.txt", f.editor.txtMsg);
 
         // What the game would say of the file is told, and the file is saved all the same.
         f.Type(0, 0, 1);
         Assert.True(f.editor.SaveByDirPath());
-        Assert.Equal("Saved a.txt (not solved: lines hold only their ends; the game warns: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
+        Assert.Equal("Saved a.txt (not solved: line 0 has an end dot on the block at 0_0)", f.editor.txtMsg);
         var empty = new EditorFixture(1, 3);
         empty.editor.dirPathinputField.text = "b.txt";
         Assert.True(empty.editor.SaveByDirPath());
-        Assert.Equal("Saved b.txt (not solved: lines hold only their ends; the game would refuse it: \"line_coords\" holds no line)", empty.editor.txtMsg);
+        Assert.Equal("Saved b.txt (not solved: the board has no dots)", empty.editor.txtMsg);
 
-        f.files.failWrite = _ => new UnauthorizedAccessException("Access denied");
+        f.files.failWrite = _ => new IOException("no permission to write a.txt");
         Assert.False(f.editor.SaveByDirPath());
-        Assert.Equal("Save failed: Access denied", f.editor.txtMsg);
+        Assert.Equal("Not saved: no permission to write a.txt", f.editor.txtMsg);
     }
 
     [Fact]
-    public void DiskSaveReplacesAnExistingFileAndLeavesNoTemporaryFile()
+    public void DiskSaveReplacesTheFileMakesMissingFoldersAndNamesOnlyTheTarget()
     {
         var dir = Directory.CreateTempSubdirectory("velmora-editor-");
         try
@@ -126,7 +133,15 @@ public class SaveTests
             disk.WriteAllText(path, "1213455\n{}");
             Assert.Equal("1213455\n{}", File.ReadAllText(path));
             Assert.Single(Directory.GetFiles(dir.FullName));
-            Assert.ThrowsAny<IOException>(() => disk.WriteAllText(Path.Combine(dir.FullName, "missing", "x.txt"), "t"));
+            var deep = Path.Combine(dir.FullName, "new", "folder", "x.txt");
+            disk.WriteAllText(deep, "t");
+            Assert.Equal("t", File.ReadAllText(deep));
+            // A file where a folder must be: the reason names the path typed, never a temporary file.
+            var blocked = Path.Combine(path, "x.txt");
+            var e = Assert.ThrowsAny<IOException>(() => disk.WriteAllText(blocked, "t"));
+            Assert.Contains(blocked, e.Message);
+            Assert.DoesNotContain(".saving", e.Message);
+            Assert.Equal(2, Directory.GetFiles(dir.FullName, "*", SearchOption.AllDirectories).Length);
         }
         finally { dir.Delete(true); }
     }

@@ -1,4 +1,4 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.PathSolver;
 
 namespace Velmora.Tests.Tools.Editor;
@@ -50,20 +50,18 @@ public class ShippedLevelsTests
             bool grouped = original.GridCells.Any(r => r.Any(c => c is >= 101 and <= 199));
             if (grouped) withGroups++;
 
-            // Group codes read back as colour − 101 come out as the same codes.
+            // Group codes come out as they were read.
             if (!saved.GridCells.SelectMany(r => r).SequenceEqual(original.GridCells.SelectMany(r => r)))
                 failures.Add($"{path}: cells changed");
+            // Every line at its own place: the game colours a line by its place, so each keeps its colour.
             var before = original.LinePositions.Select(Key).ToList();
             var after = saved.LinePositions.Select(Key).ToList();
-            var lost = before.Except(after).ToList();
-            if (lost.Count > 0) failures.Add($"{path}: lines lost or changed: {string.Join(" ", lost)}");
-            // The only lines the editor may add are the unjoined third (or sixth) side of a group, ends only.
-            foreach (var extra in after.Except(before))
+            if (!before.SequenceEqual(after))
             {
-                var line = saved.LinePositions[after.IndexOf(extra)];
-                bool groupEnds = original.GridCells[line[0].row][line[0].col] is >= 101 and <= 199 && line.Count == 2;
-                if (!groupEnds) failures.Add($"{path}: line added: {extra}");
+                int at = Enumerable.Range(0, Math.Min(before.Count, after.Count)).FirstOrDefault(i => before[i] != after[i], Math.Min(before.Count, after.Count));
+                failures.Add($"{path}: line {at} differs ({before.Count} lines before, {after.Count} after)");
             }
+            if (saved.Id != original.Id) failures.Add($"{path}: id {original.Id} became {saved.Id}");
         }
         Assert.True(checkedFiles > 0, "no shipped levels found");
         Assert.True(withGroups > 0, "no shipped level with groups found");

@@ -1,4 +1,5 @@
-using Velmora.Board;
+using Velmora.Board.Level;
+using Velmora.Tests.Tools.Editor;
 using Velmora.Tests.Tools.Solver;
 using Velmora.Tools.PathSolver;
 using Velmora.Tools.Solver;
@@ -9,11 +10,9 @@ public class FastSolveTests
 {
     private static SolverOutcome FastSolve(EditorFixture f)
     {
-        Assert.True(f.editor.fastSolve.Start());
+        Assert.True(f.editor.StartFastSolve());
         Assert.True(f.editor.panelSolving.visible);
-        Assert.True(f.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(30)));
-        f.runtime.Tick(1.0 / 60);
-        Assert.False(f.editor.panelSolving.visible);
+        f.Finish();
         return f.editor.fastSolve.lastOutcome;
     }
 
@@ -50,7 +49,7 @@ public class FastSolveTests
         foreach (var (r, c) in new[] { (0, 0), (0, 2), (2, 0), (2, 2) }) f.Type(r, c, 1);
         Assert.Equal(SolverOutcome.NotSolvable, FastSolve(f));
         Assert.False(f.editor.solved);
-        Assert.Equal("Fast solve: this board has no solution", f.editor.txtMsg);
+        Assert.StartsWith("Fast solve: no solution", f.editor.txtMsg);
 
         var g = new EditorFixture(1, 3).Dot(0, 0, 0).Dot(0, 2, 0);
         g.editor.fastSolve.engine = (level, token) =>

@@ -1,3 +1,4 @@
+using Velmora.Tests.Tools.Editor;
 using Velmora.Tools.PathSolver;
 
 namespace Velmora.Tests.Tools.PathSolver;
@@ -170,12 +171,14 @@ public class SolverTests
         var pairs = e.solver.pairs;
         Assert.Equal(4, pairs.Count);
         Assert.All(pairs.Take(3), p => Assert.True(p.isSpecialMulPair));
-        Assert.Equal("[[0,0,0,1,0,2],[0,2,2,0],[2,0,1,0,0,0],[1,1,1,2,2,2]]", LineCoords(e.Save()!));
+        // The side left undrawn is not written: the board shows two; colour 1 keeps line 1.
+        Assert.Equal("[[0,0,0,1,0,2],[1,1,1,2,2,2],[2,0,1,0,0,0]]", LineCoords(e.Save()!));
         Assert.True(f.Cell(0, 1).showdot);
 
         // The group's lines survive into a second solve.
         Assert.Equal(SolverOutcome.Solved, f.Solve());
-        Assert.Equal("[[0,0,0,1,0,2],[0,2,2,0],[2,0,1,0,0,0],[1,1,1,2,2,2]]", LineCoords(e.Save()!));
+        // The side left undrawn is not written: the board shows two; colour 1 keeps line 1.
+        Assert.Equal("[[0,0,0,1,0,2],[1,1,1,2,2,2],[2,0,1,0,0,0]]", LineCoords(e.Save()!));
     }
 
     [Fact]
@@ -221,13 +224,13 @@ public class SolverTests
     }
 
     [Theory]
-    [InlineData("dot", false)]
-    [InlineData("block", false)]
-    [InlineData("clear", false)]
-    [InlineData("question", true)]
-    [InlineData("count", true)]
-    [InlineData("draw", true)]
-    public void EditsThatChangeWhatMustBeCoveredDropTheSolvedLines(string edit, bool stillSolved)
+    [InlineData("dot", false, true)]
+    [InlineData("block", false, true)]
+    [InlineData("clear", false, false)]
+    [InlineData("question", true, true)]
+    [InlineData("count", true, true)]
+    [InlineData("draw", true, true)]
+    public void EditsThatChangeWhatMustBeCoveredUnsolveTheBoardButKeepItsLines(string edit, bool stillSolved, bool lineKept)
     {
         var f = new EditorFixture(2, 4).Dot(0, 0, 0).Dot(0, 3, 0).Dot(1, 0, 1).Dot(1, 3, 1);
         Assert.Equal(SolverOutcome.Solved, f.Solve());
@@ -241,12 +244,13 @@ public class SolverTests
             case "draw": f.Draw(3, (1, 1)); break;
         }
         Assert.Equal(stillSolved, f.editor.solved);
-        Assert.Equal(stillSolved, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
+        // What is drawn is saved, solved or not; a line whose dot was cleared has no pair to be written for.
+        Assert.Equal(lineKept, f.editor.Save()!.Contains("[0,0,0,1,0,2,0,3]"));
     }
 
     internal static string LineCoords(string levelText)
     {
         int i = levelText.IndexOf("\"line_coords\":", StringComparison.Ordinal);
-        return levelText[(i + "\"line_coords\":".Length)..^1];
+        return levelText.TrimEnd('\n')[(i + "\"line_coords\":".Length)..^1];
     }
 }

@@ -1,4 +1,4 @@
-using Velmora.Board;
+using Velmora.Board.Level;
 using Velmora.Tools.Solver;
 
 namespace Velmora.Tests.Tools.Solver;

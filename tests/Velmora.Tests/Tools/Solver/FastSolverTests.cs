@@ -1,4 +1,3 @@
-using Velmora.Board;
 using Velmora.Tools.Solver;
 using static Velmora.Tests.Tools.Solver.SolverBoards;
 

@@ -62,7 +62,7 @@ public class GroupedCountTests
     }
 
     // Every line runs from dot to dot without a jump.
-    private static bool Joined(List<Velmora.Board.CellPos>[] s)
+    private static bool Joined(List<Velmora.Board.Level.CellPos>[] s)
         => s.All(p => p.Zip(p.Skip(1)).All(t => Math.Abs(t.First.row - t.Second.row) + Math.Abs(t.First.col - t.Second.col) == 1));
 
     // Counting to two agrees with the exact counts, grouped boards included: where the joined drawings are

@@ -1,4 +1,4 @@
-using Velmora.Desktop.Cli;
+using Velmora.Tools.Cli;
 
 namespace Velmora.Tests.Tools.Solver;
 
@@ -75,8 +75,8 @@ public sealed class SolveCommandTests : IDisposable
 
     public static IEnumerable<object[]> BadFiles()
     {
-        yield return new object[] { "missing", null!, "no such file" };
-        yield return new object[] { "folder", null!, "is a folder, not a level file" };
+        yield return new object[] { "missing", null!, "does not exist" };
+        yield return new object[] { "folder", null!, "is a folder, not a file" };
         yield return new object[] { "broken level", "7\n{\"rows\": 2, \"cols\":", "the level data is not valid JSON" };
         yield return new object[] { "ragged board", "2 3\nA.A\nB.\n", "row 1 holds 2 cells, expected 3" };
         yield return new object[] { "lonely symbol", "2 3\nA.A\nB..\n", "symbol 'B' appears 1 times, expected 2" };

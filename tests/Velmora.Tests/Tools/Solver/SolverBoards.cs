@@ -1,5 +1,4 @@
-using Velmora.Board;
-using Velmora.Tools.Solver;
+using Velmora.Board.Level;
 
 namespace Velmora.Tests.Tools.Solver;
 

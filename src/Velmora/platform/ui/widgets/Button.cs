@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 /// <summary>
 /// A tappable image with an optional label. It clicks when the pointer is released over it after

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 /// <summary>
 /// Lays its visible children out in rows of fixed-size cells, left to right and top to bottom,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Platform.Tweening;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 /// <summary>
 /// A screen or popup: made once for the whole run and only shown and hidden. With tweens given it

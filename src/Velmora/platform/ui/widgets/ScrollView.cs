@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmora.Platform.Runtime;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 /// <summary>
 /// A window onto a taller (or wider) content view: drag to scroll, flick to glide, stops at the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 /// <summary>A horizontal slider: a track, the filled part up to the value, and a round handle to drag.</summary>
 public class Slider : View, IPointerHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velmora.Platform.UI;
+namespace Velmora.Platform.UI.Widgets;
 
 /// <summary>An on/off switch: a pill track with a knob that slides to the right when on.</summary>
 public class Toggle : ImageView, IPointerHandler

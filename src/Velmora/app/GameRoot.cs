@@ -1,0 +1,179 @@
+using Velmora.Game.Content;
+using Velmora.Game.Economy;
+using Velmora.Game.Progress;
+using Velmora.Game.Record;
+using Velmora.Game;
+using Velmora.Platform.Device;
+using Velmora.Platform.Localisation;
+using Velmora.Platform.Popups;
+using Velmora.Platform.Randomness;
+using Velmora.Platform.Runtime;
+using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
+using Velmora.Platform.Sound;
+using Velmora.Platform.Storage;
+using Velmora.Platform.Time;
+using Velmora.Platform.UI;
+using Velmora.Services.Analytics;
+
+namespace Velmora.App;
+
+/// <summary>
+/// The composition root: the one place the run's object graph is built, in the order each part needs
+/// the ones before it (the machine, the canvas and its screens, the player record, the reporting
+/// services, the owners of coins and progress, then the outside services that show something). No
+/// class of the game receives it; hosts and tests read the parts from it. Nothing of it is static,
+/// so several runs can live side by side in one test process.
+/// </summary>
+public sealed class GameRoot
+{
+    private bool quitting;
+
+    public GameRoot(GameSetup o)
+    {
+        // The machine: the log, the frame loop and its clocks, randomness, sound, texts, content.
+        log = o.log ?? Console.Error.WriteLine;
+        debugLog = o.debugLog ?? (_ => { });
+        runtime = o.runtime ?? new GameRuntime();
+        var clock = o.deviceClock?.Invoke(runtime.clock) ?? new GameTimeDeviceClock(runtime.clock, o.now);
+        deviceClock = clock as MovableDeviceClock ?? new MovableDeviceClock(clock);
+        random = o.random ?? new SeededRandom(o.seed);
+        sound = o.sound ?? new SilentSoundPlayer();
+        localization = o.localization ?? new Localization(new Dictionary<string, TextTable>(), LanguageTable.English, log);
+        content = o.content;
+        contentDir = o.contentDir;
+        host = o.host;
+
+        // The player record and its saving.
+        var preferenceStore = o.store ?? new MemoryPreferenceStore();
+        var deviceId = new StoredDeviceIdentifier(preferenceStore, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
+        record = new PlayerRecord(preferenceStore, new TamperResistantClock(deviceClock, preferenceStore), deviceId, deviceClock, log);
+        recordSaver = new RecordSaver(lifecycle, record);
+
+        // The canvas, its input and layers, the back key: what every screen is built on.
+        canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
+        canvas.onAnyClick = _ => sound.Play("btn_click");
+        input = new UIInput(canvas.root);
+        screens = new ScreenStack(canvas.root);
+        scenes = new SceneRegistry(screens.sceneLayer);
+        backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
+        ui = new ScreenContext(runtime, canvas, input, screens, backKey, localization, sound, log);
+        notice = new PopupNoticeController(ui);
+
+        // The reporting services behind the one analytics entry point, and the remote values.
+        analyticsService = o.analyticsService;
+        secondAnalyticsService = o.secondAnalyticsService;
+        attribution = o.attribution;
+        remoteConfig = o.remoteConfig;
+        store = o.storeService;
+        accounts = o.accounts;
+        notifications = o.notifications;
+        rateAndUpdate = o.rateAndUpdate;
+        foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
+            if (r is DeliveryRecorder recorder) recorder.observer = deliveries;
+        applicationController = new ApplicationController(record, record.preferences, runtime, host, notifications, analyticsService, remoteConfig,
+            secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
+        record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
+        remoteValues = new RemoteValues(applicationController);
+        // The game flow's typed reports and user properties go to the services they belong to.
+        secondAnalytics = applicationController.devToDevManager;
+        userProperties = applicationController.firebaseInit;
+
+        // The one owner of the coins and the one of progress.
+        wallet = new Wallet(record, recordSaver, applicationController, secondAnalytics);
+        progression = new Progression(record);
+
+        // The quit question at the bottom of the back-key stack; a scene load empties the stack and puts it back.
+        quitPrompt = new QuitPrompt(ui, notice, () => applicationController.LogEvent("quit_game_screen"), Quit);
+        scenes.onSceneLoading += _ =>
+        {
+            screens.CloseAll();
+            backKey.ClearAllCallback();
+            quitPrompt.Register();
+        };
+        quitPrompt.Register();
+        localization.LanguageChanged += () => LocalizedText.ApplyAll(canvas.root);
+
+        // The outside services that draw or speak through the screens.
+        var serviceScreens = new ServiceScreens(ui, notice, deviceClock, record, applicationController, applicationController, remoteValues, rateAndUpdate);
+        consent = o.makeConsent(serviceScreens);
+        ads = o.makeAds(serviceScreens);
+        runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
+        ratePrompt = o.makeRatePrompt(serviceScreens);
+        subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
+        audioAds = o.makeAudioAds(serviceScreens);
+        inPlayAds = o.makeInPlayAds(serviceScreens);
+    }
+
+    /// <summary>What every screen is built on.</summary>
+    public ScreenContext ui { get; }
+    public Action<string> log { get; }
+    public GameRuntime runtime { get; }
+    public AppLifecycle lifecycle { get; } = new();
+    /// <summary>The device's clock as the game reads it; scripts move it forward.</summary>
+    public MovableDeviceClock deviceClock { get; }
+    public IRandomSource random { get; }
+    public ISoundPlayer sound { get; }
+    public ILocalization localization { get; }
+    /// <summary>The content configuration, or null when it could not be read (the board then plays the samples).</summary>
+    public GameInformation? content { get; }
+    public string contentDir { get; }
+    /// <summary>The player record of this run (<c>record.Instance</c> is the record itself).</summary>
+    public PlayerRecord record { get; }
+    public IPreferenceStore preferences => record.preferences;
+    /// <summary>The one owner of the coins.</summary>
+    public Wallet wallet { get; }
+    /// <summary>The one owner of the mode, the level of each mode and the frontier.</summary>
+    public Progression progression { get; }
+    public RecordSaver recordSaver { get; }
+    public IAppHost host { get; }
+
+    public UICanvas canvas { get; }
+    public UIInput input { get; }
+    public ScreenStack screens { get; }
+    public SceneRegistry scenes { get; }
+    public PressBackKeyController backKey { get; }
+    public PopupNoticeController notice { get; }
+    public QuitPrompt quitPrompt { get; }
+
+    /// <summary>The single analytics entry point every screen sends through (the app-services object).</summary>
+    public IAnalytics analytics => applicationController;
+    public IAnalyticsService analyticsService { get; }
+
+    // Analytics and remote configuration
+    /// <summary>The app-services object: events, the second analytics service's reports, attribution, the parsed remote values.</summary>
+    public ApplicationController applicationController { get; }
+    public ISecondAnalyticsService secondAnalyticsService { get; }
+    public IAttributionService attribution { get; }
+    /// <summary>The last deliveries of the reporting services, for the designer overlay.</summary>
+    public DeliveryLog deliveries { get; } = new();
+    /// <summary>Progress lines of the outside services, apart from <see cref="log"/>'s problems.</summary>
+    public Action<string> debugLog { get; }
+
+    public IConsentService consent { get; }
+    public IAdService ads { get; }
+    public IStoreService store { get; }
+    public IRemoteConfigService remoteConfig { get; }
+    public IAccountService accounts { get; }
+    public INotificationService notifications { get; }
+    public IRateAndUpdateService rateAndUpdate { get; }
+    /// <summary>The remote tuning values the game flow reads (boss interval, premium offer, interstitial pacing).</summary>
+    public RemoteValues remoteValues { get; }
+    public ISecondAnalytics secondAnalytics { get; }
+    public IUserProperties userProperties { get; }
+    public IRatePrompt ratePrompt { get; }
+    public ISubscriptionPopup subscriptionPopup { get; }
+    public IAudioAds audioAds { get; }
+    public IInPlayAds inPlayAds { get; }
+
+    /// <summary>Ends the run once: the record is saved (see <see cref="RecordSaver"/>) and the host closes.</summary>
+    public void Quit()
+    {
+        if (quitting) return;
+        quitting = true;
+        lifecycle.RaiseQuit();
+        host.Quit();
+    }
+
+    public bool isQuitting => quitting;
+}

@@ -1,0 +1,42 @@
+using Velmora.Platform.Services;
+
+namespace Velmora.Testing;
+
+/// <summary>Starts at once with a successful session and keeps every delivery in memory.</summary>
+public sealed class FakeAttributionService(Func<DateTime> now) : AttributionRecorder(now)
+{
+    /// <summary>What it was asked, one line a call; tests read them.</summary>
+    public List<string> calls { get; } = new();
+    /// <summary>While true every operation reports failure (no network, a refusal).</summary>
+    public bool fail { get; set; }
+
+    public List<LoggedEvent> events { get; } = new();
+    public int trackingStatus { get; set; } = -1;
+    public AttributionConfig? config { get; private set; }
+
+    protected override void Keep(LoggedEvent delivery)
+    {
+        Record(delivery.name);
+        events.Add(delivery);
+    }
+
+    public override int GetAppTrackingAuthorizationStatus() => trackingStatus;
+
+    public override void RequestTrackingAuthorization(Action<int> onAnswer)
+    {
+        Record("RequestTrackingAuthorization");
+        onAnswer(trackingStatus);
+    }
+
+    public override void Start(AttributionConfig config, IAttributionListener listener)
+    {
+        Record("Start");
+        this.config = config;
+        if (fail) listener.OnSessionFailure(new AttributionSession { message = "no network", willRetry = true });
+        else listener.OnSessionSuccess(new AttributionSession { message = "session tracked" });
+    }
+
+    public IEnumerable<LoggedEvent> Named(string name) => events.Where(e => e.name == name);
+
+    private void Record(string call) => calls.Add(call);
+}

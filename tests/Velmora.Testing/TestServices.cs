@@ -1,0 +1,40 @@
+using Velmora.App;
+using Velmora.Monetisation.Ads;
+using Velmora.Platform.Services;
+
+namespace Velmora.Testing;
+
+/// <summary>The one place a test set of outside services is made: every one a fake that answers at once and keeps what it was asked.</summary>
+public static class TestServices
+{
+    public static readonly DateTime kStart = new(2027, 1, 6, 10, 0, 0);
+
+    /// <summary>Options for a headless run on fakes; deliveries are stamped with <paramref name="now"/> (the start by default).</summary>
+    public static GameSetup Options(Func<DateTime>? now = null)
+    {
+        now ??= () => kStart;
+        return new GameSetup
+        {
+            now = kStart,
+            host = new FakeAppHost(),
+            analyticsService = new FakeAnalyticsService(now),
+            secondAnalyticsService = new FakeSecondAnalyticsService(now),
+            attribution = new FakeAttributionService(now),
+            remoteConfig = new FakeRemoteConfigService(),
+            storeService = new FakeStoreService(),
+            accounts = new FakeAccountService(),
+            notifications = new FakeNotificationService(),
+            rateAndUpdate = new FakeRateAndUpdateService(),
+            makeConsent = _ => new FakeConsentService(),
+            makeAds = _ => new FakeAdService(),
+            makeRatePrompt = _ => new FakeRatePrompt(),
+            makeSubscriptionPopup = _ => new FakeSubscriptionPopup(),
+            makeAudioAds = _ => new FakeAudioAds(),
+            makeInPlayAds = _ => new FakeInPlayAds(),
+        };
+    }
+
+    /// <summary>The game's own simulated advertising, which draws its screens, in place of the fake.</summary>
+    public static Func<ServiceScreens, IAdService> SimulatedAds(AdMode mode)
+        => s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, mode);
+}
