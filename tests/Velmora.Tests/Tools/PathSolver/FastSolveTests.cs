@@ -90,6 +90,6 @@ public class FastSolveTests
         Assert.Equal(SolverOutcome.Stopped, f.editor.fastSolve.lastOutcome);
         Assert.False(f.editor.panelSolving.visible);
         Assert.False(f.editor.solved);
-        Assert.Equal("Fast solve stopped", f.editor.txtMsg);
+        Assert.Equal("Fast solve stopped: nothing changed", f.editor.txtMsg);
     }
 }
