@@ -33,9 +33,6 @@ public static class SolverProbe
                 foreach (var (name, board) in Boards(set, filter))
                 {
                     var sc = new ScanSolver(board, args.Length > 3 ? int.Parse(args[3]) : 0) { visits = new long[board.rows * board.cols] };
-                    int shown = 0;
-                    long lo = long.Parse(Environment.GetEnvironmentVariable("FAIL_MIN") ?? "-1"), hi = long.Parse(Environment.GetEnvironmentVariable("FAIL_MAX") ?? "-1");
-                    if (lo >= 0) sc.onRowFail = (i, sub, pic) => { if (sub >= lo && sub <= hi && shown++ < 3) Console.WriteLine($"row {i / Math.Min(board.rows, board.cols)} failed after {sub} nodes:\n{pic}"); };
                     var sw = Stopwatch.StartNew();
                     sc.Run(1, false, 0, Cancel(args.Length > 4 ? int.Parse(args[4]) : 2));
                     int w = Math.Min(board.rows, board.cols);
@@ -135,7 +132,7 @@ public static class SolverProbe
             var line = $"{name,-20}";
             for (int o = 0; o < 8; o++)
             {
-                var sc = new ScanSolver(board, o) { variant = int.Parse(Environment.GetEnvironmentVariable("SCAN_VARIANT") ?? "0") };
+                var sc = new ScanSolver(board, o);
                 var sw = Stopwatch.StartNew();
                 sc.Run(1, false, 0, new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token);
                 ms[o] = sc.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;

@@ -37,8 +37,8 @@ internal sealed partial class ScanSolver
 
     private readonly DeadStates dead;
     // Searches that share one memo differ in the order they try a cell's shapes; 0 is the plain order.
+    // Probes change it between runs that keep the memo.
     internal int variant;
-    private static readonly int RegionEvery = int.Parse(Environment.GetEnvironmentVariable("REGION_EVERY") ?? "1000");
     // Strict: no line runs alongside itself (two cells of one line side by side are joined), which
     // also rules out U-turns; a smaller space that nearly always holds a solution.
     private bool strict;
@@ -200,30 +200,6 @@ internal sealed partial class ScanSolver
 
     /// <summary>For probes: how often each cell (in scan order) was visited.</summary>
     internal long[]? visits;
-    internal Action<int, long, string>? onRowFail;
-
-    internal string Picture(int upTo)
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int r = 0; r < h; r++)
-        {
-            var top = new System.Text.StringBuilder();
-            for (int c = 0; c < w; c++)
-            {
-                int i = r * w + c;
-                char ch = kind[i] == Dot ? (char)('A' + dotLine[i] % 26) : kind[i] == Blocked ? '#' : i < upTo ? (Bits(i) == 0 ? ' ' : '+') : '.';
-                if (kind[i] == Dot && i >= upTo) ch = char.ToLower(ch);
-                sb.Append(ch);
-                sb.Append(i < upTo && (shape[i] & Right) != 0 ? '-' : ' ');
-                top.Append(i < upTo && (shape[i] & Down) != 0 ? "| " : "  ");
-            }
-            sb.Append('\n').Append(top).Append('\n');
-        }
-        sb.Append("frontier:");
-        for (int k = 0; k <= w; k++) sb.Append(' ').Append(lab[k]);
-        return sb.ToString();
-    }
-
     private void Visit(int i)
     {
         if (i == n) { Found(); return; }
@@ -238,12 +214,11 @@ internal sealed partial class ScanSolver
         if (strict) key += StairHash(i, c);
         if (dead.Contains(key)) return;
         int before = found;
-        if (i > 0 && c % RegionEvery == 0 && !RegionsOk(i))
+        if (c == 0 && i > 0 && !RegionsOk(i))
         {
             dead.Add(key);
             return;
         }
-        long startNodes = nodes;
         int t = lab[c], l = lab[w];
         int mark = undoTop;
         byte oldRow = rowRight[c];
@@ -352,10 +327,9 @@ internal sealed partial class ScanSolver
         }
         rowRight[c] = oldRow;
         if (!aborted && found == before) dead.Add(key);
-        if (!aborted && found == before && c == 0 && onRowFail != null) onRowFail(i, nodes - startNodes, Picture(i));
     }
 
-    private bool Flip(int i) => variant == -1 || variant != 0 && (Z(i, variant) & 1) != 0;
+    private bool Flip(int i) => variant != 0 && (Z(i, variant) & 1) != 0;
 
     // The name of a decided cell's piece: its line + 1, or minus its first cell + 1 while it reaches no dot.
     private int Name(int cell) => strict ? cellLine[cell] : 0;

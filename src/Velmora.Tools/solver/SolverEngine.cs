@@ -80,7 +80,6 @@ internal sealed partial class SolverEngine
     // A non-zero variant scans nodes and tries edges in another order: the same space, searched differently.
     private readonly int variant;
     private int checks;
-    private static readonly int CheckMask = int.Parse(Environment.GetEnvironmentVariable("VEL_CHECKMASK") ?? "15");
     // The edges of a known solution, when searching for another one.
     private bool[]? inBase;
     // Edges on that the known solution leaves off, plus edges off that it has on: while none, the known
@@ -138,7 +137,7 @@ internal sealed partial class SolverEngine
     {
         if (OutOfBudget()) { stop = true; return; }
         // The region checks cost a sweep of the board; every few guesses is enough to cut dead branches early.
-        if ((++checks & CheckMask) == 0 && (inBase == null || baseMismatch > 0) && !ComponentsOk()) return;
+        if ((++checks & 15) == 0 && (inBase == null || baseMismatch > 0) && !ComponentsOk()) return;
         int v = ChooseNode();
         if (v == -2) { Finish(); return; }
         if (v == -1) return;

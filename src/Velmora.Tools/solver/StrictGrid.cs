@@ -11,7 +11,9 @@ namespace Velmora.Tools.Solver;
 /// neighbours are on, off or open, with the degree, colour, loop and 2 × 2 rules of the general search,
 /// but on a grid of its own: the cells are taken in scan order along the board's longer side, every
 /// earlier cell is settled, and the first unsettled one only chooses whether its line goes on across or
-/// down. Set-up is one pass over flat arrays, so that a small board costs microseconds; the hot code is
+/// down. Under the full rules (lines may run alongside themselves) the same search drops the rules of no
+/// line alongside itself and keeps a memo of states under which it found nothing, since there a state's
+/// future is decided by what the unsettled cells see of it. Set-up is one pass over flat arrays, so that a small board costs microseconds; the hot code is
 /// compiled fully at once, since a solve is often among a process's first calls, where the runtime would
 /// otherwise run it unoptimised or instrumented for a while.
 /// </summary>
@@ -350,7 +352,10 @@ internal sealed partial class StrictGrid
         return answer;
     }
 
-    /// <summary>Which way a decision tries first: 0 down, 1 across, 2 towards the line's dot (else down), 3 towards it (else across).</summary>
+    /// <summary>
+    /// Which way a decision tries first: 0 down, 1 across, 2 towards the line's dot (else down), 3 towards it
+    /// (else across). Searches that differ in it and in their corner take very different times on one board.
+    /// </summary>
     internal int valueOrder;
 
     private bool DownFirst(int v)

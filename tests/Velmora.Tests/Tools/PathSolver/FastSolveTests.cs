@@ -60,12 +60,18 @@ public class FastSolveTests
         };
         Assert.True(g.editor.fastSolve.Start());
         Assert.False(g.editor.solver.StartSolver());
-        g.editor.StopSolvers();
-        Assert.True(g.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(30)));
-        g.runtime.Tick(1.0 / 60);
-        Assert.Equal(SolverOutcome.Stopped, g.editor.fastSolve.lastOutcome);
-        Assert.False(g.editor.panelSolving.visible);
+        StopAndWait(g);
         Assert.False(g.editor.isLocked);
+    }
+
+    // Stop pressed while a fast solve runs: the worker ends, and the next frame reports it stopped.
+    private static void StopAndWait(EditorFixture f)
+    {
+        f.editor.StopSolvers();
+        Assert.True(f.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(10)));
+        f.runtime.Tick(1.0 / 60);
+        Assert.Equal(SolverOutcome.Stopped, f.editor.fastSolve.lastOutcome);
+        Assert.False(f.editor.panelSolving.visible);
     }
 
     [Fact]
@@ -84,11 +90,7 @@ public class FastSolveTests
         for (int frame = 0; frame < 5; frame++) f.runtime.Tick(1.0 / 60);
         Assert.True(f.editor.fastSolve.isRunning);
         Assert.True(f.editor.panelSolving.visible);
-        f.editor.StopSolvers();
-        Assert.True(f.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(10)));
-        f.runtime.Tick(1.0 / 60);
-        Assert.Equal(SolverOutcome.Stopped, f.editor.fastSolve.lastOutcome);
-        Assert.False(f.editor.panelSolving.visible);
+        StopAndWait(f);
         Assert.False(f.editor.solved);
         Assert.Equal("Fast solve stopped: nothing changed", f.editor.txtMsg);
     }
