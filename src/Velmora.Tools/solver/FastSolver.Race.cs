@@ -77,8 +77,8 @@ public static partial class FastSolver
 
         /// <summary>
         /// Under the full rules: the scan-order search from other start corners (the turns run the first), and
-        /// on boards the grid search takes, that search under the full rules with its own memo, which finds
-        /// other boards quickly than the scan does.
+        /// on boards the grid search takes, that search under the full rules with its own memo, which is the
+        /// quicker one on other boards than the scan.
         /// </summary>
         public void StartScans(SolverBoard board)
         {

@@ -56,6 +56,7 @@ public static partial class FastSolver
         using var race = new Race(options);
         var run = Turns(board, options, groupedOptional, race);
         race.Finish();
+        // What the racers had spent when they were stopped.
         long raced = race.spent;
         if (race.solution is { } drawing)
         {
@@ -66,7 +67,6 @@ public static partial class FastSolver
         if (race.fullExhausted && !options.cancellation.IsCancellationRequested)
             return new SolveResult { status = SolveStatus.Unsolvable, exhausted = true, effort = run.effort + raced, guesses = run.guesses };
         run.effort += raced;
-        if (run.solutions.Count == 0 && options.cancellation.IsCancellationRequested) { run.exhausted = false; SettleStatus(run); }
         return run;
     }
 
@@ -76,8 +76,9 @@ public static partial class FastSolver
         var orders = Orders(board);
         var contenders = new List<Contender>();
         bool grid = StrictGrid.Handles(board);
+        bool scans = ScanSolver.Handles(board);
         bool racing = race.on && board.rows * board.cols >= RaceCells;
-        bool raceScans = race.on && board.rows * board.cols >= ScanRaceCells && ScanSolver.Handles(board);
+        bool raceScans = race.on && board.rows * board.cols >= ScanRaceCells && scans;
         if (grid)
         {
             // Its moves cost a tenth to a fortieth of the edge search's, more so the larger the board, and it
@@ -92,7 +93,6 @@ public static partial class FastSolver
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], weight = 2 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
-        bool scans = ScanSolver.Handles(board);
         if (scans) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
         contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = grid ? GridScale : 1 });
         long spent = 0, guesses = 0;
