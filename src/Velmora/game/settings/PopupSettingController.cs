@@ -93,7 +93,7 @@ public sealed class PopupSettingController : View
 
         // Account (signing in comes with the accounts).
         var account = RowPanel("rowAccount", ref y);
-        account.AddChild(new LocalizedText(t, "txtAccount", "Account", 400, 60) { fontSize = 38, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(-220, 38) });
+        account.AddChild(new LocalizedText(t, "txtAccount", "Account", 400, 50) { fontSize = 36, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(-220, 52), shrinkToFit = true });
         imgLogin = new ImageView("imgLogin", 60, 60) { shape = ImageShape.Ellipse, color = UiColors.Accent, localPosition = new Vector2(-380, -28) };
         imgLogout = new ImageView("imgLogout", 60, 60) { shape = ImageShape.Ellipse, color = UiColors.Muted, localPosition = new Vector2(-380, -28), visible = false };
         iconFB = new ImageView("iconFB", 60, 60) { shape = ImageShape.Ellipse, color = Color.FromHex("#1877F2"), localPosition = new Vector2(-380, -28), visible = false };
@@ -102,8 +102,8 @@ public sealed class PopupSettingController : View
         account.AddChild(imgLogout);
         account.AddChild(iconFB);
         account.AddChild(iconGameCenter);
-        btnLogin = new Button("btnLogin", 330, 96) { color = UiColors.Accent, localPosition = new Vector2(-130, -28), onClick = OnClickLogin };
-        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 310, 80) { fontSize = 40, bold = true, color = UiColors.Text, shrinkToFit = true };
+        btnLogin = new Button("btnLogin", 330, 96) { color = UiColors.Accent, localPosition = new Vector2(-130, -30), onClick = OnClickLogin };
+        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 310, 80) { fontSize = 40, bold = true, color = UiColors.TextOn(UiColors.Accent), shrinkToFit = true };
         btnLogin.AddChild(txtLogInLogOut);
         account.AddChild(btnLogin);
         canSaveContainer = new View("canSaveContainer", 380, 100) { localPosition = new Vector2(240, -28), visible = false };
@@ -128,6 +128,10 @@ public sealed class PopupSettingController : View
         content.AddChild(txtId);
         txtVersion = new TextView("txtVersion", 960, 44) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(0, -912), shrinkToFit = true };
         content.AddChild(txtVersion);
+        // Read right to left, every row reads from the right: names at the right, what they set at the left.
+        var mirror = new MirroredLayout(t).Add(btnBack).AddPicture(btnBack, btnPreviousLanguage, btnNextLanguage);
+        foreach (var row in content.Children)
+            if (row.name.StartsWith("row", StringComparison.Ordinal)) mirror.Add(row.Children.ToArray());
         ui.screens.screenLayer.AddChild(this);
         visible = false;
     }
@@ -163,13 +167,8 @@ public sealed class PopupSettingController : View
         return b;
     }
 
-    /// <summary>An arrow head: a quarter of a disc with its point towards where the button goes.</summary>
-    private static ImageView Arrow(bool left, float size)
-        => new("arrow", size, size)
-        {
-            shape = ImageShape.Sector, sectorStart = left ? 45 : 225, sectorSweep = 90, color = UiColors.Text,
-            localPosition = new Vector2(left ? -size * 0.3f : size * 0.3f, 0),
-        };
+    /// <summary>A chevron pointing where the button goes.</summary>
+    private static View Arrow(bool left, float size) => UiIcons.Chevron("arrow", size, UiColors.Text, left);
 
     private Button TextButton(string name, string term, Vector2 at, float width, Action onClick)
     {

@@ -97,15 +97,18 @@ public sealed class PopupSubscriptionController : PopupBaseController, ISubscrip
         panel.AddChild(btnPrivacy);
         btnTermOfUse = TextButton(tr, "btnTermOfUse", "Terms of Use", new Vector2(220, -670), OnTermOfUseClicked);
         panel.AddChild(btnTermOfUse);
+        new MirroredLayout(tr).Add(btnClose, btnPrivacy, btnTermOfUse);
         ui.localization.LanguageChanged += () => { if (visible) RefreshUI(); };
     }
 
-    private static void Benefit(View into, float y, View icon, TextView text)
+    private void Benefit(View into, float y, View icon, TextView text)
     {
         icon.localPosition = new Vector2(-300, y);
         into.AddChild(icon);
         text.localPosition = new Vector2(70, y);
         into.AddChild(text);
+        // An icon and its line read from the right in a language written that way.
+        new MirroredLayout(ui.localization).Add(icon, text);
     }
 
     private static Button TextButton(ILocalization tr, string name, string term, Vector2 at, Action onClick)

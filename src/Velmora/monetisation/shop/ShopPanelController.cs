@@ -68,7 +68,7 @@ public sealed class ShopPanelController : SlidingScreen, IShopPanel
         this.refreshGamePlayCoins = refreshGamePlayCoins;
         purchaseSuccess = OnPurchaseSuccess;
         var tr = ui.localization;
-        btnBack = DailyPanelController.BackButton(Hide);
+        btnBack = DailyPanelController.BackButton(tr, Hide);
         AddChild(btnBack);
         AddChild(new LocalizedText(tr, "txtTitle", "Shop", 440, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(-40, 820), shrinkToFit = true });
         var (pill, money, coin) = GameViews.CoinPill("coinPill", 290, 104);
@@ -77,6 +77,7 @@ public sealed class ShopPanelController : SlidingScreen, IShopPanel
         coinIcon = coin;
         AddChild(pill);
 
+        // Right to left, each row reads from the right: what it gives, then its price.
         var layout = new MirroredLayout(tr);
         for (int j = 0; j < kRowCount; j++)
         {

@@ -48,7 +48,7 @@ public sealed class ShopRowController : Button
             _ => GameColors.Play,
         };
         priceButton = new ImageView("priceButton", 300, 116) { color = face, roundness = 0.45f, localPosition = new Vector2(300, 0) };
-        txtPrice = new TextView("txtPrice", 270, 100) { fontSize = 48, bold = true, color = Color.white, shrinkToFit = true };
+        txtPrice = new TextView("txtPrice", 270, 100) { fontSize = 48, bold = true, color = UiColors.TextOn(face), shrinkToFit = true };
         priceButton.AddChild(txtPrice);
         AddChild(priceButton);
     }

@@ -23,6 +23,7 @@ public sealed class StorePurchaseScreen : View
     private static readonly Color Ink = Color.FromHex("#202124");
     private static readonly Color Grey = Color.FromHex("#5F6368");
     private static readonly Color StoreGreen = Color.FromHex("#01875F");
+    private static readonly Color StoreGreenInk = Color.FromHex("#016B4B");
 
     private readonly ScreenContext ui;
     private readonly Action backAction;
@@ -67,11 +68,13 @@ public sealed class StorePurchaseScreen : View
         txtStoreStatus = new LocalizedText(tr, "txtStoreStatus", "Store_Processing", 960, 120) { fontSize = 42, color = Ink, wrap = true, localPosition = new Vector2(0, -210), visible = false };
         sheet.AddChild(txtStoreStatus);
         btnStoreCancel = new Button("btnStoreCancel", 440, 130) { color = Color.FromHex("#F1F3F4"), roundness = 0.5f, localPosition = new Vector2(-240, -210), onClick = Cancel };
-        btnStoreCancel.AddChild(new LocalizedText(tr, "btnStoreCancel.label", "Cancel", 400, 100) { fontSize = 44, bold = true, color = StoreGreen, shrinkToFit = true });
+        btnStoreCancel.AddChild(new LocalizedText(tr, "btnStoreCancel.label", "Cancel", 400, 100) { fontSize = 44, bold = true, color = StoreGreenInk, shrinkToFit = true });
         sheet.AddChild(btnStoreCancel);
         btnStoreBuy = new Button("btnStoreBuy", 440, 130) { color = StoreGreen, roundness = 0.5f, localPosition = new Vector2(240, -210), onClick = Buy };
         btnStoreBuy.AddChild(new LocalizedText(tr, "btnStoreBuy.label", "Buy", 400, 100) { fontSize = 44, bold = true, color = Color.white, shrinkToFit = true });
         sheet.AddChild(btnStoreBuy);
+        // The store's sheet reads from the right in a language written that way, as the phone's does.
+        new MirroredLayout(tr).Add(sheet.Children.Where(c => c is not ImageView { name: "rule" }).ToArray());
         ui.canvas.root.AddChild(this);
     }
 
