@@ -70,7 +70,8 @@ public sealed class ShopPanelController : SlidingScreen, IShopPanel
         var tr = ui.localization;
         btnBack = DailyPanelController.BackButton(tr, Hide);
         AddChild(btnBack);
-        AddChild(new LocalizedText(tr, "txtTitle", "Shop", 440, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(-40, 820), shrinkToFit = true });
+        var title = new LocalizedText(tr, "txtTitle", "Shop", 440, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(-40, 820), shrinkToFit = true };
+        AddChild(title);
         var (pill, money, coin) = GameViews.CoinPill("coinPill", 290, 104);
         pill.localPosition = new Vector2(355, 820);
         txtMoney = money;
@@ -78,7 +79,7 @@ public sealed class ShopPanelController : SlidingScreen, IShopPanel
         AddChild(pill);
 
         // Right to left, each row reads from the right: what it gives, then its price.
-        var layout = new MirroredLayout(tr);
+        var layout = new MirroredLayout(tr).Add(title, pill);
         for (int j = 0; j < kRowCount; j++)
         {
             var row = new ShopRowController(j, packTypes[j]) { localPosition = new Vector2(0, 620 - j * 212) };
