@@ -63,7 +63,8 @@ public sealed class ReceiptValidator
         {
             kGooglePlay => GooglePlay(payload),
             kAppleAppStore => AppStore(payload),
-            _ => throw new ReceiptValidationException(ReceiptProblem.UnknownStore, $"receipts of the store '{store}' cannot be validated"),
+            // What the receipt says stays out of the message: it is outside input.
+            _ => throw new ReceiptValidationException(ReceiptProblem.UnknownStore, "the receipt is from a store whose receipts cannot be validated"),
         };
     }
 
@@ -121,7 +122,7 @@ public sealed class ReceiptValidator
 
     private void CheckApp(string app)
     {
-        if (app != bundleId) throw new ReceiptValidationException(ReceiptProblem.WrongApp, $"the receipt is for another app ({app})");
+        if (app != bundleId) throw new ReceiptValidationException(ReceiptProblem.WrongApp, "the receipt is for another app");
     }
 
     private static JsonDocument Parse(string text)
