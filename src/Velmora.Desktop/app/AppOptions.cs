@@ -32,10 +32,12 @@ public sealed record AppOptions
     public bool offline { get; init; }
     /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow.</summary>
     public Velmora.Monetisation.Ads.AdMode ads { get; init; }
+    /// <summary>How the simulated social network answers a sign-in: normal, fail, cancel, slow (slow transfers too).</summary>
+    public Velmora.Services.Accounts.AccountMode accounts { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --remote-config FILE, --offline; what is left is returned.</summary>
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --accounts MODE, --remote-config FILE, --offline; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -79,6 +81,12 @@ public sealed record AppOptions
                     if (!Velmora.Monetisation.Ads.AdModes.TryParse(mode, out var ads))
                         return (o, rest, $"--ads needs normal, none, fail or slow{(mode == null ? "" : $" (got '{mode}')")}");
                     o = o with { ads = ads };
+                    break;
+                case "--accounts":
+                    var am = Next();
+                    if (!Velmora.Services.Accounts.AccountModes.TryParse(am, out var accounts))
+                        return (o, rest, $"--accounts needs normal, fail, cancel or slow{(am == null ? "" : $" (got '{am}')")}");
+                    o = o with { accounts = accounts };
                     break;
                 case "--remote-config":
                     var rc = Next();
