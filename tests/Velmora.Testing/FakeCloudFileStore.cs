@@ -50,11 +50,22 @@ public sealed class FakeCloudFileStore : ServiceCallLog, ICloudFileStore
         return Answer(() => objects.Remove(path) ? true : throw new CloudStoreException(CloudStoreError.kObjectNotFound, $"{path} does not exist"));
     }
 
+    /// <summary>Ends the held tasks; their continuations run here and now, as they would on a store's own thread.</summary>
     public void Release()
     {
         var all = held.ToList();
         held.Clear();
-        foreach (var a in all) a();
+        // A test runner's context would send the continuations to the thread pool, to run whenever.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            foreach (var a in all) a();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
     }
 
     private Task<T> Answer<T>(Func<T> work)
