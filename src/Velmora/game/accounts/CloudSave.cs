@@ -173,7 +173,9 @@ public sealed class CloudSave
         isBusy = true;
         store.maxUploadRetryTime = CloudTransfer.kMaxRetryTime;
         // The copy carries the time of its own backup, so another device can tell it is newer than its record.
-        var stamp = player.tamperResistantClock.Now;
+        // Whole seconds, as the record's document keeps them: the copy and the record then hold the same time.
+        var now = player.tamperResistantClock.Now;
+        var stamp = now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
         var before = d.lastSaveTime;
         d.lastSaveTime = stamp;
         byte[] bytes = Encoding.UTF8.GetBytes(player.GenerateDataJsonString());
