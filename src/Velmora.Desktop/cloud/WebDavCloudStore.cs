@@ -89,13 +89,14 @@ public sealed class WebDavCloudStore : ICloudFileStore, IDisposable
         Fail(response, path);
     }
 
+    // The settings' folder itself first (a new one on a server that has the parent), then the object's folders in it.
     private async Task MakeFolders(string path, CancellationToken cancel)
     {
         var parts = path.Split('/');
-        for (int i = 1; i < parts.Length; i++)
+        for (int i = 0; i < parts.Length; i++)
         {
             string folder = string.Join('/', parts[..i]);
-            var address = new Uri(AddressOf(folder).AbsoluteUri + "/");
+            var address = i == 0 ? baseUrl : new Uri(AddressOf(folder).AbsoluteUri + "/");
             using var response = await Send(() => new HttpRequestMessage(mkcol, address), folder, maxUploadRetryTime, cancel).ConfigureAwait(false);
             // 405: it is there already.
             if (!response.IsSuccessStatusCode && response.StatusCode != HttpStatusCode.MethodNotAllowed) Fail(response, folder + "/");
