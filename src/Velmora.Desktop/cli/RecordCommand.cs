@@ -50,6 +50,8 @@ public static class RecordCommand
                     });
                 case "stress-save" when rest.Count == 1:
                     return StressSave(dataDir, output, error);
+                case "stress-restore" when rest.Count == 1:
+                    return StressRestore(dataDir, output, error);
                 default:
                     error.WriteLine(Usage);
                     return 2;
@@ -109,6 +111,43 @@ public static class RecordCommand
                 record.cachedImpressionCounts = Enumerable.Range(0, i % 40).Select(k => new CachedImpressionCountData { adUnitName = $"unit{k}", count = i }).ToList();
                 if (!records.Save()) return 1;
                 output.WriteLine($"saved {i}");
+                output.Flush();
+            }
+        }
+    }
+
+    // Backs up and restores forever as the game does (a copy written to the folder store, read back,
+    // checked and put in place of the record), reporting each restore; a test kills it at random moments.
+    private static int StressRestore(string dataDir, TextWriter output, TextWriter error)
+    {
+        PlayerStorage storage;
+        PlayerRecord records;
+        try
+        {
+            (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record stress-restore");
+        }
+        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
+        {
+            error.WriteLine($"velmora record: {e.Message}");
+            return 1;
+        }
+        using (storage)
+        {
+            var cloud = Velmora.Desktop.Cloud.CloudSettings.OpenStore(dataDir, error.WriteLine);
+            const string id = "1000";
+            for (int i = 1; ; i++)
+            {
+                var copy = new DataManager
+                {
+                    firtsTime = false, money = i, socialId = id, loginType = LoginType.Facebook,
+                    // Vary the document's length so a torn write could not pass for a whole one.
+                    cachedImpressionCounts = Enumerable.Range(0, i % 40).Select(k => new CachedImpressionCountData { adUnitName = $"unit{k}", count = i }).ToList(),
+                };
+                string path = Velmora.Services.Accounts.CloudObjectName.For(id);
+                cloud.Write(path, System.Text.Encoding.UTF8.GetBytes(DataManager.GenerateDataJsonString(copy)), default).GetAwaiter().GetResult();
+                byte[] stored = Velmora.Services.Accounts.CloudTransfer.ReadAll(cloud, path, RecordCheck.kMaxRecordBytes, default).GetAwaiter().GetResult();
+                if (!records.Replace(Velmora.Game.Accounts.CloudSave.Check(stored, id), out _)) return 1;
+                output.WriteLine($"restored {i}");
                 output.Flush();
             }
         }
