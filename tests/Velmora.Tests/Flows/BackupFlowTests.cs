@@ -31,16 +31,20 @@ public class BackupFlowTests
         var area = flow.shell.settingPanel.accountArea;
         Assert.False(area.btnSave.interactable);
         Assert.True(area.notSaveContainer.visible);
-        flow.Step("the countdown", "expect-text 23:50:00").Step("a second", "wait 1").Step("falling", "expect-text 23:49:59");
+        Assert.Equal("23:50:00", area.txtSaveCountdown.text);
+        flow.Step("a second", "wait 1");
+        Assert.Equal("23:49:59", area.txtSaveCountdown.text);
     }
 
     [Fact]
     public void UnderAnHourTheCountdownDropsTheHoursAndAtZeroTheButtonComesBack()
     {
         var flow = Linked(TimeSpan.FromHours(23) - TimeSpan.FromSeconds(1));
-        flow.Step("an hour and a second", "expect-text 1:00:01").Step("two seconds", "wait 2").Step("the short form", "expect-text 59:59");
-        flow.Step("the hour passes", "wait 3600");
         var area = flow.shell.settingPanel.accountArea;
+        Assert.Equal("1:00:01", area.txtSaveCountdown.text);
+        flow.Step("two seconds", "wait 2");
+        Assert.Equal("59:59", area.txtSaveCountdown.text);
+        flow.Step("the hour passes", "wait 3600");
         Assert.True(area.btnSave.interactable);
         Assert.True(area.canSaveContainer.visible);
         flow.Step("available", "expect-text Back up your progress to the cloud.");
@@ -53,7 +57,13 @@ public class BackupFlowTests
     [InlineData(3600, "1:00:00")]
     [InlineData(9, "0:09")]
     [InlineData(86400, "24:00:00")]
-    public void TheCountdownReads(int seconds, string shown) => Assert.Equal(shown, BackupCooldown.Format(TimeSpan.FromSeconds(seconds)));
+    public void TheCountdownReads(int seconds, string shown)
+    {
+        var left = TimeSpan.FromSeconds(seconds);
+        var label = new CountdownLabel("txtSaveCountdown", 160, 56, 32, Velmora.Platform.UI.Color.white);
+        label.Show(left);
+        Assert.Equal(shown, label.text);
+    }
 
     [Fact]
     public void ABackupFromADeviceWhoseClockRanAheadWaitsADayAtMost()

@@ -26,7 +26,8 @@ public sealed class AccountArea : ImageView
 
     public readonly PopupLoginController popupLoginController;
     public readonly Button btnLogin, btnSave;
-    public readonly TextView txtLogInLogOut, txtSaveCountdown;
+    public readonly TextView txtLogInLogOut, txtBackUp;
+    public readonly CountdownLabel txtSaveCountdown;
     public readonly ImageView iconFB, iconGameCenter, imgLogin, imgLogout;
     public readonly View canSaveContainer, notSaveContainer;
 
@@ -58,7 +59,8 @@ public sealed class AccountArea : ImageView
         AddChild(btnLogin);
 
         btnSave = new Button("btnSave", 330, 92) { color = UiColors.ButtonFace, roundness = 0.3f, localPosition = new Vector2(285, -30), onClick = OnClickSave };
-        btnSave.AddChild(new LocalizedText(t, "txtBackUp", "Back Up", 300, 76) { fontSize = 40, bold = true, color = UiColors.Text, shrinkToFit = true });
+        txtBackUp = new LocalizedText(t, "txtBackUp", "Back Up", 300, 76) { fontSize = 40, bold = true, color = UiColors.Text, shrinkToFit = true };
+        btnSave.AddChild(txtBackUp);
         AddChild(btnSave);
 
         // Over the buttons on the right: whether a backup can be made now, or when.
@@ -66,7 +68,7 @@ public sealed class AccountArea : ImageView
         canSaveContainer.AddChild(new LocalizedText(t, "txtCanSave", "Backup_Available", 560, 56) { fontSize = 30, color = UiColors.Good, align = TextAlign.Right, shrinkToFit = true });
         notSaveContainer = new View("notSaveContainer", 560, 56) { localPosition = new Vector2(170, 48), visible = false };
         notSaveContainer.AddChild(new LocalizedText(t, "txtNextIn", "Backup_NextIn", 390, 56) { fontSize = 30, color = UiColors.Muted, align = TextAlign.Right, localPosition = new Vector2(-85, 0), shrinkToFit = true });
-        txtSaveCountdown = new TextView("txtSaveCountdown", 160, 56) { fontSize = 32, bold = true, color = UiColors.Text, align = TextAlign.Right, localPosition = new Vector2(200, 0) };
+        txtSaveCountdown = new CountdownLabel("txtSaveCountdown", 160, 56, 32, UiColors.Text) { localPosition = new Vector2(200, 0) };
         notSaveContainer.AddChild(txtSaveCountdown);
         AddChild(canSaveContainer);
         AddChild(notSaveContainer);
@@ -125,6 +127,7 @@ public sealed class AccountArea : ImageView
         canSaveContainer.visible = available;
         notSaveContainer.visible = !available;
         btnSave.interactable = available;
+        txtBackUp.color = available ? UiColors.Text : UiColors.Muted;
         if (available) return;
         shownSeconds = -1;
         ShowLeft(left);
@@ -154,7 +157,7 @@ public sealed class AccountArea : ImageView
         long seconds = (long)Math.Floor(left.TotalSeconds);
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        txtSaveCountdown.text = BackupCooldown.Format(left);
+        txtSaveCountdown.Show(left);
     }
 
     public void OnClickLogin()

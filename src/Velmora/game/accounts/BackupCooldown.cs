@@ -1,8 +1,6 @@
-using System.Globalization;
-
 namespace Velmora.Game.Accounts;
 
-/// <summary>A backup may be made once a day: how long is left, and how the countdown reads.</summary>
+/// <summary>A backup may be made once a day: how long is left until the next.</summary>
 public static class BackupCooldown
 {
     public static readonly TimeSpan kCooldown = TimeSpan.FromDays(1);
@@ -18,14 +16,5 @@ public static class BackupCooldown
         // The minimum date-time (never backed up) is more than a day before any now.
         if (now - lastSaveTime > kCooldown) return TimeSpan.Zero;
         return lastSaveTime + kCooldown - now;
-    }
-
-    /// <summary>"7:05" under an hour (whole minutes, then seconds), else "23:05:07" (whole hours first).</summary>
-    public static string Format(TimeSpan left)
-    {
-        var c = CultureInfo.InvariantCulture;
-        if (left.Hours == 0 && left.Days == 0)
-            return string.Format(c, "{0:0}:{1:00}", Math.Floor(left.TotalMinutes), left.Seconds);
-        return string.Format(c, "{0:0}:{1:00}:{2:00}", Math.Floor(left.TotalHours), left.Minutes, left.Seconds);
     }
 }

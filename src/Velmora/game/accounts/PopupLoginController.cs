@@ -25,10 +25,11 @@ public sealed class PopupLoginController : PopupBaseController
     private Action? onLoginSuccess;
 
     public readonly Button btnLoginFB, btnLoginGameCenter, btnClose;
+    public readonly TextView txtTitle, txtDescription;
     public bool didLogGameScreen;
 
     public PopupLoginController(ScreenContext ui, PlayerRecord player, PopupNoticeController notice, IAppHost host, AccountServices accounts)
-        : base(ui, "popupLoginController", 900, 760)
+        : base(ui, "popupLoginController", 900, 620)
     {
         this.player = player;
         this.notice = notice;
@@ -36,18 +37,34 @@ public sealed class PopupLoginController : PopupBaseController
         this.accounts = accounts;
         var t = ui.localization;
         var panel = panelContent!;
-        panel.AddChild(new LocalizedText(t, "txtTitle", "LogIn", 700, 110) { fontSize = 66, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 270), shrinkToFit = true });
-        panel.AddChild(new LocalizedText(t, "txtDescription", "Login_Description", 780, 200) { fontSize = 42, wrap = true, color = UiColors.Muted, localPosition = new Vector2(0, 110) });
-        btnLoginFB = ProviderButton("btnLoginFB", "Login_Facebook", SocialSignInScreen.NetworkBlue, new Vector2(0, -70), OnClickLoginFB);
-        btnLoginGameCenter = ProviderButton("btnLoginGameCenter", "Login_Apple", Color.FromHex("#000000"), new Vector2(0, -220), OnClickLoginGameCenter);
-        btnClose = new Button("btnClose", 110, 110) { color = UiColors.ButtonFace, roundness = 0.5f, localPosition = new Vector2(375, 305), onClick = OnCloseClicked };
+        txtTitle = new LocalizedText(t, "txtTitle", "LogIn", 700, 110) { fontSize = 66, bold = true, color = UiColors.Text, shrinkToFit = true };
+        panel.AddChild(txtTitle);
+        txtDescription = new LocalizedText(t, "txtDescription", "Login_Description", 780, 160) { fontSize = 42, wrap = true, color = UiColors.Muted };
+        panel.AddChild(txtDescription);
+        btnLoginFB = ProviderButton("btnLoginFB", "Login_Facebook", SocialSignInScreen.NetworkBlue, OnClickLoginFB);
+        btnLoginGameCenter = ProviderButton("btnLoginGameCenter", "Login_Apple", Color.FromHex("#000000"), OnClickLoginGameCenter);
+        btnClose = new Button("btnClose", 110, 110) { color = UiColors.ButtonFace, roundness = 0.5f, onClick = OnCloseClicked };
         btnClose.AddChild(new TextView("label", 80, 80) { text = "×", fontSize = 64, color = UiColors.Text });
         panel.AddChild(btnClose);
+        Layout();
     }
 
-    private Button ProviderButton(string name, string term, Color face, Vector2 at, Action onClick)
+    // The panel fits the buttons it shows: the Apple one only where the platform has the service.
+    private void Layout()
     {
-        var b = new Button(name, 720, 130) { color = face, roundness = 0.3f, localPosition = at, onClick = onClick };
+        float h = btnLoginGameCenter.visible ? 760 : 620;
+        panelContent!.height = h;
+        float top = h / 2;
+        txtTitle.localPosition = new Vector2(0, top - 90);
+        btnClose.localPosition = new Vector2(375, top - 70);
+        txtDescription.localPosition = new Vector2(0, top - 230);
+        btnLoginFB.localPosition = new Vector2(0, top - 420);
+        btnLoginGameCenter.localPosition = new Vector2(0, top - 570);
+    }
+
+    private Button ProviderButton(string name, string term, Color face, Action onClick)
+    {
+        var b = new Button(name, 720, 130) { color = face, roundness = 0.3f, onClick = onClick };
         b.AddChild(new LocalizedText(ui.localization, "label", term, 660, 96) { fontSize = 46, bold = true, color = Color.white, shrinkToFit = true });
         panelContent!.AddChild(b);
         return b;
@@ -58,6 +75,7 @@ public sealed class PopupLoginController : PopupBaseController
         this.onLoginSuccess = onLoginSuccess;
         didLogGameScreen = false;
         btnLoginGameCenter.visible = false;
+        Layout();
         Show(null, true);
     }
 
