@@ -112,11 +112,25 @@ public class CloudBackupBench
         return bytes.Length;
     }
 
+    // A player restores now and then, not thousands of times a second: the records kept aside by the
+    // last iteration's restores go, so each restore finds a name for its own as the game's would.
+    [IterationSetup(Target = nameof(Restore))]
+    public void ForgetKeptRecords()
+    {
+        foreach (var key in kept) preferences.DeleteKey(key);
+        kept.Clear();
+    }
+
+    private readonly List<string> kept = new();
+
     [Benchmark]
+    [InvocationCount(16)]
     public bool Restore()
     {
         var copy = CloudSave.Check(CloudTransfer.ReadAll(cloud, kPath, RecordCheck.kMaxRecordBytes, default).GetAwaiter().GetResult(), kId);
-        return record.Replace(copy, out _);
+        bool done = record.Replace(copy, out string? key);
+        if (key != null) kept.Add(key);
+        return done;
     }
 
     [GlobalCleanup]
