@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
 using Velmora.App;
 using Velmora.Desktop.Cloud;
 using Velmora.Desktop.Editor;
@@ -132,7 +133,7 @@ public sealed class GameApp : IDisposable
             log = Console.Error.WriteLine,
             debugLog = debugLog,
             // Every outside service as the desktop plays it.
-            host = new DesktopAppHost(window, BuildInfo.version, Quit),
+            host = new DesktopAppHost(window, BuildInfo.version, Quit, options.offline),
             analyticsService = new SimulatedAnalyticsService(sim),
             remoteConfig = new SimulatedRemoteConfigService(sim),
             secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
@@ -213,14 +214,20 @@ public sealed class GameApp : IDisposable
         if (draw)
         {
             renderer!.SetLayout(window!.scale, window.canvasOrigin);
-            window.BeginFrame(BarColor);
-            shapes!.ResetCount();
-            renderer.Draw(canvas.root);
-            presentStart = Stopwatch.GetTimestamp();
-            window.EndFrame();
-            shapes.EndFrame();
+            // Only what changed is drawn where the window can show part of a frame; scripts draw every
+            // frame whole, and the player's next frame after them too.
+            if (!realInput || !window.canPresentPart)
+            {
+                damage.Forget();
+                DrawFrame(null);
+            }
+            else if (!renderer.Measure(canvas.root, damage) || still.wholeDue || window.focusChanged || !window.keepsPicture)
+                DrawFrame(null);
+            else if (damage.changed.Count > 0) DrawFrame(damage.changed);
+            else draw = false;
+            if (draw) presentStart = lastPresentStart;
         }
-        else if (window != null) Raylib.PollInputEvents();
+        if (!draw && window != null) Raylib.PollInputEvents();
         long t2 = Stopwatch.GetTimestamp();
         if (stats.firstFrameMs < 0) stats.firstFrameMs = SinceStart();
         if (stats.firstScreenMs < 0 && scenes.current is MyCanvasController { isStartedUp: true }) stats.firstScreenMs = SinceStart();
@@ -229,6 +236,36 @@ public sealed class GameApp : IDisposable
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
         lastFrameDrawn = draw;
     }
+
+    private readonly DrawDamage damage = new();
+    private long lastPresentStart;
+
+    /// <summary>Draws the frame, whole or only some parts of the window.</summary>
+    private void DrawFrame(IReadOnlyList<Rectangle>? parts)
+    {
+        shapes!.ResetCount();
+        if (parts == null)
+        {
+            window!.BeginFrame(BarColor);
+            renderer!.Draw(canvas.root);
+        }
+        else
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (i == 0) window!.BeginFrame(BarColor, parts[0]);
+                else window!.NextPart(BarColor, parts[i]);
+                renderer!.Draw(canvas.root, parts[i]);
+            }
+        }
+        lastPresentStart = Stopwatch.GetTimestamp();
+        window!.EndFrame(parts);
+        shapes.EndFrame();
+        partFrame = parts != null;
+    }
+
+    /// <summary>Whether the last frame drawn was only a part of the window.</summary>
+    public bool partFrame { get; private set; }
 
     private static double SinceStart()
     {
@@ -272,14 +309,68 @@ public sealed class GameApp : IDisposable
     /// </summary>
     public int RunInteractive()
     {
+        PlayerLoop(() => true, out _, out _, out _);
+        return 0;
+    }
+
+    private void PlayerLoop(Func<bool> goOn, out int frames, out int drawn, out int parts)
+    {
+        frames = drawn = parts = 0;
         var pace = new FramePacer();
-        while (!quitRaised)
+        while (!quitRaised && goOn())
         {
             double dt = pace.Begin(runtime.clock.targetFrameRate);
             Frame(Math.Min(0.1, dt), realInput: true);
+            frames++;
+            if (lastFrameDrawn) drawn++;
+            if (lastFrameDrawn && partFrame) parts++;
             pace.End(runtime.clock.targetFrameRate);
         }
-        return 0;
+    }
+
+    /// <summary>
+    /// The player's loop for a while (a script's idle): real time, real input, only what changes drawn.
+    /// Gives the frames drawn and the CPU taken; then the picture the parts built is checked against
+    /// the same moment drawn whole, and null or the difference is returned.
+    /// </summary>
+    public string? Idle(double seconds, out string note)
+    {
+        using var me = Process.GetCurrentProcess();
+        var cpu0 = me.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        PlayerLoop(() => clock.Elapsed.TotalSeconds < seconds, out int frames, out int drawn, out int parts);
+        me.Refresh();
+        double cpu = (me.TotalProcessorTime - cpu0).TotalSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds) * 100;
+        note = string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames drawn, {2} of them in part; {3:F1}% of one core", drawn, frames, parts, cpu);
+        return parts > 0 && window != null ? ComparePartsWithWhole() : null;
+    }
+
+    private unsafe string? ComparePartsWithWhole()
+    {
+        var kept = Raylib.LoadImageFromScreen();
+        renderer!.SetLayout(window!.scale, window.canvasOrigin);
+        DrawFrame(null);
+        var whole = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (kept.Width != whole.Width || kept.Height != whole.Height) return "the window changed size while idle";
+            byte* a = (byte*)kept.Data, b = (byte*)whole.Data;
+            int differing = 0, firstX = -1, firstY = -1;
+            for (int i = 0; i < kept.Width * kept.Height; i++)
+            {
+                int k = i * 4;
+                if (Math.Abs(a[k] - b[k]) > 6 || Math.Abs(a[k + 1] - b[k + 1]) > 6 || Math.Abs(a[k + 2] - b[k + 2]) > 6)
+                {
+                    if (differing++ == 0) (firstX, firstY) = (i % kept.Width, i / kept.Width);
+                }
+            }
+            return differing == 0 ? null : $"the picture drawn in parts differs from the whole in {differing} pixels, the first at {firstX}, {firstY}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(whole);
+        }
     }
 
     /// <summary>Every text view on screen whose text is not empty.</summary>

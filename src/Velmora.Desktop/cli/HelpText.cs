@@ -19,7 +19,8 @@ public static class HelpText
                  --remote-config FILE  serve the remote configuration from FILE (default:
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
-                                     their defaults, sign-ins and backups fail
+                                     their defaults, the player is reported offline, and
+                                     sign-ins and backups fail
                  F11 or Alt+Enter in the window switches the full screen; the window's size and
                                      place are kept in the data folder (--size: this run only)
                  F2 in the window shows the last analytics deliveries at the bottom, again at

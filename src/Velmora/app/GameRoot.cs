@@ -55,6 +55,7 @@ public sealed class GameRoot
         // The canvas, its input and layers, the back key: what every screen is built on.
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
         canvas.onAnyClick = _ => sound.Play("btn_click");
+        runtime.tweens.sight = canvas;
         input = new UIInput(canvas.root);
         screens = new ScreenStack(canvas.root);
         scenes = new SceneRegistry(screens.sceneLayer, canvas.root, screens.screenLayer, screens.popupLayer);

@@ -50,11 +50,11 @@ public sealed class AccountArea : ImageView
         iconFB = Mark("iconFB", Color.FromHex("#1877F2"), "f");
         iconGameCenter = Mark("iconGameCenter", Color.FromHex("#A05CF0"), "");
         btnLogin = new Button("btnLogin", 330, 92) { color = UiColors.Accent, roundness = 0.3f, localPosition = new Vector2(-155, -30), onClick = OnClickLogin };
-        imgLogin = new ImageView("imgLogin", 34, 34) { shape = ImageShape.Sector, sectorStart = 225, sectorSweep = 90, color = UiColors.Text, localPosition = new Vector2(-130, 0) };
-        imgLogout = new ImageView("imgLogout", 34, 34) { shape = ImageShape.Sector, sectorStart = 45, sectorSweep = 90, color = UiColors.Text, localPosition = new Vector2(-130, 0), visible = false };
+        imgLogin = new ImageView("imgLogin", 34, 34) { shape = ImageShape.Sector, sectorStart = 225, sectorSweep = 90, color = UiColors.TextOn(UiColors.Accent), localPosition = new Vector2(-130, 0) };
+        imgLogout = new ImageView("imgLogout", 34, 34) { shape = ImageShape.Sector, sectorStart = 45, sectorSweep = 90, color = UiColors.TextOn(UiColors.Accent), localPosition = new Vector2(-130, 0), visible = false };
         btnLogin.AddChild(imgLogin);
         btnLogin.AddChild(imgLogout);
-        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 240, 76) { fontSize = 40, bold = true, color = UiColors.Text, localPosition = new Vector2(20, 0), shrinkToFit = true };
+        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 240, 76) { fontSize = 40, bold = true, color = UiColors.TextOn(UiColors.Accent), localPosition = new Vector2(20, 0), shrinkToFit = true };
         btnLogin.AddChild(txtLogInLogOut);
         AddChild(btnLogin);
 

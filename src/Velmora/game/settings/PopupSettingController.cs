@@ -110,6 +110,10 @@ public sealed class PopupSettingController : View
         content.AddChild(txtId);
         txtVersion = new TextView("txtVersion", 960, 44) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(0, -912), shrinkToFit = true };
         content.AddChild(txtVersion);
+        // Read right to left, every row reads from the right: names at the right, what they set at the left.
+        var mirror = new MirroredLayout(t).Add(btnBack).AddPicture(btnBack, btnPreviousLanguage, btnNextLanguage);
+        foreach (var row in content.Children)
+            if (row.name.StartsWith("row", StringComparison.Ordinal)) mirror.Add(row.Children.ToArray());
         ui.screens.screenLayer.AddChild(this);
         visible = false;
     }
@@ -145,13 +149,8 @@ public sealed class PopupSettingController : View
         return b;
     }
 
-    /// <summary>An arrow head: a quarter of a disc with its point towards where the button goes.</summary>
-    private static ImageView Arrow(bool left, float size)
-        => new("arrow", size, size)
-        {
-            shape = ImageShape.Sector, sectorStart = left ? 45 : 225, sectorSweep = 90, color = UiColors.Text,
-            localPosition = new Vector2(left ? -size * 0.3f : size * 0.3f, 0),
-        };
+    /// <summary>A chevron pointing where the button goes.</summary>
+    private static View Arrow(bool left, float size) => UiIcons.Chevron("arrow", size, UiColors.Text, left);
 
     private Button TextButton(string name, string term, Vector2 at, float width, Action onClick)
     {

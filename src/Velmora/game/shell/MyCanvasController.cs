@@ -168,7 +168,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             return;
         }
         started = true;
-        mainScreen.Show();
+        // A new player goes straight into level 1: the main screen is never theirs to see, nor to report.
+        if (!(player.Instance.firstSession && levels.levelFiles.Count > 0)) mainScreen.Show();
         // Bound to the scene: another scene opened in the first frames puts the start-up off until this one is back.
         ui.runtime.routines.Start(StartUp(), root);
         ui.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
@@ -203,8 +204,6 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             progression.PlayNormal(1);
             if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
             {
-                // Covered by the level, the main screen waits off the stack until the player leaves it.
-                mainScreen.HideNow();
                 gamePlayScreen.Show();
                 gamePlayScreen.ShowHandMoveTutorial();
             }
@@ -239,7 +238,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         var d = player.Instance;
         string name = LevelName(levelData);
         d.countGamePlayed++;
-        gamePlayScreen.hintTutorialPanel.visible = false;
+        // The free hint's panel stays up across starts until a hint is taken: an offer not used is not lost.
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
@@ -291,7 +290,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
                 var premium = remoteValues.premiumConfig;
                 if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) subscriptionPopup.Show("pop-up");
                 int n = progression.NextNormal();
-                int r = GameLevels.IndexToPlay(levels, n, random.Range) + 1;
+                int r = GameLevels.NumberToPlayNext(levels, n, random.Range);
                 StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
                 progression.UnlockUpTo(n);
                 gamePlayScreen.ShowTutorial();
