@@ -90,17 +90,7 @@ public static class RecordCommand
     // Saves forever as a game would, holding the data folder, reporting each committed save; a test kills it at random moments.
     private static int StressSave(string dataDir, TextWriter output, TextWriter error)
     {
-        PlayerStorage storage;
-        PlayerRecord records;
-        try
-        {
-            (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record stress-save");
-        }
-        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
-        {
-            error.WriteLine($"velmora record: {e.Message}");
-            return 1;
-        }
+        if (StartStress(dataDir, error, "stress-save") is not var (storage, records)) return 1;
         using (storage)
         {
             var record = records.Instance;
@@ -120,17 +110,7 @@ public static class RecordCommand
     // checked and put in place of the record), reporting each restore; a test kills it at random moments.
     private static int StressRestore(string dataDir, TextWriter output, TextWriter error)
     {
-        PlayerStorage storage;
-        PlayerRecord records;
-        try
-        {
-            (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record stress-restore");
-        }
-        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
-        {
-            error.WriteLine($"velmora record: {e.Message}");
-            return 1;
-        }
+        if (StartStress(dataDir, error, "stress-restore") is not var (storage, records)) return 1;
         using (storage)
         {
             var cloud = Velmora.Desktop.Cloud.CloudSettings.OpenStore(dataDir, error.WriteLine);
@@ -150,6 +130,21 @@ public static class RecordCommand
                 output.WriteLine($"restored {i}");
                 output.Flush();
             }
+        }
+    }
+
+    // The data folder held as a game holds it; null (after saying why) when another holds it.
+    private static (PlayerStorage, PlayerRecord)? StartStress(string dataDir, TextWriter error, string verb)
+    {
+        try
+        {
+            var (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record " + verb);
+            return (storage, records);
+        }
+        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
+        {
+            error.WriteLine($"velmora record: {e.Message}");
+            return null;
         }
     }
 }

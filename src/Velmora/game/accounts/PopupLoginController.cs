@@ -82,13 +82,7 @@ public sealed class PopupLoginController : PopupBaseController
     public void OnClickLoginFB()
     {
         accounts.appServices.LogEvent("link_fb_start");
-        accounts.login.LoginFB(() =>
-        {
-            didLogGameScreen = true;
-            accounts.appServices.LogGameScreen("login", new Dictionary<string, object?> { ["option"] = true });
-            string id = accounts.login.facebookUserId;
-            accounts.cloud.DownloadFromFirebaseStorageWithStream(id, (code, record) => Link(LoginType.Facebook, id, code, record));
-        }, error =>
+        accounts.login.LoginFB(() => LoggedIn(LoginType.Facebook, accounts.login.facebookUserId), error =>
         {
             // A cancel says nothing.
             if (error.Length == 0) return;
@@ -102,17 +96,19 @@ public sealed class PopupLoginController : PopupBaseController
     public void OnClickLoginGameCenter()
     {
         accounts.appServices.LogEvent("link_gamecenter_start");
-        accounts.login.LoginApple(() =>
-        {
-            didLogGameScreen = true;
-            accounts.appServices.LogGameScreen("login", new Dictionary<string, object?> { ["option"] = true });
-            string id = accounts.login.appleUserId;
-            accounts.cloud.DownloadFromFirebaseStorageWithStream(id, (code, record) => Link(LoginType.GameCenter, id, code, record));
-        }, () =>
+        accounts.login.LoginApple(() => LoggedIn(LoginType.GameCenter, accounts.login.appleUserId), () =>
         {
             var t = ui.localization;
             notice.Show("", t.Format("Login Failed Description", "GameCenter", t.GetTranslation("Login Failed DefaultError")), t.GetTranslation("Ok"), null);
         }, false);
+    }
+
+    // Logged in: the visit is counted, and the account's stored copy fetched for the link step.
+    private void LoggedIn(LoginType kind, string id)
+    {
+        didLogGameScreen = true;
+        accounts.appServices.LogGameScreen("login", new Dictionary<string, object?> { ["option"] = true });
+        accounts.cloud.DownloadFromFirebaseStorageWithStream(id, (code, record) => Link(kind, id, code, record));
     }
 
     /// <summary>The link step once the download has answered.</summary>
