@@ -17,13 +17,14 @@ public sealed class CountdownLabel : View
     private readonly TextView lead, firstColon, middle, secondColon, last;
     private readonly float pair, colon;
     private bool longForm = true;
+    private bool narrowLead;
 
     public CountdownLabel(string name, float width, float height, float fontSize, Color color) : base(name, width, height)
     {
         pair = fontSize * 1.25f;
         colon = fontSize * 0.4f;
         TextView Cell(string cell, float w, TextAlign align) => new(cell, w, height) { fontSize = fontSize, bold = true, color = color, align = align };
-        lead = Cell("lead", pair, TextAlign.Right);
+        lead = Cell("lead", pair, TextAlign.Center);
         firstColon = Cell("colon", colon, TextAlign.Center);
         middle = Cell("middle", pair, TextAlign.Center);
         secondColon = Cell("colon", colon, TextAlign.Center);
@@ -51,12 +52,15 @@ public sealed class CountdownLabel : View
             lead.text = plain[left.Minutes];
             middle.text = padded[left.Seconds];
         }
-        if (wantLong == longForm) return;
+        // One digit in front takes a narrower cell, so the colon keeps to it.
+        bool narrow = lead.text.Length == 1;
+        if (wantLong == longForm && narrow == narrowLead) return;
         longForm = wantLong;
+        narrowLead = narrow;
         Layout();
     }
 
-    // Right-aligned in the label: the cells from the right edge leftwards.
+    // Right-aligned in the label: the cells from the right edge leftwards, each number centred in its own.
     private void Layout()
     {
         secondColon.visible = last.visible = longForm;
@@ -68,7 +72,8 @@ public sealed class CountdownLabel : View
         }
         x = Place(middle, x, pair);
         x = Place(firstColon, x, colon);
-        Place(lead, x, pair);
+        lead.width = narrowLead ? pair * 0.55f : pair;
+        Place(lead, x, lead.width);
     }
 
     private static float Place(View v, float right, float w)
