@@ -100,10 +100,19 @@ public sealed class CloudSave
     // Reads the account's object behind the blocker, waiting for the store once a frame.
     private IEnumerator Fetch(string id, Action<Task<byte[]>> done)
     {
-        isBusy = true;
         store.maxDownloadRetryTime = CloudTransfer.kMaxRetryTime;
+        return Transfer(() => CloudTransfer.ReadAll(store, CloudObjectName.For(id), RecordCheck.kMaxRecordBytes, stopping.Token), done);
+    }
+
+    // One transfer behind the blocker: the store's task, polled once a frame until it has ended.
+    private IEnumerator Transfer<T>(Func<Task<T>> begin, Action<Task<T>> done)
+    {
+        isBusy = true;
         loading.Show();
-        var task = Start(() => CloudTransfer.ReadAll(store, CloudObjectName.For(id), RecordCheck.kMaxRecordBytes, stopping.Token));
+        Task<T> task;
+        // A store that throws before it hands back a task has failed all the same.
+        try { task = begin(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { task = Task.FromException<T>(e); }
         yield return new WaitUntil(() => task.IsCompleted);
         loading.Hide();
         isBusy = false;
@@ -170,7 +179,6 @@ public sealed class CloudSave
                 }
             }
         }
-        isBusy = true;
         store.maxUploadRetryTime = CloudTransfer.kMaxRetryTime;
         // The copy carries the time of its own backup, so another device can tell it is newer than its record.
         // Whole seconds, as the record's document keeps them: the copy and the record then hold the same time.
@@ -180,12 +188,13 @@ public sealed class CloudSave
         d.lastSaveTime = stamp;
         byte[] bytes = Encoding.UTF8.GetBytes(player.GenerateDataJsonString());
         d.lastSaveTime = before;
-        loading.Show();
-        var task = Start(() => store.Write(CloudObjectName.For(id), bytes, stopping.Token));
-        yield return new WaitUntil(() => task.IsCompleted);
-        loading.Hide();
-        isBusy = false;
-        if (!task.IsCompletedSuccessfully)
+        Task? task = null;
+        yield return Transfer(async () =>
+        {
+            await store.Write(CloudObjectName.For(id), bytes, stopping.Token).ConfigureAwait(false);
+            return true;
+        }, t => task = t);
+        if (!task!.IsCompletedSuccessfully)
         {
             var (failure, message) = CloudTransfer.Failure(task);
             ShowFailure(failure, message);
@@ -210,14 +219,14 @@ public sealed class CloudSave
             notice.Show("", T("Setting_SaveFailedDescription"), T("Ok"), null);
             yield break;
         }
-        isBusy = true;
         store.maxOperationRetryTime = CloudTransfer.kMaxRetryTime;
-        loading.Show();
-        var task = Start(() => store.Delete(CloudObjectName.For(id), stopping.Token));
-        yield return new WaitUntil(() => task.IsCompleted);
-        loading.Hide();
-        isBusy = false;
-        if (task.IsCompletedSuccessfully)
+        Task? task = null;
+        yield return Transfer(async () =>
+        {
+            await store.Delete(CloudObjectName.For(id), stopping.Token).ConfigureAwait(false);
+            return true;
+        }, t => task = t);
+        if (task!.IsCompletedSuccessfully)
         {
             onSuccess?.Invoke();
             yield break;
@@ -285,19 +294,6 @@ public sealed class CloudSave
         try { player.preferences.DeleteAll(); }
         catch (Velmora.Platform.Storage.PreferenceStoreException e) { ui.log("accounts: the preferences cannot be erased: " + e.Message); }
         player.ResetToDefault();
-    }
-
-    // A store that throws before it hands back a task has failed all the same.
-    private static Task<T> Start<T>(Func<Task<T>> begin)
-    {
-        try { return begin(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { return Task.FromException<T>(e); }
-    }
-
-    private static Task Start(Func<Task> begin)
-    {
-        try { return begin(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { return Task.FromException(e); }
     }
 
     private void ShowFailure(int code, string message)
