@@ -381,6 +381,67 @@ wait 0.3
 shot 52-editor-solved-unique.png
 "
 
+# Accounts: the settings' account row as a guest, the login popup, the social network's sign-in page,
+# the row once linked and backed up with its countdown, the logout prompt; on a second data folder
+# sharing the cloud folder, the found-data question; and the blocker of a slow backup.
+account="$(record account '{"firstSession":false,"levePlayUnlock":57,"levelRealTimePlaying":57,"money":4321}')"
+run account "$account" "
+window 540 960
+wait 1.2
+click-view settingsBtn
+wait 0.6
+shot 53-settings-account-guest.png
+click-view btnLogin
+wait 0.5
+shot 54-login-popup.png
+click-view btnLoginFB
+wait 0.6
+type Ana
+wait 0.2
+shot 55-social-sign-in.png
+click-view btnSignIn
+until-text \"Log Out\" 30
+wait 0.5
+click-view btnSave
+until-text \"Your progress has been backed up.\" 30
+wait 0.4
+shot 56-backed-up.png
+click-view _buttonDone
+wait 1.4
+shot 57-settings-account-countdown.png
+click-view btnLogin
+wait 0.5
+shot 58-logout-prompt.png
+click-view _buttonCancel
+wait 0.5
+"
+second="$(record second '{"firstSession":false,"levePlayUnlock":3,"levelRealTimePlaying":3}')"
+printf '{"store": "folder", "folder": "%s"}\n' "$account/cloud" > "$second/cloud.json"
+run second "$second" "
+window 540 960
+wait 1.2
+click-view settingsBtn
+wait 0.6
+click-view btnLogin
+wait 0.5
+click-view btnLoginFB
+wait 0.6
+type Ana
+click-view btnSignIn
+until-text \"We found saved progress\" 30
+wait 0.4
+shot 59-found-saved-data.png
+"
+slow="$(record slow '{"firstSession":false,"loginType":1,"socialId":"1000000000000042"}')"
+run slow "$slow" "
+window 540 960
+wait 1.2
+click-view settingsBtn
+wait 0.6
+click-view btnSave
+wait 1
+shot 60-backup-in-progress.png
+" --accounts slow
 # Purchases: a coin pack bought through the store's own screen, its coins flying in; premium through
 # its offer and the store, the day's gift, the offer's countdown; a purchase waiting for approval.
 shop="$(record shop '{"firstSession":false,"money":420}')"
@@ -391,27 +452,27 @@ click-view shopBtn
 wait 1
 click-view row3
 wait 0.8
-shot 53-store-purchase-screen.png
+shot 61-store-purchase-screen.png
 click-view btnStoreBuy
 wait 0.4
-shot 54-store-processing.png
+shot 62-store-processing.png
 wait 0.9
-shot 55-shop-coins-flying.png
+shot 63-shop-coins-flying.png
 wait 2
 click-view row6
 wait 0.8
-shot 56-premium-offer.png
+shot 64-premium-offer.png
 click-view btnSubscribe
 wait 0.8
-shot 57-store-subscription.png
+shot 65-store-subscription.png
 click-view btnStoreBuy
 wait 2.5
-shot 58-premium-gift.png
+shot 66-premium-gift.png
 click-view btnReceive
 wait 1.5
 click-view row6
 wait 0.8
-shot 59-premium-countdown.png
+shot 67-premium-countdown.png
 "
 deferred="$(record deferred '{"firstSession":false}')"
 run deferred "$deferred" "
@@ -423,7 +484,7 @@ click-view row1
 wait 0.8
 click-view btnStoreBuy
 wait 1.3
-shot 60-store-purchase-pending.png
+shot 68-store-purchase-pending.png
 " --store deferred
 
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"

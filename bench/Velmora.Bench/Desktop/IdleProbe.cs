@@ -28,6 +28,8 @@ public static class IdleProbe
         ("board", false, "click-view playBtn\nwait 2"),
         ("pause", false, "click-view playBtn\nwait 2\nclick-view btnPause"),
         ("settings", false, "click-view playBtn\nwait 2\nclick-view btnPause\nwait 1\nclick-view btnSetting"),
+        // Linked and backed up ten minutes ago: the account row counts down to the next backup.
+        ("account", false, "click-view settingsBtn"),
         ("levels", false, "click-view playBtn\nwait 2\nclick-view btnPause\nwait 1\nclick-view btnExit"),
         ("challenges", false, "click-view challengeBtn"),
         ("daily", false, "click-view dailyBtn"),
@@ -67,7 +69,7 @@ public static class IdleProbe
     {
         var screen = Screens.First(x => x.name == name);
         var data = Directory.CreateTempSubdirectory("velmora-idle-").FullName;
-        if (!screen.newPlayer) ReturningPlayer(data);
+        if (!screen.newPlayer) ReturningPlayer(data, linked: name == "account");
         using var app = new GameApp(new AppOptions { withSound = false, dataDir = data, seed = 7, ads = Velmora.Monetisation.Ads.AdMode.None });
         var runner = new AutoplayRunner(new DesktopAutoplayHost(app), TextWriter.Null, Console.Error);
         void Line(string line)
@@ -145,9 +147,15 @@ public static class IdleProbe
         }
     }
 
-    private static void ReturningPlayer(string data)
+    private static void ReturningPlayer(string data, bool linked)
     {
         var record = new DataManager { firstSession = false, levePlayUnlock = 12, levelRealTimePlaying = 12, countGamePlayed = 14, money = 420 };
+        if (linked)
+        {
+            record.loginType = LoginType.Facebook;
+            record.socialId = "1000000000000042";
+            record.lastSaveTime = DateTime.Now.AddMinutes(-10);
+        }
         var file = Path.Combine(data, "returning.json");
         File.WriteAllText(file, DataManager.GenerateDataJsonString(record));
         RecordTransfer.Import(file, data, _ => { });

@@ -38,12 +38,14 @@ public sealed record AppOptions
     public TimeSpan subscriptionPeriod { get; init; } = TimeSpan.FromDays(7);
     /// <summary>False: the subscription ends after its period instead of renewing.</summary>
     public bool subscriptionRenews { get; init; } = true;
+    /// <summary>How the simulated social network answers a sign-in: normal, fail, cancel, slow (slow transfers too).</summary>
+    public Velmora.Services.Accounts.AccountMode accounts { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
     /// <summary>
     /// Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --store MODE,
-    /// --subscription renew|expire, --subscription-period TIME, --remote-config FILE, --offline; what is left is returned.
+    /// --subscription renew|expire, --subscription-period TIME, --accounts MODE, --remote-config FILE, --offline; what is left is returned.
     /// </summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
@@ -106,6 +108,12 @@ public sealed record AppOptions
                     if (period == null || Velmora.Platform.Automation.AutoplayScript.ParseForward("+" + period) is not { } length || length < TimeSpan.FromSeconds(10))
                         return (o, rest, $"--subscription-period needs a time of 10 seconds or more in days, hours, minutes and seconds, such as 7d or 2m30s{(period == null ? "" : $" (got '{period}')")}");
                     o = o with { subscriptionPeriod = length };
+                    break;
+                case "--accounts":
+                    var am = Next();
+                    if (!Velmora.Services.Accounts.AccountModes.TryParse(am, out var accounts))
+                        return (o, rest, $"--accounts needs normal, fail, cancel or slow{(am == null ? "" : $" (got '{am}')")}");
+                    o = o with { accounts = accounts };
                     break;
                 case "--remote-config":
                     var rc = Next();

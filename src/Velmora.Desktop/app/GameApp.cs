@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Rectangle = Raylib_cs.Rectangle;
 using Velmora.App;
+using Velmora.Desktop.Cloud;
 using Velmora.Desktop.Editor;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
@@ -22,11 +23,13 @@ using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
+using Velmora.Services.Accounts;
 using Velmora.Tools.Editor;
 using Velmora.Tools.Overlay;
 
@@ -70,6 +73,7 @@ public sealed class GameApp : IDisposable
     private readonly ShapeBatch? shapes;
     private readonly ISoundPlayer sound;
     private readonly StillFrames still = new();
+    private readonly ICloudFileStore cloudStore;
     private bool quitRaised;
 
     public GameApp(AppOptions options)
@@ -112,6 +116,11 @@ public sealed class GameApp : IDisposable
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
+        // The backups: the store cloud.json names (a folder in the data folder by default), through the network as the run plays it.
+        var cloud = CloudSettings.OpenStore(dataDir, Console.Error.WriteLine, debugLog);
+        cloudStore = options.accounts == AccountMode.Slow || options.offline
+            ? new NetworkCloudStore(cloud, options.accounts == AccountMode.Slow ? TimeSpan.FromSeconds(2) : TimeSpan.FromSeconds(0.3), () => options.offline)
+            : cloud;
         var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
         // The store's books, and its key, which the game checks receipts with.
         storeBooks = storage.storePath == null ? new MemoryStoreOrderBook() : SqliteStoreOrderBook.OpenOrMemory(dataDir, Console.Error.WriteLine);
@@ -146,7 +155,9 @@ public sealed class GameApp : IDisposable
             attribution = new SimulatedAttributionService(sim),
             storePublicKey = MemoryStoreOrderBook.PublicKeyOf(storeBooks.signingKeyPem),
             makeStore = s => new SimulatedStore(s.ui, storeBooks, storeSettings, new SeededRandom(unchecked(seed * 17 + 3)), s.deviceClock, sim.Debug),
-            accounts = new SimulatedAccounts(sim),
+            cloudStore = cloudStore,
+            appleSignIn = new NoAppleSignIn(),
+            makeSocialLogin = s => new SimulatedSocialNetwork(s.ui, options.accounts, () => options.offline, debugLog ?? (_ => { })),
             notifications = new SimulatedNotifications(sim),
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
             makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
@@ -388,6 +399,7 @@ public sealed class GameApp : IDisposable
         services?.recordSaver.Dispose();
         events.Dispose();
         (storeBooks as IDisposable)?.Dispose();
+        (cloudStore as IDisposable)?.Dispose();
         storage.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();

@@ -1,3 +1,4 @@
+using Velmora.Game.Accounts;
 using Velmora.Game.Content;
 using Velmora.Game.Economy;
 using Velmora.Game.Progress;
@@ -16,6 +17,7 @@ using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
+using Velmora.Services.Accounts;
 using Velmora.Services.Analytics;
 
 namespace Velmora.App;
@@ -59,17 +61,18 @@ public sealed class GameRoot
         runtime.tweens.sight = canvas;
         input = new UIInput(canvas.root);
         screens = new ScreenStack(canvas.root);
-        scenes = new SceneRegistry(screens.sceneLayer);
+        scenes = new SceneRegistry(screens.sceneLayer, canvas.root, screens.screenLayer, screens.popupLayer);
         backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
         ui = new ScreenContext(runtime, canvas, input, screens, backKey, localization, sound, log);
         notice = new PopupNoticeController(ui);
+        loading = new LoadingCanvas(ui);
 
         // The reporting services behind the one analytics entry point, and the remote values.
         analyticsService = o.analyticsService;
         secondAnalyticsService = o.secondAnalyticsService;
         attribution = o.attribution;
         remoteConfig = o.remoteConfig;
-        accounts = o.accounts;
+        cloudStore = o.cloudStore;
         notifications = o.notifications;
         rateAndUpdate = o.rateAndUpdate;
         foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
@@ -77,7 +80,7 @@ public sealed class GameRoot
         applicationController = new ApplicationController(record, record.preferences, runtime, host, notifications, analyticsService, remoteConfig,
             secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
-        // Saving waits while a flow outside the game (a purchase, a sign-in) has the app paused.
+        // A pause while a login (or a purchase) has the game in the background saves nothing.
         recordSaver.enableSave = () => applicationController.enableSave;
         remoteValues = new RemoteValues(applicationController);
         // The game flow's typed reports and user properties go to the services they belong to.
@@ -107,13 +110,16 @@ public sealed class GameRoot
         ratePrompt = o.makeRatePrompt(serviceScreens);
         audioAds = o.makeAudioAds(serviceScreens);
         inPlayAds = o.makeInPlayAds(serviceScreens);
+        socialNetwork = o.makeSocialLogin(serviceScreens);
+        socialLogin = new SocialLogin(socialNetwork, o.appleSignIn, applicationController, loading, runtime, preferenceStore, log);
+        cloudSave = new CloudSave(ui, record, cloudStore, applicationController, notice, loading, scenes, recordSaver, lifecycle);
+        accounts = new AccountServices(socialLogin, cloudSave, applicationController, loading);
 
         // Purchases: the store, the receipts' key, the ledger of orders given, and the premium offer.
-        loadingCanvas = new LoadingCanvas(ui);
         store = o.makeStore(serviceScreens);
         ledger = new PurchaseLedger(preferenceStore);
         iap = new IAPManager(ui, store, content?.iapInfo ?? new IAPInfo(), new ReceiptValidator(o.storePublicKey, o.bundleId, log), ledger, record,
-            wallet, notice, loadingCanvas, applicationController, ads, host, recordSaver, premium, debugLog);
+            wallet, notice, loading, applicationController, ads, host, recordSaver, premium, debugLog);
         subscriptionPopup = new PopupSubscriptionController(ui, record, applicationController, iap, ads, host,
             o.servicePlatform == ServicePlatform.Ios || store.offersRestore, o.privacyPolicyUrl, o.termsOfUseUrl);
         iap.Awake();
@@ -168,7 +174,15 @@ public sealed class GameRoot
     public IAdService ads { get; }
     public IStoreService store { get; }
     public IRemoteConfigService remoteConfig { get; }
-    public IAccountService accounts { get; }
+    /// <summary>The blocker over the game while a login or a cloud transfer runs.</summary>
+    public LoadingCanvas loading { get; }
+    public ICloudFileStore cloudStore { get; }
+    public ISocialLogin socialNetwork { get; }
+    public SocialLogin socialLogin { get; }
+    /// <summary>The record's copy in the cloud: download, upload, delete, restore.</summary>
+    public CloudSave cloudSave { get; }
+    /// <summary>What the settings' account area uses.</summary>
+    public AccountServices accounts { get; }
     public INotificationService notifications { get; }
     public IRateAndUpdateService rateAndUpdate { get; }
     /// <summary>The remote tuning values the game flow reads (boss interval, premium offer, interstitial pacing).</summary>
@@ -183,7 +197,6 @@ public sealed class GameRoot
     public PurchaseLedger ledger { get; }
     /// <summary>Whether the player is premium, and the signal when that changes (advertising follows it).</summary>
     public PremiumStatus premium { get; }
-    public LoadingCanvas loadingCanvas { get; }
     public IAudioAds audioAds { get; }
     public IInPlayAds inPlayAds { get; }
 

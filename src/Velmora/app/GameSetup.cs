@@ -58,9 +58,13 @@ public sealed record GameSetup
     public required ISecondAnalyticsService secondAnalyticsService { get; init; }
     public required IAttributionService attribution { get; init; }
     public required IRemoteConfigService remoteConfig { get; init; }
-    public required IAccountService accounts { get; init; }
+    /// <summary>The cloud file store the record is backed up to.</summary>
+    public required ICloudFileStore cloudStore { get; init; }
+    public required IAppleSignIn appleSignIn { get; init; }
     public required INotificationService notifications { get; init; }
     public required IRateAndUpdateService rateAndUpdate { get; init; }
+    /// <summary>The social network's login, which may show its own sign-in screen.</summary>
+    public required Func<ServiceScreens, ISocialLogin> makeSocialLogin { get; init; }
     public required Func<ServiceScreens, IConsentService> makeConsent { get; init; }
     public required Func<ServiceScreens, IAdService> makeAds { get; init; }
     public required Func<ServiceScreens, IRatePrompt> makeRatePrompt { get; init; }

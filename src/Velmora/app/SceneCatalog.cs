@@ -18,7 +18,7 @@ public static class SceneCatalog
                 root.ui, root.record, root.analytics, root.secondAnalytics, root.userProperties, root.ads, root.audioAds,
                 root.inPlayAds, root.ratePrompt, root.subscriptionPopup, root.consent, root.notice, root.random, root.remoteValues,
                 root.content, root.contentDir, root.deviceClock, root.host, root.lifecycle, root.recordSaver, root.wallet,
-                root.progression, s => Shop(root, s), s => PremiumGift(root, s), levelFile);
+                root.progression, root.accounts, s => Shop(root, s), s => PremiumGift(root, s), levelFile);
             // A premium purchase from the offer brings the day's gift.
             root.subscriptionPopup.onPremiumPurchased = shell.CheckAndShowDailyPremiumReward;
             return shell;

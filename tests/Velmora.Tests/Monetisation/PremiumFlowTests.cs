@@ -148,9 +148,9 @@ public class PremiumFlowTests
         var p = new PurchaseFlow(new SimulatedStoreSettings { mode = mode }, book).StoreUp();
         Assert.Equal(DateTime.MinValue, p.flow.record.timePremiumExpired);
         p.Step("premium", "click-view btnPremium").Step("open", "wait 0.4").Step("restore", "click-view btnRestore");
-        Assert.True(p.services.loadingCanvas.isShowing);
+        Assert.True(p.services.loading.isShowing);
         p.Step("the store answers", $"until-text \"{says}\" 3");
-        Assert.False(p.services.loadingCanvas.isShowing);
+        Assert.False(p.services.loading.isShowing);
         bool restored = mode == StoreMode.Normal;
         Assert.Equal(restored, p.flow.record.isPremiumUser);
         if (restored) Assert.Equal(start.AddDays(6).Date, p.flow.record.timePremiumExpired.Date);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Accounts;
 using Velmora.Game.Calendar;
 using Velmora.Game.Content;
 using Velmora.Game.Daily;
@@ -88,7 +89,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         IUserProperties userProperties, IAdService ads, IAudioAds audioAds, IInPlayAds inPlayAds, IRatePrompt ratePrompt,
         ISubscriptionPopup subscriptionPopup, IConsentService consent, PopupNoticeController notice, IRandomSource random,
         RemoteValues remoteValues, GameInformation? content, string contentDir, MovableDeviceClock deviceClock, IAppHost host,
-        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression,
+        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, AccountServices accounts,
         Func<MyCanvasController, IShopPanel> makeShopPanel, Func<MyCanvasController, IDailyPremiumReward> makeDailyPremiumReward, string? levelFile = null)
     {
         this.ui = ui;
@@ -131,7 +132,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             coinFlights = this,
             popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(ui, player, analytics, ads)),
         });
-        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
+        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host, accounts) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(ui, player, analytics);
         popupDoubleReward = new PopupDoubleRewardController(ui, player, analytics, ads);
         // The boss win and the level chest share one offer; each sets its close action after opening it.

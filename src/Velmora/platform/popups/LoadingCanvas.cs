@@ -1,37 +1,32 @@
 using System.Collections;
-using System.Numerics;
-using Velmora.Platform.Localisation;
 using Velmora.Platform.Scenes;
 using Velmora.Platform.UI;
 
 namespace Velmora.Platform.Popups;
 
 /// <summary>
-/// A full-screen overlay that blocks every tap while an outside service works on the player's
-/// behalf (a restore of purchases, a sign-in, a cloud transfer): a dimmed canvas, a turning ring and
-/// "Loading…". It lies over every screen and popup.
+/// The full-screen blocker shown while a login, a restore or a cloud transfer runs: it takes every
+/// tap and the back key, and turns an activity indicator until it is hidden. Above every popup.
 /// </summary>
 public sealed class LoadingCanvas : View
 {
     public const float kTurnsPerSecond = 1.2f;
 
     private readonly ScreenContext ui;
-    public readonly ImageView imgSpinner;
-    public readonly LocalizedText txtLoading;
+    private readonly Action swallowBackKey;
+    public readonly ImageView indicator;
 
-    public LoadingCanvas(ScreenContext ui) : base("loadingCanvas", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+    public LoadingCanvas(ScreenContext ui) : base("LoadingCanvas", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.ui = ui;
+        swallowBackKey = SwallowBackKey;
+        raycastTarget = true;
         visible = false;
-        AddChild(new ImageView("imgBackground", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Dim, raycastTarget = true });
-        var card = new ImageView("card", 560, 440) { color = UiColors.Panel, roundness = 0.12f };
-        AddChild(card);
-        // A ring: a turning slice with the card's colour over its middle.
-        imgSpinner = new ImageView("imgSpinner", 150, 150) { shape = ImageShape.Sector, sectorSweep = 270f, color = UiColors.Accent, localPosition = new Vector2(0, 60) };
-        card.AddChild(imgSpinner);
-        card.AddChild(new ImageView("hole", 118, 118) { shape = ImageShape.Ellipse, color = UiColors.Panel, localPosition = new Vector2(0, 60) });
-        txtLoading = new LocalizedText(ui.localization, "txtLoading", "Loading", 500, 90) { fontSize = 50, color = UiColors.Text, localPosition = new Vector2(0, -110) };
-        card.AddChild(txtLoading);
+        AddChild(new ImageView("imgBackground", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = new Color(0.01f, 0.02f, 0.05f, 0.55f), raycastTarget = true });
+        AddChild(new ImageView("indicatorTrack", 150, 150) { shape = ImageShape.Ellipse, color = new Color(1f, 1f, 1f, 0.12f) });
+        indicator = new ImageView("indicator", 150, 150) { shape = ImageShape.Sector, sectorSweep = 100f, color = UiColors.Accent };
+        AddChild(indicator);
+        AddChild(new ImageView("indicatorHole", 112, 112) { shape = ImageShape.Ellipse, color = UiColors.Panel });
         ui.canvas.root.AddChild(this);
     }
 
@@ -39,19 +34,27 @@ public sealed class LoadingCanvas : View
 
     public void Show()
     {
+        if (!ui.backKey.IsRegistered(swallowBackKey)) ui.backKey.RegisterNewCallback(swallowBackKey);
+        SetAsLastSibling();
         if (visible) return;
         visible = true;
-        SetAsLastSibling();
         ui.runtime.routines.Start(Turn(), this);
     }
 
-    public void Hide() => visible = false;
+    public void Hide()
+    {
+        ui.backKey.RemoveCurrentCallback(swallowBackKey);
+        visible = false;
+    }
+
+    // While a transfer runs the back key closes nothing under the blocker.
+    private void SwallowBackKey() { }
 
     private IEnumerator Turn()
     {
         while (true)
         {
-            imgSpinner.sectorStart = (float)(ui.runtime.clock.unscaledTime * kTurnsPerSecond * 360.0 % 360.0);
+            indicator.sectorStart = (indicator.sectorStart - 360f * kTurnsPerSecond * ui.runtime.clock.unscaledDeltaTime) % 360f;
             yield return null;
         }
     }
