@@ -24,7 +24,11 @@ public static class IdleProbe
     [
         ("main", false, ""),
         ("quit", false, "key escape"),
-        ("notice", false, "click-view shopBtn"),
+        ("shop", false, "click-view shopBtn"),
+        ("store", false, "click-view shopBtn\nwait 1\nclick-view row1"),
+        ("premium", false, "click-view shopBtn\nwait 1\nclick-view row6"),
+        // Premium for three more days: the day's gift taken, the offer counts the time left down each second.
+        ("countdown", false, "click-view btnReceive\nwait 1.5\nclick-view shopBtn\nwait 1\nclick-view row6"),
         ("board", false, "click-view playBtn\nwait 2"),
         ("pause", false, "click-view playBtn\nwait 2\nclick-view btnPause"),
         ("settings", false, "click-view playBtn\nwait 2\nclick-view btnPause\nwait 1\nclick-view btnSetting"),
@@ -69,7 +73,7 @@ public static class IdleProbe
     {
         var screen = Screens.First(x => x.name == name);
         var data = Directory.CreateTempSubdirectory("velmora-idle-").FullName;
-        if (!screen.newPlayer) ReturningPlayer(data, linked: name == "account");
+        if (!screen.newPlayer) ReturningPlayer(data, linked: name == "account", premium: name == "countdown");
         using var app = new GameApp(new AppOptions { withSound = false, dataDir = data, seed = 7, ads = Velmora.Monetisation.Ads.AdMode.None });
         var runner = new AutoplayRunner(new DesktopAutoplayHost(app), TextWriter.Null, Console.Error);
         void Line(string line)
@@ -147,9 +151,10 @@ public static class IdleProbe
         }
     }
 
-    private static void ReturningPlayer(string data, bool linked)
+    private static void ReturningPlayer(string data, bool linked, bool premium)
     {
         var record = new DataManager { firstSession = false, levePlayUnlock = 12, levelRealTimePlaying = 12, countGamePlayed = 14, money = 420 };
+        if (premium) record.timePremiumExpired = DateTime.Now.AddDays(3);
         if (linked)
         {
             record.loginType = LoginType.Facebook;

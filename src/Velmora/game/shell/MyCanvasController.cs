@@ -231,7 +231,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         // Coins earned on a screen over it (the calendar, a video) show on the main screen's balance.
         if (mainScreen.visible && coins.flying == 0) mainScreen.RefreshIfChanged();
         // A premium player's day turns, or a run starts: the gift waits on the main screen, with nothing over it.
-        if (startedUp && ReferenceEquals(ui.screens.top, mainScreen) && mainScreen.isShowing && !ui.screens.anyPopupShown && player.Instance.isPremiumUser)
+        if (startedUp && ReferenceEquals(ui.screens.top, mainScreen) && mainScreen.isShowing && player.Instance.isPremiumUser && !ui.screens.anyPopupShown)
             CheckAndShowDailyPremiumReward();
     }
 
