@@ -30,4 +30,7 @@ public sealed class FakeAdService : ServiceCallLog, IAdService
         if (fail) onNoAd?.Invoke();
         else if (grantReward) onAdRewarded2?.Invoke();
     }
+
+    public void HideBanner() => Record("HideBanner");
+    public void ShowBanner(string placement) => Record("ShowBanner " + placement);
 }

@@ -1,5 +1,7 @@
 using Velmora.App;
 using Velmora.Monetisation.Ads;
+using Velmora.Monetisation.Store;
+using Velmora.Platform.Randomness;
 using Velmora.Platform.Services;
 
 namespace Velmora.Testing;
@@ -8,6 +10,12 @@ namespace Velmora.Testing;
 public static class TestServices
 {
     public static readonly DateTime kStart = new(2027, 1, 6, 10, 0, 0);
+
+    private static readonly Lazy<string> signingKey = new(() => MemoryStoreOrderBook.NewSigningKey());
+    /// <summary>The test store's signing key, made once per test run; <see cref="storePublicKey"/> is the game's setting for it.</summary>
+    public static string storeSigningKey => signingKey.Value;
+    private static readonly Lazy<string> publicKey = new(() => MemoryStoreOrderBook.PublicKeyOf(signingKey.Value));
+    public static string storePublicKey => publicKey.Value;
 
     /// <summary>Options for a headless run on fakes; deliveries are stamped with <paramref name="now"/> (the start by default).</summary>
     public static GameSetup Options(Func<DateTime>? now = null)
@@ -21,17 +29,27 @@ public static class TestServices
             secondAnalyticsService = new FakeSecondAnalyticsService(now),
             attribution = new FakeAttributionService(now),
             remoteConfig = new FakeRemoteConfigService(),
-            storeService = new FakeStoreService(),
-            accounts = new FakeAccountService(),
+            storePublicKey = storePublicKey,
+            makeStore = _ => new FakeStoreService(),
+            cloudStore = new FakeCloudFileStore(),
+            appleSignIn = new FakeAppleSignIn(),
+            makeSocialLogin = _ => new FakeSocialLogin(),
             notifications = new FakeNotificationService(),
             rateAndUpdate = new FakeRateAndUpdateService(),
             makeConsent = _ => new FakeConsentService(),
             makeAds = _ => new FakeAdService(),
             makeRatePrompt = _ => new FakeRatePrompt(),
-            makeSubscriptionPopup = _ => new FakeSubscriptionPopup(),
             makeAudioAds = _ => new FakeAudioAds(),
             makeInPlayAds = _ => new FakeInPlayAds(),
         };
+    }
+
+    /// <summary>The simulated store, with its purchase screen, on the test store key; its books are given or kept in memory.</summary>
+    public static Func<ServiceScreens, IStoreService> SimulatedStore(SimulatedStoreSettings? settings = null, IStoreOrderBook? book = null)
+    {
+        var set = settings ?? new SimulatedStoreSettings();
+        if (set.bundleId.Length == 0) set = set with { bundleId = GameSetup.kBundleId };
+        return s => new SimulatedStore(s.ui, book ?? new MemoryStoreOrderBook(storeSigningKey), set, new SeededRandom(5), s.deviceClock, _ => { });
     }
 
     /// <summary>The game's own simulated advertising, which draws its screens, in place of the fake.</summary>

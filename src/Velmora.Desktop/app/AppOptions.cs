@@ -32,10 +32,21 @@ public sealed record AppOptions
     public bool offline { get; init; }
     /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow.</summary>
     public Velmora.Monetisation.Ads.AdMode ads { get; init; }
+    /// <summary>How the simulated store behaves: normal, none (no store), fail (payments declined), cancel, deferred, slow.</summary>
+    public Velmora.Monetisation.Store.StoreMode store { get; init; }
+    /// <summary>One period of the simulated store's subscription.</summary>
+    public TimeSpan subscriptionPeriod { get; init; } = TimeSpan.FromDays(7);
+    /// <summary>False: the subscription ends after its period instead of renewing.</summary>
+    public bool subscriptionRenews { get; init; } = true;
+    /// <summary>How the simulated social network answers a sign-in: normal, fail, cancel, slow (slow transfers too).</summary>
+    public Velmora.Services.Accounts.AccountMode accounts { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --remote-config FILE, --offline; what is left is returned.</summary>
+    /// <summary>
+    /// Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --store MODE,
+    /// --subscription renew|expire, --subscription-period TIME, --accounts MODE, --remote-config FILE, --offline; what is left is returned.
+    /// </summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -79,6 +90,30 @@ public sealed record AppOptions
                     if (!Velmora.Monetisation.Ads.AdModes.TryParse(mode, out var ads))
                         return (o, rest, $"--ads needs normal, none, fail or slow{(mode == null ? "" : $" (got '{mode}')")}");
                     o = o with { ads = ads };
+                    break;
+                case "--store":
+                    var storeMode = Next();
+                    if (!Velmora.Monetisation.Store.StoreModes.TryParse(storeMode, out var store))
+                        return (o, rest, $"--store needs normal, none, fail, cancel, deferred or slow{(storeMode == null ? "" : $" (got '{storeMode}')")}");
+                    o = o with { store = store };
+                    break;
+                case "--subscription":
+                    var renewal = Next();
+                    if (renewal is not ("renew" or "expire"))
+                        return (o, rest, $"--subscription needs renew or expire{(renewal == null ? "" : $" (got '{renewal}')")}");
+                    o = o with { subscriptionRenews = renewal == "renew" };
+                    break;
+                case "--subscription-period":
+                    var period = Next();
+                    if (period == null || Velmora.Platform.Automation.AutoplayScript.ParseForward("+" + period) is not { } length || length < TimeSpan.FromSeconds(10))
+                        return (o, rest, $"--subscription-period needs a time of 10 seconds or more in days, hours, minutes and seconds, such as 7d or 2m30s{(period == null ? "" : $" (got '{period}')")}");
+                    o = o with { subscriptionPeriod = length };
+                    break;
+                case "--accounts":
+                    var am = Next();
+                    if (!Velmora.Services.Accounts.AccountModes.TryParse(am, out var accounts))
+                        return (o, rest, $"--accounts needs normal, fail, cancel or slow{(am == null ? "" : $" (got '{am}')")}");
+                    o = o with { accounts = accounts };
                     break;
                 case "--remote-config":
                     var rc = Next();

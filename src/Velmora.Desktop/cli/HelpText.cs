@@ -14,17 +14,25 @@ public static class HelpText
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
                  --ads MODE          simulated advertising: normal, none (no fill), fail, slow
+                 --store MODE        the simulated store: normal, none (no store), fail (payments
+                                     declined), cancel, deferred (approved 10 s later), slow
+                 --subscription renew|expire  the store's subscription renews (default) or ends
+                 --subscription-period TIME   one period of it, such as 7d (default) or 2m30s
+                 --accounts MODE     the simulated social network's sign-in: normal (its sign-in
+                                     page over the game), fail, cancel, slow (slow backups too)
                  --remote-config FILE  serve the remote configuration from FILE (default:
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
-                                     their defaults
+                                     their defaults, the player is reported offline, and
+                                     sign-ins and backups fail
                  F11 or Alt+Enter in the window switches the full screen; the window's size and
                                      place are kept in the data folder (--size: this run only)
                  F2 in the window shows the last analytics deliveries at the bottom, again at
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
-                                [--remote-config FILE] [--offline]
+                                [--store MODE] [--subscription renew|expire] [--subscription-period TIME]
+                                [--accounts MODE] [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
                                                    (click-cell R C presses a board cell)
                velmora replay LEVEL_FILE [SCRIPT]  play a pointer script on a level, print the board
@@ -46,6 +54,8 @@ public static class HelpText
                                                    check all content
                velmora record show | export FILE | import FILE [--data-dir DIR]
                                                    inspect, back up or move the player's progress
+               velmora cloud [--data-dir DIR]      where cloud backups go (cloud.json in the data folder:
+                                                   a folder, or a WebDAV server) and whether it answers
                velmora events [--service S] [--name N] [--last K] [--data-dir DIR]
                                                    what the analytics services received, in order
                                                    (S: analytics, analytics2 or attribution)

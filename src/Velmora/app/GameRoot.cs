@@ -1,8 +1,11 @@
+using Velmora.Game.Accounts;
 using Velmora.Game.Content;
 using Velmora.Game.Economy;
 using Velmora.Game.Progress;
 using Velmora.Game.Record;
 using Velmora.Game;
+using Velmora.Monetisation.Premium;
+using Velmora.Monetisation.Purchases;
 using Velmora.Platform.Device;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
@@ -14,6 +17,7 @@ using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
+using Velmora.Services.Accounts;
 using Velmora.Services.Analytics;
 using Velmora.Services.Notifications;
 
@@ -50,24 +54,26 @@ public sealed class GameRoot
         var deviceId = new StoredDeviceIdentifier(preferenceStore, o.idRandom ?? new SeededRandom(unchecked(o.seed * 31 + 7)));
         record = new PlayerRecord(preferenceStore, new TamperResistantClock(deviceClock, preferenceStore), deviceId, deviceClock, log);
         recordSaver = new RecordSaver(lifecycle, record);
+        premium = new PremiumStatus(record, runtime);
 
         // The canvas, its input and layers, the back key: what every screen is built on.
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
         canvas.onAnyClick = _ => sound.Play("btn_click");
+        runtime.tweens.sight = canvas;
         input = new UIInput(canvas.root);
         screens = new ScreenStack(canvas.root);
-        scenes = new SceneRegistry(screens.sceneLayer);
+        scenes = new SceneRegistry(screens.sceneLayer, canvas.root, screens.screenLayer, screens.popupLayer);
         backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
         ui = new ScreenContext(runtime, canvas, input, screens, backKey, localization, sound, log);
         notice = new PopupNoticeController(ui);
+        loading = new LoadingCanvas(ui);
 
         // The reporting services behind the one analytics entry point, and the remote values.
         analyticsService = o.analyticsService;
         secondAnalyticsService = o.secondAnalyticsService;
         attribution = o.attribution;
         remoteConfig = o.remoteConfig;
-        store = o.storeService;
-        accounts = o.accounts;
+        cloudStore = o.cloudStore;
         notifications = o.notifications;
         rateAndUpdate = o.rateAndUpdate;
         foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
@@ -75,9 +81,8 @@ public sealed class GameRoot
         applicationController = new ApplicationController(record, record.preferences, runtime, host, analyticsService, remoteConfig,
             secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
-        // A purchase or a sign-in under way suspends saving: the pause it causes neither saves nor schedules.
-        Func<bool> savingAllowed = () => applicationController.enableSave;
-        recordSaver.enableSave = savingAllowed;
+        // A pause while a login (or a purchase) has the game in the background saves nothing.
+        recordSaver.enableSave = () => applicationController.enableSave;
         remoteValues = new RemoteValues(applicationController);
         // The game flow's typed reports and user properties go to the services they belong to.
         secondAnalytics = applicationController.devToDevManager;
@@ -104,13 +109,27 @@ public sealed class GameRoot
         ads = o.makeAds(serviceScreens);
         runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
         ratePrompt = o.makeRatePrompt(serviceScreens);
-        subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
         audioAds = o.makeAudioAds(serviceScreens);
         inPlayAds = o.makeInPlayAds(serviceScreens);
+        socialNetwork = o.makeSocialLogin(serviceScreens);
+        socialLogin = new SocialLogin(socialNetwork, o.appleSignIn, applicationController, loading, runtime, preferenceStore, log);
+        cloudSave = new CloudSave(ui, record, cloudStore, applicationController, notice, loading, scenes, recordSaver, lifecycle);
+        accounts = new AccountServices(socialLogin, cloudSave, applicationController, loading);
 
-        // The invitations back to the challenges, scheduled on each pause after the record's saver has saved.
+        // Purchases: the store, the receipts' key, the ledger of orders given, and the premium offer.
+        store = o.makeStore(serviceScreens);
+        ledger = new PurchaseLedger(preferenceStore);
+        iap = new IAPManager(ui, store, content?.iapInfo ?? new IAPInfo(), new ReceiptValidator(o.storePublicKey, o.bundleId, log), ledger, record,
+            wallet, notice, loading, applicationController, ads, host, recordSaver, premium, debugLog);
+        subscriptionPopup = new PopupSubscriptionController(ui, record, applicationController, iap, ads, host,
+            o.servicePlatform == ServicePlatform.Ios || store.offersRestore, o.privacyPolicyUrl, o.termsOfUseUrl);
+        iap.Awake();
+
+        // The invitations back to the challenges, scheduled on each pause after the record's saver has saved;
+        // a pause during a purchase or a login neither saves nor schedules.
         localNotifications = new LocalNotifications(notifications, lifecycle, new ChallengeProgress(record, content), localization, deviceClock,
-            () => applicationController.notificationConfig, applicationController, savingAllowed, () => ads.isShowingFullScreenAds, log, debugLog);
+            () => applicationController.notificationConfig, applicationController, () => applicationController.enableSave && !iap.isPurchaseInProgress,
+            () => ads.isShowingFullScreenAds, log, debugLog);
     }
 
     /// <summary>What every screen is built on.</summary>
@@ -162,7 +181,15 @@ public sealed class GameRoot
     public IAdService ads { get; }
     public IStoreService store { get; }
     public IRemoteConfigService remoteConfig { get; }
-    public IAccountService accounts { get; }
+    /// <summary>The blocker over the game while a login or a cloud transfer runs.</summary>
+    public LoadingCanvas loading { get; }
+    public ICloudFileStore cloudStore { get; }
+    public ISocialLogin socialNetwork { get; }
+    public SocialLogin socialLogin { get; }
+    /// <summary>The record's copy in the cloud: download, upload, delete, restore.</summary>
+    public CloudSave cloudSave { get; }
+    /// <summary>What the settings' account area uses.</summary>
+    public AccountServices accounts { get; }
     public INotificationService notifications { get; }
     /// <summary>The invitations back: scheduled on each pause, cancelled on each return.</summary>
     public LocalNotifications localNotifications { get; }
@@ -172,7 +199,13 @@ public sealed class GameRoot
     public ISecondAnalytics secondAnalytics { get; }
     public IUserProperties userProperties { get; }
     public IRatePrompt ratePrompt { get; }
-    public ISubscriptionPopup subscriptionPopup { get; }
+    /// <summary>The premium offer.</summary>
+    public PopupSubscriptionController subscriptionPopup { get; }
+    /// <summary>The store purchases go through, and the game's side of them.</summary>
+    public IAPManager iap { get; }
+    public PurchaseLedger ledger { get; }
+    /// <summary>Whether the player is premium, and the signal when that changes (advertising follows it).</summary>
+    public PremiumStatus premium { get; }
     public IAudioAds audioAds { get; }
     public IInPlayAds inPlayAds { get; }
 

@@ -38,6 +38,19 @@ public sealed record GameSetup
     public ServicePlatform servicePlatform { get; init; } = ServicePlatform.Android;
     /// <summary>The outside services' progress lines ("Init DevToDev", "Start Adjust" ...); none by default.</summary>
     public Action<string>? debugLog { get; init; }
+    /// <summary>The app's id in the stores; receipts for another app are refused.</summary>
+    public string bundleId { get; init; } = kBundleId;
+    /// <summary>The maker's pages the premium offer links to.</summary>
+    public string privacyPolicyUrl { get; init; } = "https://velmora.example/privacy";
+    public string termsOfUseUrl { get; init; } = "https://velmora.example/terms";
+
+    public const string kBundleId = "com.quarne.velmora";
+
+    /// <summary>
+    /// The store's public key (SubjectPublicKeyInfo, PEM) that every receipt must be signed with: a
+    /// setting of the app, never logged; an empty one refuses every receipt.
+    /// </summary>
+    public required string storePublicKey { get; init; }
 
     // The outside services.
     public required IAppHost host { get; init; }
@@ -45,14 +58,18 @@ public sealed record GameSetup
     public required ISecondAnalyticsService secondAnalyticsService { get; init; }
     public required IAttributionService attribution { get; init; }
     public required IRemoteConfigService remoteConfig { get; init; }
-    public required IStoreService storeService { get; init; }
-    public required IAccountService accounts { get; init; }
+    /// <summary>The cloud file store the record is backed up to.</summary>
+    public required ICloudFileStore cloudStore { get; init; }
+    public required IAppleSignIn appleSignIn { get; init; }
     public required INotificationService notifications { get; init; }
     public required IRateAndUpdateService rateAndUpdate { get; init; }
+    /// <summary>The social network's login, which may show its own sign-in screen.</summary>
+    public required Func<ServiceScreens, ISocialLogin> makeSocialLogin { get; init; }
     public required Func<ServiceScreens, IConsentService> makeConsent { get; init; }
     public required Func<ServiceScreens, IAdService> makeAds { get; init; }
     public required Func<ServiceScreens, IRatePrompt> makeRatePrompt { get; init; }
-    public required Func<ServiceScreens, ISubscriptionPopup> makeSubscriptionPopup { get; init; }
+    /// <summary>The store; the desktop's shows its own purchase screen.</summary>
+    public required Func<ServiceScreens, IStoreService> makeStore { get; init; }
     public required Func<ServiceScreens, IAudioAds> makeAudioAds { get; init; }
     public required Func<ServiceScreens, IInPlayAds> makeInPlayAds { get; init; }
 }

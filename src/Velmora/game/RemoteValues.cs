@@ -12,6 +12,9 @@ public sealed class RemoteValues(ApplicationController app)
     /// <summary>True once a fetch of the remote configuration has ended.</summary>
     public bool isRemoteConfigFetched => app.firebaseInit.isRemoteConfigFetched;
 
+    /// <summary>True once the fetched values are parsed: the records below hold them.</summary>
+    public bool isRemoteConfigApplied => app.isRemoteConfigApplied;
+
     /// <summary>Normal levels between two boss offers; 0 offers none.</summary>
     public int numberOfLevelToShowBossLevel => app.numberOfLevelToShowBossLevel;
 

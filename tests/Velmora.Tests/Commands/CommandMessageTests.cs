@@ -61,4 +61,22 @@ public class CommandMessageTests
 
     [Fact]
     public void AWindowSizeIsTakenInEitherCase() => Assert.Equal((640, 480), AppOptions.Parse(["--size", "640X480"]).options is var o ? (o.width, o.height) : default);
+
+    [Theory]
+    [InlineData("--store", "maybe", "--store needs normal, none, fail, cancel, deferred or slow (got 'maybe')")]
+    [InlineData("--subscription", "sometimes", "--subscription needs renew or expire (got 'sometimes')")]
+    [InlineData("--subscription-period", "5s", "a time of 10 seconds or more")]
+    [InlineData("--subscription-period", "7x", "(got '7x')")]
+    [InlineData("--store", "deferred", null)]
+    [InlineData("--subscription-period", "2m30s", null)]
+    public void TheSimulatedStoresOptionsSayWhatIsWanted(string option, string value, string? message)
+    {
+        var (o, _, error) = AppOptions.Parse([option, value]);
+        if (message == null)
+        {
+            Assert.Null(error);
+            Assert.True(o.store == Velmora.Monetisation.Store.StoreMode.Deferred || o.subscriptionPeriod == TimeSpan.FromSeconds(150));
+        }
+        else Assert.Contains(message, error);
+    }
 }

@@ -31,12 +31,11 @@ public class GoldenSessionTests
         attribution push_token set=true
         analytics2 current_balance gold=100
         analytics2 progression_start name=level_1
+        analytics2 transaction_history products=
         analytics2 user_card app_tracking_status=-1
         analytics2 user_card connection=online
         analytics2 tutorial step=1
         analytics2 tutorial step=-2
-        analytics2 game_screen level=1 mode_game=normal screen=home
-        analytics game_screen level=1 mode_game=normal screen=home
         analytics2 game_start level=1 mode_game=normal
         analytics game_start level=1 mode_game=normal
         analytics2 game_screen level=1 mode_game=normal screen=game_play

@@ -17,6 +17,8 @@ public class FirstSessionFlowTests
         Assert.False(flow.record.firstSession);
         Assert.Equal(["user_property user_level=1", "user_property connection=online"],
             flow.analytics.Named("user_property").Select(e => e.ToString()));
+        // The main screen never showed: the first screen reported is the level's.
+        Assert.Equal("game_screen level=1 mode_game=normal screen=game_play", flow.Events("game_screen").First().ToString());
         flow.Step("the first level", "expect-text Level 1")
             .Step("its tutorial text fades in", "until-text Drag to join dots 1");
 
@@ -41,7 +43,10 @@ public class FirstSessionFlowTests
         var again = new GameFlow(newPlayer: true, change: o => o with { store = store });
         Assert.True(again.shell.mainScreen.isShowing);
         Assert.False(again.game.isShown);
-        again.Step("the play button's level", "expect-text Level 2")
+        // The second start offers premium over the main screen.
+        Assert.Equal("home", again.services.subscriptionPopup.placement);
+        again.Step("no premium", "click-view btnClose").Step("closed", "wait 0.3")
+            .Step("the play button's level", "expect-text Level 2")
             .Step("play", "click-view playBtn")
             .Step("level 2 starts", "expect-text Level 2");
         Assert.True(again.game.isShown);

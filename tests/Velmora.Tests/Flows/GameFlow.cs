@@ -82,6 +82,9 @@ public sealed class GameFlow
         if (settleAnalytics) SettleAnalytics();
     }
 
+    /// <summary>Remote values under which the premium offer never opens by itself.</summary>
+    public static FakeRemoteConfigService NoPremiumOffer() => BossFlowTests.Remote(("PremiumConfig", "{\"sesion_to_show\":100000}"));
+
     /// <summary>
     /// Plays frames until the analytics services are up and the events of the first frames have
     /// gone out (a second and a half on the fakes, half a second more for each early event), so that

@@ -42,14 +42,15 @@ public class OffersFlowTests
     {
         var remote = new FakeRemoteConfigService { holdFetch = true };
         var flow = new GameFlow(change: o => o with { remoteConfig = remote }, before: f => f.record.countSessionPlayed = 2, settleAnalytics: false);
-        var offer = (FakeSubscriptionPopup)flow.services.subscriptionPopup;
-        Assert.Empty(offer.calls);
+        var offer = flow.services.subscriptionPopup;
+        Assert.False(offer.visible);
         remote.ReleaseFetch();
         flow.Step("a frame or two", "wait 0.1");
-        Assert.Equal(["Show home"], offer.calls);
+        Assert.True(offer.isOpen);
+        Assert.Equal("home", offer.placement);
         var first = new GameFlow(change: o => o with { remoteConfig = BossFlowTests.Remote() }, before: f => f.record.countSessionPlayed = 1);
         first.Step("a frame or two", "wait 0.1");
-        Assert.Empty(((FakeSubscriptionPopup)first.services.subscriptionPopup).calls);
+        Assert.False(first.services.subscriptionPopup.visible);
     }
 
     [Fact]
@@ -58,7 +59,8 @@ public class OffersFlowTests
         var remote = BossFlowTests.Remote(("PremiumConfig", "{\"levels_to_show\":[1]}"));
         var flow = new GameFlow(newPlayer: true, change: o => o with { remoteConfig = remote }).BoardReady("settled").Solve("level 1");
         flow.Until("level 2", () => flow.record.levelRealTimePlaying == 2, 6);
-        Assert.Equal(["Show pop-up"], ((FakeSubscriptionPopup)flow.services.subscriptionPopup).calls);
+        Assert.True(flow.services.subscriptionPopup.isOpen);
+        Assert.Equal("pop-up", flow.services.subscriptionPopup.placement);
     }
 
     [Fact]
@@ -81,8 +83,4 @@ public class OffersFlowTests
         Assert.Equal(-1, flow.services.preferences.GetInt(RatePromptDialog.kNumberOfLevelPlayed));
         Assert.Equal(["RequestReview"], ((FakeRateAndUpdateService)flow.services.rateAndUpdate).calls);
     }
-
-    [Fact]
-    public void TheShopStillToComeShowsANotice()
-        => new GameFlow().Step("open", "click-view shopBtn").Step("the notice", "until-text Shop is coming soon. 1");
 }

@@ -8,10 +8,13 @@ namespace Velmora.Game.Economy;
 /// Where coins come from, as the two reports name it: the second analytics service's currency
 /// accrual and the "game_resource" event. Either may be absent: some rewards were only ever reported one way.
 /// </summary>
-public readonly record struct CoinSource(string? accrual, string? resource)
+public readonly record struct CoinSource(string? accrual, string? resource, bool bought = false)
 {
     /// <summary>Both reports under one name.</summary>
     public static CoinSource Both(string source) => new(source, source);
+
+    /// <summary>Coins bought with money: both reports under one name, the accrual typed as bought.</summary>
+    public static CoinSource Bought(string source) => new(source, source, true);
 }
 
 /// <summary>
@@ -41,7 +44,37 @@ public sealed class Wallet(PlayerRecord record, RecordSaver saver, IAnalytics an
         record.Instance.money = CoinBalance.Add(record.Instance.money, amount);
         balanceChanged?.Invoke(balance);
         saver.Checkpoint();
-        if (source.accrual != null) secondAnalytics.CurrencyAccrual(kGold, amount, source.accrual);
+        ReportEarned(amount, source);
+    }
+
+    /// <summary>
+    /// Adds coins paid for with money so that they cannot be lost or given twice: the balance, the
+    /// saved record and the caller's own writes (<paramref name="alongside"/>, the purchase's ledger
+    /// row) are committed in one transaction of the player's store, whether or not saving is
+    /// suspended. False, with the balance as it was, when the store fails; the reports follow a commit.
+    /// </summary>
+    public bool EarnDurably(int amount, CoinSource source, Action alongside)
+    {
+        if (amount < 0) throw new ArgumentOutOfRangeException(nameof(amount), "an earn adds coins");
+        var d = record.Instance;
+        int before = d.money;
+        if (!record.SaveWith(() =>
+            {
+                alongside();
+                d.money = CoinBalance.Add(before, amount);
+            }))
+        {
+            d.money = before;
+            return false;
+        }
+        balanceChanged?.Invoke(balance);
+        ReportEarned(amount, source);
+        return true;
+    }
+
+    private void ReportEarned(int amount, CoinSource source)
+    {
+        if (source.accrual != null) secondAnalytics.CurrencyAccrual(kGold, amount, source.accrual, source.bought ? CurrencyAccrualType.Bought : CurrencyAccrualType.Earned);
         if (source.resource != null) Report("earned", amount, source.resource);
     }
 

@@ -72,14 +72,16 @@ public sealed partial class MyCanvasController
     /// <summary>The settings; when they close the board takes up the colour-blind setting again.</summary>
     public void ShowSettingPanel() => settingPanel.Show(gamePlayScreen.gameGrid.SetBlindMode);
 
-    /// <summary>After a premium purchase: the day's premium gift, if not collected today.</summary>
+    /// <summary>After a premium purchase, and on the main screen when nothing is over it: the day's premium gift, if not collected today.</summary>
     public void CheckAndShowDailyPremiumReward()
     {
         var d = player.Instance;
         if (!d.isPremiumUser) return;
-        if (d.lastReceivePremiumRewardDate.Date != player.tamperResistantClock.Now.Date) dailyPremiumRewardController.Show();
+        if (d.lastReceivePremiumRewardDate.Date != player.tamperResistantClock.Now.Date && !dailyPremiumRewardController.isOpen)
+            dailyPremiumRewardController.Show();
         mainScreen.btnPremium.visible = false;
     }
+
 
     /// <summary>Everything of a level and its lists goes; the main screen comes back.</summary>
     public void ExitToMainScreen()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Accounts;
 using Velmora.Game.Calendar;
 using Velmora.Game.Content;
 using Velmora.Game.Daily;
@@ -88,7 +89,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         IUserProperties userProperties, IAdService ads, IAudioAds audioAds, IInPlayAds inPlayAds, IRatePrompt ratePrompt,
         ISubscriptionPopup subscriptionPopup, IConsentService consent, PopupNoticeController notice, IRandomSource random,
         RemoteValues remoteValues, GameInformation? content, string contentDir, MovableDeviceClock deviceClock, IAppHost host,
-        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, string? levelFile = null)
+        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, AccountServices accounts,
+        Func<MyCanvasController, IShopPanel> makeShopPanel, Func<MyCanvasController, IDailyPremiumReward> makeDailyPremiumReward, string? levelFile = null)
     {
         this.ui = ui;
         this.player = player;
@@ -125,19 +127,21 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         levelPanel = new LevelPanelController(ui, player, analytics, content, progression, lists);
         challengeLevelPanel = new ChallengeLevelPanelController(ui, player, analytics, content, progression, lists);
         dailyPanel = new DailyPanelConnection(new DailyPanelController(ui, player, analytics, random, content, wallet, progression) { gameScreen = this });
-        shopPanel = new PlaceholderNotice(ui, notice, "Shop");
         rewardPanel = new RewardPanelConnection(new RewardPanelController(ui, player, analytics, content, wallet)
         {
             coinFlights = this,
             popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(ui, player, analytics, ads)),
         });
-        dailyPremiumRewardController = new PlaceholderNotice(ui, notice, "Premium Gift");
-        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
+        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host, accounts) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(ui, player, analytics);
         popupDoubleReward = new PopupDoubleRewardController(ui, player, analytics, ads);
         // The boss win and the level chest share one offer; each sets its close action after opening it.
         gamePlayScreen.popupWinController.popupDoubleRewardController = popupDoubleReward;
         popupAskToPlayChallenge = new PopupAskToPlayChallenge(ui, analytics);
+
+        // The shop and the premium gift fly coins to the balances of the screens above.
+        shopPanel = makeShopPanel(this);
+        dailyPremiumRewardController = makeDailyPremiumReward(this);
 
         inPlayAdObjectContainer = InPlayContainer();
         ui.screens.AddPopup(inPlayAdObjectContainer);
@@ -167,7 +171,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             return;
         }
         started = true;
-        mainScreen.Show();
+        // A new player goes straight into level 1: the main screen is never theirs to see, nor to report.
+        if (!(player.Instance.firstSession && levels.levelFiles.Count > 0)) mainScreen.Show();
         // Bound to the scene: another scene opened in the first frames puts the start-up off until this one is back.
         ui.runtime.routines.Start(StartUp(), root);
         ui.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
@@ -202,8 +207,6 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             progression.PlayNormal(1);
             if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
             {
-                // Covered by the level, the main screen waits off the stack until the player leaves it.
-                mainScreen.HideNow();
                 gamePlayScreen.Show();
                 gamePlayScreen.ShowHandMoveTutorial();
             }
@@ -215,9 +218,11 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     {
         while (!remoteValues.isRemoteConfigFetched) yield return null;
         yield return null;
+        // The fetch can end before its values are parsed: the offer reads them parsed.
+        while (!remoteValues.isRemoteConfigApplied) yield return null;
         var d = player.Instance;
-        if (!d.isPremiumUser && d.countSessionPlayed >= remoteValues.premiumConfig.sesion_to_show)
-            subscriptionPopup.Show("home");
+        if (d.isPremiumUser) yield break;
+        if (d.countSessionPlayed >= remoteValues.premiumConfig.sesion_to_show) subscriptionPopup.Show("home");
     }
 
     public void Update(float deltaTime)
@@ -225,6 +230,9 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         gamePlayScreen.Update(deltaTime);
         // Coins earned on a screen over it (the calendar, a video) show on the main screen's balance.
         if (mainScreen.visible && coins.flying == 0) mainScreen.RefreshIfChanged();
+        // A premium player's day turns, or a run starts: the gift waits on the main screen, with nothing over it.
+        if (startedUp && ReferenceEquals(ui.screens.top, mainScreen) && mainScreen.isShowing && player.Instance.isPremiumUser && !ui.screens.anyPopupShown)
+            CheckAndShowDailyPremiumReward();
     }
 
     public bool TryGetCellCenter(int row, int col, out Vector2 canvasPosition) => gamePlayScreen.TryGetCellCenter(row, col, out canvasPosition);
@@ -238,7 +246,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         var d = player.Instance;
         string name = LevelName(levelData);
         d.countGamePlayed++;
-        gamePlayScreen.hintTutorialPanel.visible = false;
+        // The free hint's panel stays up across starts until a hint is taken: an offer not used is not lost.
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
@@ -290,7 +298,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
                 var premium = remoteValues.premiumConfig;
                 if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) subscriptionPopup.Show("pop-up");
                 int n = progression.NextNormal();
-                int r = GameLevels.IndexToPlay(levels, n, random.Range) + 1;
+                int r = GameLevels.NumberToPlayNext(levels, n, random.Range);
                 StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
                 progression.UnlockUpTo(n);
                 gamePlayScreen.ShowTutorial();

@@ -32,4 +32,5 @@ public interface IShopPanel
 public interface IDailyPremiumReward
 {
     void Show();
+    bool isOpen { get; }
 }

@@ -24,10 +24,12 @@ public sealed class AdOverlay : View
     private Action<bool>? onClosed;
     private bool rewarded, watched;
     private Routine? running;
+    private readonly Action backAction;
 
     public AdOverlay(ScreenContext ui) : base("adOverlay", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.ui = ui;
+        backAction = OnBackKey;
         visible = false;
         var tr = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Color.FromHex("#05070D"), raycastTarget = true });
@@ -41,6 +43,7 @@ public sealed class AdOverlay : View
         btnCloseAd = new Button("btnCloseAd", 110, 110) { color = new Color(1, 1, 1, 0.16f), roundness = 0.5f, localPosition = new Vector2(450, 880), onClick = Close };
         btnCloseAd.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = Color.white, localPosition = new Vector2(0, 6) });
         AddChild(btnCloseAd);
+        new MirroredLayout(tr).Add(btnCloseAd, this.Children[1]);
     }
 
     // The game advertises itself: a card with its name and its daily challenge.
@@ -77,6 +80,7 @@ public sealed class AdOverlay : View
         visible = true;
         parent?.SetAsLastSibling();
         SetAsLastSibling();
+        ui.backKey.Capture(backAction);
         ui.runtime.routines.Stop(running);
         running = ui.runtime.routines.Start(Run(openDelay, length, closeAfter), this);
     }
@@ -115,6 +119,12 @@ public sealed class AdOverlay : View
         running = null;
     }
 
+    /// <summary>The back key does what the close button does, and only once it shows (an interstitial's comes after a while).</summary>
+    private void OnBackKey()
+    {
+        if (btnCloseAd.visible) Close();
+    }
+
     /// <summary>The close button: a rewarded advertisement closed before its end pays nothing.</summary>
     public void Close()
     {
@@ -122,6 +132,7 @@ public sealed class AdOverlay : View
         ui.runtime.routines.Stop(running);
         running = null;
         visible = false;
+        ui.backKey.Release(backAction);
         var done = onClosed;
         onClosed = null;
         done?.Invoke(rewarded && watched);

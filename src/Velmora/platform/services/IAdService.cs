@@ -22,4 +22,8 @@ public interface IAdService
     /// is told so and onNoAd runs. Closing the video early calls nothing of the caller's.
     /// </summary>
     void ShowRewardedVideo(Action? onAdRewarded2, string placement, string? theme_name, Action? onNoAd);
+    /// <summary>Takes the banner down (a premium purchase, the subscription offer over the game).</summary>
+    void HideBanner() { }
+    /// <summary>Puts the banner up at a placement, unless the player is premium.</summary>
+    void ShowBanner(string placement) { }
 }

@@ -13,7 +13,7 @@ public interface ISecondAnalytics
     /// <param name="earned">currency name to amount, or null when nothing was earned</param>
     void FinishProgression(string name, bool success, int duration, IReadOnlyDictionary<string, int>? spent, IReadOnlyDictionary<string, int>? earned);
     void LevelUp(int level, IReadOnlyDictionary<string, int> resources);
-    void CurrencyAccrual(string currencyName, int amount, string source);
+    void CurrencyAccrual(string currencyName, int amount, string source, CurrencyAccrualType type = CurrencyAccrualType.Earned);
     void VirtualCurrencyPayment(string purchaseId, string purchaseType, int purchaseAmount, int price, string currency);
     void TutorialStart();
     void TutorialStep(int step);

@@ -51,6 +51,14 @@ public interface ISecondAnalyticsService
     void VirtualCurrencyPayment(string purchaseId, string purchaseType, int purchaseAmount, string currencyName, int purchasePrice);
     void RealCurrencyPayment(string orderId, double price, string productId, string currencyCode);
     void SubscriptionPayment(PurchaseRecord product);
+    /// <summary>The purchase module reads the store's purchases through the initialised store.</summary>
+    void SetStoreController(IStoreController controller);
+    /// <summary>Marks purchases the store delivers from now on as restored ones, until cleared.</summary>
+    void SetRestoringTransaction(bool restoring);
+    /// <summary>Whether the service wants the player's earlier purchases (a new install, a new device).</summary>
+    bool IsRestoreTransactionHistoryRequired();
+    /// <summary>Reports the purchases the store holds for the player, read through the store controller.</summary>
+    void RequestTransactionHistory();
     void StartProgression(string eventName);
     void FinishProgression(string eventName, bool success, int duration, IReadOnlyDictionary<string, long>? spent, IReadOnlyDictionary<string, long>? earned);
     void LevelUp(int level, IReadOnlyDictionary<string, long> balance);

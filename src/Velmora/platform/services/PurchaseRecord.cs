@@ -13,5 +13,8 @@ public sealed record PurchaseRecord
     public string transactionId { get; init; } = "";
 }
 
-/// <summary>What the store says of a subscription.</summary>
-public sealed record SubscriptionInfo(DateTime purchaseDate);
+/// <summary>
+/// What a subscription's receipt says: when it was bought, when its current period ends, and how
+/// long that is from the moment it was read (never less than zero).
+/// </summary>
+public sealed record SubscriptionInfo(DateTime purchaseDate, DateTime expireDate = default, TimeSpan remainingTime = default);

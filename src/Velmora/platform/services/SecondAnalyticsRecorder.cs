@@ -37,6 +37,25 @@ public abstract class SecondAnalyticsRecorder(Func<DateTime> now) : DeliveryReco
         => Deliver("subscription_payment", Deliveries.Of(("product_id", product.productId), ("price", (double)product.localizedPrice),
             ("currency_code", product.isoCurrencyCode), ("transaction_id", product.transactionId)));
 
+    private IStoreController? storeController;
+    private bool historySent;
+
+    public void SetStoreController(IStoreController controller) => storeController = controller;
+
+    public void SetRestoringTransaction(bool restoring) => Deliver("purchase_restoring", Deliveries.Of(("restoring", restoring)));
+
+    /// <summary>Wanted once per run of the service, as a fresh install would.</summary>
+    public bool IsRestoreTransactionHistoryRequired() => !historySent;
+
+    public void RequestTransactionHistory()
+    {
+        if (storeController == null) return;
+        historySent = true;
+        var owned = new List<string>();
+        foreach (var p in storeController.products) if (p.hasReceipt) owned.Add(p.id);
+        Deliver("transaction_history", Deliveries.Of(("products", string.Join(",", owned))));
+    }
+
     public void StartProgression(string eventName) => Deliver("progression_start", Deliveries.Of(("name", eventName)));
 
     public void FinishProgression(string eventName, bool success, int duration, IReadOnlyDictionary<string, long>? spent, IReadOnlyDictionary<string, long>? earned)

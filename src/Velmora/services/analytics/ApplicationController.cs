@@ -179,7 +179,11 @@ public sealed class ApplicationController : IAnalytics
         yield return new WaitUntil(() => firebaseInit.isRemoteConfigFetched);
         UpdateConfigData();
         remoteValues.ParseLevelShowPopupAskForChallenge(devToDevManager.GetValueRemoteConfig);
+        isRemoteConfigApplied = true;
     }
+
+    /// <summary>True once the fetched remote values have been parsed into the kept records.</summary>
+    public bool isRemoteConfigApplied { get; private set; }
 
     /// <summary>Parses the kept remote values again from the current lookups.</summary>
     public void UpdateConfigData() => remoteValues.UpdateConfigData(devToDevManager.GetValueRemoteConfig, firebaseInit.GetValueRemoteConfig);

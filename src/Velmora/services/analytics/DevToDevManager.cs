@@ -152,8 +152,8 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
     /// <summary>The balance as one currency "gold".</summary>
     public void CurrentBalance() => Call("balance", () => service.CurrentBalance(Gold(player.balance)));
 
-    public void CurrencyAccrual(string currencyName, int amount, string source)
-        => Call("currency accrual", () => service.CurrencyAccrual(currencyName, amount, source, CurrencyAccrualType.Earned));
+    public void CurrencyAccrual(string currencyName, int amount, string source, CurrencyAccrualType type = CurrencyAccrualType.Earned)
+        => Call("currency accrual", () => service.CurrencyAccrual(currencyName, amount, source, type));
 
     public void VirtualCurrencyPayment(string purchaseId, string purchaseType, int purchaseAmount, int price, string currency)
         => Call("virtual currency payment", () => service.VirtualCurrencyPayment(purchaseId, purchaseType, purchaseAmount, currency, price));
@@ -162,6 +162,19 @@ public sealed class DevToDevManager : ISecondAnalytics, IAbConfigListener, IPush
         => Call("real currency payment", () => service.RealCurrencyPayment(orderId, price, productId, currencyCode));
 
     public void SubscriptionPayment(PurchaseRecord product) => Call("subscription payment", () => service.SubscriptionPayment(product));
+
+    // The purchase module.
+    public void SetStoreController(IStoreController controller) => Call("store controller", () => service.SetStoreController(controller));
+    public void SetRestoringTransaction(bool restoring) => Call("restoring flag", () => service.SetRestoringTransaction(restoring));
+
+    public bool IsRestoreTransactionHistoryRequired()
+    {
+        bool required = false;
+        Call("transaction history", () => required = service.IsRestoreTransactionHistoryRequired());
+        return required;
+    }
+
+    public void RequestTransactionHistory() => Call("transaction history", service.RequestTransactionHistory);
 
     public void StartProgression(string name) => Call("progression start", () => service.StartProgression(name));
 

@@ -28,6 +28,8 @@ internal sealed class DailyFlow
         {
             now = now,
             store = store ?? new MemoryPreferenceStore(),
+            // A second run on the same store would open the premium offer over the main screen.
+            remoteConfig = GameFlow.NoPremiumOffer(),
             deviceClock = game => made = new SettableDeviceClock(game, now),
         });
         device = made!;

@@ -18,7 +18,8 @@ public class WalletTests
         public void LogEvent(string eventName, Dictionary<string, object?>? eventParams, bool forceLogEvent)
             => lines.Add(eventName + " " + string.Join(" ", (eventParams ?? new()).Select(p => $"{p.Key}={p.Value}")));
 
-        public void CurrencyAccrual(string currencyName, int amount, string source) => lines.Add($"accrual {currencyName} {amount} {source}");
+        public void CurrencyAccrual(string currencyName, int amount, string source, CurrencyAccrualType type)
+            => lines.Add($"accrual {currencyName} {amount} {source}{(type == CurrencyAccrualType.Bought ? " bought" : "")}");
 
         public void VirtualCurrencyPayment(string purchaseId, string purchaseType, int purchaseAmount, int price, string currency)
             => lines.Add($"payment {purchaseId} {purchaseType} {purchaseAmount} {price} {currency}");
