@@ -36,9 +36,9 @@ public class CommandMessageTests
         var (code, help, _) = VelmoraProcess.Run("help");
         Assert.Equal(0, code);
         // Every option the README names is the velmora command's, but for dotnet's own (--project, --filter)
-        // and the package scripts' (install.sh --remove, package-check.sh --system).
+        // the package scripts' (install.sh --remove, package-check.sh --system) and systemctl's (--user).
         var documented = Regex.Matches(Readme(), @"(?<![\w-])--[a-z][a-z-]*").Select(m => m.Value)
-            .Where(o => o is not ("--project" or "--filter" or "--remove" or "--system"))
+            .Where(o => o is not ("--project" or "--filter" or "--remove" or "--system" or "--user"))
             .Concat(Regex.Matches(Readme(), @"\bvelmora ([a-z][a-z-]*)").Select(m => m.Groups[1].Value))
             .Distinct().Order().ToList();
         Assert.Contains("--frame-stats", documented);
