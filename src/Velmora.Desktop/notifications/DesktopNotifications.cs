@@ -241,6 +241,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         catch (Exception e) when (e is NotificationBusException or Tmds.DBus.Protocol.DBusExceptionBase or ObjectDisposedException)
         {
             log($"notifications: \"{n.title}\" could not be posted ({NotificationBus.OneLine(e)}); it is tried again in a minute");
+            // The service may have been restarted under another name: the next try looks for it afresh.
+            bus?.Dispose();
+            bus = null;
             b = null;
         }
         if (b == null)
