@@ -30,4 +30,9 @@ public sealed class FakeAdService : ServiceCallLog, IAdService
         if (fail) onNoAd?.Invoke();
         else if (grantReward) onAdRewarded2?.Invoke();
     }
+
+    public float bannerHeight { get; set; }
+    public void ShowBanner(string placement) => Record("ShowBanner " + placement);
+    public void HideBanner() => Record("HideBanner");
+    public void OnPremiumChanged() => Record("OnPremiumChanged");
 }

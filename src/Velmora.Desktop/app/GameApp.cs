@@ -13,9 +13,9 @@ using Velmora.Desktop.Window;
 using Velmora.Game.Content;
 using Velmora.Game.Record;
 using Velmora.Game.Shell;
+using Velmora.Desktop.Simulated.Ads;
 using Velmora.Monetisation.Ads;
-using Velmora.Monetisation.Audio;
-using Velmora.Monetisation.InPlay;
+using Velmora.Platform.Files;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
@@ -64,6 +64,7 @@ public sealed class GameApp : IDisposable
     private readonly ViewRenderer? renderer;
     private readonly ShapeBatch? shapes;
     private readonly ISoundPlayer sound;
+    private readonly IAdSound adSound;
     private readonly StillFrames still = new();
     private bool quitRaised;
 
@@ -107,6 +108,7 @@ public sealed class GameApp : IDisposable
             ? new RemoteConfigDocument(options.remoteConfigFile, createIfMissing: false)
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
+        adSound = sound is RaylibSoundPlayer raylib ? new SynthesizedAdSound(raylib) : new SilentAdSound();
         var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
         services = new GameRoot(new GameSetup
         {
@@ -133,9 +135,15 @@ public sealed class GameApp : IDisposable
             notifications = new SimulatedNotifications(sim),
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
             makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
-            makeAds = s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, options.ads),
-            makeAudioAds = s => new SimulatedAudioAds(s.ui),
-            makeInPlayAds = s => new SimulatedInPlayAds(s.ui, s.appServices),
+            makeAdNetworks = s => SimulatedAdNetworks.Make(s.ui, new AdNetworkOptions
+            {
+                mode = options.ads,
+                loadSeconds = options.adDelay,
+                fillRate = options.adFill,
+                seed = seed,
+                volumeUp = options.withSound,
+            }, adSound, SimulatedAdNetworks.Desktop(), debugLog ?? (_ => { })),
+            adSettings = new AdSettings { extraExcludedDevices = ExcludedDevices(options.adExcludeFile) },
             makeRatePrompt = s => new RatePromptDialog(s.ui, s.player, s.analytics, s.appServices, s.rateAndUpdate, s.notice),
             makeSubscriptionPopup = s => new PlaceholderNotice(s.ui, s.notice, "Premium"),
         });
@@ -160,6 +168,21 @@ public sealed class GameApp : IDisposable
         }
         SceneCatalog.RegisterAll(services, options.levelFile);
         EditorScene.Register(services.scenes, services.ui, services.host, services.Quit, contentDir, new EditorDiskFiles(), options.headless);
+    }
+
+    /// <summary>The devices of --ad-exclude, beside the built-in ones; a file that cannot be read is named in one line and adds none.</summary>
+    private static IReadOnlyList<string[]> ExcludedDevices(string? path)
+    {
+        if (path == null) return [];
+        try
+        {
+            return DeviceExclusion.ParseRows(InputFile.ReadAllText(path, InputFile.kLevelBytes));
+        }
+        catch (InputFileException e)
+        {
+            Console.Error.WriteLine($"--ad-exclude: {InputFile.OneLine(e.Message)}; only the built-in devices are excluded");
+            return [];
+        }
     }
 
     /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>
@@ -282,6 +305,7 @@ public sealed class GameApp : IDisposable
         services?.recordSaver.Dispose();
         events.Dispose();
         storage.Dispose();
+        (adSound as IDisposable)?.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();
         sprites?.Dispose();

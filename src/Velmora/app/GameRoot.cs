@@ -3,6 +3,7 @@ using Velmora.Game.Economy;
 using Velmora.Game.Progress;
 using Velmora.Game.Record;
 using Velmora.Game;
+using Velmora.Monetisation;
 using Velmora.Platform.Device;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
@@ -97,12 +98,15 @@ public sealed class GameRoot
         // The outside services that draw or speak through the screens.
         var serviceScreens = new ServiceScreens(ui, notice, deviceClock, record, applicationController, applicationController, remoteValues, rateAndUpdate);
         consent = o.makeConsent(serviceScreens);
-        ads = o.makeAds(serviceScreens);
+        if (o.makeAds == null || o.makeAudioAds == null || o.makeInPlayAds == null)
+            advertising = new Advertising(ui, record, applicationController, notice, deviceClock, lifecycle, scenes, consent,
+                o.makeAdNetworks(serviceScreens), o.adSettings, debugLog);
+        ads = o.makeAds?.Invoke(serviceScreens) ?? advertising!.ads;
         runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
         ratePrompt = o.makeRatePrompt(serviceScreens);
         subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
-        audioAds = o.makeAudioAds(serviceScreens);
-        inPlayAds = o.makeInPlayAds(serviceScreens);
+        audioAds = o.makeAudioAds?.Invoke(serviceScreens) ?? advertising!.audio;
+        inPlayAds = o.makeInPlayAds?.Invoke(serviceScreens) ?? advertising!.inPlay;
     }
 
     /// <summary>What every screen is built on.</summary>
@@ -152,6 +156,8 @@ public sealed class GameRoot
 
     public IConsentService consent { get; }
     public IAdService ads { get; }
+    /// <summary>The game's advertising managers and the consent values they read; null where a flow plays stand-ins.</summary>
+    public Advertising? advertising { get; }
     public IStoreService store { get; }
     public IRemoteConfigService remoteConfig { get; }
     public IAccountService accounts { get; }

@@ -4,6 +4,7 @@ using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Monetisation.Ads;
 using Velmora.Testing;
+using Velmora.Tests.Monetisation;
 
 namespace Velmora.Tests.Flows;
 
@@ -71,7 +72,7 @@ public class DailyFlowTests
     [Fact]
     public void TheCalendarsClaimIsDoubledByItsOwnOfferAndAWatchedVideoOnceADay()
     {
-        var flow = new GameFlow(change: o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) },
+        var flow = new GameFlow(change: o => SimulatedAdvertising.With(o),
             before: f => f.record.levePlayUnlock = 5);
         var shared = flow.shell.popupDoubleReward;
         // First a chest, whose close action is the shared offer's: it must not come back with the calendar's.

@@ -5,6 +5,7 @@ using Velmora.Game.Widgets;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.UI;
 using Velmora.Testing;
+using Velmora.Tests.Monetisation;
 
 namespace Velmora.Tests.Flows;
 
@@ -149,8 +150,8 @@ public class TimedLevelFlowTests
     [Fact]
     public void WithTheSimulatedAdvertisingTheContinuePaysOnlyAfterTheWholeVideo()
     {
-        var flow = Challenge(o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) });
-        var ads = (SimulatedAdService)flow.services.ads;
+        var flow = Challenge(o => SimulatedAdvertising.With(o));
+        var ads = flow.services.advertising!.ads;
         flow.Step("out", "wait 90.5").Step("more time", "click-view btnWatch").Step("it opens", "wait 1");
         Assert.True(ads.isShowingFullScreenAds);
         flow.Step("closed after a second", "click-view btnCloseAd").Step("settle", "wait 1");
