@@ -102,7 +102,7 @@ public class DailyFlowTests
         flow.Steps("the video", """
             click-view btnDouble
             wait 0.6
-            wait 5
+            wait 8
             click-view btnCloseAd
             wait 0.2
             """);
