@@ -23,6 +23,7 @@ public sealed class Advertising
         MovableDeviceClock deviceClock, AppLifecycle lifecycle, SceneRegistry scenes, IConsentService consentService, AdNetworks networks,
         AdSettings settings, Action<string> debug)
     {
+        this.networks = networks;
         consent = new AdConsentSettings(() => player.hasInstance && player.Instance.doNotSellUserInformation, consentService.IsEditAvailable);
         ads = new VelMobileAdsManager(ui, player, app, notice, deviceClock, lifecycle, networks, settings, consent, debug);
         adQuality = new VelAdQualityManager(networks.adQuality, settings, player.deviceId.deviceUniqueIdentifier, ui.log);
@@ -36,6 +37,7 @@ public sealed class Advertising
         inPlay = new InPlayAdvertising(inLevel, gamePlay);
     }
 
+    public AdNetworks networks { get; }
     /// <summary>The privacy values the networks read; the consent flow writes them.</summary>
     public AdConsentSettings consent { get; }
     public VelMobileAdsManager ads { get; }

@@ -71,6 +71,12 @@ public sealed class FullScreenAdView : View
         rewarded = isRewarded;
         watched = false;
         GeneratedAdPicture.Draw(adCard, n);
+        cardButton.visible = false;
+        txtLoading.visible = true;
+        txtAdCountdown.text = "";
+        txtCountdownNumber.text = "";
+        imgCountdownRing.visible = false;
+        btnCloseAd.visible = false;
         visible = true;
         parent?.SetAsLastSibling();
         SetAsLastSibling();
@@ -81,12 +87,6 @@ public sealed class FullScreenAdView : View
     private IEnumerator Run(double openDelay, double seconds)
     {
         var tr = ui.localization;
-        cardButton.visible = false;
-        txtLoading.visible = true;
-        txtAdCountdown.text = "";
-        txtCountdownNumber.text = "";
-        imgCountdownRing.visible = false;
-        btnCloseAd.visible = false;
         yield return new WaitRealSeconds(openDelay);
         txtLoading.visible = false;
         cardButton.visible = true;
