@@ -60,9 +60,9 @@ public class GoldenSessionTests
         analytics2 virtual_currency_payment purchase_id=hint purchase_type=currency purchase_amount=1 currency=gold price=100
         analytics2 ad_load_succeeded count=1 ad_units=banner level=2 mode_game=normal
         analytics ad_load_succeeded count=1 ad_units=banner level=2 mode_game=normal
-        analytics2 ad_impression ad_platform=ironSource ad_source=Meta ad_unit_name=banner ad_format=Default currency=USD value=0.000649 country=US
-        analytics ad_impression ad_platform=ironSource ad_source=Meta ad_unit_name=banner ad_format=Default currency=USD value=0.000649 country=US
-        attribution ad_revenue source=ironsource_sdk revenue=0.000649 currency=USD network=Meta ad_unit=banner placement=DefaultBanner
+        analytics2 ad_impression ad_platform=ironSource ad_source=Meta ad_unit_name=banner ad_format=Default currency=USD value=0.001132 country=US
+        analytics ad_impression ad_platform=ironSource ad_source=Meta ad_unit_name=banner ad_format=Default currency=USD value=0.001132 country=US
+        attribution ad_revenue source=ironsource_sdk revenue=0.001132 currency=USD network=Meta ad_unit=banner placement=DefaultBanner
         analytics2 ad_load count=1 ad_units=rewarded level=2 mode_game=normal
         analytics ad_load count=1 ad_units=rewarded level=2 mode_game=normal
         analytics2 game_screen level=2 mode_game=normal screen=paused

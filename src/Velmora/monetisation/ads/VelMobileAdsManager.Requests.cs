@@ -11,6 +11,8 @@ public sealed partial class VelMobileAdsManager
     {
         if (!isInitialized || !isInterstitialInitialized || isLoadingInterstitial) return;
         isLoadingInterstitial = true;
+        // Counted as the request starts, before any answer can come.
+        events.Count(ref player.Instance.numberOfInterstialLoad, "ad_load", "interstitial");
         var video = preBid.CreateVideoRequest(320, 480, android ? settings.apsInterstitialVideoSlotIdAndroid : settings.apsInterstitialVideoSlotIdIos);
         interstitialVideoAdRequest = video;
         AddPrivacy(video);
@@ -29,14 +31,13 @@ public sealed partial class VelMobileAdsManager
                 mediation.LoadInterstitial();
             }, _ => mediation.LoadInterstitial());
         });
-        events.Count(ref player.Instance.numberOfInterstialLoad, "ad_load", "interstitial");
     }
 
     public void RequestRewarded()
     {
         if (!isInitialized || isLoadingRewarded) return;
         isLoadingRewarded = true;
-        ui.runtime.dispatcher.Enqueue(() => events.Count(ref player.Instance.numberOfRewardedRequest, "ad_load", "rewarded"));
+        events.Count(ref player.Instance.numberOfRewardedRequest, "ad_load", "rewarded");
         var request = preBid.CreateVideoRequest(320, 480, android ? settings.apsRewardedVideoSlotIdAndroid : settings.apsRewardedVideoSlotIdIos);
         rewardedVideoAdRequest = request;
         AddPrivacy(request);
@@ -51,8 +52,8 @@ public sealed partial class VelMobileAdsManager
     public void RequestBanner()
     {
         if (!isInitialized || !isBannerInitialized) return;
-        RequestApsBanner(mediation.LoadBanner);
         events.Count(ref player.Instance.numberOfBannerLoad, "ad_load", "banner");
+        RequestApsBanner(mediation.LoadBanner);
     }
 
     /// <summary>The banner's pre-bid: the 728 × 90 slot on a tablet, else 320 × 50; then onDone, if any.</summary>

@@ -30,8 +30,8 @@ public sealed partial class VelMobileAdsManager
         }
         isShowingFullScreenAds = true;
         onNoAdOfShow = onNoAd;
-        mediation.ShowRewardedVideo(placement);
         events.Count(ref player.Instance.numberOfRewardedVideoReady, "ad_ready", "rewarded", reported);
+        mediation.ShowRewardedVideo(placement);
     }
 
     private void NoVideo(string reported, Action? onNoAd)
