@@ -32,8 +32,8 @@ public sealed class Advertising
         slots = new AdvertySlots(ui.runtime, app, ui.log, debug);
         var inLevel = new AdvertyUnitController(ui.runtime, networks.inPlay, slots, "inPlayAdSurface", InPlayUnitRatio.Ratio32x5,
             InPlayAdvertising.kSurfaceSize, debug);
-        var gamePlay = new AdvertyGamePlayUnitController(ui.runtime, networks.inPlay, advertyInit, player, new Vector2(0, 340),
-            InPlayAdvertising.kSurfaceSize);
+        var gamePlay = new AdvertyGamePlayUnitController(ui.runtime, networks.inPlay, advertyInit, player, new Vector2(0, 350),
+            InPlayAdvertising.kMenuUnitSize);
         inPlay = new InPlayAdvertising(inLevel, gamePlay);
     }
 

@@ -33,16 +33,20 @@ public static class GeneratedAdPicture
         view.AddChild(new ImageView("adBackground", w, h) { roundness = wide ? 0.12f : 0.05f, color = Color.FromHex(back), raycastTarget = true });
         var rng = new Random(n);
         float unit = Math.Min(w, h);
-        // The "game" of the advertisement: a few rounded blocks and dots in the brand's colours.
-        int count = wide ? 4 : 7;
-        for (int i = 0; i < count; i++)
-        {
-            float s = unit * (wide ? 0.32f : 0.12f + 0.06f * rng.Next(3));
-            float x = wide ? -w * 0.45f + s * 0.6f + i * s * 0.55f : (float)(rng.NextDouble() - 0.5) * w * 0.7f;
-            float y = wide ? (i % 2 == 0 ? 1 : -1) * h * 0.12f : h * 0.08f + (float)rng.NextDouble() * h * 0.3f;
-            var c = Color.FromHex(i % 2 == 0 ? shape : accent);
-            view.AddChild(new ImageView("adShape", s, s) { shape = i % 3 == 0 ? ImageShape.Ellipse : ImageShape.Rect, roundness = 0.3f, color = c, localPosition = new Vector2(x, y) });
-        }
+        // The "game" of the advertisement: a little board of rounded tiles in the brand's colours, some with a dot.
+        int cols = 3, rows = wide ? 1 : 2;
+        float tile = wide ? h * 0.42f : unit * 0.2f, gap = tile * 0.18f;
+        float startX = wide ? -w * 0.5f + h * 0.2f + tile / 2 : -(cols - 1) * (tile + gap) / 2;
+        float startY = wide ? 0 : h * 0.3f;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                var at = new Vector2(startX + c * (tile + gap), startY - r * (tile + gap));
+                var face = Color.FromHex((r + c + n) % 2 == 0 ? shape : accent);
+                view.AddChild(new ImageView("adTile", tile, tile) { roundness = 0.3f, color = face, localPosition = at });
+                if (rng.Next(3) > 0)
+                    view.AddChild(new ImageView("adDot", tile * 0.4f, tile * 0.4f) { shape = ImageShape.Ellipse, color = Color.white.WithAlpha(0.85f), localPosition = at });
+            }
         string brand = Brand(n), tagline = taglines[Math.Abs(n) % taglines.Length];
         if (wide)
         {

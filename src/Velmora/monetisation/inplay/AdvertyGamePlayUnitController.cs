@@ -31,6 +31,10 @@ public sealed class AdvertyGamePlayUnitController
         view = new View("advertyGamePlayUnit", size.X, size.Y) { localPosition = position };
         var surface = new View("advertyGamePlayUnitSurface", size.X, size.Y);
         view.AddChild(surface);
+        // The game's own mark on what the network shows.
+        var badge = new ImageView("adBadge", 56, 32) { roundness = 0.3f, color = Color.FromHex("#FFD166"), localPosition = new Vector2(-size.X / 2 + 36, size.Y / 2 - 22) };
+        badge.AddChild(new TextView("adBadgeText", 52, 28) { text = "Ad", fontSize = 22, bold = true, color = Color.FromHex("#05070D") });
+        view.AddChild(badge);
         advertyInMenuUnit = new InPlayUnit("advertyGamePlayUnit", InPlayUnitRatio.Ratio32x5, surface);
         originalY = position.Y;
         Hide();

@@ -9,6 +9,8 @@ public sealed class InPlayAdvertising(AdvertyUnitController inLevel, AdvertyGame
 {
     /// <summary>The in-level surface's size: the 32 × 5 class.</summary>
     public static readonly Vector2 kSurfaceSize = new(864, 135);
+    /// <summary>The main screen's unit, of the same class, fitted between the title and Play.</summary>
+    public static readonly Vector2 kMenuUnitSize = new(768, 120);
 
     public AdvertyUnitController inLevelUnit { get; } = inLevel;
     public AdvertyGamePlayUnitController gamePlayUnitController { get; } = gamePlay;
