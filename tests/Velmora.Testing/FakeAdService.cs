@@ -34,5 +34,7 @@ public sealed class FakeAdService : ServiceCallLog, IAdService
     public float bannerHeight { get; set; }
     public void ShowBanner(string placement) => Record("ShowBanner " + placement);
     public void HideBanner() => Record("HideBanner");
+    public bool bannerRoom { get; private set; }
+    public void SetBannerRoom(bool room) => bannerRoom = room;
     public void OnPremiumChanged() => Record("OnPremiumChanged");
 }

@@ -36,7 +36,7 @@ public sealed record AppOptions
     public double? adDelay { get; init; }
     /// <summary>The share of simulated loads that fill, 0 to 1.</summary>
     public double adFill { get; init; } = 1.0;
-    /// <summary>A file of devices on which no ad network starts (one a line, its words apart), beside the built-in ones.</summary>
+    /// <summary>A file of devices on which the ad mediation never starts (one a line, its words apart), beside the built-in ones.</summary>
     public string? adExcludeFile { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";

@@ -249,7 +249,9 @@ public class VelMobileAdsManagerTests
     [Fact]
     public void ABannerHiddenAndShownAgainWithinItsDelayStaysUpAndTheFirstOneLoadedWhileHiddenIsHidden()
     {
-        var run = Start().Loaded();
+        var run = Start();
+        run.flow.Step("play", "click-view playBtn");
+        run.Loaded();
         var (flow, ads) = (run.flow, run.ads);
         Assert.True(run.mediation.bannerVisible);
         ads.HideBanner();
@@ -266,7 +268,7 @@ public class VelMobileAdsManagerTests
 
         // The first banner of a run that comes while the game wants none is hidden at once; a later one is not.
         var first = Start();
-        first.flow.Until("started", () => first.ads.isInitialized, 8);
+        first.flow.Step("play", "click-view playBtn").Until("started", () => first.ads.isInitialized, 8);
         first.ads.HideBanner();
         first.flow.Step("its banner", "wait 7.1");
         Assert.False(first.mediation.bannerVisible);
@@ -293,7 +295,9 @@ public class VelMobileAdsManagerTests
     [Fact]
     public void PremiumTakesTheBannerAwayAtOnceAndItComesBackWhenPremiumEnds()
     {
-        var run = Start().Loaded();
+        var run = Start();
+        run.flow.Step("play", "click-view playBtn");
+        run.Loaded();
         var (flow, ads) = (run.flow, run.ads);
         Assert.Equal(VelMobileAdsManager.kBannerHeight, ads.bannerHeight);
         flow.record.timePremiumExpired = flow.services.deviceClock.Now.AddSeconds(30);
@@ -311,6 +315,18 @@ public class VelMobileAdsManagerTests
         flow.Step("premium runs out", "wait 31");
         Assert.True(run.mediation.bannerVisible);
         Assert.Equal(VelMobileAdsManager.kBannerHeight, ads.bannerHeight);
+    }
+
+    [Fact]
+    public void TheBannerShowsOnlyOverTheGameScreenWhichLeavesItItsRoom()
+    {
+        var run = Start().Loaded();
+        Assert.Equal(1UL, run.flow.record.numberOfBannerLoadSucceed);
+        Assert.False(run.mediation.bannerVisible);
+        run.flow.Step("play", "click-view playBtn");
+        Assert.True(run.mediation.bannerVisible);
+        run.flow.Steps("back to the main screen", "click-view btnPause\nwait 0.7\nclick-view btnExit\nwait 1.5");
+        Assert.False(run.mediation.bannerVisible);
     }
 
     [Fact]

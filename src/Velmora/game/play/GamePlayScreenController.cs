@@ -283,6 +283,7 @@ public sealed partial class GamePlayScreenController : View
         gameOverPopup.actionClickNext = OnClickNext;
         gameOverPopup.actionClickClose = OnClickCloseGameOverPopup;
         ui.screens.Push(this);
+        ads.SetBannerRoom(true);
         RestartAnimations();
         ShowTutorial();
         if (!ui.backKey.IsRegistered(pauseAction)) ui.backKey.RegisterNewCallback(pauseAction);
@@ -306,6 +307,7 @@ public sealed partial class GamePlayScreenController : View
     {
         ui.backKey.RemoveCurrentCallback(pauseAction);
         ui.screens.Remove(this);
+        ads.SetBannerRoom(false);
         StopHand();
         if (listening)
         {

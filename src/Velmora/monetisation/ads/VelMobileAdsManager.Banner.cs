@@ -11,6 +11,11 @@ public sealed partial class VelMobileAdsManager
     {
         isBannerLoaded = true;
         if (isFirstBanner && !showBanner) ui.runtime.dispatcher.Enqueue(mediation.HideBanner);
+        // Not over a screen that has no room for it.
+        else if (!bannerRoom) ui.runtime.dispatcher.Enqueue(() =>
+        {
+            if (!bannerRoom) mediation.HideBanner();
+        });
         // A load under way when the player became premium is not shown.
         if (IsAdFree()) ui.runtime.dispatcher.Enqueue(DestroyBanner);
         events.Count(ref player.Instance.numberOfBannerLoadSucceed, "ad_load_succeeded", "banner");
@@ -40,7 +45,19 @@ public sealed partial class VelMobileAdsManager
             pendingHideBanner = null;
             return;
         }
-        if (isBannerLoaded) mediation.DisplayBanner();
+        if (isBannerLoaded && bannerRoom) mediation.DisplayBanner();
+    }
+
+    /// <summary>
+    /// The screen on top leaves the banner its room or not: apart from what the game wants of the
+    /// banner (<see cref="showBanner"/>), it is shown only where it covers nothing.
+    /// </summary>
+    public void SetBannerRoom(bool room)
+    {
+        bannerRoom = room;
+        if (!isInitialized || !isBannerInitialized || !isBannerLoaded) return;
+        if (!room) mediation.HideBanner();
+        else if (showBanner && pendingHideBanner == null && !IsAdFree()) mediation.DisplayBanner();
     }
 
     /// <summary>The banner goes a frame and <see cref="waitForHideBanner"/> later, unless shown again in between.</summary>

@@ -71,6 +71,7 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
     public string? rewardedPlacement, rewardedThemeName;
     public bool isFirstBanner = true;
     public bool isBannerLoaded;
+    private bool bannerRoom;
     private bool wasAdFree;
     private readonly WaitRealSeconds premiumCheck = new(1.0);
 
@@ -240,7 +241,7 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
             isBannerLoaded = false;
             debug("ads: premium: the banner is gone");
         }
-        else if (showBanner && !isBannerLoaded)
+        else if (showBanner && !isBannerLoaded && bannerRoom)
         {
             debug("ads: premium ended: the banner comes back");
             RequestBanner();

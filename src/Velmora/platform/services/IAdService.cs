@@ -28,6 +28,8 @@ public interface IAdService
     void ShowBanner(string placement);
     /// <summary>The banner goes, a moment later (a ShowBanner in between keeps it up).</summary>
     void HideBanner();
+    /// <summary>Whether the screen on top leaves the banner its room (the game screen does); elsewhere the banner stays out of sight.</summary>
+    void SetBannerRoom(bool room);
     /// <summary>Canvas units the banner may take at the bottom of the screen, which layouts leave free; 0 for a premium player.</summary>
     float bannerHeight { get; }
     /// <summary>
