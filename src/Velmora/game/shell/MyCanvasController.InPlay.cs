@@ -26,6 +26,9 @@ public sealed partial class MyCanvasController
         return (audioMob, playOn);
     }
 
+    /// <summary>The designers' hook: an audio advertisement now, on the active audio network.</summary>
+    public void TestAudioAds() => audioAds.ShowAd();
+
     /// <summary>The in-play unit of the main screen, between the title and Play.</summary>
     private void PlaceGamePlayUnit()
     {
