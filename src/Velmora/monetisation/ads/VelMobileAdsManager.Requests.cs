@@ -15,21 +15,11 @@ public sealed partial class VelMobileAdsManager
         events.Count(ref player.Instance.numberOfInterstialLoad, "ad_load", "interstitial");
         var video = preBid.CreateVideoRequest(320, 480, android ? settings.apsInterstitialVideoSlotIdAndroid : settings.apsInterstitialVideoSlotIdIos);
         interstitialVideoAdRequest = video;
-        AddPrivacy(video);
-        PreBid(video, answer =>
-        {
-            Attach(answer, video.slotId, PreBidFormat.Interstitial, "interstitial");
-            mediation.LoadInterstitial();
-        }, _ =>
+        PreBidThen(video, PreBidFormat.Interstitial, mediation.LoadInterstitial, _ =>
         {
             var display = preBid.CreateInterstitialRequest(android ? settings.apsInterstitialSlotIdAndroid : settings.apsInterstitialSlotIdIos);
             interstitialAdRequest = display;
-            AddPrivacy(display);
-            PreBid(display, answer =>
-            {
-                Attach(answer, display.slotId, PreBidFormat.Interstitial, "interstitial");
-                mediation.LoadInterstitial();
-            }, _ => mediation.LoadInterstitial());
+            PreBidThen(display, PreBidFormat.Interstitial, mediation.LoadInterstitial, _ => mediation.LoadInterstitial());
         });
     }
 
@@ -40,12 +30,7 @@ public sealed partial class VelMobileAdsManager
         events.Count(ref player.Instance.numberOfRewardedRequest, "ad_load", "rewarded");
         var request = preBid.CreateVideoRequest(320, 480, android ? settings.apsRewardedVideoSlotIdAndroid : settings.apsRewardedVideoSlotIdIos);
         rewardedVideoAdRequest = request;
-        AddPrivacy(request);
-        PreBid(request, answer =>
-        {
-            Attach(answer, request.slotId, PreBidFormat.Rewarded, "rewarded");
-            mediation.LoadRewardedVideo();
-        }, _ => mediation.LoadRewardedVideo());
+        PreBidThen(request, PreBidFormat.Rewarded, mediation.LoadRewardedVideo, _ => mediation.LoadRewardedVideo());
     }
 
     /// <summary>A banner load after its pre-bid, whatever the pre-bid answers.</summary>
@@ -65,18 +50,26 @@ public sealed partial class VelMobileAdsManager
             : android ? settings.aps320BannerSlotIdAndroid : settings.aps320BannerSlotIdIos;
         var request = tablet ? preBid.CreateBannerRequest(728, 90, slot) : preBid.CreateBannerRequest(320, 50, slot);
         bannerAdRequest = request;
-        AddPrivacy(request);
-        PreBid(request, answer =>
-        {
-            Attach(answer, slot, PreBidFormat.Banner, "banner");
-            onDone?.Invoke();
-        }, _ => onDone?.Invoke());
+        PreBidThen(request, PreBidFormat.Banner, () => onDone?.Invoke(), _ => onDone?.Invoke());
     }
 
-    private void AddPrivacy(PreBidRequest request)
+    /// <summary>A pre-bid with "us_privacy" once consent was asked; a bid is attached for its format before next runs.</summary>
+    private void PreBidThen(PreBidRequest request, PreBidFormat format, Action next, Action<string> onFailure)
     {
         if (consent.didAskForConsent) request.PutCustomTarget("us_privacy", consent.GetUspString());
+        PreBid(request, answer =>
+        {
+            mediation.SetNetworkData(kPreBidNetwork, MediationFormat(format), preBid.NetworkData(answer, request.slotId, format));
+            next();
+        }, onFailure);
     }
+
+    private static string MediationFormat(PreBidFormat format) => format switch
+    {
+        PreBidFormat.Banner => "banner",
+        PreBidFormat.Rewarded => "rewarded",
+        _ => "interstitial",
+    };
 
     /// <summary>A pre-bid whose failure (or an error of the network itself) never holds the mediation's load back.</summary>
     private void PreBid(PreBidRequest request, Action<PreBidAnswer> onSuccess, Action<string> onFailure)
@@ -100,7 +93,4 @@ public sealed partial class VelMobileAdsManager
             onFailure(e.Message);
         }
     }
-
-    private void Attach(PreBidAnswer answer, string slotId, PreBidFormat format, string mediationFormat)
-        => mediation.SetNetworkData(kPreBidNetwork, mediationFormat, preBid.NetworkData(answer, slotId, format));
 }
