@@ -1,10 +1,20 @@
 #!/usr/bin/env bash
 # Regenerates a screenshot of every screen and popup a player can reach, under Xvfb, through the
-# game's own autoplay command: scripts/gallery.sh [OUT_DIR] (default: gallery/ in the project root).
+# game's own autoplay command: scripts/gallery.sh [OUT_DIR] [LANG...] (default: gallery/ in the
+# project root, in English; with languages named, one folder each under OUT_DIR).
 # Needs xvfb-run and python3 (to read the levels' solutions into drag lines).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
-out="$(mkdir -p "${1:-$root/gallery}" && cd "${1:-$root/gallery}" && pwd)"
+top="$(mkdir -p "${1:-$root/gallery}" && cd "${1:-$root/gallery}" && pwd)"
+shift || true
+lang=en
+if [ "${1:-}" = "--one" ]; then
+  lang="$2"
+elif [ $# -gt 0 ]; then
+  for l in "$@"; do "$0" "$top/$l" --one "$l"; done
+  exit 0
+fi
+out="$top"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
@@ -37,11 +47,12 @@ record() {
   local dir="$work/$1" fields="$2"
   mkdir -p "$dir"
   "$velmora" record show --data-dir "$work/none" > "$work/$1.show" 2>/dev/null || true
-  python3 - "$work/$1.show" "$dir/record.json" "$fields" <<'PY'
+  python3 - "$work/$1.show" "$dir/record.json" "$fields" "$lang" <<'PY'
 import json, sys
 text = open(sys.argv[1], encoding="utf-8").read()
 d = json.loads(text[text.index("{"):])
 d.update(json.loads(sys.argv[3]))
+d["currentLanguageCode"] = sys.argv[4]
 open(sys.argv[2], "w", encoding="utf-8").write(json.dumps(d, separators=(",", ":")))
 PY
   "$velmora" record import "$dir/record.json" --data-dir "$dir" >/dev/null
@@ -53,7 +64,8 @@ level7="$(solve levels/main/0007.txt)"
 boss1="$(solve levels/boss/0001.txt)"
 
 # A new player: the first level with its hand, the win, the pause panel, the settings, the main screen.
-run new "$work/new" "
+new="$(record new '{}')"
+run new "$new" "
 window 540 960
 wait 1.2
 shot 01-first-level-hand.png
@@ -61,11 +73,10 @@ $(echo "$level1" | head -n 2)
 wait 0.3
 shot 02-game-screen.png
 $(echo "$level1" | tail -n +3)
-until-text Level Complete! 5
+until-view popupWinController 5
 wait 0.4
 shot 03-win-popup.png
-until-text \"Level 2\" 6
-wait 2
+wait 8
 click-view btnPause
 wait 0.7
 shot 04-pause-panel.png
@@ -85,7 +96,7 @@ wait 1
 click-view shopBtn
 wait 0.6
 shot 08-shop-to-come.png
-click-text OK
+click-view _buttonDone
 wait 0.6
 click-view watchBtn
 wait 1.5
@@ -113,14 +124,14 @@ wait 1
 shot 13-interstitial.png
 wait 3
 click-view btnCloseAd
-until-text Boss Level 8
+until-view askBossLevel 10
 wait 0.5
 shot 14-boss-offer.png
 click-view btnPlay
 wait 1.2
 shot 15-boss-level.png
 $boss1
-until-text Double Reward 6
+until-view popupDoubleReward 6
 wait 0.5
 shot 16-double-reward.png
 click-view btnClose
@@ -136,12 +147,12 @@ wait 0.5
 click-view playBtn
 wait 1.5
 $level7
-until-text Boss Level 8
+until-view askBossLevel 10
 wait 0.5
 click-view btnPlay
 wait 42
 shot 18-boss-last-seconds.png
-until-text Time's Up! 12
+until-view timeOverPanel 12
 wait 0.5
 shot 19-time-over.png
 "
@@ -180,7 +191,7 @@ click-view imgLevel1
 wait 1.5
 shot 25-daily-stage.png
 $(solve "$wednesday")
-until-text Next 6
+until-view nextBtn 6
 wait 0.6
 shot 26-daily-result.png
 click-view closeBtn
@@ -222,7 +233,7 @@ click-view levelCell10
 wait 1.5
 shot 31-challenge-level.png
 $(solve levels/challenge/0010.txt)
-until-text Next 8
+until-view nextBtn 8
 wait 0.6
 shot 32-challenge-result.png
 click-view closeBtn
@@ -243,7 +254,8 @@ wait 15
 click-view playBtn
 wait 1.5
 $(solve levels/main/0005.txt)
-until-text 4/5 5
+until-view popupWinController 5
+wait 1.1
 wait 0.45
 shot 34-win-bar-filling.png
 wait 0.6
@@ -311,7 +323,8 @@ shot 23-five-by-six-board.png
 "
 
 # A wide window: the tutorial text sits higher; no advertisement to be had.
-run wide "$work/wide" "
+wide="$(record wide '{}')"
+run wide "$wide" "
 window 720 960
 wait 1.5
 shot 21-wide-window.png
@@ -424,5 +437,67 @@ until-text Solved; 30
 wait 0.3
 shot 52-editor-solved-unique.png
 "
+
+# Accounts: the settings' account row as a guest, the login popup, the social network's sign-in page,
+# the row once linked and backed up with its countdown, the logout prompt; on a second data folder
+# sharing the cloud folder, the found-data question; and the blocker of a slow backup.
+account="$(record account '{"firstSession":false,"levePlayUnlock":57,"levelRealTimePlaying":57,"money":4321}')"
+run account "$account" "
+window 540 960
+wait 1.2
+click-view settingsBtn
+wait 0.6
+shot 53-settings-account-guest.png
+click-view btnLogin
+wait 0.5
+shot 54-login-popup.png
+click-view btnLoginFB
+wait 0.6
+type Ana
+wait 0.2
+shot 55-social-sign-in.png
+click-view btnSignIn
+until-text \"Log Out\" 30
+wait 0.5
+click-view btnSave
+until-text \"Your progress has been backed up.\" 30
+wait 0.4
+shot 56-backed-up.png
+click-view _buttonDone
+wait 1.4
+shot 57-settings-account-countdown.png
+click-view btnLogin
+wait 0.5
+shot 58-logout-prompt.png
+click-view _buttonCancel
+wait 0.5
+"
+second="$(record second '{"firstSession":false,"levePlayUnlock":3,"levelRealTimePlaying":3}')"
+printf '{"store": "folder", "folder": "%s"}\n' "$account/cloud" > "$second/cloud.json"
+run second "$second" "
+window 540 960
+wait 1.2
+click-view settingsBtn
+wait 0.6
+click-view btnLogin
+wait 0.5
+click-view btnLoginFB
+wait 0.6
+type Ana
+click-view btnSignIn
+until-text \"We found saved progress\" 30
+wait 0.4
+shot 59-found-saved-data.png
+"
+slow="$(record slow '{"firstSession":false,"loginType":1,"socialId":"1000000000000042"}')"
+run slow "$slow" "
+window 540 960
+wait 1.2
+click-view settingsBtn
+wait 0.6
+click-view btnSave
+wait 1
+shot 60-backup-in-progress.png
+" --accounts slow
 
 echo "gallery: $(ls "$out"/*.png | wc -l) screenshots in $out"

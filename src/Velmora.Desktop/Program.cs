@@ -32,6 +32,7 @@ public static class Program
             case "validate": return ValidateCommand.Run(rest);
             case "record": return RecordCommand.Run(rest);
             case "events": return EventsCommand.Run(rest);
+            case "cloud": return CloudCommand.Run(rest);
             case "text-sheet": return TextSheetCommand.Run(rest);
             case "icons": return IconsCommand.Run(rest);
             case "version" or "--version":

@@ -36,6 +36,13 @@ public static class FreshBoards
         string dir = args.Length > 0 ? args[0] : Folder();
         Trace = args.Contains("trace");
         var sizes = args.Length > 1 && int.TryParse(args[1], out int only) ? new[] { only } : new[] { 15, 25, 35, 50 };
+        if (args.Length > 2 && int.TryParse(args[2], out int wanted))
+        {
+            // A larger set of one size, own{SIZE}/, made on several threads, with each board's seed.
+            int threads = Array.IndexOf(args, "threads") is int at and >= 0 ? int.Parse(args[at + 1]) : 4;
+            Many(dir, sizes[0], wanted, threads);
+            return;
+        }
         foreach (int size in sizes)
         {
             var outDir = Path.Combine(dir, $"fresh{size}");
@@ -65,6 +72,35 @@ public static class FreshBoards
             File.WriteAllText(Path.Combine(along, $"alongside_14x14_{count:00}.txt"), board);
             Console.WriteLine($"alongside_14x14_{count:00}: seed {seed}");
         }
+    }
+
+    // Boards from seeds 1, 2, … tried in parallel, kept in seed order until enough are proven; the seeds in seeds.tsv.
+    private static void Many(string dir, int size, int wanted, int threads)
+    {
+        var outDir = Path.Combine(dir, $"own{size}");
+        Directory.CreateDirectory(outDir);
+        var kept = new List<(int seed, string text)>();
+        for (int from = 1; kept.Count < wanted && from < 2000; from += 4 * threads)
+        {
+            var batch = Enumerable.Range(from, 4 * threads).ToArray();
+            var made = new string?[batch.Length];
+            Parallel.For(0, batch.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, k =>
+            {
+                var board = Fresh(size, size, batch[k] * 7919 + size, out bool proven, true);
+                made[k] = proven ? board : null;
+            });
+            for (int k = 0; k < batch.Length && kept.Count < wanted; k++)
+                if (made[k] != null) kept.Add((batch[k], made[k]!));
+            Console.WriteLine($"own{size}: {kept.Count} of {wanted} after seed {batch[^1]}");
+        }
+        var seeds = new StringBuilder("# board\tseed (the generator's seed is seed × 7919 + size)\n");
+        for (int k = 0; k < kept.Count; k++)
+        {
+            var name = $"own_{size}x{size}_{k + 1:00}";
+            File.WriteAllText(Path.Combine(outDir, name + ".txt"), kept[k].text);
+            seeds.Append(name).Append('\t').Append(kept[k].seed).Append('\n');
+        }
+        File.WriteAllText(Path.Combine(outDir, "seeds.tsv"), seeds.ToString());
     }
 
     /// <summary>A random path through every cell of the board, as cell indices in path order.</summary>
@@ -141,12 +177,15 @@ public static class FreshBoards
     }
 
     /// <summary>One fresh board, or nothing when the seed gives no usable cut.</summary>
-    public static string? Fresh(int rows, int cols, int seed, out bool proven)
+    /// <param name="byGrid">Proofs by the grid search, far quicker on large boards than the edge search that made the first sets.</param>
+    public static string? Fresh(int rows, int cols, int seed, out bool proven, bool byGrid = false)
     {
         proven = false;
         var rng = new SeededRandom(seed);
         var path = RandomPath(rows, cols, rng);
-        int pairs = (int)Math.Round(Math.Sqrt(rows * cols));
+        // Past 50 × 50, fewer lines than √(rows × cols), so that splitting keeps them within the 62 symbols
+        // (and the grid search's 64 lines); the public generator's 50 × 50 boards have about 40.
+        int pairs = rows * cols > 2500 ? 50 : (int)Math.Round(Math.Sqrt(rows * cols));
         var lines = Cut(path, cols, 4, rng);
         if (lines == null) return null;
         for (int pass = 0; pass < 400 && lines.Count > pairs; pass++)
@@ -160,7 +199,7 @@ public static class FreshBoards
         for (int round = 0; round < 40; round++)
         {
             var board = ToBoard(rows, cols, lines);
-            var other = OtherStrict(board, lines, cols, out bool decided);
+            var other = OtherStrict(board, lines, cols, byGrid, out bool decided);
             if (other == null)
             {
                 proven = decided;
@@ -270,13 +309,25 @@ public static class FreshBoards
     }
 
     /// <summary>A solution without lines alongside themselves other than the given one, or nothing.</summary>
-    private static List<CellPos>[]? OtherStrict(SolverBoard board, List<List<int>> lines, int cols, out bool decided)
+    private static List<CellPos>[]? OtherStrict(SolverBoard board, List<List<int>> lines, int cols, bool byGrid, out bool decided)
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 2, cancellation = cts.Token }, true, board.cols >= board.rows ? -2 : -1) { strict = true };
-        var result = engine.Run();
-        decided = result.exhausted || result.solutionCount >= 2;
-        foreach (var s in result.solutions)
+        var solutions = new List<List<CellPos>[]>();
+        if (byGrid && StrictGrid.Handles(board))
+        {
+            // The grid search goes on past its first drawing: far quicker than the edge search on large boards.
+            var grid = new StrictGrid(board) { resumable = true };
+            for (List<CellPos>[]? s; solutions.Count < 2 && (s = grid.Continue(0, cts.Token)) != null;) solutions.Add(s);
+            decided = grid.exhausted || solutions.Count >= 2;
+        }
+        else
+        {
+            var engine = new SolverEngine(board, new SolverOptions { maxSolutions = 2, cancellation = cts.Token }, true, board.cols >= board.rows ? -2 : -1) { strict = true };
+            var result = engine.Run();
+            decided = result.exhausted || result.solutionCount >= 2;
+            solutions = result.solutions;
+        }
+        foreach (var s in solutions)
             for (int i = 0; i < s.Length; i++)
                 if (!s[i].Select(p => p.row * cols + p.col).SequenceEqual(lines[i])) return s;
         return null;

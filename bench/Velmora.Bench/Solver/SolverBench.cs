@@ -61,6 +61,17 @@ public static class SolverBench
 
     public static SolverBoard PublicBoard(string name) => NumberlinkReader.Read(File.ReadAllText(Path.Combine(PublicBoardsDir(), "puzzles", name + ".txt")));
 
+    /// <summary>The peer's net time in ms per board of ../shared/benchmarks/fresh.</summary>
+    public static Dictionary<string, double> PeerTimes()
+    {
+        var file = Path.Combine(PublicBoardsDir(), "fresh", "peer_times.tsv");
+        if (!File.Exists(file)) return new();
+        return File.ReadLines(file).Where(l => !l.StartsWith('#') && l.Contains('\t'))
+            .Select(l => l.Split('\t')).ToDictionary(p => p[0], p => double.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public static SolverBoard PeerBoard(string name) => NumberlinkReader.Read(File.ReadAllText(Path.Combine(PublicBoardsDir(), "fresh", "puzzles", name + ".txt")));
+
     /// <summary>A public board as a level file with only its dots, for solvers that read level files.</summary>
     public static string AsLevelText(SolverBoard board)
     {

@@ -7,7 +7,7 @@ namespace Velmora.Bench.Solver;
 /// <summary>
 /// Quick per-board tables of the solver without BenchmarkDotNet's rigour: medians of repeated warm runs.
 /// dotnet run -c Release --project bench/Velmora.Bench -- solver-probe table [SET] [FILTER]
-///   SET: public (../shared/benchmarks), fresh15, fresh25, fresh35, fresh50, alongside14
+///   SET: public (../shared/benchmarks), peer (its fresh/ boards, with the peer's time each), fresh15, fresh25, fresh35, fresh50, alongside14, designerN (N × N boards as a designer draws them, seeds 1 to 50)
 /// solver-probe orders SET [FILTER]: each search order on its own, first solution, with its effort.
 /// solver-probe level FILE: every solution of one level file (up to 10), each checked.
 /// solver-probe corners SET [FILTER]: counting to two by the scan-order search alone from each corner.
@@ -27,6 +27,21 @@ public static class SolverProbe
         {
             case "table": Table(set, filter); break;
             case "orders": Orders(set, filter); break;
+            case "scan-corners": ScanCorners(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
+            case "scan-rows":
+            {
+                foreach (var (name, board) in Boards(set, filter))
+                {
+                    var sc = new ScanSolver(board, args.Length > 3 ? int.Parse(args[3]) : 0) { visits = new long[board.rows * board.cols] };
+                    var sw = Stopwatch.StartNew();
+                    sc.Run(1, false, 0, Cancel(args.Length > 4 ? int.Parse(args[4]) : 2));
+                    int w = Math.Min(board.rows, board.cols);
+                    Console.WriteLine($"{name}: {sw.Elapsed.TotalMilliseconds:F0} ms, {sc.solutions.Count} found, nodes {sc.nodes}; per scan row: " + string.Join(" ", Enumerable.Range(0, sc.visits.Length / w).Select(r => sc.visits.Skip(r * w).Take(w).Sum()).Select(x => x < 1000 ? x.ToString() : x < 1_000_000 ? $"{x / 1000}k" : $"{x / 1_000_000}M")));
+                }
+                break;
+            }
+            case "scan-restarts": ScanRestarts(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
+            case "alone": Alone(set, filter, args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2); break;
             case "level": Level(args[1]); break;
             case "scan": Scan(set, filter); break;
             case "corners": Corners(set, filter); break;
@@ -47,6 +62,19 @@ public static class SolverProbe
 
     public static IEnumerable<(string name, SolverBoard board)> Boards(string set, string filter = "")
     {
+        if (set.StartsWith("designer") && int.TryParse(set["designer".Length..], out int size))
+        {
+            // Made from seeds 1 to 50 on the spot.
+            for (int seed = 1; seed <= 50; seed++)
+                if ($"designer_{size}x{size}_{seed:00}" is var name && name.Contains(filter)) yield return (name, DesignerBoards.Board(size, seed));
+            yield break;
+        }
+        if (set == "peer")
+        {
+            foreach (var name in SolverBench.PeerTimes().Keys.Where(n => n.Contains(filter)).Order())
+                yield return (name, SolverBench.PeerBoard(name));
+            yield break;
+        }
         var names = set == "public" ? SolverBench.PublicBoardNames() : FreshBoards.Names(set);
         foreach (var name in names.Where(n => n.Contains(filter)))
             yield return (name, set == "public" ? SolverBench.PublicBoard(name) : FreshBoards.Board(set, name));
@@ -91,6 +119,128 @@ public static class SolverProbe
                 line += $"  {order}{(strict ? "s" : " ")} {t,9:F2} ms e{r.effort,-8}";
             }
             Console.WriteLine(line);
+        }
+    }
+
+    // A first solution by the scan-order search under the full rules from each start corner and direction.
+    private static void ScanCorners(string set, string filter, double seconds)
+    {
+        var all = new List<double[]>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var ms = new double[8];
+            var line = $"{name,-20}";
+            for (int o = 0; o < 8; o++)
+            {
+                var sc = new ScanSolver(board, o);
+                var sw = Stopwatch.StartNew();
+                sc.Run(1, false, 0, new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token);
+                ms[o] = sc.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+                line += $" {o}:{(sc.solutions.Count > 0 ? ms[o].ToString("F1") : "-"),7}";
+            }
+            Console.WriteLine(line + $"  best {ms.Min():F1}");
+            all.Add(ms);
+        }
+        var best = all.Select(m => m.Min()).Order().ToList();
+        Console.WriteLine($"best of 8: median {best[best.Count / 2]:F1} ms, solved {best.Count(x => !double.IsInfinity(x))} of {best.Count}");
+    }
+
+    // The scan-order search under the full rules from the top left, restarted with a new order of trying
+    // a cell's shapes after each Luby-sized slice (RESTART_BASE nodes times 1, 1, 2, 1, 1, 2, 4, …), its memo
+    // of dead frontiers kept, against one run without restarts.
+    private static void ScanRestarts(string set, string filter, double seconds)
+    {
+        long unit = long.Parse(Environment.GetEnvironmentVariable("RESTART_BASE") ?? "20000");
+        bool keepZero = Environment.GetEnvironmentVariable("RESTART_ZERO") == "1";
+        var plain = new List<double>();
+        var restarted = new List<double>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var token = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+            var sw = Stopwatch.StartNew();
+            var one = new ScanSolver(board);
+            one.Run(1, false, 0, token);
+            double a = one.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+            token = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+            sw.Restart();
+            var sc = new ScanSolver(board);
+            int k = 0;
+            while (!token.IsCancellationRequested)
+            {
+                sc.variant = keepZero && k % 2 == 0 ? 0 : k;
+                sc.Run(1, false, unit * Luby(++k), token);
+                if (sc.solutions.Count > 0 || sc.exhausted) break;
+            }
+            double b = sc.solutions.Count > 0 ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+            Console.WriteLine($"{name,-20} plain {a,9:F1}  restarts {b,9:F1} ({k} runs)");
+            plain.Add(a);
+            restarted.Add(b);
+        }
+        string Stat(List<double> x) { var f = x.Order().ToList(); return $"median {f[f.Count / 2]:F1} p90 {f[(int)(0.9 * (f.Count - 1))]:F1} solved {f.Count(t => !double.IsInfinity(t))} of {f.Count}"; }
+        Console.WriteLine($"plain: {Stat(plain)}; restarts: {Stat(restarted)}");
+    }
+
+    private static long Luby(int i)
+    {
+        for (int k = 1; ; k++)
+        {
+            if (i == (1 << k) - 1) return 1L << (k - 1);
+            if (i >= 1 << (k - 1) && i < (1 << k) - 1) return Luby(i - (1 << (k - 1)) + 1);
+        }
+    }
+
+    // Each search on its own for a first solution within a time, one run: its time, or "-" when it found none
+    // (x when it searched everything and found none).
+    private static void Alone(string set, string filter, double seconds)
+    {
+        var names = (Environment.GetEnvironmentVariable("ALONE") ?? "grid,gridX,noU0,noU-1,noU-2,full0,full-2,scan,fgrid,fgridX").Split(',');
+        var all = new List<double[]>();
+        foreach (var (name, board) in Boards(set, filter))
+        {
+            var ms = new double[names.Length];
+            var line = $"{name,-20}";
+            for (int k = 0; k < names.Length; k++)
+            {
+                var token = new CancellationTokenSource(TimeSpan.FromSeconds(seconds)).Token;
+                var sw = Stopwatch.StartNew();
+                bool found, exhausted;
+                string what = names[k];
+                if (what.Contains("grid"))
+                {
+                    if (!StrictGrid.Handles(board)) { ms[k] = double.NaN; line += $" {what}:{"n/a",8}"; continue; }
+                    // fgrid, fgridX: full rules along or across; a digit after it: the start corner; v and a digit: the first way.
+                    int corner = what.Length > 0 && char.IsDigit(what[^1]) && !what.Contains('v') ? what[^1] - '0' : 0;
+                    int first = what.Contains('v') ? what[^1] - '0' : 0;
+                    var g = new StrictGrid(board, !what.Contains('X'), corner, what.StartsWith('f')) { valueOrder = first };
+                    found = g.Run(0, token) != null;
+                    exhausted = g.exhausted;
+                }
+                else if (what.StartsWith("noU") || what.StartsWith("full"))
+                {
+                    int order = int.Parse(what.StartsWith("noU") ? what[3..] : what[4..]);
+                    var r = new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = token }, what.StartsWith("noU"), order).Run();
+                    found = r.solutionCount > 0;
+                    exhausted = r.exhausted && !found;
+                }
+                else
+                {
+                    var sc = new ScanSolver(board, what.Length > 4 ? what[4] - '0' : -1);
+                    sc.Run(1, false, 0, token);
+                    found = sc.solutions.Count > 0;
+                    exhausted = sc.exhausted && !found;
+                }
+                ms[k] = found ? sw.Elapsed.TotalMilliseconds : double.PositiveInfinity;
+                line += $" {names[k]}:{(found ? ms[k].ToString("F1") : exhausted ? $"x{sw.Elapsed.TotalMilliseconds:F1}" : "-"),8}";
+            }
+            Console.WriteLine(line);
+            if (Environment.GetEnvironmentVariable("ALONE_OUT") is { } file)
+                File.AppendAllText(file, name + "\t" + string.Join("\t", names.Zip(ms, (a, b) => $"{a}={b.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}")) + "\n");
+            all.Add(ms);
+        }
+        for (int k = 0; k < names.Length; k++)
+        {
+            var f = all.Select(m => m[k]).Where(x => !double.IsNaN(x)).Order().ToList();
+            if (f.Count > 0) Console.WriteLine($"{names[k],-7} median {f[f.Count / 2],9:F1}  solved {f.Count(x => !double.IsInfinity(x))} of {f.Count}");
         }
     }
 

@@ -38,10 +38,12 @@ public sealed record AppOptions
     public double adFill { get; init; } = 1.0;
     /// <summary>A file of devices on which the ad mediation never starts (one a line, its words apart), beside the built-in ones.</summary>
     public string? adExcludeFile { get; init; }
+    /// <summary>How the simulated social network answers a sign-in: normal, fail, cancel, slow (slow transfers too).</summary>
+    public Velmora.Services.Accounts.AccountMode accounts { get; init; }
 
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
-    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --ad-delay S, --ad-fill RATE, --ad-exclude FILE, --remote-config FILE, --offline; what is left is returned.</summary>
+    /// <summary>Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --ad-delay S, --ad-fill RATE, --ad-exclude FILE, --accounts MODE, --remote-config FILE, --offline; what is left is returned.</summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
         var o = start ?? new AppOptions();
@@ -102,6 +104,12 @@ public sealed record AppOptions
                     var ex = Next();
                     if (ex == null) return (o, rest, "--ad-exclude needs a file of devices");
                     o = o with { adExcludeFile = ex };
+                    break;
+                case "--accounts":
+                    var am = Next();
+                    if (!Velmora.Services.Accounts.AccountModes.TryParse(am, out var accounts))
+                        return (o, rest, $"--accounts needs normal, fail, cancel or slow{(am == null ? "" : $" (got '{am}')")}");
+                    o = o with { accounts = accounts };
                     break;
                 case "--remote-config":
                     var rc = Next();

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
 using Velmora.App;
+using Velmora.Desktop.Cloud;
 using Velmora.Desktop.Editor;
 using Velmora.Desktop.Platform;
 using Velmora.Desktop.Render;
@@ -19,11 +21,13 @@ using Velmora.Platform.Files;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Runtime;
 using Velmora.Platform.Scenes;
+using Velmora.Platform.Services;
 using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI.Widgets;
 using Velmora.Platform.UI;
+using Velmora.Services.Accounts;
 using Velmora.Tools.Editor;
 using Velmora.Tools.Overlay;
 
@@ -66,6 +70,7 @@ public sealed class GameApp : IDisposable
     private readonly ISoundPlayer sound;
     private readonly IAdSound adSound;
     private readonly StillFrames still = new();
+    private readonly ICloudFileStore cloudStore;
     private bool quitRaised;
 
     public GameApp(AppOptions options)
@@ -109,6 +114,11 @@ public sealed class GameApp : IDisposable
             : new RemoteConfigDocument(Path.Combine(dataDir, RemoteConfigDocument.kFileName), createIfMissing: true);
         Action<string>? debugLog = Environment.GetEnvironmentVariable("VELMORA_DEBUG") == "1" ? Console.Error.WriteLine : null;
         adSound = sound is RaylibSoundPlayer raylib ? new SynthesizedAdSound(raylib) : new SilentAdSound();
+        // The backups: the store cloud.json names (a folder in the data folder by default), through the network as the run plays it.
+        var cloud = CloudSettings.OpenStore(dataDir, Console.Error.WriteLine, debugLog);
+        cloudStore = options.accounts == AccountMode.Slow || options.offline
+            ? new NetworkCloudStore(cloud, options.accounts == AccountMode.Slow ? TimeSpan.FromSeconds(2) : TimeSpan.FromSeconds(0.3), () => options.offline)
+            : cloud;
         var sim = new SimulatedServices(runtime, deviceClock, Console.Error.WriteLine, debugLog ?? (_ => { }), events, remoteDocument, options.offline);
         services = new GameRoot(new GameSetup
         {
@@ -125,13 +135,15 @@ public sealed class GameApp : IDisposable
             log = Console.Error.WriteLine,
             debugLog = debugLog,
             // Every outside service as the desktop plays it.
-            host = new DesktopAppHost(window, BuildInfo.version, Quit),
+            host = new DesktopAppHost(window, BuildInfo.version, Quit, options.offline),
             analyticsService = new SimulatedAnalyticsService(sim),
             remoteConfig = new SimulatedRemoteConfigService(sim),
             secondAnalyticsService = new SimulatedSecondAnalyticsService(sim),
             attribution = new SimulatedAttributionService(sim),
             storeService = new SimulatedStore(sim),
-            accounts = new SimulatedAccounts(sim),
+            cloudStore = cloudStore,
+            appleSignIn = new NoAppleSignIn(),
+            makeSocialLogin = s => new SimulatedSocialNetwork(s.ui, options.accounts, () => options.offline, debugLog ?? (_ => { })),
             notifications = new SimulatedNotifications(sim),
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
             makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
@@ -225,14 +237,20 @@ public sealed class GameApp : IDisposable
         if (draw)
         {
             renderer!.SetLayout(window!.scale, window.canvasOrigin);
-            window.BeginFrame(BarColor);
-            shapes!.ResetCount();
-            renderer.Draw(canvas.root);
-            presentStart = Stopwatch.GetTimestamp();
-            window.EndFrame();
-            shapes.EndFrame();
+            // Only what changed is drawn where the window can show part of a frame; scripts draw every
+            // frame whole, and the player's next frame after them too.
+            if (!realInput || !window.canPresentPart)
+            {
+                damage.Forget();
+                DrawFrame(null);
+            }
+            else if (!renderer.Measure(canvas.root, damage) || still.wholeDue || window.focusChanged || !window.keepsPicture)
+                DrawFrame(null);
+            else if (damage.changed.Count > 0) DrawFrame(damage.changed);
+            else draw = false;
+            if (draw) presentStart = lastPresentStart;
         }
-        else if (window != null) Raylib.PollInputEvents();
+        if (!draw && window != null) Raylib.PollInputEvents();
         long t2 = Stopwatch.GetTimestamp();
         if (stats.firstFrameMs < 0) stats.firstFrameMs = SinceStart();
         if (stats.firstScreenMs < 0 && scenes.current is MyCanvasController { isStartedUp: true }) stats.firstScreenMs = SinceStart();
@@ -241,6 +259,36 @@ public sealed class GameApp : IDisposable
             GC.GetAllocatedBytesForCurrentThread() - allocBefore);
         lastFrameDrawn = draw;
     }
+
+    private readonly DrawDamage damage = new();
+    private long lastPresentStart;
+
+    /// <summary>Draws the frame, whole or only some parts of the window.</summary>
+    private void DrawFrame(IReadOnlyList<Rectangle>? parts)
+    {
+        shapes!.ResetCount();
+        if (parts == null)
+        {
+            window!.BeginFrame(BarColor);
+            renderer!.Draw(canvas.root);
+        }
+        else
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (i == 0) window!.BeginFrame(BarColor, parts[0]);
+                else window!.NextPart(BarColor, parts[i]);
+                renderer!.Draw(canvas.root, parts[i]);
+            }
+        }
+        lastPresentStart = Stopwatch.GetTimestamp();
+        window!.EndFrame(parts);
+        shapes.EndFrame();
+        partFrame = parts != null;
+    }
+
+    /// <summary>Whether the last frame drawn was only a part of the window.</summary>
+    public bool partFrame { get; private set; }
 
     private static double SinceStart()
     {
@@ -284,14 +332,68 @@ public sealed class GameApp : IDisposable
     /// </summary>
     public int RunInteractive()
     {
+        PlayerLoop(() => true, out _, out _, out _);
+        return 0;
+    }
+
+    private void PlayerLoop(Func<bool> goOn, out int frames, out int drawn, out int parts)
+    {
+        frames = drawn = parts = 0;
         var pace = new FramePacer();
-        while (!quitRaised)
+        while (!quitRaised && goOn())
         {
             double dt = pace.Begin(runtime.clock.targetFrameRate);
             Frame(Math.Min(0.1, dt), realInput: true);
+            frames++;
+            if (lastFrameDrawn) drawn++;
+            if (lastFrameDrawn && partFrame) parts++;
             pace.End(runtime.clock.targetFrameRate);
         }
-        return 0;
+    }
+
+    /// <summary>
+    /// The player's loop for a while (a script's idle): real time, real input, only what changes drawn.
+    /// Gives the frames drawn and the CPU taken; then the picture the parts built is checked against
+    /// the same moment drawn whole, and null or the difference is returned.
+    /// </summary>
+    public string? Idle(double seconds, out string note)
+    {
+        using var me = Process.GetCurrentProcess();
+        var cpu0 = me.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        PlayerLoop(() => clock.Elapsed.TotalSeconds < seconds, out int frames, out int drawn, out int parts);
+        me.Refresh();
+        double cpu = (me.TotalProcessorTime - cpu0).TotalSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds) * 100;
+        note = string.Format(CultureInfo.InvariantCulture, "{0} of {1} frames drawn, {2} of them in part; {3:F1}% of one core", drawn, frames, parts, cpu);
+        return parts > 0 && window != null ? ComparePartsWithWhole() : null;
+    }
+
+    private unsafe string? ComparePartsWithWhole()
+    {
+        var kept = Raylib.LoadImageFromScreen();
+        renderer!.SetLayout(window!.scale, window.canvasOrigin);
+        DrawFrame(null);
+        var whole = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (kept.Width != whole.Width || kept.Height != whole.Height) return "the window changed size while idle";
+            byte* a = (byte*)kept.Data, b = (byte*)whole.Data;
+            int differing = 0, firstX = -1, firstY = -1;
+            for (int i = 0; i < kept.Width * kept.Height; i++)
+            {
+                int k = i * 4;
+                if (Math.Abs(a[k] - b[k]) > 6 || Math.Abs(a[k + 1] - b[k + 1]) > 6 || Math.Abs(a[k + 2] - b[k + 2]) > 6)
+                {
+                    if (differing++ == 0) (firstX, firstY) = (i % kept.Width, i / kept.Width);
+                }
+            }
+            return differing == 0 ? null : $"the picture drawn in parts differs from the whole in {differing} pixels, the first at {firstX}, {firstY}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(whole);
+        }
     }
 
     /// <summary>Every text view on screen whose text is not empty.</summary>
@@ -304,6 +406,7 @@ public sealed class GameApp : IDisposable
         window?.KeepPlacement();
         services?.recordSaver.Dispose();
         events.Dispose();
+        (cloudStore as IDisposable)?.Dispose();
         storage.Dispose();
         (adSound as IDisposable)?.Dispose();
         (sound as IDisposable)?.Dispose();

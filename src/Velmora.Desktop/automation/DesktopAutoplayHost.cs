@@ -20,6 +20,14 @@ public sealed class DesktopAutoplayHost(GameApp app) : IAutoplayHost
     public void Quit() => app.Quit();
     public void Resize(int width, int height) => app.window?.Resize(width, height);
 
+    public string? Idle(double seconds, out string note)
+    {
+        if (app.window != null) return app.Idle(seconds, out note);
+        for (int i = 0; i < (int)Math.Round(seconds / AutoplayRunner.FrameTime) && !quitRequested; i++) Frame();
+        note = "headless: played as a wait";
+        return null;
+    }
+
     public string? Screenshot(string file)
     {
         if (app.window == null) return null;

@@ -21,17 +21,20 @@ public static class HelpText
                  --ad-exclude FILE   devices on which the mediation (interstitials, rewarded videos,
                                      the banner) never starts, one a line (its words apart), beside
                                      the built-in ones ("desktop" excludes this machine)
+                 --accounts MODE     the simulated social network's sign-in: normal (its sign-in
+                                     page over the game), fail, cancel, slow (slow backups too)
                  --remote-config FILE  serve the remote configuration from FILE (default:
                                      remote_config.json in the data folder, made on first use)
                  --offline           the outside services have no network: remote values stay at
-                                     their defaults
+                                     their defaults, the player is reported offline, and
+                                     sign-ins and backups fail
                  F11 or Alt+Enter in the window switches the full screen; the window's size and
                                      place are kept in the data folder (--size: this run only)
                  F2 in the window shows the last analytics deliveries at the bottom, again at
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
-                                [--ad-delay S] [--ad-fill RATE] [--ad-exclude FILE]
+                                [--ad-delay S] [--ad-fill RATE] [--ad-exclude FILE] [--accounts MODE]
                                 [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time
                                                    (click-cell R C presses a board cell)
@@ -54,6 +57,8 @@ public static class HelpText
                                                    check all content
                velmora record show | export FILE | import FILE [--data-dir DIR]
                                                    inspect, back up or move the player's progress
+               velmora cloud [--data-dir DIR]      where cloud backups go (cloud.json in the data folder:
+                                                   a folder, or a WebDAV server) and whether it answers
                velmora events [--service S] [--name N] [--last K] [--data-dir DIR]
                                                    what the analytics services received, in order
                                                    (S: analytics, analytics2 or attribution)

@@ -50,6 +50,8 @@ public static class RecordCommand
                     });
                 case "stress-save" when rest.Count == 1:
                     return StressSave(dataDir, output, error);
+                case "stress-restore" when rest.Count == 1:
+                    return StressRestore(dataDir, output, error);
                 default:
                     error.WriteLine(Usage);
                     return 2;
@@ -88,17 +90,7 @@ public static class RecordCommand
     // Saves forever as a game would, holding the data folder, reporting each committed save; a test kills it at random moments.
     private static int StressSave(string dataDir, TextWriter output, TextWriter error)
     {
-        PlayerStorage storage;
-        PlayerRecord records;
-        try
-        {
-            (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record stress-save");
-        }
-        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
-        {
-            error.WriteLine($"velmora record: {e.Message}");
-            return 1;
-        }
+        if (StartStress(dataDir, error, "stress-save") is not var (storage, records)) return 1;
         using (storage)
         {
             var record = records.Instance;
@@ -111,6 +103,48 @@ public static class RecordCommand
                 output.WriteLine($"saved {i}");
                 output.Flush();
             }
+        }
+    }
+
+    // Backs up and restores forever as the game does (a copy written to the folder store, read back,
+    // checked and put in place of the record), reporting each restore; a test kills it at random moments.
+    private static int StressRestore(string dataDir, TextWriter output, TextWriter error)
+    {
+        if (StartStress(dataDir, error, "stress-restore") is not var (storage, records)) return 1;
+        using (storage)
+        {
+            var cloud = Velmora.Desktop.Cloud.CloudSettings.OpenStore(dataDir, error.WriteLine);
+            const string id = "1000";
+            for (int i = 1; ; i++)
+            {
+                var copy = new DataManager
+                {
+                    firtsTime = false, money = i, socialId = id, loginType = LoginType.Facebook,
+                    // Vary the document's length so a torn write could not pass for a whole one.
+                    cachedImpressionCounts = Enumerable.Range(0, i % 40).Select(k => new CachedImpressionCountData { adUnitName = $"unit{k}", count = i }).ToList(),
+                };
+                string path = Velmora.Services.Accounts.CloudObjectName.For(id);
+                cloud.Write(path, System.Text.Encoding.UTF8.GetBytes(DataManager.GenerateDataJsonString(copy)), default).GetAwaiter().GetResult();
+                byte[] stored = Velmora.Services.Accounts.CloudTransfer.ReadAll(cloud, path, RecordCheck.kMaxRecordBytes, default).GetAwaiter().GetResult();
+                if (!records.Replace(Velmora.Game.Accounts.CloudSave.Check(stored, id), out _)) return 1;
+                output.WriteLine($"restored {i}");
+                output.Flush();
+            }
+        }
+    }
+
+    // The data folder held as a game holds it; null (after saying why) when another holds it.
+    private static (PlayerStorage, PlayerRecord)? StartStress(string dataDir, TextWriter error, string verb)
+    {
+        try
+        {
+            var (storage, records, _) = PlayerStorage.StartForGame(dataDir, new Velmora.Platform.Runtime.AppLifecycle(), new SystemDeviceClock(), error.WriteLine, "velmora record " + verb);
+            return (storage, records);
+        }
+        catch (InvalidOperationException e) when (e is DataFolderBusyException or DataFolderLockRefusedException)
+        {
+            error.WriteLine($"velmora record: {e.Message}");
+            return null;
         }
     }
 }

@@ -8,9 +8,9 @@ namespace Velmora.Desktop.Platform;
 
 /// <summary>
 /// The desktop as the game's host: the window's size and full screen, the build's version and web
-/// pages in the system browser. Set VELMORA_OFFLINE=1 to play as if offline.
+/// pages in the system browser. Offline (--offline) it reports no network, as the simulated services then play.
 /// </summary>
-public sealed class DesktopAppHost(GameWindow? window, string gameVersion, Action quit) : IAppHost
+public sealed class DesktopAppHost(GameWindow? window, string gameVersion, Action quit, bool offline = false) : IAppHost
 {
     public Vector2 screenSize => window != null ? new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : new Vector2(540, 960);
     public string version => gameVersion;
@@ -26,8 +26,7 @@ public sealed class DesktopAppHost(GameWindow? window, string gameVersion, Actio
     }
     public (Vector2 position, Vector2 size) safeArea => (Vector2.Zero, screenSize);
 
-    public NetworkReachability internetReachability
-        => Environment.GetEnvironmentVariable("VELMORA_OFFLINE") == "1" ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
+    public NetworkReachability internetReachability => offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
 
     public bool OpenURL(string url)
     {

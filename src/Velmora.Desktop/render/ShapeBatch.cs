@@ -197,7 +197,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     /// Queues one shape centred at c (window pixels, y down) with half size h. Rects and outlines use
     /// the corner radius, sectors their start and sweep in radians, outlines their thickness.
     /// </summary>
-    public void Draw(Kind kind, Vector2 c, Vector2 h, float radius, float sectorStart, float sectorSweep, float thickness, RColor col)
+    public void Draw(Kind kind, Vector2 c, Vector2 h, float radius, float sectorStart, float sectorSweep, float thickness, RColor col, float turn = 0f)
     {
         if (quads == MaxQuads) Suspend();
         count++;
@@ -233,7 +233,14 @@ public sealed unsafe class ShapeBatch : IDisposable
         // The quad reaches just past the shape: the smooth edge fades out half a pixel beyond it.
         float pad = s.extra.Y > 0f ? 0.5f : 1f;
         float ex = h.X + pad, ey = h.Y + pad;
-        Quad(c, ex, ey, s, default, default, col);
+        if (turn != 0f)
+        {
+            // Turned, the shape's edges no longer fall on whole pixels: it is smoothed as any other.
+            s.extra.Y = 0f;
+            ex = h.X + 1f;
+            ey = h.Y + 1f;
+        }
+        Quad(c, ex, ey, s, default, default, col, turn);
     }
 
     /// <summary>Queues a text: its atlas rectangle (texture pixels) drawn over a window rectangle, tinted.</summary>
@@ -248,16 +255,17 @@ public sealed unsafe class ShapeBatch : IDisposable
         Quad(topLeft + half, half.X, half.Y, s, atlasTopLeft * inv, (atlasTopLeft + atlasSize) * inv, col);
     }
 
-    private void Quad(Vector2 c, float ex, float ey, in ShapeParams s, Vector2 uv0, Vector2 uv1, RColor col)
+    private void Quad(Vector2 c, float ex, float ey, in ShapeParams s, Vector2 uv0, Vector2 uv1, RColor col, float turn = 0f)
     {
         int at = quads * 4 * Stride;
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
         fixed (byte* b = vertices)
         {
             // Window y runs down: -ey is the top edge, where the atlas rectangle starts.
-            Vertex(b + at, c, -ex, -ey, s, new Vector2(uv0.X, uv0.Y), col);
-            Vertex(b + at + Stride, c, -ex, ey, s, new Vector2(uv0.X, uv1.Y), col);
-            Vertex(b + at + 2 * Stride, c, ex, ey, s, new Vector2(uv1.X, uv1.Y), col);
-            Vertex(b + at + 3 * Stride, c, ex, -ey, s, new Vector2(uv1.X, uv0.Y), col);
+            Vertex(b + at, c, -ex, -ey, s, new Vector2(uv0.X, uv0.Y), col, cos, sin);
+            Vertex(b + at + Stride, c, -ex, ey, s, new Vector2(uv0.X, uv1.Y), col, cos, sin);
+            Vertex(b + at + 2 * Stride, c, ex, ey, s, new Vector2(uv1.X, uv1.Y), col, cos, sin);
+            Vertex(b + at + 3 * Stride, c, ex, -ey, s, new Vector2(uv1.X, uv0.Y), col, cos, sin);
         }
         quads++;
     }
@@ -267,10 +275,11 @@ public sealed unsafe class ShapeBatch : IDisposable
         public Vector4 box, edges, mode, extra;
     }
 
-    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, in ShapeParams s, Vector2 uv, RColor col)
+    /// <summary>A corner of a quad: its place turned about the centre (anticlockwise as seen, y down), its local position not, so the shape turns with it.</summary>
+    private static void Vertex(byte* at, Vector2 c, float dx, float dyDown, in ShapeParams s, Vector2 uv, RColor col, float cos, float sin)
     {
         var f = (float*)at;
-        f[0] = c.X + dx; f[1] = c.Y + dyDown;
+        f[0] = c.X + dx * cos + dyDown * sin; f[1] = c.Y - dx * sin + dyDown * cos;
         f[2] = dx; f[3] = -dyDown;
         *(Vector4*)(f + 4) = s.box;
         *(Vector4*)(f + 8) = s.edges;

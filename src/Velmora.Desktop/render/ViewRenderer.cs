@@ -26,22 +26,57 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         origin = canvasTopLeft;
     }
 
-    public void Draw(View root)
+    /// <summary>Draws the tree; with a part given, only those pixels are drawn (the rest of the picture is kept).</summary>
+    public void Draw(View root, Rectangle? part = null)
     {
         drawCalls = 0;
         if (!root.visible) return;
+        var canvas = new Rectangle(origin.X, origin.Y, UICanvas.ReferenceWidth * scale, UICanvas.ReferenceHeight * scale);
+        clip = part is { } only ? Intersect(canvas, only) : canvas;
+        Walk(root);
+        shapes.Suspend();
+    }
+
+    private DrawDamage? measuring;
+    private int measuredAtlasResets = -1;
+
+    /// <summary>
+    /// Walks the tree as <see cref="Draw"/> would, drawing nothing, and tells what would change on
+    /// screen since the last frame measured: false when the whole frame is new, else true with the
+    /// changed rectangles in the damage.
+    /// </summary>
+    public bool Measure(View root, DrawDamage damage)
+    {
+        damage.Begin();
+        if (texts.resets != measuredAtlasResets)
+        {
+            // The atlas started over: texts may now sit where others were.
+            measuredAtlasResets = texts.resets;
+            damage.Forget();
+            damage.Begin();
+        }
+        measuring = damage;
         clip = new Rectangle(origin.X, origin.Y, UICanvas.ReferenceWidth * scale, UICanvas.ReferenceHeight * scale);
+        if (root.visible) Walk(root);
+        measuring = null;
+        return damage.End();
+    }
+
+    private void Walk(View root)
+    {
         // Whatever lies under the last opaque view over the whole canvas (a screen's background) cannot
         // be seen: drawing starts there.
-        cover = null;
-        dim = null;
-        FindCover(root, Vector2.Zero, Vector2.One, 1f, true);
+        cover = CanvasCover.Find(root, out dim);
+        if (dim != null)
+        {
+            dimColor = dim.color;
+            dimAmount = dim.color.a;
+        }
         coverPath.Clear();
         for (var p = cover; p != null; p = p.parent) coverPath.Add(p);
         DrawView(root, Vector2.Zero, Vector2.One, 1f, true);
         cover = null;
         dim = null;
-        shapes.Suspend();
     }
 
     private View? cover;
@@ -52,36 +87,6 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
     private UColor dimColor;
     private float dimAmount;
     private readonly HashSet<View> coverPath = new(ReferenceEqualityComparer.Instance);
-
-    private void FindCover(View v, Vector2 parentPos, Vector2 parentScale, float parentAlpha, bool isTop)
-    {
-        var pos = isTop ? v.localPosition : parentPos + v.OffsetInParent * parentScale;
-        var sc = parentScale * v.localScale;
-        float a = parentAlpha * v.alpha;
-        if (a < 0.999f || sc.X == 0f || sc.Y == 0f || v.clipChildren) return;
-        if (v is ImageView { sprite: null, shape: ImageShape.Rect } img && img is not Button && img.roundness <= 0f && img.color.a > 0.002f)
-        {
-            var c = ToScreen(pos);
-            float w = MathF.Abs(img.size.X * sc.X) * scale, h = MathF.Abs(img.size.Y * sc.Y) * scale;
-            if (CoversCanvas(new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h)))
-            {
-                if (img.color.a >= 0.999f)
-                {
-                    cover = v;
-                    dim = null;
-                }
-                else
-                {
-                    dim = img;
-                    dimColor = img.color;
-                    dimAmount = img.color.a;
-                }
-            }
-        }
-        var kids = v.Children;
-        for (int i = 0; i < kids.Count; i++)
-            if (kids[i].visible) FindCover(kids[i], pos, sc, a, false);
-    }
 
     private void DrawView(View v, Vector2 parentPos, Vector2 parentScale, float parentAlpha, bool isTop)
     {
@@ -144,17 +149,23 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         float w = MathF.Abs(v.size.X * sc.X) * scale, h = MathF.Abs(v.size.Y * sc.Y) * scale;
         var inner = Intersect(outer, new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h));
         if (inner.Width <= 0f || inner.Height <= 0f) return;
-        shapes.Suspend();
-        Scissor(inner);
+        if (measuring == null)
+        {
+            shapes.Suspend();
+            Scissor(inner);
+        }
         clip = inner;
         for (int i = 0; i < kids.Count; i++)
         {
             var k = kids[i];
             if (k.visible) DrawCulled(k, pos, sc, a);
         }
-        shapes.Suspend();
         clip = outer;
-        Scissor(outer);
+        if (measuring == null)
+        {
+            shapes.Suspend();
+            Scissor(outer);
+        }
     }
 
     // Inside a clip, a list's items (often hundreds) are skipped when off screen, at any depth of
@@ -176,6 +187,17 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         }
         DrawView(k, parentPos, parentScale, parentAlpha, false);
     }
+
+    /// <summary>The box around a rectangle of that size turned about its centre.</summary>
+    private static Rectangle Turned(Vector2 c, float w, float h, float turn)
+    {
+        float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+        float bw = w * cos + h * sin, bh = w * sin + h * cos;
+        return new Rectangle(c.X - bw * 0.5f, c.Y - bh * 0.5f, bw, bh);
+    }
+
+    /// <summary>The pixels a piece may touch (its edge is smoothed a pixel out), within the clip.</summary>
+    private Rectangle Covered(Rectangle r) => Intersect(clip, new Rectangle(r.X - 2f, r.Y - 2f, r.Width + 4f, r.Height + 4f));
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {
@@ -229,6 +251,14 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
         float w = MathF.Abs(img.size.X * sc.X) * scale, h = MathF.Abs(img.size.Y * sc.Y) * scale;
         if (w < 0.05f || h < 0.05f) return;
         var rect = new Rectangle(c.X - w * 0.5f, c.Y - h * 0.5f, w, h);
+        float turn = img.rotation * MathF.PI / 180f;
+        if (measuring != null)
+        {
+            ulong look = Look.Of(col.R | (uint)col.G << 8 | (uint)col.B << 16 | (uint)col.A << 24, (uint)img.shape, img.roundness, img.sectorStart, img.sectorSweep,
+                img.thickness * MathF.Abs(sc.X) + turn * 1000f, (uint)(img.sprite == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.sprite)));
+            measuring.Add(img, Covered(turn == 0f ? rect : Turned(c, w, h, turn)), look);
+            return;
+        }
         drawCalls++;
         if (img.sprite != null && sprites.Get(img.sprite) is { } tex)
         {
@@ -237,7 +267,7 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
             return;
         }
         float shortSide = MathF.Min(w, h);
-        if (img.shape == ImageShape.Rect && img.roundness <= 0f && col.A == 255 && CoversCanvas(rect))
+        if (img.shape == ImageShape.Rect && img.roundness <= 0f && col.A == 255 && turn == 0f && CoversCanvas(rect))
         {
             // An opaque rectangle over the whole canvas hides all drawn before it: clearing is the same
             // picture at a fraction of the cost (the canvas's scissor keeps the bars).
@@ -252,16 +282,16 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
             switch (img.shape)
             {
                 case ImageShape.Rect:
-                    shapes.Draw(ShapeBatch.Kind.Rect, c, half, shortSide * img.roundness, 0f, 0f, 0f, col);
+                    shapes.Draw(ShapeBatch.Kind.Rect, c, half, shortSide * img.roundness, 0f, 0f, 0f, col, turn);
                     break;
                 case ImageShape.Ellipse:
-                    shapes.Draw(ShapeBatch.Kind.Ellipse, c, half, 0f, 0f, 0f, 0f, col);
+                    shapes.Draw(ShapeBatch.Kind.Ellipse, c, half, 0f, 0f, 0f, 0f, col, turn);
                     break;
                 case ImageShape.Sector:
                     shapes.Draw(ShapeBatch.Kind.Sector, c, half, 0f, img.sectorStart * MathF.PI / 180f, MathF.Max(0f, img.sectorSweep) * MathF.PI / 180f, 0f, col);
                     break;
                 case ImageShape.RectOutline:
-                    shapes.Draw(ShapeBatch.Kind.Outline, c, half, shortSide * img.roundness, 0f, 0f, MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale), col);
+                    shapes.Draw(ShapeBatch.Kind.Outline, c, half, shortSide * img.roundness, 0f, 0f, MathF.Max(1f, img.thickness * MathF.Abs(sc.X) * scale), col, turn);
                     break;
             }
             return;
@@ -331,6 +361,13 @@ public sealed class ViewRenderer(TextAtlas texts, SpriteCache sprites, ShapeBatc
             TextAlign.Right => c.X + boxW * 0.5f - tw,
             _ => c.X - tw * 0.5f,
         };
+        if (measuring != null)
+        {
+            var col = ToRaylib(txt.color, alpha);
+            measuring.Add(txt, Covered(new Rectangle(MathF.Round(x), MathF.Round(c.Y - th * 0.5f), tw, th)),
+                Look.Of(col.R | (uint)col.G << 8 | (uint)col.B << 16 | (uint)col.A << 24, (uint)e.x, e.y, e.width, e.height, 0f, 0));
+            return;
+        }
         drawCalls++;
         if (shapes.isValid)
         {

@@ -18,7 +18,7 @@ public sealed class RecordRefusedException(string message, Exception? inner = nu
 /// </summary>
 public static class RecordTransfer
 {
-    public const long kMaxImportBytes = InputFile.kDocumentBytes;
+    public const long kMaxImportBytes = RecordCheck.kMaxRecordBytes;
 
     /// <summary>The stored record as the game would have it after its first use, the file it came from, and a note on where else progress is.</summary>
     public sealed record ReadResult(string json, string? from, string? note, bool stored = true);
@@ -105,24 +105,14 @@ public static class RecordTransfer
         string text;
         try { text = InputFile.ReadAllText(full, kMaxImportBytes); }
         catch (InputFileException e) { throw new RecordRefusedException(e.Message, e); }
-        DataManager record;
         try
         {
-            record = DataManager.Load(text, out int storedMembers);
-            // Any JSON object reads as a default record; a file without one field of a record is some other file.
-            if (storedMembers == 0) throw new RecordFormatException("it has none of the fields of a player record");
+            return RecordCheck.Read(text);
         }
         catch (RecordFormatException e)
         {
             throw new RecordRefusedException($"{full}: is not a readable player record ({e.Message})", e);
         }
-        if (record.dailyChallengeDatas.Count != 0 && record.dailyChallengeDatas.Count != DataManager.kDailyStageCount)
-            throw new RecordRefusedException($"{full}: has {record.dailyChallengeDatas.Count} daily entries, not 0 or {DataManager.kDailyStageCount}");
-        if (record.money is < 0 or > CoinBalance.kMaximum)
-            throw new RecordRefusedException($"{full}: money {record.money} is not a balance of 0 to {CoinBalance.kMaximum} coins");
-        if (!Enum.IsDefined(record.loginType))
-            throw new RecordRefusedException($"{full}: loginType {(int)record.loginType} is not a kind of account ({string.Join(", ", Enum.GetValues<LoginType>().Select(t => $"{(int)t} {t}"))})");
-        return record;
     }
 
     /// <summary>Imports the record; returns the store written and the key the replaced record is kept under (null when there was none).</summary>

@@ -104,7 +104,7 @@ public static class RecoveredStore
 /// <summary>Keys under which the store keeps records that were replaced, recovered or could not be read.</summary>
 public static class RecordKeys
 {
-    public const string kReplacedPrefix = "Data.replaced.";
+    public const string kReplacedPrefix = DataManager.kReplacedPrefix;
     public const string kRecoveredPrefix = "Data.recovered.";
 
     /// <summary>The prefix and the time (then a number) that no key of the store has yet.</summary>

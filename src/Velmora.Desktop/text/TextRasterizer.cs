@@ -36,14 +36,8 @@ public sealed class TextRasterizer(TextShaper shaper)
     {
         drawnSize = pixels;
         if (string.IsNullOrEmpty(text) || pixels < 1f) return null;
-        float size = pixels;
+        float size = FittedSize(text, pixels, bold, maxWidth, wrap, shrink);
         var lines = Layout(text, size, bold, wrap ? maxWidth : 0f);
-        if (shrink && maxWidth > 0f)
-        {
-            float widest = lines.Max(l => shaper.Measure(l.text, size, bold));
-            if (widest > maxWidth) size = Math.Max(pixels * 0.5f, size * maxWidth / widest);
-            lines = Layout(text, size, bold, wrap ? maxWidth : 0f);
-        }
         using var probe = new SKFont(shaper.Fonts.Primary(bold), size);
         probe.GetFontMetrics(out var m);
         float ascent = -m.Ascent, descent = m.Descent;
@@ -95,13 +89,28 @@ public sealed class TextRasterizer(TextShaper shaper)
         }
     }
 
-    /// <summary>Breaks text into lines no wider than maxWidth (0: only at newlines).</summary>
+    /// <summary>The size a text is drawn at: shrunk (to half at most) until its widest line fits maxWidth, when asked.</summary>
+    public float FittedSize(string text, float pixels, bool bold, float maxWidth, bool wrap, bool shrink)
+    {
+        if (!shrink || maxWidth <= 0f || string.IsNullOrEmpty(text)) return pixels;
+        var lines = Layout(text, pixels, bold, wrap ? maxWidth : 0f);
+        float widest = lines.Max(l => shaper.Measure(l.text, pixels, bold));
+        return widest > maxWidth ? Math.Max(pixels * 0.5f, pixels * maxWidth / widest) : pixels;
+    }
+
+    /// <summary>Breaks text into lines no wider than maxWidth (0: only at newlines), each as full as it can be.</summary>
     public List<string> Lines(string text, float size, bool bold, float maxWidth)
+        => text.Replace("\r", "").Split('\n').SelectMany(p => maxWidth <= 0f || shaper.Measure(p, size, bold) <= maxWidth ? [p] : Wrap(p, size, bold, maxWidth)).ToList();
+
+    /// <summary>The lines as drawn: as <see cref="Lines"/>, a paragraph of two or three lines balanced.</summary>
+    public List<string> DrawnLines(string text, float size, bool bold, float maxWidth)
         => Layout(text, size, bold, maxWidth).Select(l => l.text).ToList();
 
     /// <summary>
     /// The lines with their paragraph's direction: a wrapped line of an Arabic paragraph stays right to
-    /// left even when it starts with a number or a Latin word.
+    /// left even when it starts with a number or a Latin word. A paragraph that takes two or three
+    /// lines is balanced: its lines come out about as long as each other, rather than a full line
+    /// and a word (or a single character of Japanese) left over.
     /// </summary>
     private List<(string text, bool rtl)> Layout(string text, float size, bool bold, float maxWidth)
     {
@@ -110,16 +119,36 @@ public sealed class TextRasterizer(TextShaper shaper)
         {
             bool rtl = shaper.ParagraphIsRtl(para);
             if (maxWidth <= 0f || shaper.Measure(para, size, bold) <= maxWidth) { result.Add((para, rtl)); continue; }
-            var line = "";
-            foreach (var piece in LineBreaks.Pieces(para))
+            var lines = Wrap(para, size, bold, maxWidth);
+            if (lines.Count is 2 or 3)
             {
-                var tryLine = line + piece;
-                if (line.Length == 0 || shaper.Measure(LineBreaks.TrimEnd(tryLine), size, bold) <= maxWidth) { line = tryLine; continue; }
-                result.Add((LineBreaks.TrimEnd(line), rtl));
-                line = piece;
+                // The narrowest width that still takes as many lines.
+                float lo = maxWidth / lines.Count, hi = maxWidth;
+                for (int i = 0; i < 8; i++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    if (Wrap(para, size, bold, mid).Count == lines.Count) hi = mid;
+                    else lo = mid;
+                }
+                lines = Wrap(para, size, bold, hi);
             }
-            if (line.Length > 0) result.Add((LineBreaks.TrimEnd(line), rtl));
+            foreach (var l in lines) result.Add((l, rtl));
         }
         return result;
+    }
+
+    private List<string> Wrap(string para, float size, bool bold, float maxWidth)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var piece in LineBreaks.Pieces(para))
+        {
+            var tryLine = line + piece;
+            if (line.Length == 0 || shaper.Measure(LineBreaks.TrimEnd(tryLine), size, bold) <= maxWidth) { line = tryLine; continue; }
+            lines.Add(LineBreaks.TrimEnd(line));
+            line = piece;
+        }
+        if (line.Length > 0) lines.Add(LineBreaks.TrimEnd(line));
+        return lines;
     }
 }

@@ -58,8 +58,11 @@ public sealed class TextShaper : IDisposable, Velmora.Platform.UI.ITextMeasurer
 
     private string? preferred;
 
-    /// <summary>The paragraph direction of a text: its first strong character's, else the language's.</summary>
-    public bool ParagraphIsRtl(string text) => BidiLayout.FirstStrong(text) ?? rightToLeftLanguage;
+    /// <summary>
+    /// The paragraph direction of a text: its first strong character's. A text with none (a time, a
+    /// count, "-:--", "+100") reads left to right in every language, as numbers do.
+    /// </summary>
+    public bool ParagraphIsRtl(string text) => BidiLayout.FirstStrong(text) ?? false;
 
     /// <summary>The shaped runs of one line in visual order, left to right; the caller disposes their fonts.</summary>
     public List<GlyphRun> ShapeLine(string text, float size, bool bold) => ShapeLine(text, size, bold, ParagraphIsRtl(text));

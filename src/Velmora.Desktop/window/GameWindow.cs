@@ -46,6 +46,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Escape is the game's back key, never a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Software renderers have no vertical sync to keep: a frame shown in parts tears nothing.
+        partial = PartialPresent.ForCurrentContext();
+        quick = QuickClicks.Open();
         if (iconDir != null) WindowIcons.Set(iconDir);
         if (memory == null)
         {
@@ -65,6 +68,19 @@ public sealed class GameWindow : IDisposable
 
     private readonly WindowMemory? memory;
     private (int x, int y, int width, int height) windowed;
+    private readonly QuickClicks? quick;
+    private readonly PartialPresent? partial;
+
+    /// <summary>
+    /// A frame can be drawn and shown in part, the rest of the last one staying on screen (the software
+    /// renderer; every frame is then presented without a swap, so the back buffer keeps the picture).
+    /// </summary>
+    public bool canPresentPart => partial != null;
+
+    private int presentedWidth, presentedHeight;
+
+    /// <summary>The last frame was shown by a copy at the window's size, so the back buffer holds its whole picture.</summary>
+    public bool keepsPicture { get; private set; }
 
     public bool isOpen { get; }
     /// <summary>Raised after the window enters or leaves the full screen.</summary>
@@ -151,6 +167,7 @@ public sealed class GameWindow : IDisposable
         wasInputThisFrame = quickKeys.Count > 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
             || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.GetMouseWheelMove() != 0;
         var pos = WindowToCanvas(Raylib.GetMousePosition());
+        quick?.Read(Raylib.IsCursorOnScreen());
         PollButton(input, MouseButton.Left, PointerButton.Left, pos);
         PollButton(input, MouseButton.Right, PointerButton.Right, pos);
         PollButton(input, MouseButton.Middle, PointerButton.Middle, pos);
@@ -182,20 +199,24 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void PollButton(UIInput input, MouseButton mb, PointerButton pb, Vector2 pos)
+    private void PollButton(UIInput input, MouseButton mb, PointerButton pb, Vector2 pos)
     {
-        int id = PointerEventData.IdFor(pb);
-        if (Raylib.IsMouseButtonPressed(mb)) input.PointerDown(id, pos, pb);
-        else if (Raylib.IsMouseButtonDown(mb)) input.PointerMove(id, pos, pb);
-        else if (Raylib.IsMouseButtonReleased(mb)) input.PointerUp(id, pos, pb);
-        if (pb == PointerButton.Left && !Raylib.IsMouseButtonDown(mb)) input.PointerMove(id, pos, pb);
+        bool wentDown = Raylib.IsMouseButtonPressed(mb), isDown = Raylib.IsMouseButtonDown(mb), wentUp = Raylib.IsMouseButtonReleased(mb);
+        // Raylib has the button's state only: a press and release within one poll show nowhere but in the raw events.
+        int quickClicks = quick?.Take(pb, wentDown || wentUp) ?? 0;
+        if (quickClicks > 0) wasInputThisFrame = true;
+        PointerPoll.Button(input, pb, pos, wentDown, isDown, wentUp, quickClicks);
     }
+
+    /// <summary>The window gained or lost focus, or was minimised or restored, in the last watch (what was on screen may be lost).</summary>
+    public bool focusChanged { get; private set; }
 
     /// <summary>Raises pause on minimising or losing focus and resume on coming back.</summary>
     public void WatchLifecycle(AppLifecycle life, UIInput input)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
+        focusChanged = focused != wasFocused || minimised != wasMinimised;
         if (focused != wasFocused)
         {
             wasFocused = focused;
@@ -206,10 +227,19 @@ public sealed class GameWindow : IDisposable
         life.RaisePause(!focused || minimised);
     }
 
-    public void BeginFrame(Velmora.Platform.UI.Color bars)
+    /// <summary>Starts a frame: the whole window, or only the given part of it (window pixels) when <see cref="canPresentPart"/>.</summary>
+    public void BeginFrame(Velmora.Platform.UI.Color bars, Rectangle? part = null)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255));
+        var barColor = new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255);
+        if (part is { } p && partial != null)
+        {
+            // Clearing obeys the scissor: only the part is painted over.
+            Raylib.BeginScissorMode((int)p.X, (int)p.Y, (int)p.Width, (int)p.Height);
+            Raylib.ClearBackground(barColor);
+            return;
+        }
+        Raylib.ClearBackground(barColor);
         var o = canvasOrigin;
         float s = scale;
         Raylib.BeginScissorMode((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(UICanvas.ReferenceWidth * s), (int)MathF.Ceiling(UICanvas.ReferenceHeight * s));
@@ -222,7 +252,16 @@ public sealed class GameWindow : IDisposable
     /// <summary>Asks for the next finished frame to be saved as a PNG.</summary>
     public void RequestScreenshot(string path) => pendingShot = Path.GetFullPath(path);
 
-    public void EndFrame()
+    /// <summary>Moves on to the next part of a frame drawn in parts.</summary>
+    public void NextPart(Velmora.Platform.UI.Color bars, Rectangle part)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)(bars.r * 255), (byte)(bars.g * 255), (byte)(bars.b * 255), (byte)255));
+    }
+
+    /// <summary>Ends the frame and shows it: whole, or only the parts drawn.</summary>
+    public void EndFrame(IReadOnlyList<Rectangle>? parts = null)
     {
         Raylib.EndScissorMode();
         if (pendingShot != null)
@@ -235,7 +274,26 @@ public sealed class GameWindow : IDisposable
             Raylib.UnloadImage(img);
             pendingShot = null;
         }
-        Raylib.EndDrawing();
+        if (partial == null)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        if (width != presentedWidth || height != presentedHeight)
+        {
+            // A new size: the swap lets the renderer take the window's new size (a copy would reach
+            // past its old buffer); the picture kept after a swap cannot be counted on.
+            Raylib.EndDrawing();
+            (presentedWidth, presentedHeight) = (width, height);
+            keepsPicture = false;
+            return;
+        }
+        keepsPicture = true;
+        Rlgl.DrawRenderBatchActive();
+        if (parts == null) partial.Present(0, 0, width, height, height);
+        else
+            for (int i = 0; i < parts.Count; i++) partial.Present((int)parts[i].X, (int)parts[i].Y, (int)parts[i].Width, (int)parts[i].Height, height);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>Keeps where the window is for the next start, when it was opened from the player's placement.</summary>
@@ -246,6 +304,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        quick?.Dispose();
         if (isOpen) Raylib.CloseWindow();
     }
 }

@@ -53,9 +53,32 @@ public static partial class FastSolver
     /// </summary>
     private static SolveResult FirstByTurns(SolverBoard board, SolverOptions options, bool groupedOptional)
     {
+        using var race = new Race(options);
+        var run = Turns(board, options, groupedOptional, race);
+        race.Finish();
+        // What the racers had spent when they were stopped.
+        long raced = race.spent;
+        if (race.solution is { } drawing)
+        {
+            var won = new SolveResult { status = SolveStatus.Solved, effort = run.effort + raced, guesses = run.guesses };
+            won.solutions.Add(drawing);
+            return won;
+        }
+        if (race.fullExhausted && !options.cancellation.IsCancellationRequested)
+            return new SolveResult { status = SolveStatus.Unsolvable, exhausted = true, effort = run.effort + raced, guesses = run.guesses };
+        run.effort += raced;
+        return run;
+    }
+
+    private static SolveResult Turns(SolverBoard board, SolverOptions options, bool groupedOptional, Race race)
+    {
+        var token = race.token;
         var orders = Orders(board);
         var contenders = new List<Contender>();
         bool grid = StrictGrid.Handles(board);
+        bool scans = ScanSolver.Handles(board);
+        bool racing = race.on && board.rows * board.cols >= RaceCells;
+        bool raceScans = race.on && board.rows * board.cols >= ScanRaceCells && scans;
         if (grid)
         {
             // Its moves cost a tenth to a fortieth of the edge search's, more so the larger the board, and it
@@ -70,12 +93,13 @@ public static partial class FastSolver
             contenders.Add(new Contender { strict = true, noUTurns = true, order = orders[1], weight = 2 });
             contenders.Add(new Contender { strict = true, noUTurns = true, order = 0, weight = 1 });
         }
-        if (ScanSolver.Handles(board)) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
+        if (scans) contenders.Add(new Contender { strict = false, noUTurns = false, order = 0, scan = true, weight = ScanShare(board, grid) });
         contenders.Add(new Contender { strict = false, noUTurns = false, order = orders[0], weight = grid ? GridScale : 1 });
         long spent = 0, guesses = 0;
         long budget = Math.Max(500, 2L * board.rows * board.cols) / (grid ? GridScale : 1);
         for (int round = 0; ; round++, budget *= 2)
         {
+            if (race.strictExhausted) StrictOut(contenders, board, race, raceScans);
             bool gridOn = contenders.Any(c => c.grid && !c.done);
             for (int k = 0; k < contenders.Count; k++)
             {
@@ -87,28 +111,29 @@ public static partial class FastSolver
                 {
                     c.gridSearch ??= new StrictGrid(board, c.order == orders[0]);
                     long before = c.gridSearch.effort;
-                    var found = c.gridSearch.Continue(share, options.cancellation);
-                    run = new SolveResult { effort = c.gridSearch.effort - before, exhausted = c.gridSearch.exhausted && !options.cancellation.IsCancellationRequested };
+                    var found = c.gridSearch.Continue(share, token);
+                    run = new SolveResult { effort = c.gridSearch.effort - before, exhausted = c.gridSearch.exhausted && !token.IsCancellationRequested };
                     if (found != null) run.solutions.Add(found);
                     SettleStatus(run);
                 }
                 else if (c.scan)
                 {
                     c.scanner ??= new ScanSolver(board);
-                    c.scanner.Run(1, false, share, options.cancellation);
-                    run = new SolveResult { effort = c.scanner.nodes, exhausted = c.scanner.exhausted && !options.cancellation.IsCancellationRequested };
+                    c.scanner.Run(1, false, share, token);
+                    run = new SolveResult { effort = c.scanner.nodes, exhausted = c.scanner.exhausted && !token.IsCancellationRequested };
                     run.solutions.AddRange(c.scanner.solutions);
                     SettleStatus(run);
                 }
                 else
                 {
-                    c.engine ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = options.cancellation }, c.noUTurns, c.order, groupedOptional) { strict = c.strict };
+                    c.engine ??= new SolverEngine(board, new SolverOptions { maxSolutions = 1, cancellation = token }, c.noUTurns, c.order, groupedOptional) { strict = c.strict };
                     run = c.engine.Rerun(share);
                 }
                 spent += run.effort;
                 guesses += run.guesses;
+                options.trace?.Invoke($"round {round} {(c.grid ? "grid" : c.scan ? "scan" : "edge")} order {c.order}{(c.strict ? " strict" : "")} share {share} effort {run.effort} {(run.solutions.Count > 0 ? "found" : run.exhausted ? "exhausted" : "stopped")}");
                 // A run that found a solution decides; so does one under the full rules that searched everything.
-                if (run.solutions.Count > 0 || run.exhausted && c.full || options.cancellation.IsCancellationRequested)
+                if (run.solutions.Count > 0 || run.exhausted && c.full || token.IsCancellationRequested)
                 {
                     run.effort = spent;
                     run.guesses = guesses;
@@ -116,12 +141,22 @@ public static partial class FastSolver
                     return run;
                 }
                 if (run.exhausted) c.done = true;
-                if (run.exhausted && c.strict)
-                    foreach (var other in contenders)
-                        if (other.strict) other.done = true;
+                if (run.exhausted && c.strict) StrictOut(contenders, board, race, raceScans);
                 if (round == 0) break;
             }
+            // Past the first round, the other grid searches join on threads of their own.
+            if (round == 0 && racing && grid && !race.started && !race.strictExhausted) race.StartGrids(board);
         }
+    }
+
+    // Every drawing without a line alongside itself has been searched: the strict searches leave the turns,
+    // and the scan-order search under the full rules races from its other corners.
+    private static void StrictOut(List<Contender> contenders, SolverBoard board, Race race, bool raceScans)
+    {
+        foreach (var other in contenders)
+            if (other.strict) other.done = true;
+        race.StrictDone();
+        if (raceScans && !race.scansStarted) race.StartScans(board);
     }
 
     // A turn's outcome from what it found and whether it searched everything.

@@ -37,7 +37,8 @@ internal sealed partial class ScanSolver
 
     private readonly DeadStates dead;
     // Searches that share one memo differ in the order they try a cell's shapes; 0 is the plain order.
-    private readonly int variant;
+    // Probes change it between runs that keep the memo.
+    internal int variant;
     // Strict: no line runs alongside itself (two cells of one line side by side are joined), which
     // also rules out U-turns; a smaller space that nearly always holds a solution.
     private bool strict;
@@ -197,9 +198,12 @@ internal sealed partial class ScanSolver
         }
     }
 
+    /// <summary>For probes: how often each cell (in scan order) was visited.</summary>
+    internal long[]? visits;
     private void Visit(int i)
     {
         if (i == n) { Found(); return; }
+        if (visits != null) visits[i]++;
         if ((++nodes & 1023) == 0 && (nodeLimit > 0 && nodes >= nodeLimit || cancellation.IsCancellationRequested))
         {
             aborted = stop = true;

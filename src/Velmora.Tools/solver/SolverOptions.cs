@@ -7,6 +7,10 @@ public sealed class SolverOptions
     public CancellationToken cancellation;
     /// <summary>Stop after this many moves tried (the effort measure); 0 for no limit.</summary>
     public long maxEffort;
+    /// <summary>For probes: a line for each turn of the searches that take turns.</summary>
+    internal Action<string>? trace;
+    /// <summary>Searches racing on other threads for a first solution: −1 as many as help, 0 none.</summary>
+    internal int racers = -1;
 
     public static SolverOptions Count(int n, CancellationToken token = default) => new() { maxSolutions = n, cancellation = token };
 }

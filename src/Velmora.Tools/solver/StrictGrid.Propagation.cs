@@ -50,6 +50,7 @@ internal sealed partial class StrictGrid
         pieceNode[pieceTop] = v;
         piecePartner[pieceTop] = partner[v];
         pieceColors[pieceTop++] = colors[v];
+        if (memo != null) pieceHash ^= PieceHash(v, partner[v], colors[v]) ^ PieceHash(v, newPartner, newColors);
         partner[v] = newPartner;
         colors[v] = newColors;
     }
@@ -72,6 +73,7 @@ internal sealed partial class StrictGrid
     private void SetOff(int e)
     {
         state[e] = Off;
+        if (memo != null) edgeHash ^= EdgeHash(e, Off);
         edgeTrail[edgeTop++] = e;
         int a = EdgeA(e), b = EdgeB(e);
         openCount[a]--;
@@ -79,6 +81,7 @@ internal sealed partial class StrictGrid
         Enqueue(a);
         Enqueue(b);
         // Side by side without a join: the two cells are of different lines.
+        if (!strict) return;
         if (lineOf[a] >= 0) { if (!Exclude(b, lineOf[a])) broken = true; }
         else if (lineOf[b] >= 0 && !Exclude(a, lineOf[b])) broken = true;
     }
@@ -103,6 +106,7 @@ internal sealed partial class StrictGrid
         int q0 = SquareA(e), q1 = SquareB(e);
         if (q0 >= 0 && squareOn[q0] >= 2 || q1 >= 0 && squareOn[q1] >= 2) return false;
         state[e] = On;
+        if (memo != null) edgeHash ^= EdgeHash(e, On);
         edgeTrail[edgeTop++] = e;
         openCount[a]--; openCount[b]--;
         onCount[a]++; onCount[b]++;
@@ -110,7 +114,7 @@ internal sealed partial class StrictGrid
         ulong ca = colors[a], cb = colors[b];
         SetPiece(pa, pb, c);
         SetPiece(pb, pa, c);
-        if (BitOperations.PopCount(c) == 1)
+        if (strict && BitOperations.PopCount(c) == 1)
         {
             // The joined piece now belongs to one line: the part that did not know it learns it.
             int line = BitOperations.TrailingZeroCount(c);
@@ -146,6 +150,7 @@ internal sealed partial class StrictGrid
                 lineOf[-v - 1] = piecePartner[pieceTop];
                 continue;
             }
+            if (memo != null) pieceHash ^= PieceHash(v, partner[v], colors[v]) ^ PieceHash(v, piecePartner[pieceTop], pieceColors[pieceTop]);
             partner[v] = piecePartner[pieceTop];
             colors[v] = pieceColors[pieceTop];
         }
@@ -161,6 +166,7 @@ internal sealed partial class StrictGrid
                 if (q1 >= 0) squareOn[q1]--;
             }
             openCount[a]++; openCount[b]++;
+            if (memo != null) edgeHash ^= EdgeHash(e, state[e]);
             state[e] = Open;
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Velmora.Board.Level;
 
@@ -10,7 +11,9 @@ namespace Velmora.Tools.Solver;
 /// neighbours are on, off or open, with the degree, colour, loop and 2 × 2 rules of the general search,
 /// but on a grid of its own: the cells are taken in scan order along the board's longer side, every
 /// earlier cell is settled, and the first unsettled one only chooses whether its line goes on across or
-/// down. Set-up is one pass over flat arrays, so that a small board costs microseconds; the hot code is
+/// down. Under the full rules (lines may run alongside themselves) the same search drops the rules of no
+/// line alongside itself and keeps a memo of states under which it found nothing, since there a state's
+/// future is decided by what the unsettled cells see of it. Set-up is one pass over flat arrays, so that a small board costs microseconds; the hot code is
 /// compiled fully at once, since a solve is often among a process's first calls, where the runtime would
 /// otherwise run it unoptimised or instrumented for a while.
 /// </summary>
@@ -20,7 +23,7 @@ internal sealed partial class StrictGrid
     private const byte Blocked = 0, Must = 1, Dot = 2;
 
     private readonly SolverBoard board;
-    private readonly bool transposed;
+    private readonly bool transposed, flipRows, flipCols, strict;
     // Scan coordinates: h rows of w cells, w the board's shorter side when scanning along the longer.
     private readonly int h, w, n, lineCount;
     private readonly byte[] kind, need;
@@ -82,11 +85,24 @@ internal sealed partial class StrictGrid
     }
 
     /// <param name="alongLonger">Scan along the board's longer side (the smaller frontier), or the other way.</param>
+    /// <param name="corner">Where the scan starts: bit 0 from the far end, bit 1 from the far side of each scan row.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public StrictGrid(SolverBoard board, bool alongLonger = true)
+    /// <param name="alongside">The game's full rules: lines may run alongside themselves and turn back.</param>
+    /// <param name="remember">Under the full rules, a memo of the states under which nothing was found.</param>
+    public StrictGrid(SolverBoard board, bool alongLonger = true, int corner = 0, bool alongside = false, bool remember = true)
     {
         this.board = board;
+        strict = !alongside;
+        if (alongside && remember)
+        {
+            memo = new DeadStates();
+            settledEdges = new ulong[board.rows * board.cols];
+            settledPieces = new ulong[board.rows * board.cols];
+            keys = new ulong[board.rows * board.cols];
+        }
         transposed = alongLonger == board.cols >= board.rows;
+        flipRows = (corner & 1) != 0;
+        flipCols = (corner & 2) != 0;
         h = transposed ? board.cols : board.rows;
         w = transposed ? board.rows : board.cols;
         n = h * w;
@@ -122,16 +138,17 @@ internal sealed partial class StrictGrid
             sides[4 * i + 1] = r + 1 < h ? 2 * i + 1 : -1;
             sides[4 * i + 2] = c > 0 ? 2 * (i - 1) : -1;
             sides[4 * i + 3] = r > 0 ? 2 * (i - w) + 1 : -1;
-            squares[4 * i] = c + 1 < w && r + 1 < h ? i : -1;
-            squares[4 * i + 1] = c + 1 < w && r > 0 ? i - w : -1;
-            squares[4 * i + 2] = r + 1 < h && c + 1 < w ? i : -1;
-            squares[4 * i + 3] = r + 1 < h && c > 0 ? i - 1 : -1;
+            squares[4 * i] = strict && c + 1 < w && r + 1 < h ? i : -1;
+            squares[4 * i + 1] = strict && c + 1 < w && r > 0 ? i - w : -1;
+            squares[4 * i + 2] = strict && r + 1 < h && c + 1 < w ? i : -1;
+            squares[4 * i + 3] = strict && r + 1 < h && c > 0 ? i - 1 : -1;
         }
         ulong all = lineCount == 64 ? ulong.MaxValue : (1UL << lineCount) - 1;
         for (int i = 0; i < n; i++)
         {
             int r = i / w, c = i - r * w;
-            var cell = board.cells[transposed ? c * board.cols + r : r * board.cols + c];
+            var at = Pos(i);
+            var cell = board.cells[at.row * board.cols + at.col];
             kind[i] = cell switch { SolverCell.Must => Must, SolverCell.End => Dot, _ => Blocked };
             need[i] = kind[i] switch { Must => 2, Dot => 1, _ => 0 };
             dotLine[i] = -1;
@@ -150,12 +167,20 @@ internal sealed partial class StrictGrid
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int ScanIndex(CellPos p) => transposed ? p.col * w + p.row : p.row * w + p.col;
+    private int ScanIndex(CellPos p)
+    {
+        int r = transposed ? p.col : p.row, c = transposed ? p.row : p.col;
+        if (flipRows) r = h - 1 - r;
+        if (flipCols) c = w - 1 - c;
+        return r * w + c;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private CellPos Pos(int i)
+    internal CellPos Pos(int i)
     {
         int r = i / w, c = i - r * w;
+        if (flipRows) r = h - 1 - r;
+        if (flipCols) c = w - 1 - c;
         return transposed ? new CellPos(c, r) : new CellPos(r, c);
     }
 
@@ -219,12 +244,16 @@ internal sealed partial class StrictGrid
             if (k == 2)
             {
                 depth--;
+                if (!resumable) memo?.Add(keys[d]);
                 continue;
             }
             tried[d] = k + 1;
             // Every earlier cell is settled, so this one is short of one edge and both of its later sides are
             // open. Down first, into the undecided cells: by measurement far quicker than along the frontier.
-            int v = cellAt[d], take = k == 0 ? 2 * v + 1 : 2 * v, other = k == 0 ? 2 * v : 2 * v + 1;
+            int v = cellAt[d];
+            bool downFirst = DownFirst(v);
+            int take = (k == 0) == downFirst ? 2 * v + 1 : 2 * v, other = take ^ 1;
+            onTry?.Invoke(d, v, take);
             if (state[other] == Open) SetOff(other);
             if (state[take] == Open && SetOn(take) && Propagate())
             {
@@ -243,7 +272,7 @@ internal sealed partial class StrictGrid
     // The first propagation, and the first cell to decide.
     private bool Begin()
     {
-        for (int l = 0; l < lineCount; l++)
+        for (int l = 0; l < lineCount && strict; l++)
         {
             int a = dots[2 * l], b = dots[2 * l + 1];
             // Two dots of one line side by side: any line between them runs alongside itself.
@@ -264,12 +293,55 @@ internal sealed partial class StrictGrid
     {
         while (v < n && openCount[v] == 0) v++;
         if (v == n) return true;
+        if (pushes != null) pushes[v]++;
+        if (memo != null && !resumable && !Remember(v)) return false;
         cellAt[depth] = v;
         tried[depth] = 0;
         edgeMarks[depth] = edgeTop;
         pieceMarks[depth++] = pieceTop;
         return false;
     }
+
+    // Under the full rules every cell before v is settled and nothing but the pieces' ends reaches back
+    // into them: the edges that touch later cells and each piece end's partner and lines decide all that
+    // follows. Their hash is kept as it changes, less what the settled cells hold, which is added up as
+    // cells settle; a state whose search found nothing is cut when met again. False when it is cut.
+    private bool Remember(int v)
+    {
+        int from = depth > 0 ? cellAt[depth - 1] : 0;
+        ulong edges = depth > 0 ? settledEdges[depth - 1] : 0, pieces = depth > 0 ? settledPieces[depth - 1] : 0;
+        for (int b = from; b < v; b++)
+        {
+            if (b % w > 0) edges ^= EdgeHash(2 * (b - 1), state[2 * (b - 1)]);
+            if (b >= w) edges ^= EdgeHash(2 * (b - w) + 1, state[2 * (b - w) + 1]);
+            pieces ^= PieceHash(b, partner[b], colors[b]);
+        }
+        ulong key = edgeHash ^ edges ^ pieceHash ^ pieces ^ (ulong)v * 0xD6E8FEB86659FD93UL;
+        if (memo!.Contains(key)) return false;
+        settledEdges[depth] = edges;
+        settledPieces[depth] = pieces;
+        keys[depth] = key;
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Mix(ulong x)
+    {
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong EdgeHash(int e, byte s) => s == Open ? 0 : Mix((ulong)e << 2 | s);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PieceHash(int v, int p, ulong c) => Mix(((ulong)(uint)v << 32 | (uint)p) + 0x9E3779B97F4A7C15UL) ^ Mix(c + (ulong)v * 0x632BE59BD9B4E019UL);
+
+    /// <summary>Frontiers searched without a drawing (full rules only).</summary>
+    private readonly DeadStates? memo;
+    private ulong edgeHash, pieceHash;
+    private readonly ulong[] settledEdges = Array.Empty<ulong>(), settledPieces = Array.Empty<ulong>(), keys = Array.Empty<ulong>();
 
     private List<CellPos>[]? Done()
     {
@@ -278,6 +350,59 @@ internal sealed partial class StrictGrid
         Undo(0, 0);
         ClearQueue();
         return answer;
+    }
+
+    /// <summary>
+    /// Which way a decision tries first: 0 down, 1 across, 2 towards the line's dot (else down), 3 towards it
+    /// (else across). Searches that differ in it and in their corner take very different times on one board.
+    /// </summary>
+    internal int valueOrder;
+
+    private bool DownFirst(int v)
+    {
+        if (valueOrder == 0) return true;
+        if (valueOrder == 1) return false;
+        bool fallback = valueOrder == 2;
+        ulong c = colors[v];
+        if (BitOperations.PopCount(c) != 1) return fallback;
+        int l = BitOperations.TrailingZeroCount(c), p = partner[v];
+        int target = dots[2 * l] == p ? dots[2 * l + 1] : dots[2 * l + 1] == p ? dots[2 * l] : Math.Max(dots[2 * l], dots[2 * l + 1]);
+        if (target < v) return fallback;
+        int dr = target / w - v / w, dc = target % w - v % w;
+        return dr > 0 && (dc <= 0 || dr >= dc);
+    }
+
+    /// <summary>For probes: how often each cell (in scan order) became a decision.</summary>
+    internal long[]? pushes;
+    /// <summary>For probes: each decision tried, as (depth, cell, edge turned on), in scan order.</summary>
+    internal Action<int, int, int>? onTry;
+    internal int scanWidth => w;
+
+    /// <summary>For probes: the board in its own orientation, each cell's line (its symbol) where known, with the edges on.</summary>
+    internal string Picture(string symbols)
+    {
+        int rows = board.rows, cols = board.cols;
+        var g = new char[2 * rows - 1, 2 * cols];
+        for (int r = 0; r < 2 * rows - 1; r++)
+            for (int c = 0; c < 2 * cols; c++) g[r, c] = c == 2 * cols - 1 ? '\n' : ' ';
+        for (int i = 0; i < n; i++)
+        {
+            var p = Pos(i);
+            int l = lineOf[i];
+            g[2 * p.row, 2 * p.col] = kind[i] == Blocked ? '#' : l >= 0 ? symbols[l % symbols.Length] : onCount[i] > 0 ? '+' : '.';
+            for (int side = 0; side < 2; side++)
+            {
+                int e = 2 * i + side;
+                if (state[e] != On) continue;
+                int j = side == 0 ? i + 1 : i + w;
+                var q = Pos(j);
+                g[p.row + q.row, p.col + q.col] = p.row == q.row ? '-' : '|';
+            }
+        }
+        var sb = new System.Text.StringBuilder();
+        for (int r = 0; r < 2 * rows - 1; r++)
+            for (int c = 0; c < 2 * cols; c++) sb.Append(g[r, c]);
+        return sb.ToString();
     }
 
     private List<CellPos>[]? answer;

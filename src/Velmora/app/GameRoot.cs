@@ -1,3 +1,4 @@
+using Velmora.Game.Accounts;
 using Velmora.Game.Content;
 using Velmora.Game.Economy;
 using Velmora.Game.Progress;
@@ -15,6 +16,7 @@ using Velmora.Platform.Sound;
 using Velmora.Platform.Storage;
 using Velmora.Platform.Time;
 using Velmora.Platform.UI;
+using Velmora.Services.Accounts;
 using Velmora.Services.Analytics;
 
 namespace Velmora.App;
@@ -54,12 +56,14 @@ public sealed class GameRoot
         // The canvas, its input and layers, the back key: what every screen is built on.
         canvas = new UICanvas { textMeasurer = o.textMeasurer ?? new EstimatedTextMeasurer() };
         canvas.onAnyClick = _ => sound.Play("btn_click");
+        runtime.tweens.sight = canvas;
         input = new UIInput(canvas.root);
         screens = new ScreenStack(canvas.root);
-        scenes = new SceneRegistry(screens.sceneLayer);
+        scenes = new SceneRegistry(screens.sceneLayer, canvas.root, screens.screenLayer, screens.popupLayer);
         backKey = new PressBackKeyController(runtime, input, () => scenes.current?.name ?? "", log);
         ui = new ScreenContext(runtime, canvas, input, screens, backKey, localization, sound, log);
         notice = new PopupNoticeController(ui);
+        loading = new LoadingCanvas(ui);
 
         // The reporting services behind the one analytics entry point, and the remote values.
         analyticsService = o.analyticsService;
@@ -67,7 +71,7 @@ public sealed class GameRoot
         attribution = o.attribution;
         remoteConfig = o.remoteConfig;
         store = o.storeService;
-        accounts = o.accounts;
+        cloudStore = o.cloudStore;
         notifications = o.notifications;
         rateAndUpdate = o.rateAndUpdate;
         foreach (var r in new object[] { analyticsService, secondAnalyticsService, attribution })
@@ -75,6 +79,8 @@ public sealed class GameRoot
         applicationController = new ApplicationController(record, record.preferences, runtime, host, notifications, analyticsService, remoteConfig,
             secondAnalyticsService, attribution, o.servicePlatform, log, debugLog);
         record.numberOfLevelToShowBossLevel = () => applicationController.numberOfLevelToShowBossLevel;
+        // A pause while a login (or a purchase) has the game in the background saves nothing.
+        recordSaver.enableSave = () => applicationController.enableSave;
         remoteValues = new RemoteValues(applicationController);
         // The game flow's typed reports and user properties go to the services they belong to.
         secondAnalytics = applicationController.devToDevManager;
@@ -107,6 +113,10 @@ public sealed class GameRoot
         subscriptionPopup = o.makeSubscriptionPopup(serviceScreens);
         audioAds = o.makeAudioAds?.Invoke(serviceScreens) ?? advertising!.audio;
         inPlayAds = o.makeInPlayAds?.Invoke(serviceScreens) ?? advertising!.inPlay;
+        socialNetwork = o.makeSocialLogin(serviceScreens);
+        socialLogin = new SocialLogin(socialNetwork, o.appleSignIn, applicationController, loading, runtime, preferenceStore, log);
+        cloudSave = new CloudSave(ui, record, cloudStore, applicationController, notice, loading, scenes, recordSaver, lifecycle);
+        accounts = new AccountServices(socialLogin, cloudSave, applicationController, loading);
     }
 
     /// <summary>What every screen is built on.</summary>
@@ -160,7 +170,15 @@ public sealed class GameRoot
     public Advertising? advertising { get; }
     public IStoreService store { get; }
     public IRemoteConfigService remoteConfig { get; }
-    public IAccountService accounts { get; }
+    /// <summary>The blocker over the game while a login or a cloud transfer runs.</summary>
+    public LoadingCanvas loading { get; }
+    public ICloudFileStore cloudStore { get; }
+    public ISocialLogin socialNetwork { get; }
+    public SocialLogin socialLogin { get; }
+    /// <summary>The record's copy in the cloud: download, upload, delete, restore.</summary>
+    public CloudSave cloudSave { get; }
+    /// <summary>What the settings' account area uses.</summary>
+    public AccountServices accounts { get; }
     public INotificationService notifications { get; }
     public IRateAndUpdateService rateAndUpdate { get; }
     /// <summary>The remote tuning values the game flow reads (boss interval, premium offer, interstitial pacing).</summary>

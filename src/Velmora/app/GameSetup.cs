@@ -47,9 +47,13 @@ public sealed record GameSetup
     public required IAttributionService attribution { get; init; }
     public required IRemoteConfigService remoteConfig { get; init; }
     public required IStoreService storeService { get; init; }
-    public required IAccountService accounts { get; init; }
+    /// <summary>The cloud file store the record is backed up to.</summary>
+    public required ICloudFileStore cloudStore { get; init; }
+    public required IAppleSignIn appleSignIn { get; init; }
     public required INotificationService notifications { get; init; }
     public required IRateAndUpdateService rateAndUpdate { get; init; }
+    /// <summary>The social network's login, which may show its own sign-in screen.</summary>
+    public required Func<ServiceScreens, ISocialLogin> makeSocialLogin { get; init; }
     public required Func<ServiceScreens, IConsentService> makeConsent { get; init; }
     /// <summary>The advertising networks (they show their ads on the screens); the game's managers are built on them.</summary>
     public required Func<ServiceScreens, AdNetworks> makeAdNetworks { get; init; }

@@ -25,4 +25,11 @@ public sealed class HeadlessHost(GameRoot services) : IAutoplayHost
     public void Quit() => services.Quit();
     public void Resize(int width, int height) { }
     public string? Screenshot(string file) => null;
+
+    public string? Idle(double seconds, out string note)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds / AutoplayRunner.FrameTime) && !quitRequested; i++) Frame();
+        note = "headless: played as a wait";
+        return null;
+    }
 }

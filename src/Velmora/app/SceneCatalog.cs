@@ -14,7 +14,7 @@ public static class SceneCatalog
             root.ui, root.record, root.analytics, root.secondAnalytics, root.userProperties, root.ads, root.audioAds,
             root.inPlayAds, root.ratePrompt, root.subscriptionPopup, root.consent, root.notice, root.random, root.remoteValues,
             root.content, root.contentDir, root.deviceClock, root.host, root.lifecycle, root.recordSaver, root.wallet,
-            root.progression, levelFile));
+            root.progression, root.accounts, levelFile));
         root.scenes.Register("gallery", () => new GalleryScene(root.ui));
         root.scenes.Register("levels", () => new LevelListScene(root.ui, root.record, root.analytics, root.content, root.progression));
     }

@@ -37,6 +37,9 @@ public class AutoplayTests
     [InlineData("wait 0.25", typeof(ScriptStep.Wait))]
     [InlineData("click 540 960", typeof(ScriptStep.Click))]
     [InlineData("click 10 20 right", typeof(ScriptStep.Click))]
+    [InlineData("tap 540 960", typeof(ScriptStep.Tap))]
+    [InlineData("until-view popupWinController 5", typeof(ScriptStep.UntilView))]
+    [InlineData("idle 2.5", typeof(ScriptStep.Idle))]
     [InlineData("drag 0 0 100 100 200 50", typeof(ScriptStep.Drag))]
     [InlineData("drag-cells 0 0 0 1", typeof(ScriptStep.DragCells))]
     [InlineData("key escape", typeof(ScriptStep.Key))]
@@ -61,6 +64,10 @@ public class AutoplayTests
     [InlineData("wait soon")]
     [InlineData("click 1")]
     [InlineData("click 1 2 left-ish")]
+    [InlineData("tap 1")]
+    [InlineData("idle 0")]
+    [InlineData("until-view")]
+    [InlineData("idle 601")]
     [InlineData("drag 1 2 3")]
     [InlineData("drag-cells 0 0 0 1.5")]
     [InlineData("key nosuchkey")]
@@ -314,7 +321,7 @@ public class AutoplayCommandTests
             {
                 Assert.Equal(
                     [
-                        "game_screen level=1 mode_game=normal screen=home", "game_start level=1 mode_game=normal",
+                        "game_start level=1 mode_game=normal",
                         "game_screen level=1 mode_game=normal screen=game_play", "user_property app_tracking_status=-1",
                         "game_screen level=1 mode_game=normal screen=paused",
                         "game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off",
@@ -336,6 +343,27 @@ public class AutoplayCommandTests
             }
         }
         Assert.Equal(runs[0], runs[1]);
+    }
+
+    [Fact]
+    public void OfflineThePlayerIsReportedOffline()
+    {
+        // A new player; once the services are up, out to the main screen and into a level again.
+        var data = Directory.CreateTempSubdirectory("velmora-events-").FullName;
+        var (status, _, errors) = Velmora("autoplay", Script("""
+            wait 6
+            click-view btnPause
+            wait 0.6
+            click-view btnExit
+            wait 1
+            click-view playBtn
+            wait 3
+            """), "--headless", "--offline", "--data-dir", data, "--seed", "1");
+        Assert.True(status == 0, errors);
+        Assert.Equal("analytics2 user_card connection=offline",
+            Velmora("events", "--name", "user_card", "--last", "1", "--data-dir", data).output.Trim());
+        Assert.Equal("analytics user_property connection=offline",
+            Velmora("events", "--name", "user_property", "--last", "1", "--data-dir", data).output.Trim());
     }
 
     [Fact]

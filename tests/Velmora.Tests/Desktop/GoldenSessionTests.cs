@@ -35,8 +35,6 @@ public class GoldenSessionTests
         analytics2 user_card connection=online
         analytics2 tutorial step=1
         analytics2 tutorial step=-2
-        analytics2 game_screen level=1 mode_game=normal screen=home
-        analytics game_screen level=1 mode_game=normal screen=home
         analytics2 game_start level=1 mode_game=normal
         analytics game_start level=1 mode_game=normal
         analytics2 game_screen level=1 mode_game=normal screen=game_play

@@ -68,11 +68,16 @@ public sealed class TextLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ParagraphDirectionFallsBackToTheLanguage()
+    public void ParagraphDirectionIsTheFirstStrongCharactersAndTextsWithoutOneReadLeftToRight()
     {
         Assert.False(shaper.ParagraphIsRtl("1234"));
         shaper.PreferLanguage("ar");
-        Assert.True(shaper.ParagraphIsRtl("1234 / 56"));
+        // Times, counts and placeholders read as they do in every language, even in Arabic.
+        foreach (var t in new[] { "1234 / 56", "-:--", "+100", "4/5", "01:30" })
+        {
+            Assert.False(shaper.ParagraphIsRtl(t), t);
+            Assert.Equal(t, BidiLayout.Visual(t, shaper.ParagraphIsRtl(t)));
+        }
         Assert.False(shaper.ParagraphIsRtl("Velmora مرحبا"));
         shaper.PreferLanguage("en");
         Assert.True(shaper.ParagraphIsRtl("مرحبا Velmora"));
@@ -165,5 +170,22 @@ public sealed class TextLayoutTests : IDisposable
         // A zero-width space is a break that draws nothing.
         Assert.Equal(["ภาษา", "ไทย"], raster.Lines("ภาษา\u200Bไทย", 40, false, shaper.Measure("ภาษา", 40, false) + 1));
         Assert.Equal(shaper.Measure("ภาษาไทย", 40, false), shaper.Measure("ภาษา\u200Bไทย", 40, false), 1);
+    }
+
+    [Fact]
+    public void AParagraphOfTwoOrThreeLinesIsDrawnBalanced()
+    {
+        // Greedy, a locked challenge's Japanese leaves one character alone on its line.
+        string text = "レベル25で解放";
+        float width = shaper.Measure("レベル25で解", 25, false) + 1;
+        Assert.Equal(["レベル25で解", "放"], raster.Lines(text, 25, false, width));
+        var drawn = raster.DrawnLines(text, 25, false, width);
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(text, string.Concat(drawn));
+        Assert.True(drawn.Min(l => l.Length) >= 3, string.Join(" | ", drawn));
+        Assert.All(drawn, l => Assert.True(shaper.Measure(l, 25, false) <= width));
+        // Four lines or more are left as they come.
+        float narrow = shaper.Measure("cell of", 40, false) + 1;
+        Assert.Equal(raster.Lines("Fill every cell of the board now.", 40, false, narrow), raster.DrawnLines("Fill every cell of the board now.", 40, false, narrow));
     }
 }

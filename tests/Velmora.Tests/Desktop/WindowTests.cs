@@ -189,4 +189,41 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         AssertNear(Velmora.Game.Levels.CellSprite.Locked.fill.ToHex()[..7], Pixel(bmp, 140, 217), 12);
         AssertNear("#0B1120", Pixel(bmp, 6, 217), 12);
     }
+
+    [SkippableFact]
+    public void ALevelListLeftAloneDrawsOnlyItsPulseAndThePartsAddUpToTheWholePicture()
+    {
+        Skip.If(display.skipReason != null, display.skipReason);
+        var (status, output) = Autoplay("""
+            scene levels
+            wait 0.3
+            click-view playBtn
+            wait 1.5
+            idle 2
+            """);
+        // The idle line fails the run when the picture its parts built differs from the whole.
+        Assert.True(status == 0, output);
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) of (\d+) frames drawn, (\d+) of them in part");
+        Assert.True(m.Success, output);
+        Skip.If(m.Groups[3].Value == "0", "this display draws every frame whole (no software renderer)");
+        // All but the first frame of the player's loop, which draws whole.
+        Assert.Equal(int.Parse(m.Groups[1].Value) - 1, int.Parse(m.Groups[3].Value));
+    }
+
+    [SkippableFact]
+    public void AClickPressedAndReleasedWithinOnePollPlays()
+    {
+        Skip.If(display.skipReason != null, display.skipReason);
+        var why = FakePointer.Unavailable();
+        Skip.If(why != null, why);
+        // A new player's first level; its pause button at canvas (45..175, 33..163), its centre at window pixel (55, 49).
+        var clicking = Task.Run(() => FakePointer.QuickClick(display.display!, "Velmora", 55, 49, TimeSpan.FromSeconds(60)));
+        var (status, output) = Autoplay("""
+            wait 1
+            idle 9
+            expect-text Paused
+            """);
+        Assert.True(clicking.Result, "the window never showed");
+        Assert.True(status == 0, output);
+    }
 }

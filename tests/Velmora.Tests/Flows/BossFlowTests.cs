@@ -30,6 +30,8 @@ public class BossFlowTests
     public void AWonBossPaysTwentyFiveCoinsAndTheSequenceGoesOn()
     {
         var flow = AfterWin(7);
+        // A solved boss finishes its progression as a challenge, named by the challenge counter.
+        flow.record.challengeLevelRealTimePlaying = 4;
         int money = flow.record.money;
         flow.Step("play the boss", "click-view btnPlay").BoardReady("the boss settles");
         Assert.Equal(GameMode.Boss, flow.record.gameMode);
@@ -49,7 +51,7 @@ public class BossFlowTests
         Assert.Equal(GameMode.Normal, flow.record.gameMode);
         Assert.Equal("game_resource level=1 mode_game=boss type=earned currency_name=gold currency_amount=25 source=game_boss_challenge",
             flow.Events("game_resource").Single().ToString());
-        Assert.Equal("progression_finish name=challenge_1 success=true", string.Join(' ', flow.Reports("progression_finish").Last().ToString().Split(' ').Take(3)));
+        Assert.Equal("progression_finish name=challenge_4 success=true", string.Join(' ', flow.Reports("progression_finish").Last().ToString().Split(' ').Take(3)));
     }
 
     [Fact]
@@ -81,6 +83,8 @@ public class BossFlowTests
         Assert.Equal("out_of_time", end["reason_to_die"]);
         Assert.Equal("boss", end["mode_game"]);
         Assert.Contains("ShowInterstitial game_failed", flow.ads.calls);
+        var progression = flow.Reports("progression_finish").Last();
+        Assert.Equal(("boss_1", false), (progression["name"], progression["success"]));
     }
 
     [Fact]

@@ -70,6 +70,30 @@ public class DailyFlowTests
     }
 
     [Fact]
+    public void AStagePlayedAcrossSundayMidnightCountsInItsOwnWeekAndTheNewWeekStartsWhenThePanelShowsAgain()
+    {
+        // Sunday 10 January 2027, a minute before midnight.
+        var flow = new GameFlow(change: o => o with { now = new DateTime(2027, 1, 10, 23, 59, 0) }).Steps("Sunday's first stage", """
+            click-view dailyBtn
+            wait 1
+            click-view playBtn7
+            wait 1
+            click-view imgLevel1
+            """).BoardReady("settled");
+        var weekStarted = flow.record.lastOpenDailyChallengeTime;
+        flow.Step("past midnight", "wait 75");
+        // Under the stage the week stays as it was.
+        Assert.Equal(weekStarted, flow.record.lastOpenDailyChallengeTime);
+        flow.Solve("the stage").Until("its result", () => flow.game.gameOverPopup.isShowing, 6);
+        Assert.True(DailyPanelController.IsStageCleared(flow.record, 7, 1));
+        flow.Step("back", "key escape").Step("the panel again", "wait 1.5");
+        // Monday: a new week, none of whose stages is cleared.
+        Assert.True(Daily(flow).isShown);
+        Assert.Equal(0, DailyPanelController.ClearedStageCount(flow.record));
+        Assert.Equal(new DateTime(2027, 1, 11), flow.record.lastOpenDailyChallengeTime.Date);
+    }
+
+    [Fact]
     public void TheCalendarsClaimIsDoubledByItsOwnOfferAndAWatchedVideoOnceADay()
     {
         var flow = new GameFlow(change: o => SimulatedAdvertising.With(o),

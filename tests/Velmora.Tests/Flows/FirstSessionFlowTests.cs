@@ -17,6 +17,8 @@ public class FirstSessionFlowTests
         Assert.False(flow.record.firstSession);
         Assert.Equal(["user_property user_level=1", "user_property connection=online"],
             flow.analytics.Named("user_property").Select(e => e.ToString()));
+        // The main screen never showed: the first screen reported is the level's.
+        Assert.Equal("game_screen level=1 mode_game=normal screen=game_play", flow.Events("game_screen").First().ToString());
         flow.Step("the first level", "expect-text Level 1")
             .Step("its tutorial text fades in", "until-text Drag to join dots 1");
 

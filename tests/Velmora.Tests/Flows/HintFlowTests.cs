@@ -38,6 +38,8 @@ public class HintFlowTests
         var flow = new GameFlow(newPlayer: true, settleAnalytics: false);
         flow.game.OnClickHint();
         Assert.Equal(0, flow.game.hintUsed);
+        // The tap is not lost on the player: the button's bulb shakes.
+        Assert.True(flow.services.runtime.tweens.IsTweening(flow.game.hintBulb));
         flow.BoardReady("settled");
         flow.services.input.PointerDown(0, flow.grid.GetCellCenterCanvas(0, 0));
         flow.game.OnClickHint();
@@ -53,9 +55,11 @@ public class HintFlowTests
             .Step("play", "click-view playBtn").BoardReady("settled");
         Assert.Equal(offered, flow.game.hintTutorialPanel.visible);
         Assert.Equal(offered, flow.record.didShowHintTutorial);
+        Assert.Equal(offered ? "Free" : "100", flow.game.txtHintPrice.text);
         if (!offered) return;
         flow.Step("the free hint", "click-view btnHint").Step("it is laid", "wait 0.4");
         Assert.False(flow.game.hintTutorialPanel.visible);
+        Assert.Equal("100", flow.game.txtHintPrice.text);
         Assert.Equal(100, flow.record.money);
         Assert.Single(flow.grid.currentLevelSaveData.hintLineIndices);
         // It counts as spent in the level's report all the same.
@@ -64,5 +68,18 @@ public class HintFlowTests
         // Never twice: level 11 again, from the level list the exit lands on, shows no panel.
         flow.Step("the list", "wait 0.5").Step("play again", "click-view levelCell11").BoardReady("settled again");
         Assert.False(flow.game.hintTutorialPanel.visible);
+    }
+
+    [Fact]
+    public void AFreeHintNotTakenOnLevelElevenIsStillFreeOnTheNextLevel()
+    {
+        var flow = new GameFlow(before: f => { f.record.levePlayUnlock = 11; f.record.money = 100; })
+            .Step("play", "click-view playBtn").BoardReady("settled").Solve("level 11 without the hint");
+        flow.UntilPastChest("level 12", () => flow.record.levelRealTimePlaying == 12 && !flow.game.popupWinController.visible, 8).BoardReady("level 12 settles");
+        Assert.True(flow.game.hintTutorialPanel.visible);
+        int money = flow.record.money;
+        flow.Step("the free hint", "click-view btnHint").Step("it is laid", "wait 0.4");
+        Assert.Equal(money, flow.record.money);
+        Assert.Single(flow.grid.currentLevelSaveData.hintLineIndices);
     }
 }

@@ -39,6 +39,17 @@ public class LevelSequenceTests
         Assert.Equal(content.levelFiles[flow.grid.currentLevelData.LevelIndex - 1].ReadText(), flow.grid.currentLevelData.LevelFileText);
     }
 
+    [Theory]
+    [InlineData(true, 50)]
+    [InlineData(false, 250)]
+    public void PastTheEndTheNextLevelIsDrawnFromTwoHundredBeforeTheLastToTheLast(bool lowest, int number)
+    {
+        // Both ends of the draw, as the random source gives them (its upper bound is exclusive).
+        var content = FirstFiles(250);
+        Assert.Equal(number, Velmora.Game.Shell.GameLevels.NumberToPlayNext(content, 251, (lo, hi) => lowest ? lo : hi - 1));
+        Assert.Equal(17, Velmora.Game.Shell.GameLevels.NumberToPlayNext(content, 17, (_, _) => throw new InvalidOperationException("no draw within the list")));
+    }
+
     [Fact]
     public void ReplayingASolvedLevelLeavesTheUnlockedLevelAlone()
     {
@@ -150,5 +161,14 @@ public class LevelSequenceTests
         flow.Step("a press", "click 540 100");
         Assert.False(flow.game.handImg.visible);
         Assert.Equal([-1L, 1L, -2L], flow.Reports("tutorial").Select(e => e["step"]));
+    }
+
+    [Fact]
+    public void ATapPressedAndReleasedWithinOneFramePlays()
+    {
+        // The Play button's centre, pressed and let go between two polls.
+        var flow = new GameFlow().Step("a quick tap on Play", "tap 540 810");
+        Assert.True(flow.game.isShown);
+        flow.Step("and the idle line plays on headless", "idle 0.5");
     }
 }

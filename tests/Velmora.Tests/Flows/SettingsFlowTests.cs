@@ -156,13 +156,14 @@ public class SettingsFlowTests
     }
 
     [Fact]
-    public void TheAccountButtonsSayWhatTheyWillDoAndTheNoticeClosesFirstOnBack()
+    public void TheLoginPopupClosesFirstOnBack()
     {
         var flow = OpenSettings();
         flow.Step("log in", "click-view btnLogin")
-            .Step("the notice", "until-text cloud 2")
-            .Step("back closes the notice", "key escape")
+            .Step("the popup", "until-text \"Log in with Facebook\" 2")
+            .Step("back closes the popup", "key escape")
             .Step("rest", "wait 0.4");
+        Assert.False(flow.shell.settingPanel.popupLoginController.visible);
         Assert.True(flow.shell.settingPanel.visible);
         flow.Step("back closes the settings", "key escape").Step("slid", "wait 0.6");
         Assert.False(flow.shell.settingPanel.visible);

@@ -189,4 +189,30 @@ public class SimulatedAdvertisingFlowTests
         Assert.Equal(1, paid);
         Assert.Equal((2UL, 1UL, 2UL), (flow.record.numberOfRewardedVideoShowSucceed, flow.record.numberOfRewardedVideoRewarded, flow.record.numberOfRewardedVideoClosed));
     }
+
+    [Fact]
+    public void TheBackKeyNeverReachesTheGameUnderAFullScreenAdvertisement()
+    {
+        // On the main screen the back key asks to quit; under the video it closes the video as its close button does.
+        var flow = Run();
+        var ads = Ads(flow);
+        var overlay = Mediation(flow).fullScreen;
+        flow.Until("a video", ads.IsRewardedVideoReady, 20).Step("watch", "click-view watchBtn").Step("it plays", "wait 2");
+        int money = flow.record.money;
+        flow.Step("back", "key escape").Step("a moment", "wait 0.6");
+        Assert.False(overlay.isShowing);
+        flow.Step("no question behind it", "expect-no-text Quit the game?");
+        Assert.Equal(money, flow.record.money);
+
+        // An interstitial cannot be closed before its close button shows: back does nothing until then.
+        flow.Step("the key rests", "wait 0.3");
+        flow.record.countGamePlayed = 10;
+        ads.ShowInterstitial("game_win", () => { });
+        flow.Step("opening", "wait 1.5").Step("back", "key escape").Step("a moment", "wait 0.3");
+        Assert.True(overlay.isShowing);
+        flow.Step("still no question", "expect-no-text Quit the game?");
+        flow.Step("its countdown", "wait 3").Step("back", "key escape").Step("a moment", "wait 0.3");
+        Assert.False(overlay.isShowing);
+        flow.Step("and now back asks to quit", "key escape").Step("shown", "wait 0.3").Step("the question", "expect-text Quit the game?");
+    }
 }

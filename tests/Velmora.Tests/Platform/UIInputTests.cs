@@ -199,4 +199,21 @@ public class UIInputTests
         Assert.Equal(Vector2.Zero, UICanvas.FromTopLeft(540, 960));
         Assert.Equal(new Vector2(1080, 1920), UICanvas.ToTopLeft(UICanvas.FromTopLeft(1080, 1920)));
     }
+
+    [Theory]
+    [InlineData(false, false, false, 1, 1, false)] // pressed and let go between two polls: only the raw events saw it
+    [InlineData(false, false, false, 2, 2, false)]
+    [InlineData(true, true, false, 0, 0, true)]    // a press the window saw itself: held
+    [InlineData(false, false, true, 0, 1, false)]  // the release of a press held since an earlier poll
+    [InlineData(false, false, false, 0, 0, false)]
+    public void APressAndReleaseWithinOnePollIsAClick(bool wentDown, bool isDown, bool wentUp, int quick, int clicks, bool heldAfter)
+    {
+        var canvas = new UICanvas();
+        var input = new UIInput(canvas.root);
+        int clicked = 0;
+        canvas.root.AddChild(new Button("b", 300, 200) { onClick = () => clicked++ });
+        if (wentUp) input.PointerDown(PointerEventData.MouseLeft, Vector2.Zero);
+        PointerPoll.Button(input, PointerButton.Left, Vector2.Zero, wentDown, isDown, wentUp, quick);
+        Assert.Equal((clicks, heldAfter), (clicked, input.IsPointerDown(PointerEventData.MouseLeft)));
+    }
 }

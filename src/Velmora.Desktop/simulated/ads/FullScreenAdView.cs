@@ -30,10 +30,12 @@ public sealed class FullScreenAdView : View
     private bool rewarded, watched;
     private Routine? running;
     private readonly WaitRealSeconds tick = new(0.05);
+    private readonly Action backAction;
 
     public FullScreenAdView(ScreenContext ui) : base("fullScreenAd", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.ui = ui;
+        backAction = OnBackKey;
         visible = false;
         var tr = ui.localization;
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = Color.FromHex("#05070D"), raycastTarget = true });
@@ -54,6 +56,8 @@ public sealed class FullScreenAdView : View
         btnCloseAd = new Button("btnCloseAd", 110, 110) { color = new Color(1, 1, 1, 0.16f), roundness = 0.5f, localPosition = new Vector2(450, 880), onClick = Close };
         btnCloseAd.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = Color.white, localPosition = new Vector2(0, 6) });
         AddChild(btnCloseAd);
+        // Right-to-left languages put the label and the close button (with its countdown) on the other side.
+        new MirroredLayout(tr).Add(btnCloseAd, Children[1], imgCountdownRing, txtCountdownNumber);
     }
 
     public bool isShowing => visible;
@@ -80,6 +84,8 @@ public sealed class FullScreenAdView : View
         visible = true;
         parent?.SetAsLastSibling();
         SetAsLastSibling();
+        // The back key never reaches the game under the advertisement.
+        ui.backKey.Capture(backAction);
         ui.runtime.routines.Stop(running);
         running = ui.runtime.routines.Start(Run(openDelay, seconds), this);
     }
@@ -121,6 +127,12 @@ public sealed class FullScreenAdView : View
         if (rewarded) onWatched?.Invoke();
     }
 
+    /// <summary>The back key does what the close button does, and only once it shows (an interstitial's comes at the end of its countdown).</summary>
+    private void OnBackKey()
+    {
+        if (btnCloseAd.visible) Close();
+    }
+
     /// <summary>The close button: a rewarded advertisement closed before its end pays nothing.</summary>
     public void Close()
     {
@@ -128,6 +140,7 @@ public sealed class FullScreenAdView : View
         ui.runtime.routines.Stop(running);
         running = null;
         visible = false;
+        ui.backKey.Release(backAction);
         var done = onClosed;
         onClosed = null;
         done?.Invoke(rewarded && watched);

@@ -1,3 +1,4 @@
+using Velmora.Game.Widgets;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Record;
@@ -52,13 +53,12 @@ public sealed class RewardCellController : Button
         AddChild(handImg);
     }
 
-    // A pointing hand from below: a finger over a palm.
+    // The hand that points at the day to claim, from below.
     private static View Hand()
     {
-        var h = new View("handImg", 70, 90) { localPosition = new Vector2(56, -100), visible = false };
-        h.AddChild(new ImageView("palm", 56, 50) { roundness = 0.4f, color = Color.FromHex("#FFE1C4"), localPosition = new Vector2(4, -18) });
-        h.AddChild(new ImageView("finger", 22, 56) { roundness = 0.5f, color = Color.FromHex("#FFE1C4"), localPosition = new Vector2(-8, 18) });
-        h.AddChild(new ImageView("cuff", 58, 16) { roundness = 0.4f, color = UiColors.Accent, localPosition = new Vector2(4, -44) });
+        var h = Icons.Hand("handImg", 96);
+        h.localPosition = new Vector2(56, -100);
+        h.visible = false;
         return h;
     }
 

@@ -1,3 +1,4 @@
+using Velmora.Game.Widgets;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Game.Content;
@@ -47,7 +48,7 @@ public sealed class RewardPanelController : SlidingScreen
         this.content = content;
         this.wallet = wallet;
         var t = ui.localization;
-        btnBack = DailyPanelController.BackButton(Hide);
+        btnBack = DailyPanelController.BackButton(t, Hide);
         AddChild(btnBack);
         AddChild(new LocalizedText(t, "txtTitle", "Daily Reward", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
         txtMonth = new LocalizedText(t, "txtMonth", "January", 700, 90) { fontSize = 60, bold = true, color = Color.FromHex("#F2B233"), localPosition = new Vector2(0, 690), shrinkToFit = true };
@@ -57,7 +58,9 @@ public sealed class RewardPanelController : SlidingScreen
 
         // This month so far: days claimed and coins collected.
         var days = Stat("statDays", -240, "Days", out txtTimes);
-        days.AddChild(new ImageView("calendarIcon", 56, 52) { roundness = 0.2f, color = UiColors.Accent, localPosition = new Vector2(-170, 0) });
+        var calendarIcon = Icons.Calendar("calendarIcon", 62, UiColors.Accent, UiColors.Text);
+        calendarIcon.localPosition = new Vector2(-170, 0);
+        days.AddChild(calendarIcon);
         var coins = Stat("statCoins", 240, "Coins", out txtMoneyFromReward);
         var coin = new ImageView("coinIcon", 60, 60) { shape = ImageShape.Ellipse, color = Color.FromHex("#C9822B"), localPosition = new Vector2(-170, 0) };
         coin.AddChild(new ImageView("face", 46, 46) { shape = ImageShape.Ellipse, color = Color.FromHex("#F2B233") });

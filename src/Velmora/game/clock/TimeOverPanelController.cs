@@ -42,7 +42,7 @@ public sealed class TimeOverPanelController : PopupBaseController
         panel.AddChild(icon);
         panel.AddChild(new LocalizedText(tr, "txtTitle", "Time's Up", 800, 110) { fontSize = 78, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 80), shrinkToFit = true });
         panel.AddChild(new LocalizedText(tr, "txtDescription", "TimeOver_Description", 760, 130) { fontSize = 44, wrap = true, color = UiColors.Muted, localPosition = new Vector2(0, -40) });
-        btnWatch = GameViews.BigButton(tr, "btnWatch", "More Time", 620, 150, GameColors.Video, Color.FromHex("#7A45D6"), 56);
+        btnWatch = GameViews.BigButton(tr, "btnWatch", "More Time", 620, 150, GameColors.Video, Color.FromHex("#5A2BB5"), 56);
         btnWatch.localPosition = new Vector2(0, -200);
         var video = Icons.Video(70);
         video.localPosition = new Vector2(-230, 0);

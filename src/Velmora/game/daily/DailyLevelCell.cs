@@ -89,7 +89,7 @@ public sealed class DailyLevelCell : View
         {
             canPlay = true;
             imgLevel.color = spritePlaying;
-            txtLevelText.color = UiColors.Text;
+            txtLevelText.color = UiColors.TextOn(spritePlaying);
             imgRibbon.visible = false;
             lockIcon.visible = false;
             check.visible = false;

@@ -35,7 +35,7 @@ public sealed class DailyLevelPanelController : SlidingScreen
         this.progression = progression;
         this.weeklyPanel = weeklyPanel;
         var t = ui.localization;
-        btnBack = DailyPanelController.BackButton(Hide);
+        btnBack = DailyPanelController.BackButton(t, Hide);
         AddChild(btnBack);
         txtDay = new LocalizedText(t, "txtDay", "Monday", 620, 130) { fontSize = 84, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true };
         AddChild(txtDay);

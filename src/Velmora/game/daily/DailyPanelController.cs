@@ -68,7 +68,7 @@ public sealed partial class DailyPanelController : View
         AddChild(new ImageView("background", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true });
         content = new View("content", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight);
         AddChild(content);
-        btnBack = BackButton(Hide);
+        btnBack = BackButton(ui.localization, Hide);
         content.AddChild(btnBack);
         content.AddChild(new LocalizedText(t, "txtTitle", "Daily Challenge", 620, 130) { fontSize = 80, bold = true, color = UiColors.Text, localPosition = new Vector2(0, 820), shrinkToFit = true });
         content.AddChild(new LocalizedText(t, "txtDescription", "DailyChallenge_Description", 920, 110)
@@ -137,11 +137,12 @@ public sealed partial class DailyPanelController : View
     /// <summary>The player's name on the leaderboard.</summary>
     public string userName => ui.localization.GetTranslation("You");
 
-    /// <summary>The back button of the daily screens, at the top left.</summary>
-    internal static Button BackButton(Action onClick)
+    /// <summary>The back button of the daily screens, at the top left (the top right, pointing right, read right to left).</summary>
+    internal static Button BackButton(ILocalization localization, Action onClick)
     {
         var b = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 820), onClick = onClick };
-        b.AddChild(new ImageView("arrow", 60, 60) { shape = ImageShape.Sector, sectorStart = 45, sectorSweep = 90, color = UiColors.Text, localPosition = new Vector2(-18, 0) });
+        b.AddChild(UiIcons.Chevron("arrow", 60, UiColors.Text, pointsLeft: true));
+        new MirroredLayout(localization).Add(b).AddPicture(b);
         return b;
     }
 
@@ -227,20 +228,24 @@ public sealed partial class DailyPanelController : View
         }
     }
 
-    // While open, the panel follows the clock past midnight: tomorrow's row opens, and a new week starts over.
+    // While in sight, the panel follows the clock past midnight: tomorrow's row opens, and a new week
+    // starts over. Under a stage being played it waits: the stage belongs to the week it started in.
     private IEnumerator WatchForANewDay()
     {
         while (true)
         {
             yield return new WaitRealSeconds(1);
             var now = player.tamperResistantClock.Now;
-            if (now.Date == shownDate) continue;
+            if (now.Date == shownDate || !isInSight) continue;
             CheckWeeklyReset();
             var record = player.Instance;
             if (now > record.lastOpenDailyChallengeTime) record.lastOpenDailyChallengeTime = now;
             RefreshUI();
         }
     }
+
+    /// <summary>The panel, or its stage list, is the top screen (not covered by a stage being played).</summary>
+    private bool isInSight => ui.screens.top is { } top && (ReferenceEquals(top, this) || ReferenceEquals(top, dailyLevelPanel));
 
     /// <summary>Plays the opening backwards, then hides.</summary>
     public void Hide()

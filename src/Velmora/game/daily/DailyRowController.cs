@@ -59,7 +59,7 @@ public sealed class DailyRowController : ImageView
         AddChild(txtDayTime);
 
         playBtn = new Button("playBtn" + day, 250, 100) { color = UiColors.Accent, localPosition = new Vector2(330, 0), onClick = OnClickThis };
-        playBtn.AddChild(new LocalizedText(t, "playBtn.label", "Play", 230, 80) { fontSize = 44, bold = true, color = UiColors.Text, shrinkToFit = true });
+        playBtn.AddChild(new LocalizedText(t, "playBtn.label", "Play", 230, 80) { fontSize = 44, bold = true, color = UiColors.TextOn(UiColors.Accent), shrinkToFit = true });
         AddChild(playBtn);
 
         leaderboardBtn = new Button("leaderboardBtn" + day, 250, 100) { color = UiColors.Good, localPosition = new Vector2(330, 0), onClick = OnClickLeaderboard };

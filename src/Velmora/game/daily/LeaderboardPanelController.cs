@@ -53,6 +53,7 @@ public sealed class LeaderboardPanelController : PopupBaseController
         btnClose = new Button("btnClose", 100, 100) { color = UiColors.ButtonFace, roundness = 0.5f, localPosition = new Vector2(405, 800), onClick = OnCloseClicked };
         btnClose.AddChild(new TextView("x", 100, 100) { text = "×", fontSize = 80, color = UiColors.Text });
         panel.AddChild(btnClose);
+        new MirroredLayout(ui.localization).Add(btnClose);
         for (int j = 0; j < kRows; j++)
         {
             rows[j] = new LeaderboardRowController(ui, content, weeklyPanel, "row" + j) { localPosition = new Vector2(0, 610 - j * 118) };

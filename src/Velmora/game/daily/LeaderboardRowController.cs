@@ -1,3 +1,4 @@
+using Velmora.Platform.Localisation;
 using System.Globalization;
 using System.Numerics;
 using System.Text;

@@ -59,10 +59,10 @@ public sealed class LevelCell : Button, IPointerHandler
         imgRibbon.AddChild(txtTime);
         AddChild(imgRibbon);
         lockedContainer = new View("lockedContainer", Width, Height);
-        txtLocked = new LocalizedText(ui.localization, "txtLocked", "Require level X", Width - 16, 44, 10)
+        txtLocked = new LocalizedText(ui.localization, "txtLocked", "Require level X", Width - 16, 70, 10)
         {
-            // One line, shrunk where a language needs more room: a break would split a word.
-            fontSize = 27, shrinkToFit = true, color = Color.FromHex("#8A96B3"), localPosition = new Vector2(0, -60),
+            // Two lines where a language needs them, shrunk only if a word itself is too long.
+            fontSize = 25, wrap = true, shrinkToFit = true, color = UiColors.Muted, localPosition = new Vector2(0, -58),
         };
         lockedContainer.AddChild(txtLocked);
         AddChild(lockedContainer);
@@ -163,10 +163,10 @@ public sealed class LevelCell : Button, IPointerHandler
     private void Arrange()
     {
         bool needs = lockedContainer.visible, ribbon = imgRibbon.visible;
-        txtLevelText.fontSize = needs ? 54 : 70;
-        txtLevelText.localPosition = new Vector2(0, needs ? 50 : ribbon || imgLock.visible ? 22 : 0);
-        imgLock.localPosition = new Vector2(0, needs ? -2 : -48);
-        imgLock.localScale = new Vector2(needs ? 0.8f : 1f);
+        txtLevelText.fontSize = needs ? 50 : 70;
+        txtLevelText.localPosition = new Vector2(0, needs ? 58 : ribbon || imgLock.visible ? 22 : 0);
+        imgLock.localPosition = new Vector2(0, needs ? 12 : -48);
+        imgLock.localScale = new Vector2(needs ? 0.7f : 1f);
     }
 
     /// <summary>The frontier's ring breathes; only the ring moves, so the cell stays where a tap expects it.</summary>

@@ -69,7 +69,7 @@ public abstract class LevelListPanel : View
         canvasGroup.AddChild(topPanel);
         topPanel.AddChild(new LocalizedText(t, "txtTitle", titleTerm, 640, 130) { fontSize = 84, bold = true, color = UiColors.Text, shrinkToFit = true });
         btnBack = new Button("btnBack", 150, 110) { color = UiColors.ButtonFace, localPosition = new Vector2(-430, 0), onClick = OnClickBack };
-        btnBack.AddChild(Icons.Play(60, UiColors.Text, left: true));
+        btnBack.AddChild(UiIcons.Chevron("arrow", 60, UiColors.Text, pointsLeft: true));
         topPanel.AddChild(btnBack);
         btnSetting = new Button("btnSetting", 130, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(440, 0), onClick = OnClickSetting };
         btnSetting.AddChild(Icons.Gear(70, UiColors.Text));
@@ -88,6 +88,14 @@ public abstract class LevelListPanel : View
         nextBtn = PageButton("nextBtn", 330, left: false, OnClickNext);
         txtPage = new TextView("txtPage", 420, 90) { fontSize = 52, bold = true, color = UiColors.Text, localPosition = new Vector2(0, -800), shrinkToFit = true };
         canvasGroup.AddChild(txtPage);
+        // Read right to left, the list runs from the right: back at the top right, the next page to the left.
+        new MirroredLayout(t).Add(btnBack, btnSetting, prevBtn, nextBtn).AddPicture(btnBack, prevBtn, nextBtn);
+        t.LanguageChanged += () =>
+        {
+            levelsContainer.rightToLeft = MirroredLayout.IsRightToLeft(t);
+            levelsContainer.Layout();
+        };
+        levelsContainer.rightToLeft = MirroredLayout.IsRightToLeft(t);
 
         swipeDetection = new SwipeDetection(ui.input, ui.runtime.clock, this);
         ui.localization.LanguageChanged += RefreshPageText;
@@ -97,7 +105,7 @@ public abstract class LevelListPanel : View
     private Button PageButton(string name, float x, bool left, Action onClick)
     {
         var b = new Button(name, 200, 130) { color = UiColors.ButtonFace, localPosition = new Vector2(x, -800), onClick = onClick };
-        b.AddChild(Icons.Play(64, UiColors.Text, left));
+        b.AddChild(UiIcons.Chevron("arrow", 64, UiColors.Text, left));
         canvasGroup.AddChild(b);
         return b;
     }
@@ -123,8 +131,9 @@ public abstract class LevelListPanel : View
     {
         started = true;
         page = PageOf(counter);
-        swipeDetection.OnSwipeLeft = OnClickNext;
-        swipeDetection.OnSwipeRight = OnClickPrev;
+        // A swipe pulls the next page in from the side it lies on: the right, or the left in a language read right to left.
+        swipeDetection.OnSwipeLeft = () => { if (readsRightToLeft) OnClickPrev(); else OnClickNext(); };
+        swipeDetection.OnSwipeRight = () => { if (readsRightToLeft) OnClickNext(); else OnClickPrev(); };
     }
 
     /// <summary>The page that holds a 1-based level number, within the list's pages.</summary>
@@ -217,9 +226,12 @@ public abstract class LevelListPanel : View
         SlideIn(-1);
     }
 
+    private bool readsRightToLeft => MirroredLayout.IsRightToLeft(ui.localization);
+
     /// <summary>The new page comes in from the side the player swiped towards.</summary>
     private void SlideIn(int direction)
     {
+        if (readsRightToLeft) direction = -direction;
         var tweens = ui.runtime.tweens;
         tweens.KillAll(levelsContainer);
         levelsContainer.localScale = Vector2.One;

@@ -73,7 +73,7 @@ public sealed class MainScreenController : View
         shopBtn = new Button("shopBtn", 290, 104) { color = Color.clear, pressedScale = 0.96f, localPosition = new Vector2(-350, 850), onClick = OnClickShop };
         shopBtn.AddChild(pill);
         var plus = new ImageView("plus", 64, 64) { shape = ImageShape.Ellipse, color = GameColors.Play, localPosition = new Vector2(145, 0) };
-        plus.AddChild(new TextView("plusText", 64, 64) { text = "+", fontSize = 54, bold = true, color = Color.white, localPosition = new Vector2(0, 3) });
+        plus.AddChild(new TextView("plusText", 64, 64) { text = "+", fontSize = 54, bold = true, color = UiColors.Ink, localPosition = new Vector2(0, 3) });
         shopBtn.AddChild(plus);
         AddChild(shopBtn);
         btnPremium = new Button("btnPremium", 250, 104) { color = Color.FromHex("#3A2A10"), roundness = 0.5f, localPosition = new Vector2(70, 850), onClick = OnPremiumClicked };
@@ -90,20 +90,21 @@ public sealed class MainScreenController : View
         // Play, with the level it continues at.
         playBtn = new Button("playBtn", 660, 230) { color = GameColors.Play, roundness = 0.4f, localPosition = new Vector2(0, 150), onClick = OnClickPlay };
         playBtn.AddChild(new ImageView("lip", 660, 40) { roundness = 0.5f, color = GameColors.PlayDark, localPosition = new Vector2(0, -98) });
-        var playIcon = Icons.Play(86, Color.white);
+        var playIcon = Icons.Play(86, UiColors.Ink);
         playIcon.localPosition = new Vector2(-210, 0);
         playBtn.AddChild(playIcon);
-        playBtn.AddChild(new LocalizedText(tr, "playBtn.label", "Play", 420, 110) { fontSize = 92, bold = true, color = Color.white, localPosition = new Vector2(50, 28), shrinkToFit = true });
-        txtPlayLevel = new LocalizedText(tr, "txtPlayLevel", "Level X", 420, 60, 1) { fontSize = 44, color = Color.white.WithAlpha(0.85f), localPosition = new Vector2(50, -52) };
+        var playLabel = new LocalizedText(tr, "playBtn.label", "Play", 420, 110) { fontSize = 92, bold = true, color = UiColors.Ink, localPosition = new Vector2(50, 28), shrinkToFit = true };
+        playBtn.AddChild(playLabel);
+        txtPlayLevel = new LocalizedText(tr, "txtPlayLevel", "Level X", 420, 60, 1) { fontSize = 44, color = UiColors.Ink, localPosition = new Vector2(50, -52) };
         playBtn.AddChild(txtPlayLevel);
         AddChild(Place(GameViews.Shadow(660, 230, 0.4f, 14), playBtn));
         AddChild(playBtn);
 
         // The three modes.
-        challengeBtn = Tile(tr, "challengeBtn", "Challenges", -340, GameColors.Challenge, Icons.Clock(96, Color.white), OnClickNormalChallenge);
+        challengeBtn = Tile(tr, "challengeBtn", "Challenges", -340, GameColors.Challenge, Icons.Clock(96, UiColors.Ink), OnClickNormalChallenge);
         dailyBtn = Tile(tr, "dailyBtn", "Daily Challenge", 0, GameColors.Daily, CalendarIcon(), OnClickDaily);
-        tournamentBtn = Tile(tr, "tournamentBtn", "Leaderboard", 340, GameColors.Leaderboard, Icons.Crown(96, Color.white), OnClickDaily);
-        imgDailyLevelPlayDot = new ImageView("imgDailyLevelPlayDot", 76, 76) { shape = ImageShape.Ellipse, color = GameColors.Boss, localPosition = new Vector2(120, 130), visible = false };
+        tournamentBtn = Tile(tr, "tournamentBtn", "Leaderboard", 340, GameColors.Leaderboard, Icons.Crown(96, UiColors.Ink), OnClickDaily);
+        imgDailyLevelPlayDot = new ImageView("imgDailyLevelPlayDot", 76, 76) { shape = ImageShape.Ellipse, color = GameColors.Badge, localPosition = new Vector2(120, 130), visible = false };
         txtdailyLevelPlayUnlock = new TextView("txtdailyLevelPlayUnlock", 76, 76) { fontSize = 44, bold = true, color = Color.white, localPosition = new Vector2(0, 2) };
         imgDailyLevelPlayDot.AddChild(txtdailyLevelPlayUnlock);
         dailyBtn.AddChild(imgDailyLevelPlayDot);
@@ -116,15 +117,22 @@ public sealed class MainScreenController : View
         shareBtn = Side(tr, "shareBtn", "Share", 330, Icons.Share(80, Color.white), OnClickShare);
 
         animations.AddRange([playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn]);
-        foreach (var v in new View[] { playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn, txtTitle })
-            restPositions[v] = v.localPosition;
+        // Read right to left, the rows run from the right: the balance at the top right, the modes and the side buttons in reading order.
+        new MirroredLayout(tr).Add(shopBtn, btnPremium, settingsBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn)
+            .Add(shadows.ToArray()).Add(playIcon, playLabel, txtPlayLevel, imgDailyLevelPlayDot, reddotOnDailyReward, plus, crown)
+            .Add(btnPremium.Children.OfType<TextView>().ToArray()).Add(pill.Children.ToArray());
+        CaptureRestPositions();
+        tr.LanguageChanged += CaptureRestPositions;
         ui.screens.screenLayer.AddChild(this);
         ui.localization.LanguageChanged += RefreshUI;
     }
 
-    private static ImageView Place(ImageView shadow, View over)
+    private readonly List<ImageView> shadows = new();
+
+    private ImageView Place(ImageView shadow, View over)
     {
         shadow.localPosition = over.localPosition + shadow.localPosition;
+        shadows.Add(shadow);
         return shadow;
     }
 
@@ -132,12 +140,20 @@ public sealed class MainScreenController : View
     {
         var b = new Button(name, 310, 300) { color = face, roundness = 0.18f, localPosition = new Vector2(x, -230), onClick = onClick };
         b.AddChild(new ImageView("lip", 310, 30) { roundness = 0.5f, color = new Color(0, 0, 0, 0.18f), localPosition = new Vector2(0, -136) });
-        icon.localPosition = new Vector2(0, 40);
+        icon.localPosition = new Vector2(0, 52);
         b.AddChild(icon);
-        b.AddChild(new LocalizedText(tr, name + ".label", term, 280, 70) { fontSize = 40, bold = true, color = Color.white, localPosition = new Vector2(0, -78), shrinkToFit = true });
+        // Two lines where a language needs them ("Tägliche Herausforderung"), rather than a shrunk one.
+        b.AddChild(new LocalizedText(tr, name + ".label", term, 280, 100) { fontSize = 38, bold = true, color = UiColors.Ink, localPosition = new Vector2(0, -72), wrap = true, shrinkToFit = true });
         AddChild(Place(GameViews.Shadow(310, 300, 0.18f, 12), b));
         AddChild(b);
         return b;
+    }
+
+    /// <summary>Where the animated views rest, as the language's layout puts them.</summary>
+    private void CaptureRestPositions()
+    {
+        foreach (var v in new View[] { playBtn, challengeBtn, dailyBtn, tournamentBtn, rewardBtn, watchBtn, shareBtn, txtTitle })
+            restPositions[v] = v.localPosition;
     }
 
     private Button Side(ILocalization tr, string name, string term, float x, View icon, Action onClick)

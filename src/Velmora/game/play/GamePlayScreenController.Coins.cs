@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Game.Economy;
 using Velmora.Game.Record;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.UI;
 
 namespace Velmora.Game.Play;
@@ -10,11 +11,19 @@ public sealed partial class GamePlayScreenController
     /// <summary>A hint for 100 coins (free while the hint tutorial shows); without the coins, the shop.</summary>
     public void OnClickHint()
     {
-        if (boardArea.locked || gameGrid.isPointerActive || !gameGrid.canUseHint || AnyCellAnimating()) return;
+        if (boardArea.locked || gameGrid.isPointerActive) return;
+        if (!gameGrid.canUseHint || AnyCellAnimating())
+        {
+            // Not now (the board still moving in, or no line left to show): the bulb shakes its head.
+            ui.runtime.tweens.KillAll(hintBulb, complete: true);
+            ui.runtime.tweens.PunchPosition(hintBulb, new Vector2(14, 0), 0.35f, 8);
+            return;
+        }
         if (!wallet.CanAfford(kHintPrice))
         {
             shell.OnClickShop();
             hintTutorialPanel.visible = false;
+            ShowHintPrice();
             return;
         }
         var source = progression.mode switch
@@ -39,8 +48,19 @@ public sealed partial class GamePlayScreenController
             }
             else gameGrid.ShowHint();
         });
-        RefreshUI(false);
         hintTutorialPanel.visible = false;
+        RefreshUI(false);
+    }
+
+    /// <summary>While the hint is free its button says so, in place of the price.</summary>
+    private void ShowHintPrice()
+    {
+        bool free = hintTutorialPanel.visible;
+        hintPriceCoin.visible = !free;
+        txtHintPrice.text = free ? ui.localization.GetTranslation("Free") : kHintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txtHintPrice.width = free ? 150f : 90f;
+        float side = Velmora.Platform.Localisation.MirroredLayout.IsRightToLeft(ui.localization) ? -1f : 1f;
+        txtHintPrice.localPosition = new Vector2(side * (free ? 136f : 166f), 4f);
     }
 
     public bool AnyCellAnimating()

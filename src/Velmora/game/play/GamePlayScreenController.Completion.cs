@@ -13,8 +13,7 @@ public sealed partial class GamePlayScreenController
     /// <summary>Tells the second analytics service a level started, once it has started itself.</summary>
     public void StartProgression()
     {
-        progressionName = ProgressionMode() + "_" + player.GetGamePlayingLevel();
-        string name = progressionName;
+        string name = ProgressionMode() + "_" + player.GetGamePlayingLevel();
         if (secondAnalytics.isInitialized) secondAnalytics.StartProgression(name);
         else ui.runtime.routines.Start(StartWhenReady(name));
     }
@@ -32,15 +31,31 @@ public sealed partial class GamePlayScreenController
         _ => "level",
     };
 
+    /// <summary>How an attempt ended, which names its progression's finish.</summary>
+    private enum Ending { Solved, Left, OutOfTime }
+
     /// <summary>
-    /// Finishes the level's progression under the name it started with (a boss level starts as
-    /// "challenge_" and its boss number; finishing it under another name would leave both unpaired).
+    /// The name a progression finishes under: the mode and, once solved, the mode's raw counter (a boss
+    /// counts as a challenge, with the challenge counter); left from the pause panel, the level being
+    /// played; out of time, a boss finishes as "boss" with its number.
     /// </summary>
-    private void FinishProgression(bool success)
+    private string FinishName(Ending ending)
+    {
+        if (ending == Ending.Left) return ProgressionMode() + "_" + player.GetGamePlayingLevel();
+        return progression.mode switch
+        {
+            GameMode.Daily => "daily_challenge_" + player.GetGamePlayingLevel(),
+            GameMode.Boss when ending == Ending.OutOfTime => "boss_" + player.GetGamePlayingLevel(),
+            GameMode.Challenge or GameMode.Boss => "challenge_" + progression.CurrentLevel(GameMode.Challenge),
+            _ => "level_" + progression.CurrentLevel(GameMode.Normal),
+        };
+    }
+
+    private void FinishProgression(bool success, Ending ending)
     {
         var spent = hintUsed > 0 ? new Dictionary<string, int> { ["gold"] = hintUsed * kHintPrice } : null;
         var earned = goldEarned > 0 ? new Dictionary<string, int> { ["gold"] = goldEarned } : null;
-        secondAnalytics.FinishProgression(progressionName, success, (int)SecondsPlayed(), spent, earned);
+        secondAnalytics.FinishProgression(FinishName(ending), success, (int)SecondsPlayed(), spent, earned);
     }
 
     /// <summary>The "game_end" event: how the attempt went, with its statistics.</summary>
@@ -62,7 +77,7 @@ public sealed partial class GamePlayScreenController
         int t = clock.StopCount();
         d.UpdateTimePlayed(t);
         SendGameEnd(true, null);
-        FinishProgression(true);
+        FinishProgression(true, Ending.Solved);
         LevelUp();
     }
 

@@ -9,7 +9,7 @@ public sealed partial class GamePlayScreenController
     {
         ads.ShowInterstitial("pause_exit", ShowOdeoIfNeeded);
         SendGameEnd(false, "pause_exit");
-        FinishProgression(false);
+        FinishProgression(false, Ending.Left);
         shell.LeaveLevel();
     }
 
@@ -51,7 +51,7 @@ public sealed partial class GamePlayScreenController
         ads.ShowInterstitial("game_failed", ShowOdeoIfNeeded);
         if (d.gameMode != GameMode.Boss) HideScreen();
         SendGameEnd(false, "out_of_time");
-        FinishProgression(false);
+        FinishProgression(false, Ending.OutOfTime);
         if (d.gameMode == GameMode.Boss)
         {
             progression.Play(GameMode.Normal);

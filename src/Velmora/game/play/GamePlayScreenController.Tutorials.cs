@@ -63,6 +63,7 @@ public sealed partial class GamePlayScreenController
         {
             hintTutorialPanel.visible = true;
             d.didShowHintTutorial = true;
+            ShowHintPrice();
         }
     }
 

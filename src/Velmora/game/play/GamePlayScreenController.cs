@@ -67,6 +67,8 @@ public sealed partial class GamePlayScreenController : View
     public readonly TextView txtTutorial;
     public readonly Button btnRewardedVideo;
     public readonly Button btnHint;
+    public readonly TextView txtHintPrice;
+    public readonly View hintPriceCoin, hintBulb;
     public readonly GameGrid gameGrid;
     public readonly View coinIcon;
     public readonly ImageView handImg;
@@ -91,8 +93,6 @@ public sealed partial class GamePlayScreenController : View
     public Tween? timerTextTween;
     /// <summary>Interstitials still to close before the next audio advertisement; 0 at the start of a run.</summary>
     public int countInterstitialToShowOdeo;
-    /// <summary>The progression the second analytics service was told of at the level's start.</summary>
-    private string progressionName = "";
 
     private readonly Action pauseAction;
     private readonly Action audioStarted, audioCompleted;
@@ -178,17 +178,20 @@ public sealed partial class GamePlayScreenController : View
         // Bottom: a hint for coins, free coins for a video.
         btnHint = new Button("btnHint", 430, 140) { color = UiColors.Accent, roundness = 0.36f, localPosition = new Vector2(-245, -850), onClick = OnClickHint };
         btnHint.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#2F7ED1"), localPosition = new Vector2(0, -58) });
-        var bulb = Icons.Bulb(74);
-        bulb.localPosition = new Vector2(-150, 4);
-        btnHint.AddChild(bulb);
-        btnHint.AddChild(new LocalizedText(tr, "btnHint.label", "Hint", 200, 70) { fontSize = 50, bold = true, color = Color.white, localPosition = new Vector2(-10, 4), shrinkToFit = true });
-        var price = Icons.Coin("priceCoin", 40);
-        price.localPosition = new Vector2(110, 4);
-        btnHint.AddChild(price);
-        btnHint.AddChild(new TextView("txtPrice", 90, 60) { text = kHintPrice.ToString(CultureInfo.InvariantCulture), fontSize = 36, bold = true, color = Color.white, localPosition = new Vector2(166, 4) });
+        hintBulb = Icons.Bulb(74);
+        hintBulb.localPosition = new Vector2(-150, 4);
+        btnHint.AddChild(hintBulb);
+                // The label ends short of the price's coin, whatever its length.
+        var hintLabel = new LocalizedText(tr, "btnHint.label", "Hint", 170, 70) { fontSize = 50, bold = true, color = UiColors.Ink, localPosition = new Vector2(-20, 4), shrinkToFit = true };
+        btnHint.AddChild(hintLabel);
+        hintPriceCoin = Icons.Coin("priceCoin", 40);
+        hintPriceCoin.localPosition = new Vector2(110, 4);
+        btnHint.AddChild(hintPriceCoin);
+        txtHintPrice = new TextView("txtPrice", 90, 60) { text = kHintPrice.ToString(CultureInfo.InvariantCulture), fontSize = 36, bold = true, color = UiColors.Ink, localPosition = new Vector2(166, 4), shrinkToFit = true };
+        btnHint.AddChild(txtHintPrice);
         AddChild(btnHint);
         btnRewardedVideo = new Button("btnRewardedVideo", 430, 140) { color = GameColors.Video, roundness = 0.36f, localPosition = new Vector2(245, -850), onClick = OnClickAd };
-        btnRewardedVideo.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#7A45D6"), localPosition = new Vector2(0, -58) });
+        btnRewardedVideo.AddChild(new ImageView("lip", 430, 26) { roundness = 0.5f, color = Color.FromHex("#5A2BB5"), localPosition = new Vector2(0, -58) });
         var video = Icons.Video(74);
         video.localPosition = new Vector2(-140, 4);
         btnRewardedVideo.AddChild(video);
@@ -200,6 +203,12 @@ public sealed partial class GamePlayScreenController : View
 
         hintTutorialPanel = Callout("hintTutorialPanel", "Tutorial_Hint", new Vector2(-170, -722), 640, pointerX: -75, pointDown: true);
         timeTutorialPanel = Callout("timeTutorialPanel", "Tutorial_Time", new Vector2(0, 640), 700, pointerX: 0, pointDown: false);
+
+        // Read right to left, the bars run from the right: pause at the top right, the hint at the bottom right.
+        new MirroredLayout(tr).Add(btnPause, btnBack, btnPlusMoney, btnHint, btnRewardedVideo, hintTutorialPanel)
+            .Add(pill.Children.ToArray()).Add(hintTutorialPanel.Children.ToArray())
+            .Add(hintBulb, hintLabel, hintPriceCoin).Add(btnRewardedVideo.Children.Skip(1).ToArray())
+            .Add(moves.parent!, fill.parent!).Add(moves.parent!.Children.ToArray()).Add(lines.parent!.Children.ToArray()).Add(fill.parent!.Children.ToArray());
 
         var cursor = new ImageView("cursor", 150, 150) { shape = ImageShape.Ellipse, visible = false };
         AddChild(cursor);
@@ -264,8 +273,8 @@ public sealed partial class GamePlayScreenController : View
 
     private static ImageView HandImage()
     {
-        var hand = new ImageView("handImg", 130, 130) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = 12, color = Color.white.WithAlpha(0.85f), visible = false };
-        hand.AddChild(new ImageView("tip", 62, 62) { shape = ImageShape.Ellipse, color = Color.white.WithAlpha(0.9f) });
+        var hand = Icons.Hand("handImg", 150);
+        hand.visible = false;
         return hand;
     }
 
@@ -424,6 +433,7 @@ public sealed partial class GamePlayScreenController : View
         btnPause.visible = !boss;
         btnBack.visible = boss;
         if (boss) txtTutorial.text = "";
+        ShowHintPrice();
     }
 
     /// <summary>Centre of a board cell on the canvas, when the board has that cell.</summary>

@@ -9,6 +9,8 @@ public sealed partial class DataManager
 {
     public const string kDataKey = "Data";
     public const string kUnreadableBackupPrefix = "Data.unreadable.";
+    /// <summary>Where a record replaced by an import or a cloud restore is kept; the game never deletes these.</summary>
+    public const string kReplacedPrefix = "Data.replaced.";
     public const int kNoNormalTime = 100000;
     public const int kEndLevelTimesCount = 1000;
     public const int kChallengeCount = 200;

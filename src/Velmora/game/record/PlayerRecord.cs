@@ -199,6 +199,50 @@ public sealed class PlayerRecord : IAnalyticsPlayer
         }
     }
 
+    /// <summary>
+    /// Puts another record in the place of the player's (a cloud restore), as an import does: the
+    /// record in play is kept under "Data.replaced.…" and the new one stored, in one transaction, so a
+    /// crash leaves the old or the new record whole. The next access loads it with the first-use
+    /// fill. False (and a log line) when the store fails: then nothing has changed.
+    /// </summary>
+    public bool Replace(DataManager record, out string? keptKey)
+    {
+        keptKey = null;
+        if (savingBlocked)
+        {
+            log("DataManager: the stored record could not be read this run, so it is not replaced");
+            return false;
+        }
+        string json = DataManager.GenerateDataJsonString(record);
+        string? current = instance != null ? DataManager.GenerateDataJsonString(instance) : null;
+        string? kept = null;
+        try
+        {
+            preferences.RunInTransaction(() =>
+            {
+                kept = null;
+                if (current != null || preferences.HasKey(DataManager.kDataKey))
+                {
+                    kept = UnusedKey(DataManager.kReplacedPrefix);
+                    // What the player had in play, newer than the stored row when it was changed since the last save.
+                    if (current != null) preferences.SetString(kept, current);
+                    else preferences.CopyRow(DataManager.kDataKey, kept);
+                }
+                preferences.SetString(DataManager.kDataKey, json);
+                tamperResistantClock.Store();
+            });
+            preferences.Save();
+        }
+        catch (Exception e) when (e is PreferenceStoreException or IOException)
+        {
+            log($"DataManager: the record cannot be replaced: {e.Message}");
+            return false;
+        }
+        keptKey = kept;
+        DropInstance();
+        return true;
+    }
+
     public void ResetToDefault()
     {
         Install(new DataManager { needShowChallengeTutorial = true });

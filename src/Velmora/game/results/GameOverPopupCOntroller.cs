@@ -84,6 +84,7 @@ public sealed class GameOverPopupCOntroller : View
         closeBtn = new Button("closeBtn", 110, 110) { color = UiColors.ButtonFace, roundness = 0.5f, localPosition = new Vector2(380, 440), onClick = OnClickClose };
         closeBtn.AddChild(new TextView("x", 110, 110) { text = "×", fontSize = 80, color = UiColors.Text, localPosition = new Vector2(0, 6) });
         panel.AddChild(closeBtn);
+        new MirroredLayout(tr).Add(closeBtn);
         ui.screens.AddPopup(this);
     }
 

@@ -54,7 +54,7 @@ public sealed class PopupDoubleRewardController : PopupBaseController
         panel.AddChild(imgGold);
         txtGoldQuantity = new TextView("txtGoldQuantity", 600, 110) { fontSize = 88, bold = true, color = GameColors.Gold, localPosition = new Vector2(0, -90) };
         panel.AddChild(txtGoldQuantity);
-        btnDouble = GameViews.BigButton(tr, "btnDouble", "Claim x2", 600, 150, GameColors.Video, Color.FromHex("#7A45D6"), 56);
+        btnDouble = GameViews.BigButton(tr, "btnDouble", "Claim x2", 600, 150, GameColors.Video, Color.FromHex("#5A2BB5"), 56);
         btnDouble.localPosition = new Vector2(0, -240);
         var video = Icons.Video(70);
         video.localPosition = new Vector2(-215, 0);

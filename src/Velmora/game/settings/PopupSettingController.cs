@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Accounts;
 using Velmora.Game.Record;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
@@ -36,18 +37,19 @@ public sealed class PopupSettingController : View
     public Action? actionOnBack;
     /// <summary>Run when the colour-blind flag changes, so the board shows or hides its marks at once.</summary>
     public Action? onColorBlindChanged;
-    public readonly TextView txtSound, txtMusic, txtColorBlindMode, txtcurrentLanguge, txtId, txtVersion, txtLogInLogOut, txtSaveCountdown, txtFullscreen;
+    public readonly TextView txtSound, txtMusic, txtColorBlindMode, txtcurrentLanguge, txtId, txtVersion, txtFullscreen;
     public Color onColor = UiColors.Good;
     public Color offColor = UiColors.Muted;
     public readonly Toggle toggleSellUserPersonalInfo;
-    public readonly Button btnEditConsent, btnLogin, btnSave, btnSound, btnMusic, btnColorBlind, btnFullscreen, btnPreviousLanguage, btnNextLanguage, btnBack;
-    public readonly ImageView iconFB, iconGameCenter, imgLogin, imgLogout;
-    public readonly View canSaveContainer, notSaveContainer;
+    public readonly Button btnEditConsent, btnSound, btnMusic, btnColorBlind, btnFullscreen, btnPreviousLanguage, btnNextLanguage, btnBack;
+    /// <summary>Log in or out, back up, the backup countdown.</summary>
+    public readonly AccountArea accountArea;
+    public PopupLoginController popupLoginController => accountArea.popupLoginController;
     public readonly IReadOnlyList<string> languageCodes = LanguageTable.Codes;
     public readonly IReadOnlyDictionary<string, string> codeAndLanguageName = LanguageTable.Entries.ToDictionary(e => e.code, e => e.name);
 
     public PopupSettingController(ScreenContext ui, PlayerRecord player, IAnalytics analytics, IConsentService consent,
-        PopupNoticeController notice, IAppHost host) : base("settingPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
+        PopupNoticeController notice, IAppHost host, AccountServices accounts) : base("settingPanel", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight)
     {
         this.ui = ui;
         this.player = player;
@@ -91,30 +93,10 @@ public sealed class PopupSettingController : View
         btnEditConsent = TextButton("btnEditConsent", "Privacy Options", new Vector2(0, y + 20), 860, OnClickEditConsent);
         y -= 150;
 
-        // Account (signing in comes with the accounts).
-        var account = RowPanel("rowAccount", ref y);
-        account.AddChild(new LocalizedText(t, "txtAccount", "Account", 400, 60) { fontSize = 38, color = UiColors.Muted, align = TextAlign.Left, localPosition = new Vector2(-220, 38) });
-        imgLogin = new ImageView("imgLogin", 60, 60) { shape = ImageShape.Ellipse, color = UiColors.Accent, localPosition = new Vector2(-380, -28) };
-        imgLogout = new ImageView("imgLogout", 60, 60) { shape = ImageShape.Ellipse, color = UiColors.Muted, localPosition = new Vector2(-380, -28), visible = false };
-        iconFB = new ImageView("iconFB", 60, 60) { shape = ImageShape.Ellipse, color = Color.FromHex("#1877F2"), localPosition = new Vector2(-380, -28), visible = false };
-        iconGameCenter = new ImageView("iconGameCenter", 60, 60) { shape = ImageShape.Ellipse, color = Color.FromHex("#A05CF0"), localPosition = new Vector2(-380, -28), visible = false };
-        account.AddChild(imgLogin);
-        account.AddChild(imgLogout);
-        account.AddChild(iconFB);
-        account.AddChild(iconGameCenter);
-        btnLogin = new Button("btnLogin", 330, 96) { color = UiColors.Accent, localPosition = new Vector2(-130, -28), onClick = OnClickLogin };
-        txtLogInLogOut = new LocalizedText(t, "txtLogInLogOut", "LogIn", 310, 80) { fontSize = 40, bold = true, color = UiColors.Text, shrinkToFit = true };
-        btnLogin.AddChild(txtLogInLogOut);
-        account.AddChild(btnLogin);
-        canSaveContainer = new View("canSaveContainer", 380, 100) { localPosition = new Vector2(240, -28), visible = false };
-        notSaveContainer = new View("notSaveContainer", 380, 100) { localPosition = new Vector2(240, -28) };
-        btnSave = new Button("btnSave", 330, 96) { color = UiColors.ButtonFace, onClick = OnClickSave };
-        btnSave.AddChild(new LocalizedText(t, "txtBackUp", "Back Up", 310, 80) { fontSize = 40, bold = true, color = UiColors.Text, shrinkToFit = true });
-        canSaveContainer.AddChild(btnSave);
-        txtSaveCountdown = new TextView("txtSaveCountdown", 380, 80) { fontSize = 34, color = UiColors.Muted };
-        notSaveContainer.AddChild(txtSaveCountdown);
-        account.AddChild(canSaveContainer);
-        account.AddChild(notSaveContainer);
+        // The account: its own piece, with the login popup it opens.
+        accountArea = new AccountArea(ui, player, notice, host, accounts, RefreshUI) { localPosition = new Vector2(0, y) };
+        content.AddChild(accountArea);
+        y -= 200;
 
         // The desktop's full screen, last so that a host without a window leaves no gap.
         (btnFullscreen, txtFullscreen) = Row("Fullscreen", ref y, OnClickFullscreen);
@@ -128,6 +110,10 @@ public sealed class PopupSettingController : View
         content.AddChild(txtId);
         txtVersion = new TextView("txtVersion", 960, 44) { fontSize = 26, color = UiColors.Muted, localPosition = new Vector2(0, -912), shrinkToFit = true };
         content.AddChild(txtVersion);
+        // Read right to left, every row reads from the right: names at the right, what they set at the left.
+        var mirror = new MirroredLayout(t).Add(btnBack).AddPicture(btnBack, btnPreviousLanguage, btnNextLanguage);
+        foreach (var row in content.Children)
+            if (row.name.StartsWith("row", StringComparison.Ordinal)) mirror.Add(row.Children.ToArray());
         ui.screens.screenLayer.AddChild(this);
         visible = false;
     }
@@ -163,13 +149,8 @@ public sealed class PopupSettingController : View
         return b;
     }
 
-    /// <summary>An arrow head: a quarter of a disc with its point towards where the button goes.</summary>
-    private static ImageView Arrow(bool left, float size)
-        => new("arrow", size, size)
-        {
-            shape = ImageShape.Sector, sectorStart = left ? 45 : 225, sectorSweep = 90, color = UiColors.Text,
-            localPosition = new Vector2(left ? -size * 0.3f : size * 0.3f, 0),
-        };
+    /// <summary>A chevron pointing where the button goes.</summary>
+    private static View Arrow(bool left, float size) => UiIcons.Chevron("arrow", size, UiColors.Text, left);
 
     private Button TextButton(string name, string term, Vector2 at, float width, Action onClick)
     {
@@ -221,12 +202,7 @@ public sealed class PopupSettingController : View
         txtcurrentLanguge.text = codeAndLanguageName.TryGetValue(t.CurrentLanguageCode, out var name) ? name : "";
         toggleSellUserPersonalInfo.SetIsOnWithoutNotify(d.doNotSellUserInformation);
         btnEditConsent.visible = consent.IsEditAvailable();
-        // Not signed in: the log-in face, no provider icon, no backup.
-        imgLogin.visible = true;
-        imgLogout.visible = iconFB.visible = iconGameCenter.visible = false;
-        canSaveContainer.visible = false;
-        notSaveContainer.visible = true;
-        txtSaveCountdown.text = "";
+        accountArea.RefreshUI();
         txtId.text = "Id: " + d.UserId;
         SetOnOff(txtFullscreen, host.isFullscreen);
         txtVersion.text = host.version.Length > 0 ? "Velmora " + host.version : "";
@@ -298,15 +274,5 @@ public sealed class PopupSettingController : View
         d.doNotSellUserInformation = value;
         consent.UpdateConsentForVendors();
         consent.UpdateConsentBigoAds(true, !value);
-    }
-
-    // Until accounts arrive, both buttons say what they will do.
-    public void OnClickLogin() => ShowAccountNotice();
-    public void OnClickSave() => ShowAccountNotice();
-
-    private void ShowAccountNotice()
-    {
-        var t = ui.localization;
-        notice.Show("", t.GetTranslation("LoginBackupDescription"), t.GetTranslation("Ok"), null);
     }
 }

@@ -60,4 +60,15 @@ public static class GameLevels
         if (n - 1 <= c - 1) return Math.Max(0, n - 1);
         return Math.Max(0, range(c - 200, c));
     }
+
+    /// <summary>
+    /// The file number (1-based) the next level n plays: n while the list lasts, past its end a random
+    /// number from c − 200 to c, both included (range takes an exclusive upper bound).
+    /// </summary>
+    public static int NumberToPlayNext(GameInformation levels, int n, Func<int, int, int> range)
+    {
+        int c = levels.levelFiles.Count;
+        if (n <= c) return Math.Max(1, n);
+        return Math.Clamp(range(c - 200, c + 1), 1, c);
+    }
 }

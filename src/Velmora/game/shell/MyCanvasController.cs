@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Velmora.Board.Level;
 using Velmora.Board;
+using Velmora.Game.Accounts;
 using Velmora.Game.Calendar;
 using Velmora.Game.Content;
 using Velmora.Game.Daily;
@@ -90,7 +91,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         IUserProperties userProperties, IAdService ads, IAudioAds audioAds, IInPlayAds inPlayAds, IRatePrompt ratePrompt,
         ISubscriptionPopup subscriptionPopup, IConsentService consent, PopupNoticeController notice, IRandomSource random,
         RemoteValues remoteValues, GameInformation? content, string contentDir, MovableDeviceClock deviceClock, IAppHost host,
-        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, string? levelFile = null)
+        AppLifecycle lifecycle, RecordSaver recordSaver, Wallet wallet, Progression progression, AccountServices accounts, string? levelFile = null)
     {
         this.ui = ui;
         this.player = player;
@@ -134,7 +135,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             popupDoubleReward = new CalendarDoubleReward(new PopupDoubleRewardController(ui, player, analytics, ads)),
         });
         dailyPremiumRewardController = new PlaceholderNotice(ui, notice, "Premium Gift");
-        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
+        settingPanel = new PopupSettingController(ui, player, analytics, consent, notice, host, accounts) { onColorBlindChanged = gamePlayScreen.gameGrid.SetBlindMode };
         askBossLevel = new AskBossLevelPanelController(ui, player, analytics);
         popupDoubleReward = new PopupDoubleRewardController(ui, player, analytics, ads);
         // The boss win and the level chest share one offer; each sets its close action after opening it.
@@ -171,7 +172,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             return;
         }
         started = true;
-        mainScreen.Show();
+        // A new player goes straight into level 1: the main screen is never theirs to see, nor to report.
+        if (!(player.Instance.firstSession && levels.levelFiles.Count > 0)) mainScreen.Show();
         // Bound to the scene: another scene opened in the first frames puts the start-up off until this one is back.
         ui.runtime.routines.Start(StartUp(), root);
         ui.runtime.routines.Start(OfferPremiumWhenConfigured(), root);
@@ -206,8 +208,6 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
             progression.PlayNormal(1);
             if (StartLevel(new LevelData(levels.levelFiles[0], "pack1", 1), null))
             {
-                // Covered by the level, the main screen waits off the stack until the player leaves it.
-                mainScreen.HideNow();
                 gamePlayScreen.Show();
                 gamePlayScreen.ShowHandMoveTutorial();
             }
@@ -242,7 +242,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
         var d = player.Instance;
         string name = LevelName(levelData);
         d.countGamePlayed++;
-        gamePlayScreen.hintTutorialPanel.visible = false;
+        // The free hint's panel stays up across starts until a hint is taken: an offer not used is not lost.
         gamePlayScreen.StartGame();
         if (!gamePlayScreen.SetupBoard(levelData))
         {
@@ -294,7 +294,7 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
                 var premium = remoteValues.premiumConfig;
                 if (!d.isPremiumUser && premium.levels_to_show.Contains(d.levelRealTimePlaying)) subscriptionPopup.Show("pop-up");
                 int n = progression.NextNormal();
-                int r = GameLevels.IndexToPlay(levels, n, random.Range) + 1;
+                int r = GameLevels.NumberToPlayNext(levels, n, random.Range);
                 StartLevel(new LevelData(levels.levelFiles[r - 1], "pack1", r), null);
                 progression.UnlockUpTo(n);
                 gamePlayScreen.ShowTutorial();

@@ -11,7 +11,9 @@ public static class GameColors
     public static readonly Color Warning = Color.FromHex("#FF4D4D");
     public static readonly Color Play = Color.FromHex("#3DD68C");
     public static readonly Color PlayDark = Color.FromHex("#23A86A");
-    public static readonly Color Video = Color.FromHex("#A66BFF");
+    public static readonly Color Video = Color.FromHex("#7B3FE4");
+    /// <summary>The red of a count badge, dark enough for its white number.</summary>
+    public static readonly Color Badge = Color.FromHex("#C62F35");
     public static readonly Color Daily = Color.FromHex("#FF8A3D");
     public static readonly Color Challenge = Color.FromHex("#4DA3FF");
     public static readonly Color Leaderboard = Color.FromHex("#2EC4B6");

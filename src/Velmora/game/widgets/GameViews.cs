@@ -17,7 +17,7 @@ public static class GameViews
     {
         var b = new Button(name, w, h) { color = face, roundness = 0.32f };
         b.AddChild(new ImageView("lip", w, h * 0.2f) { roundness = 0.5f, color = lip, localPosition = new Vector2(0, -h * 0.42f) });
-        b.AddChild(new LocalizedText(tr, name + ".label", term, w - 40, h * 0.8f) { fontSize = fontSize, bold = true, color = Color.white, shrinkToFit = true });
+        b.AddChild(new LocalizedText(tr, name + ".label", term, w - 40, h * 0.8f) { fontSize = fontSize, bold = true, color = UiColors.TextOn(face), shrinkToFit = true });
         return b;
     }
 

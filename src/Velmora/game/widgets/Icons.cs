@@ -74,20 +74,76 @@ public static class Icons
         return v;
     }
 
+    /// <summary>Three dots joined from the one on the left, as every share button shows.</summary>
     public static View Share(float size, Color color)
     {
         var v = new View("shareIcon", size, size);
+        float angle = MathF.Atan2(0.3f, 0.58f) * 180f / MathF.PI, length = MathF.Sqrt(0.58f * 0.58f + 0.3f * 0.3f) * size;
+        v.AddChild(new ImageView("link", length, size * 0.1f) { roundness = 0.5f, color = color, rotation = angle, localPosition = new Vector2(0.01f, 0.15f) * size });
+        v.AddChild(new ImageView("link", length, size * 0.1f) { roundness = 0.5f, color = color, rotation = -angle, localPosition = new Vector2(0.01f, -0.15f) * size });
         v.AddChild(new ImageView("dot", size * 0.34f, size * 0.34f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(-size * 0.28f, 0) });
         v.AddChild(new ImageView("dot", size * 0.3f, size * 0.3f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(size * 0.3f, size * 0.3f) });
         v.AddChild(new ImageView("dot", size * 0.3f, size * 0.3f) { shape = ImageShape.Ellipse, color = color, localPosition = new Vector2(size * 0.3f, -size * 0.3f) });
         return v;
     }
 
+    /// <summary>A gear: a thick ring with eight square teeth round it.</summary>
     public static View Gear(float size, Color color)
     {
         var v = new View("gearIcon", size, size);
-        v.AddChild(new ImageView("gear", size, size) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = size * 0.2f, color = color });
-        v.AddChild(new ImageView("gearHub", size * 0.37f, size * 0.37f) { shape = ImageShape.Ellipse, color = color });
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            v.AddChild(new ImageView("tooth", size * 0.2f, size * 0.24f)
+            {
+                roundness = 0.25f, color = color, rotation = -i * 45f,
+                localPosition = new Vector2(MathF.Sin(a), MathF.Cos(a)) * size * 0.36f,
+            });
+        }
+        v.AddChild(new ImageView("gear", size * 0.72f, size * 0.72f) { shape = ImageShape.RectOutline, roundness = 0.5f, thickness = size * 0.22f, color = color });
+        return v;
+    }
+
+    /// <summary>
+    /// A hand pointing up with its forefinger, the other fingers folded and the thumb out, drawn with a
+    /// dark rim so it reads on any board. The forefinger's tip is at the view's top, a fifth in from the left.
+    /// </summary>
+    public static ImageView Hand(string name, float size)
+    {
+        // The view itself draws nothing; its children are the hand.
+        var hand = new ImageView(name, size, size) { color = Color.clear };
+        var skin = Color.white;
+        var rim = Color.FromHex("#0B1120").WithAlpha(0.85f);
+        var cuff = UiColors.Accent;
+        (float x, float y, float w, float h, float round, float turn, bool isCuff)[] parts =
+        [
+            (-0.18f, 0.12f, 0.17f, 0.56f, 0.5f, 0f, false),    // forefinger
+            (-0.01f, -0.04f, 0.16f, 0.3f, 0.5f, 0f, false),    // the folded fingers
+            (0.14f, -0.07f, 0.15f, 0.27f, 0.5f, 0f, false),
+            (0.27f, -0.1f, 0.14f, 0.23f, 0.5f, 0f, false),
+            (0.04f, -0.22f, 0.5f, 0.36f, 0.32f, 0f, false),    // palm
+            (-0.26f, -0.16f, 0.14f, 0.32f, 0.5f, 35f, false),  // thumb
+            (0.05f, -0.43f, 0.42f, 0.12f, 0.3f, 0f, true),     // cuff
+        ];
+        float o = size * 0.035f;
+        foreach (var p in parts)
+            hand.AddChild(new ImageView("rim", (p.w * size) + 2 * o, (p.h * size) + 2 * o) { roundness = p.round, rotation = p.turn, color = rim, localPosition = new Vector2(p.x, p.y) * size });
+        foreach (var p in parts)
+            hand.AddChild(new ImageView(p.isCuff ? "cuff" : "skin", p.w * size, p.h * size) { roundness = p.round, rotation = p.turn, color = p.isCuff ? cuff : skin, localPosition = new Vector2(p.x, p.y) * size });
+        return hand;
+    }
+
+    /// <summary>A day calendar: a page with a coloured top, two rings and a grid of days.</summary>
+    public static View Calendar(string name, float size, Color color, Color page)
+    {
+        var v = new View(name, size, size);
+        v.AddChild(new ImageView("page", size * 0.9f, size * 0.8f) { roundness = 0.18f, color = page, localPosition = new Vector2(0, -size * 0.06f) });
+        v.AddChild(new ImageView("top", size * 0.9f, size * 0.26f) { roundness = 0.35f, color = color, localPosition = new Vector2(0, size * 0.22f) });
+        for (int i = -1; i <= 1; i += 2)
+            v.AddChild(new ImageView("ring", size * 0.1f, size * 0.22f) { roundness = 0.5f, color = page, localPosition = new Vector2(i * size * 0.22f, size * 0.36f) });
+        for (int r = 0; r < 2; r++)
+            for (int c = 0; c < 3; c++)
+                v.AddChild(new ImageView("day", size * 0.14f, size * 0.12f) { roundness = 0.25f, color = color, localPosition = new Vector2((c - 1) * size * 0.24f, -size * (0.1f + r * 0.2f)) });
         return v;
     }
 

@@ -57,6 +57,19 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
             case ScriptStep.Click c:
                 Tap(PointerEventData.IdFor(c.button), UICanvas.FromTopLeft(c.x, c.y), c.button);
                 return -1;
+            case ScriptStep.Tap t:
+            {
+                // A press and release within one poll, as a quick tap reaches the window.
+                PointerPoll.Button(app.input, t.button, UICanvas.FromTopLeft(t.x, t.y), wentDown: false, isDown: false, wentUp: false, quickClicks: 1);
+                app.Frame();
+                return -1;
+            }
+            case ScriptStep.Idle i:
+            {
+                var failure = app.Idle(i.seconds, out var note);
+                output.WriteLine($"autoplay: idle {i.seconds.ToString(CultureInfo.InvariantCulture)} s: {note}");
+                return failure == null ? -1 : Fail(i.line, 1, failure);
+            }
             case ScriptStep.Drag d:
             {
                 var pts = new List<Vector2>();
@@ -128,6 +141,17 @@ public sealed class AutoplayRunner(IAutoplayHost app, TextWriter output, TextWri
                     if (app.quitRequested) return -1;
                 }
                 return Fail(u.line, 1, $"no visible text showed '{u.text}' within {u.seconds.ToString(CultureInfo.InvariantCulture)} s", listTexts: true);
+            }
+            case ScriptStep.UntilView u:
+            {
+                int frames = (int)Math.Ceiling(u.seconds / FrameTime);
+                for (int i = 0; i <= frames; i++)
+                {
+                    if (ViewQuery.NamedInSight(root, u.name) != null) return -1;
+                    if (i < frames) app.Frame();
+                    if (app.quitRequested) return -1;
+                }
+                return Fail(u.line, 1, $"no view named '{u.name}' showed within {u.seconds.ToString(CultureInfo.InvariantCulture)} s", listButtons: true);
             }
             case ScriptStep.ClickText c:
             {

@@ -10,6 +10,8 @@ public abstract record ScriptStep(int line)
     public sealed record Window(int line, int width, int height) : ScriptStep(line);
     public sealed record Wait(int line, double seconds) : ScriptStep(line);
     public sealed record Click(int line, float x, float y, PointerButton button) : ScriptStep(line);
+    public sealed record Tap(int line, float x, float y, PointerButton button) : ScriptStep(line);
+    public sealed record Idle(int line, double seconds) : ScriptStep(line);
     public sealed record Drag(int line, float[] points) : ScriptStep(line);
     public sealed record DragCells(int line, int[] cells) : ScriptStep(line);
     public sealed record ClickCell(int line, int row, int col, PointerButton button) : ScriptStep(line);
@@ -27,6 +29,7 @@ public abstract record ScriptStep(int line)
     public sealed record ClickText(int line, string text) : ScriptStep(line);
     public sealed record ClickView(int line, string name) : ScriptStep(line);
     public sealed record UntilText(int line, string text, double seconds) : ScriptStep(line);
+    public sealed record UntilView(int line, string name, double seconds) : ScriptStep(line);
     public sealed record Views(int line) : ScriptStep(line);
     public sealed record Clock(int line, TimeSpan forward) : ScriptStep(line);
     public sealed record Quit(int line) : ScriptStep(line);
@@ -37,6 +40,8 @@ public static partial class AutoplayScript
 {
     public const int MaxLines = 100_000;
     public const double MaxWaitSeconds = 3600;
+    /// <summary>Idling runs in real time: ten minutes at most.</summary>
+    public const double MaxIdleSeconds = 600;
     /// <summary>Coordinates may reach a canvas beyond each edge (the bars around it), no further.</summary>
     public const float MaxCoordinate = 4000f;
     public const int MaxClockDays = 3660;
@@ -100,9 +105,15 @@ public static partial class AutoplayScript
             case "wait":
                 if (args.Length != 1) throw Bad("expects: wait S");
                 return new ScriptStep.Wait(n, Seconds(args[0]));
+            case "idle":
+                if (args.Length != 1) throw Bad("expects: idle S");
+                double idle = Seconds(args[0]);
+                if (idle <= 0 || idle > MaxIdleSeconds) throw Bad($"idle lasts more than 0 and at most {MaxIdleSeconds} seconds");
+                return new ScriptStep.Idle(n, idle);
             case "click":
             case "click-cell":
-                if (args.Length is not (2 or 3)) throw Bad($"expects: {word} {(word == "click" ? "X Y" : "R C")} [right|middle]");
+            case "tap":
+                if (args.Length is not (2 or 3)) throw Bad($"expects: {word} {(word == "click-cell" ? "R C" : "X Y")} [right|middle]");
                 var button = args.Length == 2 ? PointerButton.Left : args[2] switch
                 {
                     "right" => PointerButton.Right,
@@ -111,6 +122,7 @@ public static partial class AutoplayScript
                     _ => throw Bad("the button is right or middle"),
                 };
                 if (word == "click-cell") return new ScriptStep.ClickCell(n, I(args[0]), I(args[1]), button);
+                if (word == "tap") return new ScriptStep.Tap(n, C(args[0]), C(args[1]), button);
                 return new ScriptStep.Click(n, C(args[0]), C(args[1]), button);
             case "drag":
                 if (args.Length < 4 || args.Length % 2 != 0) throw Bad("expects: drag X1 Y1 X2 Y2 ...");
@@ -158,6 +170,9 @@ public static partial class AutoplayScript
                 if (text.Length == 0) throw Bad("expects: until-text TEXT [S]");
                 return new ScriptStep.UntilText(n, text, limit);
             }
+            case "until-view":
+                if (args.Length is not (1 or 2)) throw Bad("expects: until-view NAME [S]");
+                return new ScriptStep.UntilView(n, args[0], args.Length == 2 ? Seconds(args[1]) : DefaultUntilSeconds);
             case "views":
                 if (args.Length != 0) throw Bad("views takes nothing");
                 return new ScriptStep.Views(n);

@@ -20,4 +20,10 @@ public interface IAutoplayHost
     void Resize(int width, int height);
     /// <summary>Saves the next drawn frame as a PNG; the full path saved, or null when it failed.</summary>
     string? Screenshot(string file);
+    /// <summary>
+    /// Plays the seconds as a player's window does: real time, the real mouse and keyboard, and only
+    /// what changes drawn (headless: frames of game time, as a wait). Gives what it saw for the output,
+    /// and null, or why the window's picture went wrong.
+    /// </summary>
+    string? Idle(double seconds, out string note);
 }

@@ -44,7 +44,7 @@ public sealed class PopupNoticeController : PopupBaseController
     private Button MakeButton(string name, Vector2 at, Color face, Action onClick)
     {
         var b = new Button(name, 380, 140, "") { color = face, localPosition = at, visible = false, onClick = onClick };
-        b.label!.color = UiColors.Text;
+        b.label!.color = UiColors.TextOn(face);
         b.label.shrinkToFit = true;
         panelContent!.AddChild(b);
         return b;

@@ -32,6 +32,19 @@ public sealed class PressBackKeyController
 
     public void RegisterNewCallback(Action callback) => onKeyBackClicked.Add(callback);
 
+    private Action? captured;
+
+    /// <summary>
+    /// While something covers the whole game (a full-screen advertisement), the back key is its alone:
+    /// the screens under it never hear it. <see cref="Release"/> gives the key back to the stack.
+    /// </summary>
+    public void Capture(Action handler) => captured = handler;
+
+    public void Release(Action handler)
+    {
+        if (captured == handler) captured = null;
+    }
+
     /// <summary>Removes the first entry equal to the callback (same owner and operation).</summary>
     public void RemoveCurrentCallback(Action callback) => onKeyBackClicked.Remove(callback);
 
@@ -42,7 +55,15 @@ public sealed class PressBackKeyController
     /// <summary>What a release of the back key does; scripts and tests call it through the input.</summary>
     private void OnBackKeyReleased()
     {
-        if (!canPressButtonEscape || !enableCheckBackKey || onKeyBackClicked.Count == 0) return;
+        if (!canPressButtonEscape || !enableCheckBackKey) return;
+        if (captured != null)
+        {
+            canPressButtonEscape = false;
+            captured();
+            runtime.routines.Start(Rest());
+            return;
+        }
+        if (onKeyBackClicked.Count == 0) return;
         canPressButtonEscape = false;
         var top = onKeyBackClicked[^1];
         try

@@ -16,6 +16,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) { CheckReadable(); return values.ContainsKey(key); }
 
+    /// <summary>Every key held, in no order.</summary>
+    public IEnumerable<string> Keys => values.Keys.ToList();
+
     public PreferenceKind? KindOf(string key) { CheckReadable(); return values.TryGetValue(key, out var v) ? v.kind : null; }
 
     public bool CopyRow(string fromKey, string toKey)

@@ -1,3 +1,5 @@
+using Velmora.Platform.UI;
+
 namespace Velmora.Platform.Tweening;
 
 /// <summary>Runs every live tween once a frame.</summary>
@@ -8,6 +10,9 @@ public sealed class Tweens
     private static readonly Predicate<Tween> finished = t => t.isComplete || t.isKilled || !t.isStandalone;
 
     public int Count => live.Count + added.Count;
+
+    /// <summary>When set, a loop for ever on a view hidden or under an opaque screen does not run (nobody would see it move).</summary>
+    public ISight? sight { get; set; }
 
     /// <summary>Animates from the value the getter gives when the tween begins (after its delay).</summary>
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration)
@@ -53,10 +58,21 @@ public sealed class Tweens
             live.AddRange(added);
             added.Clear();
         }
+        bool looked = false;
         for (int i = 0; i < live.Count; i++)
         {
             var t = live[i];
-            if (t.isStandalone) t.Step(t.useRealTime ? realDelta : gameDelta);
+            if (!t.isStandalone) continue;
+            if (t.loopsLeft < 0 && sight != null && t.target is View v)
+            {
+                if (!looked)
+                {
+                    sight.Look();
+                    looked = true;
+                }
+                if (!sight.CanSee(v)) continue;
+            }
+            t.Step(t.useRealTime ? realDelta : gameDelta);
         }
         live.RemoveAll(finished);
     }

@@ -23,6 +23,12 @@ public class ImageView : View
     public float sectorStart { get; set; }
     public float sectorSweep { get; set; } = 360f;
     public float thickness { get; set; } = 2f;
+    /// <summary>
+    /// Turns a rectangle, ellipse or outline about its centre, in degrees anticlockwise as seen (a
+    /// chevron's strokes, a gear's teeth). Only the picture turns: the view's rectangle, its children
+    /// and where it takes taps do not.
+    /// </summary>
+    public float rotation { get; set; }
 
     public ImageView(string name = "", float width = 0f, float height = 0f) : base(name, width, height) { }
 }

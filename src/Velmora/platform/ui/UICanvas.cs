@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Platform.Tweening;
 using Velmora.Platform.UI.Widgets;
 
 namespace Velmora.Platform.UI;
@@ -8,7 +9,7 @@ namespace Velmora.Platform.UI;
 /// y-down coordinates of windows and scripts meet the view tree's centre-origin, y-up positions.
 /// Views on it reach the run's text measurer and click hook through their root, so no view needs a static.
 /// </summary>
-public sealed class UICanvas
+public sealed class UICanvas : ISight
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -22,6 +23,14 @@ public sealed class UICanvas
 
     /// <summary>Called before onClick on every click of a button on this canvas; the app routes it to the click sound.</summary>
     public Action<Button>? onAnyClick { get; set; }
+
+    private View? cover;
+
+    /// <summary>Finds the opaque screen over everything, once a frame.</summary>
+    public void Look() => cover = CanvasCover.Find(root);
+
+    /// <summary>The view is on this canvas, shown, and not under the last opaque screen (as of the last <see cref="Look"/>).</summary>
+    public bool CanSee(View v) => v.IsVisibleInTree() && Of(v) == this && !CanvasCover.IsUnder(v, cover);
 
     /// <summary>The canvas a view is on, or null for a view outside any canvas.</summary>
     public static UICanvas? Of(View v)

@@ -63,6 +63,16 @@ public static class ViewQuery
         return found;
     }
 
+    /// <summary>The topmost visible view of that name that no opaque screen hides, or null.</summary>
+    public static View? NamedInSight(View root, string name)
+    {
+        var cover = CanvasCover.Find(root);
+        View? found = null;
+        foreach (var v in Visible(root))
+            if (v.name == name && !CanvasCover.IsUnder(v, cover)) found = v;
+        return found;
+    }
+
     private static bool ShowsInside(View v, string wanted)
     {
         foreach (var t in VisibleTexts(v))

@@ -1,6 +1,8 @@
 using Velmora.Board.Level;
 using Velmora.Tests.Tools.Editor;
+using Velmora.Tests.Tools.Solver;
 using Velmora.Tools.PathSolver;
+using Velmora.Tools.Solver;
 
 namespace Velmora.Tests.Tools.PathSolver;
 
@@ -58,11 +60,38 @@ public class FastSolveTests
         };
         Assert.True(g.editor.fastSolve.Start());
         Assert.False(g.editor.solver.StartSolver());
-        g.editor.StopSolvers();
-        Assert.True(g.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(30)));
-        g.runtime.Tick(1.0 / 60);
-        Assert.Equal(SolverOutcome.Stopped, g.editor.fastSolve.lastOutcome);
-        Assert.False(g.editor.panelSolving.visible);
+        StopAndWait(g);
         Assert.False(g.editor.isLocked);
+    }
+
+    // Stop pressed while a fast solve runs: the worker ends, and the next frame reports it stopped.
+    private static void StopAndWait(EditorFixture f)
+    {
+        f.editor.StopSolvers();
+        Assert.True(f.editor.fastSolve.WaitForWorker(TimeSpan.FromSeconds(10)));
+        f.runtime.Tick(1.0 / 60);
+        Assert.Equal(SolverOutcome.Stopped, f.editor.fastSolve.lastOutcome);
+        Assert.False(f.editor.panelSolving.visible);
+    }
+
+    [Fact]
+    public void StopEndsTheRealSolversLongSearchWhileTheWindowGoesOn()
+    {
+        // A board as a designer draws it, 20 x 20 with long lines that must run alongside themselves: the
+        // solver searches it for seconds, on threads of its own beside the editor's worker.
+        var board = NumberlinkReader.Read(File.ReadAllText(Path.Combine(StrictGridTests.BoardsFolder(), "designer20", "designer_20x20_01.txt")));
+        var f = new EditorFixture();
+        var cells = string.Join(",", Enumerable.Repeat("[" + string.Join(",", Enumerable.Repeat(0, board.cols)) + "]", board.rows));
+        var ends = string.Join(",", board.lines.Select(l => $"[{l.end1.row},{l.end1.col},{l.end2.row},{l.end2.col}]"));
+        f.editor.levelToLoad = LevelFile.FromText("designer", $"1\n{{\"rows\":{board.rows},\"cols\":{board.cols},\"cells\":[{cells}],\"line_coords\":[{ends}]}}");
+        Assert.True(f.editor.Load());
+        Assert.True(f.editor.fastSolve.Start());
+        // Start hands the search over and returns; frames go on being drawn while it runs.
+        for (int frame = 0; frame < 5; frame++) f.runtime.Tick(1.0 / 60);
+        Assert.True(f.editor.fastSolve.isRunning);
+        Assert.True(f.editor.panelSolving.visible);
+        StopAndWait(f);
+        Assert.False(f.editor.solved);
+        Assert.Equal("Fast solve stopped: nothing changed", f.editor.txtMsg);
     }
 }

@@ -36,18 +36,29 @@ public class BoardSetTests
     }
 
     [Theory]
-    [InlineData("fresh15", true)]
-    [InlineData("fresh25", false)]
-    [InlineData("fresh35", false)]
-    [InlineData("fresh50", false)]
-    [InlineData("alongside14", true)]
-    public void TheBoardsMadeHereAreSolvedWithValidPaths(string set, bool count)
+    [InlineData("fresh15", 10, true)]
+    [InlineData("fresh25", 10, false)]
+    [InlineData("fresh35", 10, false)]
+    [InlineData("fresh50", 10, false)]
+    [InlineData("alongside14", 10, true)]
+    [InlineData("own35", 50, false)]
+    [InlineData("own50", 50, false)]
+    [InlineData("designer12", 50, false)]
+    public void TheBoardsMadeHereAreSolvedWithValidPaths(string set, int boards, bool count)
     {
         var dir = RepoBoards();
         Assert.NotNull(dir);
         var files = Directory.GetFiles(Path.Combine(dir!, set), "*.txt").Order().ToList();
-        Assert.Equal(10, files.Count);
+        Assert.Equal(boards, files.Count);
         foreach (var file in files) SolvesAndChecks(file, count);
+    }
+
+    [SkippableFact]
+    public void EveryFreshPeerBoardIsSolvedWithValidPaths()
+    {
+        var dir = SolverBoards.BenchmarksDir();
+        Skip.If(dir == null || !Directory.Exists(Path.Combine(dir, "fresh", "puzzles")), "the peer's fresh boards (../shared/benchmarks/fresh) are not on this machine");
+        foreach (var file in Directory.GetFiles(Path.Combine(dir!, "fresh", "puzzles"), "*.txt").Order()) SolvesAndChecks(file, false);
     }
 
     [Fact]

@@ -84,6 +84,71 @@ public class StrictGridTests
     }
 
     [Fact]
+    public void FromEveryCornerAndWithEitherWayFirstItAgreesWithTheStrictEdgeSearch()
+    {
+        var rng = new Random(20270104);
+        for (int t = 0; t < 300; t++)
+        {
+            var board = RandomBoard(rng);
+            bool exists = new SolverEngine(board, SolverOptions.Count(1), true) { strict = true }.Run().solutionCount > 0;
+            foreach (bool alongLonger in new[] { true, false })
+                for (int corner = 0; corner < 4; corner++)
+                    for (int first = 0; first < 4; first++)
+                    {
+                        var grid = new StrictGrid(board, alongLonger, corner) { valueOrder = first };
+                        var found = grid.Run(0, default);
+                        Assert.True((found != null) == exists, $"board {t}, along {alongLonger}, corner {corner}, first way {first}");
+                        if (found == null) continue;
+                        Assert.Null(SolutionCheck.Problem(board, AsPaths(found)));
+                        Assert.False(Alongside(found));
+                    }
+        }
+    }
+
+    [Fact]
+    public void UnderTheFullRulesWithItsMemoItAgreesWithTheEdgeSearchFromEveryCorner()
+    {
+        var rng = new Random(20270105);
+        int alongside = 0;
+        for (int t = 0; t < 400; t++)
+        {
+            var board = RandomBoard(rng);
+            bool exists = new SolverEngine(board, SolverOptions.Count(1), false).Run().solutionCount > 0;
+            foreach (bool alongLonger in new[] { true, false })
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    var grid = new StrictGrid(board, alongLonger, corner, alongside: true);
+                    var found = grid.Run(0, default);
+                    Assert.True((found != null) == exists, $"board {t} ({board.rows} x {board.cols}), along {alongLonger}, corner {corner}");
+                    Assert.Equal(found == null, grid.exhausted);
+                    if (found == null) continue;
+                    Assert.Null(SolutionCheck.Problem(board, AsPaths(found)));
+                    if (Alongside(found)) alongside++;
+                }
+        }
+        // The full rules are used: many of these drawings need a line alongside itself.
+        Assert.True(alongside > 100, $"{alongside} drawings with a line alongside itself");
+    }
+
+    [Fact]
+    public void ADesignerStyleBoardWhoseOnlySolutionRunsALineAlongsideItself()
+    {
+        // Cut from a random path through every cell, as a designer draws lines (seed 73 of the designer boards).
+        var board = NumberlinkReader.Read("6 6\n.....C\n..AC.D\n...B..\n.AB...\nD...E.\nE.....\n");
+        var strict = new StrictGrid(board);
+        Assert.Null(strict.Run(0, default));
+        Assert.True(strict.exhausted);
+        var count = FastSolver.Solve(board, SolverOptions.Count(2));
+        Assert.True(count.isUnique);
+        Assert.True(Alongside(count.solutions[0]));
+        var only = Key(count.solutions[0]);
+        Assert.Equal(only, Key(FastSolver.Solve(board).solutions[0]));
+        foreach (bool alongLonger in new[] { true, false })
+            for (int corner = 0; corner < 4; corner++)
+                Assert.Equal(only, Key(new StrictGrid(board, alongLonger, corner, alongside: true).Run(0, default)!));
+    }
+
+    [Fact]
     public void ResumedPastEachDrawingItCountsWhatTheStrictEdgeSearchCounts()
     {
         var rng = new Random(20270103);

@@ -15,6 +15,8 @@ public class GridLayout : View
     public float paddingTop { get; set; }
     /// <summary>Grow or shrink the height to the rows (for scrolling lists).</summary>
     public bool fitHeight { get; set; }
+    /// <summary>Rows run from the right (a language read right to left).</summary>
+    public bool rightToLeft { get; set; }
     private bool suspended;
 
     public GridLayout(string name = "", float width = 0f, float height = 0f) : base(name, width, height) { }
@@ -60,7 +62,8 @@ public class GridLayout : View
             if (!c.visible) continue;
             int r = i / cols, col = i % cols;
             c.anchor = Vector2.Zero;
-            c.localPosition = new Vector2(left + col * (cellSize.X + spacing.X), top - r * (cellSize.Y + spacing.Y));
+            float x = left + col * (cellSize.X + spacing.X);
+            c.localPosition = new Vector2(rightToLeft ? -x : x, top - r * (cellSize.Y + spacing.Y));
             i++;
         }
     }
