@@ -322,8 +322,8 @@ public class AutoplayCommandTests
                 Assert.Equal(
                     [
                         "game_start level=1 mode_game=normal",
-                        "game_screen level=1 mode_game=normal screen=game_play", "user_property app_tracking_status=-1",
-                        "game_screen level=1 mode_game=normal screen=paused",
+                        "game_screen level=1 mode_game=normal screen=game_play", "game_screen level=1 mode_game=normal screen=paused",
+                        "user_property app_tracking_status=-1",
                         "game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off",
                         "game_end level=1 mode_game=normal win=False continue=0 gold_earned=0 gold_spent=0 reason_to_die=pause_exit total_play_time=2.1666667 total_move=0",
                         "game_screen level=1 mode_game=normal screen=home", "quit_game_screen",
