@@ -14,6 +14,7 @@ namespace Velmora.Bench.Ads;
 /// `dotnet run -c Release --project bench/Velmora.Bench -- --filter '*AdDecisionBenchmarks*'`
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class AdDecisionBenchmarks
 {
     private GameRoot services = null!;
