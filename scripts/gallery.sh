@@ -355,21 +355,21 @@ ads="$(record ads '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlayin
 run ads "$ads" "
 window 540 960
 wait 7
-shot 53-in-play-main-screen.png
+shot 61-in-play-main-screen.png
 click-view playBtn
 wait 12
-shot 54-banner.png
+shot 62-banner.png
 $level7
 wait 0.3
-shot 55-before-interstitial.png
+shot 63-before-interstitial.png
 wait 1.5
-shot 56-interstitial-countdown.png
+shot 64-interstitial-countdown.png
 wait 2.2
 click-view btnCloseAd
 wait 1.2
-shot 57-audio-ad-icon.png
+shot 65-audio-ad-icon.png
 wait 4.2
-shot 58-audio-ad-close.png
+shot 66-audio-ad-close.png
 click-view btnCloseAudioAd
 "
 printf '{"values":{"AdvertyAnzuRatio":"1"},"abTest":{}}' > "$work/in-play.json"
@@ -387,7 +387,7 @@ wait 2
 $(echo "$challenge1" | tail -n +"$((half + 1))")
 until-text Next 8
 wait 0.6
-shot 59-in-play-result.png
+shot 67-in-play-result.png
 " --remote-config "$work/in-play.json"
 # The "audio_mob" network's turn (the icon network has nothing for its first ten seconds): its companion banner.
 with_sound=1 run audiomob "$(record audiomob '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlaying":7,"countGamePlayed":10}')" "
@@ -397,7 +397,7 @@ click-view playBtn
 wait 6
 $level7
 wait 2
-shot 60-audio-mob-companion.png
+shot 68-audio-mob-companion.png
 " --ad-delay 15
 
 # The level editor: a line dragged from a dot and blocks painted (the title marks the unsaved board),
