@@ -25,7 +25,7 @@ public sealed class Advertising
     {
         this.networks = networks;
         consent = new AdConsentSettings(() => player.hasInstance && player.Instance.doNotSellUserInformation, consentService.IsEditAvailable);
-        ads = new VelMobileAdsManager(ui, player, app, notice, deviceClock, lifecycle, networks, settings, consent, debug);
+        ads = new VelMobileAdsManager(ui, player, app, notice, deviceClock, lifecycle, networks, settings, consent, consentService, debug);
         adQuality = new VelAdQualityManager(networks.adQuality, settings, player.deviceId.deviceUniqueIdentifier, ui.log);
         audio = new AudioAdsManager(ui, player, app, networks, settings, consent, lifecycle, () => ads.country, debug);
         advertyInit = new AdvertyInit(ui.runtime, networks.inPlay, app, consent, settings, scenes, debug);

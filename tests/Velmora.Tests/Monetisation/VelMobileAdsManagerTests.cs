@@ -56,6 +56,8 @@ public class VelMobileAdsManagerTests
         Assert.Equal(["Initialize 36"], net.preBid.calls);
         Assert.Equal("-1", flow.analytics.Named("user_property").Single(e => e["app_tracking_status"] != null)["app_tracking_status"]);
         Assert.Equal(["Initialize 1c9d2e4f5 3 True"], net.adQuality.calls);
+        flow.Step("the frame after", "wait 0.05");
+        Assert.Equal([$"UpdateConsentBigoAds True {!doNotSell}"], flow.consent.calls.Where(c => c.StartsWith("UpdateConsentBigoAds")));
 
         flow.Step("the loads", "wait 9.5");
         var settings = new AdSettings();

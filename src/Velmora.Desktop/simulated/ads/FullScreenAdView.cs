@@ -24,7 +24,7 @@ public sealed class FullScreenAdView : View
     public readonly ImageView imgCountdownRing;
     public readonly TextView txtCountdownNumber;
     public readonly Button btnCloseAd;
-    private readonly Button cardButton;
+    public readonly Button adCardButton;
     private Action<bool>? onClosed;
     private Action? onOpened, onWatched, onClicked;
     private bool rewarded, watched;
@@ -42,10 +42,10 @@ public sealed class FullScreenAdView : View
         AddChild(new LocalizedText(tr, "txtAd", "Advertisement", 400, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(-300, 890), align = TextAlign.Left });
         txtLoading = new LocalizedText(tr, "txtLoading", "Loading", 600, 90) { fontSize = 50, color = UiColors.Muted };
         AddChild(txtLoading);
-        cardButton = new Button("adCardButton", 900, 1300) { color = Color.clear, pressedScale = 0.99f, onClick = () => onClicked?.Invoke() };
+        adCardButton = new Button("adCardButton", 900, 1300) { color = Color.clear, pressedScale = 0.99f, onClick = () => onClicked?.Invoke() };
         adCard = new View("adCard", 900, 1300);
-        cardButton.AddChild(adCard);
-        AddChild(cardButton);
+        adCardButton.AddChild(adCard);
+        AddChild(adCardButton);
         txtAdCountdown = new TextView("txtAdCountdown", 700, 70) { fontSize = 40, color = UiColors.Text, localPosition = new Vector2(0, -820) };
         AddChild(txtAdCountdown);
         // The countdown where the close button will be: a ring that empties a step each second, and its number.
@@ -75,7 +75,7 @@ public sealed class FullScreenAdView : View
         rewarded = isRewarded;
         watched = false;
         GeneratedAdPicture.Draw(adCard, n);
-        cardButton.visible = false;
+        adCardButton.visible = false;
         txtLoading.visible = true;
         txtAdCountdown.text = "";
         txtCountdownNumber.text = "";
@@ -95,7 +95,7 @@ public sealed class FullScreenAdView : View
         var tr = ui.localization;
         yield return new WaitRealSeconds(openDelay);
         txtLoading.visible = false;
-        cardButton.visible = true;
+        adCardButton.visible = true;
         btnCloseAd.visible = rewarded;
         imgCountdownRing.visible = !rewarded;
         onOpened?.Invoke();

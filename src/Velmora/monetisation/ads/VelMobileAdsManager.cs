@@ -44,6 +44,7 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
     private readonly AdNetworks networks;
     private readonly AdSettings settings;
     private readonly AdConsentSettings consent;
+    private readonly IConsentService consentBridge;
     private readonly DeviceExclusion exclusion;
     private readonly AdEventReporter events;
     private readonly Action<string> debug;
@@ -77,8 +78,9 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
 
     public VelMobileAdsManager(ScreenContext ui, PlayerRecord player, ApplicationController app, PopupNoticeController notice,
         MovableDeviceClock deviceClock, AppLifecycle lifecycle, AdNetworks networks, AdSettings settings, AdConsentSettings consent,
-        Action<string> debug)
+        IConsentService consentBridge, Action<string> debug)
     {
+        this.consentBridge = consentBridge;
         this.ui = ui;
         this.player = player;
         this.app = app;
@@ -187,6 +189,8 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
         isInitializing = false;
         debug("ads: the mediation is ready");
         ui.runtime.routines.Delay(kLoadAfterReady, LoadAdIfNeeded);
+        // The networks configured on the platform side hear the player's do-not-sell choice too.
+        ui.runtime.dispatcher.Enqueue(() => consentBridge.UpdateConsentBigoAds(true, !consent.doNotSell));
     }
 
     /// <summary>(Re)fills the slots: rewarded 4 s later for everyone; interstitial now and banner 2 s later unless premium.</summary>
