@@ -74,6 +74,15 @@ public static class AdFrameProbe
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "rewarded video open: update + draw median {0:F3} ms, p95 {1:F3} ms; {2}", open.median, open.p95, open.alloc));
         mediation.fullScreen.Close();
         Frames(60);
+        app.services.record.Instance.countGamePlayed = 100;
+        for (int i = 0; i < 60 * 30 && !ads.IsInterstitialReady(); i++) Frames(1);
+        ads.ShowInterstitial("game_win", null);
+        Frames(60);
+        var interstitial = Window(120);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "interstitial open: update + draw median {0:F3} ms, p95 {1:F3} ms; {2}", interstitial.median, interstitial.p95, interstitial.alloc));
+        Frames(60);
+        mediation.fullScreen.Close();
+        Frames(60);
         for (int i = 0; i < 60 * 30 && !ads.IsRewardedVideoReady(); i++) Frames(1);
         if (!ads.IsRewardedVideoReady()) throw new InvalidOperationException("no second video within 30 s");
         ads.ShowRewardedVideo(null, "home_ad", null, null);
