@@ -80,7 +80,6 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
         MovableDeviceClock deviceClock, AppLifecycle lifecycle, AdNetworks networks, AdSettings settings, AdConsentSettings consent,
         IConsentService consentBridge, Action<string> debug)
     {
-        this.consentBridge = consentBridge;
         this.ui = ui;
         this.player = player;
         this.app = app;
@@ -89,6 +88,7 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
         this.networks = networks;
         this.settings = settings;
         this.consent = consent;
+        this.consentBridge = consentBridge;
         this.debug = debug;
         mediation = networks.mediation;
         preBid = networks.preBid;
@@ -115,7 +115,7 @@ public sealed partial class VelMobileAdsManager : IAdService, IAdMediationListen
     /// <summary>The mediation key initialisation uses on every platform.</summary>
     public string appId => settings.appIdAndroid;
 
-    /// <summary>No interstitial and no banner: the player is premium.</summary>
+    /// <summary>No interstitial and no banner: the player is premium (the one place that says which premium counts).</summary>
     public bool IsAdFree() => player.hasInstance && player.Instance.isPremiumUser;
 
     public float bannerHeight => IsAdFree() ? 0f : kBannerHeight;
