@@ -37,8 +37,11 @@ PY
 run() {
   local name="$1" data="$2" script="$3"; shift 3
   printf '%s\n' "$script" > "$work/$name.txt"
+  # Runs are muted, unless a run needs the sound on (the "audio_mob" network plays only then; Xvfb has no sound device anyway).
+  local mute=--mute
+  [ "${with_sound:-}" = 1 ] && mute=""
   (cd "$out" && xvfb-run -a -s "-screen 0 1600x1200x24" "$velmora" autoplay "$work/$name.txt" --data-dir "$data" \
-      --seed 7 --now 2027-01-06T10:00 --mute "$@") | grep -v '^autoplay: saved' || true
+      --seed 7 --now 2027-01-06T10:00 $mute "$@") | grep -v '^autoplay: saved' || true
 }
 
 record() {
@@ -100,7 +103,7 @@ wait 0.8
 click-view watchBtn
 wait 1.5
 shot 09-rewarded-video.png
-wait 5
+wait 7.5
 shot 10-rewarded-video-watched.png
 click-view btnCloseAd
 wait 0.4
@@ -111,13 +114,13 @@ wait 0.5
 shot 12-quit-question.png
 "
 
-# Level 7 with interstitials due: the interstitial, the boss offer, the boss level, its double reward.
+# Level 7 with interstitials due (once the advertising has loaded): the interstitial, the boss offer, the boss level, its double reward.
 boss="$(record boss '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlaying":7,"countGamePlayed":10,"money":420}')"
 run boss "$boss" "
 window 540 960
 wait 0.5
 click-view playBtn
-wait 1.5
+wait 12
 $level7
 wait 1
 shot 13-interstitial.png
@@ -242,14 +245,14 @@ shot 33-back-to-the-challenges.png
 
 # A double-reward offer taken with its video, watched to the end and closed.
 double_by_video="click-view btnDouble
-wait 5.6
+wait 8.6
 click-view btnCloseAd"
 
 # Level 5 fills the bar: the chest rattles, bursts open and pays; its video doubles it; the coins fly home.
 chest="$(record chest '{"firstSession":false,"levePlayUnlock":5,"levelRealTimePlaying":5,"money":260}')"
 run chest "$chest" "
 window 540 960
-wait 0.5
+wait 15
 click-view playBtn
 wait 1.5
 $(solve levels/main/0005.txt)
@@ -278,6 +281,7 @@ run calendar "$calendar" "
 window 540 960
 wait 0.8
 shot 41-main-screen-red-dot.png
+wait 14
 click-view rewardBtn
 wait 1.5
 shot 42-calendar.png
@@ -344,6 +348,59 @@ click-view btnSetting
 wait 0.8
 shot 48-full-screen-settings.png
 "
+
+# Advertising on the simulated networks: the banner under the game screen, the game's own cover as an
+# interstitial opens, the interstitial's countdown, the icon audio ad with its close button, the
+# in-play unit of the main screen, and the in-level surface over a challenge's result (all slots to
+# the in-play network by the remote share).
+ads="$(record ads '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlaying":7,"countGamePlayed":10,"challengeLevelRealTimePlaying":1,"needShowChallengeTutorial":false}')"
+run ads "$ads" "
+window 540 960
+wait 7
+shot 61-in-play-main-screen.png
+click-view playBtn
+wait 12
+shot 62-banner.png
+$level7
+wait 0.3
+shot 63-before-interstitial.png
+wait 1.5
+shot 64-interstitial-countdown.png
+wait 2.2
+click-view btnCloseAd
+wait 1.2
+shot 65-audio-ad-icon.png
+wait 4.2
+shot 66-audio-ad-close.png
+click-view btnCloseAudioAd
+"
+printf '{"values":{"AdvertyAnzuRatio":"1"},"abTest":{}}' > "$work/in-play.json"
+challenge1="$(solve levels/challenge/0001.txt)"
+half=$(( $(echo "$challenge1" | wc -l) / 2 ))
+run inplay "$(record inplay '{"firstSession":false,"levePlayUnlock":12,"needShowChallengeTutorial":false}')" "
+window 540 960
+wait 1
+click-view challengeBtn
+wait 1.4
+click-view levelCell1
+wait 2
+$(echo "$challenge1" | head -n "$half")
+wait 2
+$(echo "$challenge1" | tail -n +"$((half + 1))")
+until-text Next 8
+wait 0.6
+shot 67-in-play-result.png
+" --remote-config "$work/in-play.json"
+# The "audio_mob" network's turn (the icon network has nothing for its first ten seconds): its companion banner.
+with_sound=1 run audiomob "$(record audiomob '{"firstSession":false,"levePlayUnlock":7,"levelRealTimePlaying":7,"countGamePlayed":10}')" "
+window 540 960
+wait 14
+click-view playBtn
+wait 6
+$level7
+wait 2
+shot 68-audio-mob-companion.png
+" --ad-delay 15
 
 # The level editor: a line dragged from a dot and blocks painted (the title marks the unsaved board),
 # the question before an unsaved board is replaced, an incomplete board refused with its reason, and a
@@ -454,27 +511,27 @@ click-view shopBtn
 wait 1
 click-view row3
 wait 0.8
-shot 61-store-purchase-screen.png
+shot 71-store-purchase-screen.png
 click-view btnStoreBuy
 wait 0.4
-shot 62-store-processing.png
+shot 72-store-processing.png
 wait 0.9
-shot 63-shop-coins-flying.png
+shot 73-shop-coins-flying.png
 wait 2
 click-view row6
 wait 0.8
-shot 64-premium-offer.png
+shot 74-premium-offer.png
 click-view btnSubscribe
 wait 0.8
-shot 65-store-subscription.png
+shot 75-store-subscription.png
 click-view btnStoreBuy
 wait 2.5
-shot 66-premium-gift.png
+shot 76-premium-gift.png
 click-view btnReceive
 wait 1.5
 click-view row6
 wait 0.8
-shot 67-premium-countdown.png
+shot 77-premium-countdown.png
 "
 deferred="$(record deferred '{"firstSession":false}')"
 run deferred "$deferred" "
@@ -486,7 +543,7 @@ click-view row1
 wait 0.8
 click-view btnStoreBuy
 wait 1.3
-shot 68-store-purchase-pending.png
+shot 78-store-purchase-pending.png
 " --store deferred
 
 # The game's notification on a desktop: the window in the background at 12:00 and the invitation dunst

@@ -14,6 +14,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "idle-probe") { Desktop.IdleProbe.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "frame-probe") { Desktop.GameFrameProbe.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "purchase-probe") { Purchases.PurchaseProbe.Run(args[1..]); return; }
+        if (args.Length > 0 && args[0] == "ads-probe") { Desktop.AdFrameProbe.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "fresh-boards") { Solver.FreshBoards.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "designer-boards") { Solver.DesignerBoards.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "solver-probe") { Solver.SolverProbe.Run(args[1..]); return; }

@@ -31,6 +31,10 @@ public sealed class FakeAdService : ServiceCallLog, IAdService
         else if (grantReward) onAdRewarded2?.Invoke();
     }
 
-    public void HideBanner() => Record("HideBanner");
+    public float bannerHeight { get; set; }
     public void ShowBanner(string placement) => Record("ShowBanner " + placement);
+    public void HideBanner() => Record("HideBanner");
+    public bool bannerRoom { get; private set; }
+    public void SetBannerRoom(bool room) => bannerRoom = room;
+    public void OnPremiumChanged() => Record("OnPremiumChanged");
 }

@@ -13,6 +13,9 @@ public sealed class FakeAnalyticsService(Func<DateTime> now) : AnalyticsRecorder
     public List<LoggedEvent> events { get; } = new();
     /// <summary>What the dependency check answers when the service does not fail.</summary>
     public DependencyStatus dependencyStatus { get; set; } = DependencyStatus.Available;
+    /// <summary>True: the dependency check answers only when <see cref="AnswerDependencies"/> is called (a service that starts late).</summary>
+    public bool holdDependencies { get; set; }
+    private Action<DependencyStatus>? held;
 
     protected override void Keep(LoggedEvent delivery)
     {
@@ -23,7 +26,15 @@ public sealed class FakeAnalyticsService(Func<DateTime> now) : AnalyticsRecorder
     public override void CheckAndFixDependencies(Action<DependencyStatus> onDone)
     {
         Record("CheckAndFixDependencies");
-        onDone(fail ? DependencyStatus.UnavailableOther : dependencyStatus);
+        if (holdDependencies) held = onDone;
+        else onDone(fail ? DependencyStatus.UnavailableOther : dependencyStatus);
+    }
+
+    public void AnswerDependencies()
+    {
+        var done = held;
+        held = null;
+        done?.Invoke(dependencyStatus);
     }
 
     public override void SetUserId(string userId) => Record("SetUserId");

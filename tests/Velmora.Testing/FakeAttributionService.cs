@@ -12,6 +12,8 @@ public sealed class FakeAttributionService(Func<DateTime> now) : AttributionReco
 
     public List<LoggedEvent> events { get; } = new();
     public int trackingStatus { get; set; } = -1;
+    /// <summary>The device's id the service tells with its first session.</summary>
+    public const string kAdid = "5a1f0c2e9b7d4e3f8a6c1b2d3e4f5a6b";
     public AttributionConfig? config { get; private set; }
 
     protected override void Keep(LoggedEvent delivery)
@@ -33,7 +35,7 @@ public sealed class FakeAttributionService(Func<DateTime> now) : AttributionReco
         Record("Start");
         this.config = config;
         if (fail) listener.OnSessionFailure(new AttributionSession { message = "no network", willRetry = true });
-        else listener.OnSessionSuccess(new AttributionSession { message = "session tracked" });
+        else listener.OnSessionSuccess(new AttributionSession { message = "session tracked", adid = kAdid });
     }
 
     public IEnumerable<LoggedEvent> Named(string name) => events.Where(e => e.name == name);

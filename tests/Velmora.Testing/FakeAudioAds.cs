@@ -1,4 +1,5 @@
 using Velmora.Platform.Services;
+using Velmora.Platform.UI;
 
 namespace Velmora.Testing;
 
@@ -9,6 +10,7 @@ public sealed class FakeAudioAds : ServiceCallLog, IAudioAds
 
     public void RequestAudioAdIfNeeded() => Record("RequestAudioAdIfNeeded");
     public void ShowAd() => Record("ShowAd");
+    public void UsePlaceHolders(View audioMobAdsPlaceHolder, View playOnAdsPlaceHolder) { }
 
     public void RaiseStarted() => onAudioPlaybackStarted?.Invoke();
     public void RaiseCompleted() => onAudioPlaybackCompleted?.Invoke();

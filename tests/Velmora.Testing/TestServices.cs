@@ -1,5 +1,4 @@
 using Velmora.App;
-using Velmora.Monetisation.Ads;
 using Velmora.Monetisation.Store;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Services;
@@ -37,6 +36,7 @@ public static class TestServices
             notifications = new FakeNotificationService(),
             rateAndUpdate = new FakeRateAndUpdateService(),
             makeConsent = _ => new FakeConsentService(),
+            makeAdNetworks = _ => new FakeAdNetworks().networks,
             makeAds = _ => new FakeAdService(),
             makeRatePrompt = _ => new FakeRatePrompt(),
             makeAudioAds = _ => new FakeAudioAds(),
@@ -52,7 +52,7 @@ public static class TestServices
         return s => new SimulatedStore(s.ui, book ?? new MemoryStoreOrderBook(storeSigningKey), set, new SeededRandom(5), s.deviceClock, _ => { });
     }
 
-    /// <summary>The game's own simulated advertising, which draws its screens, in place of the fake.</summary>
-    public static Func<ServiceScreens, IAdService> SimulatedAds(AdMode mode)
-        => s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, mode);
+    /// <summary>The game's advertising managers on these networks, in place of the stand-ins of <see cref="Options"/>.</summary>
+    public static GameSetup WithAdvertising(this GameSetup setup, FakeAdNetworks networks)
+        => setup with { makeAdNetworks = _ => networks.networks, makeAds = null, makeAudioAds = null, makeInPlayAds = null };
 }

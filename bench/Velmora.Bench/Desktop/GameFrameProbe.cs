@@ -18,7 +18,7 @@ public static class GameFrameProbe
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var data = Directory.CreateTempSubdirectory("velmora-probe-").FullName;
-        using var app = new GameApp(new AppOptions { vsync = false, withSound = false, dataDir = data, seed = 3, scriptedTime = true, ads = Velmora.Monetisation.Ads.AdMode.None });
+        using var app = new GameApp(new AppOptions { vsync = false, withSound = false, dataDir = data, seed = 3, scriptedTime = true, ads = Velmora.Desktop.Simulated.Ads.AdMode.None });
         app.scenes.Open("game");
         var runner = new AutoplayRunner(new DesktopAutoplayHost(app), TextWriter.Null, Console.Error);
         var shell = (MyCanvasController)app.scenes.current!;

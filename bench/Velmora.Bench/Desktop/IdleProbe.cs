@@ -74,7 +74,7 @@ public static class IdleProbe
         var screen = Screens.First(x => x.name == name);
         var data = Directory.CreateTempSubdirectory("velmora-idle-").FullName;
         if (!screen.newPlayer) ReturningPlayer(data, linked: name == "account", premium: name == "countdown");
-        using var app = new GameApp(new AppOptions { withSound = false, dataDir = data, seed = 7, ads = Velmora.Monetisation.Ads.AdMode.None });
+        using var app = new GameApp(new AppOptions { withSound = false, dataDir = data, seed = 7, ads = Velmora.Desktop.Simulated.Ads.AdMode.None });
         var runner = new AutoplayRunner(new DesktopAutoplayHost(app), TextWriter.Null, Console.Error);
         void Line(string line)
         {

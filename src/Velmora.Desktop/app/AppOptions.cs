@@ -30,8 +30,14 @@ public sealed record AppOptions
     public string? remoteConfigFile { get; init; }
     /// <summary>The simulated outside services play a machine without a network: fetches fail, the defaults apply.</summary>
     public bool offline { get; init; }
-    /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow.</summary>
-    public Velmora.Monetisation.Ads.AdMode ads { get; init; }
+    /// <summary>How the simulated advertising behaves: normal, none (no fill), fail (loads fail), slow, showfail (shows fail).</summary>
+    public Simulated.Ads.AdMode ads { get; init; }
+    /// <summary>Seconds a simulated advertisement takes to load; none: the mode's.</summary>
+    public double? adDelay { get; init; }
+    /// <summary>The share of simulated loads that fill, 0 to 1.</summary>
+    public double adFill { get; init; } = 1.0;
+    /// <summary>A file of devices on which the ad mediation never starts (one a line, its words apart), beside the built-in ones.</summary>
+    public string? adExcludeFile { get; init; }
     /// <summary>How the simulated store behaves: normal, none (no store), fail (payments declined), cancel, deferred, slow.</summary>
     public Velmora.Monetisation.Store.StoreMode store { get; init; }
     /// <summary>One period of the simulated store's subscription.</summary>
@@ -44,8 +50,9 @@ public sealed record AppOptions
     public const string kNowFormat = "yyyy-MM-ddTHH:mm";
 
     /// <summary>
-    /// Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --store MODE,
-    /// --subscription renew|expire, --subscription-period TIME, --accounts MODE, --remote-config FILE, --offline; what is left is returned.
+    /// Reads --data-dir DIR, --content DIR, --level FILE, --size WxH, --mute, --seed N, --now TIME, --ads MODE, --ad-delay S, --ad-fill RATE,
+    /// --ad-exclude FILE, --store MODE, --subscription renew|expire, --subscription-period TIME, --accounts MODE, --remote-config FILE, --offline;
+    /// what is left is returned.
     /// </summary>
     public static (AppOptions options, List<string> rest, string? error) Parse(IEnumerable<string> args, AppOptions? start = null)
     {
@@ -87,8 +94,8 @@ public sealed record AppOptions
                     break;
                 case "--ads":
                     var mode = Next();
-                    if (!Velmora.Monetisation.Ads.AdModes.TryParse(mode, out var ads))
-                        return (o, rest, $"--ads needs normal, none, fail or slow{(mode == null ? "" : $" (got '{mode}')")}");
+                    if (!Simulated.Ads.AdModes.TryParse(mode, out var ads))
+                        return (o, rest, $"--ads needs {Simulated.Ads.AdModes.kNames}{(mode == null ? "" : $" (got '{mode}')")}");
                     o = o with { ads = ads };
                     break;
                 case "--store":
@@ -108,6 +115,23 @@ public sealed record AppOptions
                     if (period == null || Velmora.Platform.Automation.AutoplayScript.ParseForward("+" + period) is not { } length || length < TimeSpan.FromSeconds(10))
                         return (o, rest, $"--subscription-period needs a time of 10 seconds or more in days, hours, minutes and seconds, such as 7d or 2m30s{(period == null ? "" : $" (got '{period}')")}");
                     o = o with { subscriptionPeriod = length };
+                    break;
+                case "--ad-delay":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double delay)
+                        || !(delay >= 0 && delay <= 600))
+                        return (o, rest, "--ad-delay needs the seconds a load takes, 0 to 600");
+                    o = o with { adDelay = delay };
+                    break;
+                case "--ad-fill":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double fill)
+                        || !(fill >= 0 && fill <= 1))
+                        return (o, rest, "--ad-fill needs the share of loads that fill, 0 to 1");
+                    o = o with { adFill = fill };
+                    break;
+                case "--ad-exclude":
+                    var ex = Next();
+                    if (ex == null) return (o, rest, "--ad-exclude needs a file of devices");
+                    o = o with { adExcludeFile = ex };
                     break;
                 case "--accounts":
                     var am = Next();

@@ -16,10 +16,10 @@ using Velmora.Desktop.Window;
 using Velmora.Game.Content;
 using Velmora.Game.Record;
 using Velmora.Game.Shell;
+using Velmora.Desktop.Simulated.Ads;
 using Velmora.Monetisation.Ads;
-using Velmora.Monetisation.Audio;
-using Velmora.Monetisation.InPlay;
 using Velmora.Monetisation.Store;
+using Velmora.Platform.Files;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -74,6 +74,7 @@ public sealed class GameApp : IDisposable
     private readonly ViewRenderer? renderer;
     private readonly ShapeBatch? shapes;
     private readonly ISoundPlayer sound;
+    private readonly IAdSound adSound;
     private readonly StillFrames still = new();
     private readonly ICloudFileStore cloudStore;
     private bool quitRaised;
@@ -121,6 +122,7 @@ public sealed class GameApp : IDisposable
         // Real desktop notifications; the window is raised by a click on one.
         notifications = new DesktopNotifications(dataDir, Path.Combine(contentDir, "icons"), deviceClock, runtime.dispatcher, () => window?.Raise(),
             () => localization.GetTranslation("Play"), Console.Error.WriteLine, debugLog ?? (_ => { }));
+        adSound = sound is RaylibSoundPlayer raylib ? new SynthesizedAdSound(raylib) : new SilentAdSound();
         // The backups: the store cloud.json names (a folder in the data folder by default), through the network as the run plays it.
         var cloud = CloudSettings.OpenStore(dataDir, Console.Error.WriteLine, debugLog);
         cloudStore = options.accounts == AccountMode.Slow || options.offline
@@ -166,9 +168,15 @@ public sealed class GameApp : IDisposable
             notifications = notifications,
             rateAndUpdate = new SimulatedRateAndUpdate(sim),
             makeConsent = s => new SimulatedConsentService(s.ui, s.notice),
-            makeAds = s => new SimulatedAdService(s.ui, s.player, s.notice, s.remoteValues, s.deviceClock, options.ads),
-            makeAudioAds = s => new SimulatedAudioAds(s.ui),
-            makeInPlayAds = s => new SimulatedInPlayAds(s.ui, s.appServices),
+            makeAdNetworks = s => SimulatedAdNetworks.Make(s.ui, new AdNetworkOptions
+            {
+                mode = options.ads,
+                loadSeconds = options.adDelay,
+                fillRate = options.adFill,
+                seed = seed,
+                volumeUp = options.withSound,
+            }, adSound, SimulatedAdNetworks.Desktop(), debugLog ?? (_ => { })),
+            adSettings = new AdSettings { extraExcludedDevices = ExcludedDevices(options.adExcludeFile) },
             makeRatePrompt = s => new RatePromptDialog(s.ui, s.player, s.analytics, s.appServices, s.rateAndUpdate, s.notice),
         });
         analyticsOverlay = new AnalyticsOverlay(services.ui, services.applicationController, services.deliveries);
@@ -192,6 +200,21 @@ public sealed class GameApp : IDisposable
         }
         SceneCatalog.RegisterAll(services, options.levelFile);
         EditorScene.Register(services.scenes, services.ui, services.host, services.Quit, contentDir, new EditorDiskFiles(), options.headless);
+    }
+
+    /// <summary>The devices of --ad-exclude, beside the built-in ones; a file that cannot be read is named in one line and adds none.</summary>
+    private static IReadOnlyList<string[]> ExcludedDevices(string? path)
+    {
+        if (path == null) return [];
+        try
+        {
+            return DeviceExclusion.ParseRows(InputFile.ReadAllText(path, InputFile.kLevelBytes));
+        }
+        catch (InputFileException e)
+        {
+            Console.Error.WriteLine($"--ad-exclude: {InputFile.OneLine(e.Message)}; only the built-in devices are excluded");
+            return [];
+        }
     }
 
     /// <summary>The language in the stored player record; none for a new player, whose record says English only by default.</summary>
@@ -409,6 +432,7 @@ public sealed class GameApp : IDisposable
         (storeBooks as IDisposable)?.Dispose();
         (cloudStore as IDisposable)?.Dispose();
         storage.Dispose();
+        (adSound as IDisposable)?.Dispose();
         (sound as IDisposable)?.Dispose();
         textures?.Dispose();
         sprites?.Dispose();

@@ -22,7 +22,7 @@ public static class AutoplayCommand
         if (error != null)
         {
             Console.Error.WriteLine("velmora: " + error);
-            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--level FILE] [--content DIR] [--size WxH] [--mute] [--seed N] [--now 2027-01-06T10:00] [--ads normal|none|fail|slow]");
+            Console.Error.WriteLine("usage: velmora autoplay SCRIPT [--headless] [--data-dir DIR] [--frame-stats] [--level FILE] [--content DIR] [--size WxH] [--mute] [--seed N] [--now 2027-01-06T10:00] [--ads normal|none|fail|slow|showfail] [--ad-delay S] [--ad-fill RATE] [--ad-exclude FILE]");
             return 2;
         }
         List<ScriptStep> steps;

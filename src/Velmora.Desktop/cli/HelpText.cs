@@ -13,7 +13,14 @@ public static class HelpText
                  --content DIR       another content folder
                  --seed N            fix every random draw of the game
                  --now TIME          start the device clock at a local time, such as 2027-01-06T10:00
-                 --ads MODE          simulated advertising: normal, none (no fill), fail, slow
+                 --ads MODE          simulated advertising: normal, none (no fill), fail, slow,
+                                     showfail (loads succeed, every show fails)
+                 --ad-delay S        seconds a simulated advertisement takes to load (default 1,
+                                     8 with slow)
+                 --ad-fill RATE      the share of simulated loads that fill, 0 to 1 (default 1)
+                 --ad-exclude FILE   devices on which the mediation (interstitials, rewarded videos,
+                                     the banner) never starts, one a line (its words apart), beside
+                                     the built-in ones ("desktop" excludes this machine)
                  --store MODE        the simulated store: normal, none (no store), fail (payments
                                      declined), cancel, deferred (approved 10 s later), slow
                  --subscription renew|expire  the store's subscription renews (default) or ends
@@ -31,6 +38,7 @@ public static class HelpText
                                      the top, a third time hides them
                velmora autoplay SCRIPT [--headless] [--frame-stats] [--data-dir DIR] [--level FILE]
                                 [--size WxH] [--mute] [--content DIR] [--seed N] [--now TIME] [--ads MODE]
+                                [--ad-delay S] [--ad-fill RATE] [--ad-exclude FILE]
                                 [--store MODE] [--subscription renew|expire] [--subscription-period TIME]
                                 [--accounts MODE] [--remote-config FILE] [--offline]
                                                    play a script one 60 Hz frame at a time

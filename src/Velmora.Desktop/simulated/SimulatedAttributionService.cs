@@ -6,11 +6,14 @@ namespace Velmora.Desktop.Simulated;
 /// <summary>
 /// The attribution service on the desktop: a start is delivered under "attribution" and its session
 /// is tracked after a network's delay (it fails offline and will retry); the install is organic.
-/// The desktop has no app-tracking authorisation (-1).
+/// The desktop has no app-tracking authorisation (-1); a session tells the install's id.
 /// </summary>
 public sealed class SimulatedAttributionService(SimulatedServices sim) : AttributionRecorder(sim.Now)
 {
     public const double kSessionSeconds = 0.6;
+
+    // The service's own id of this install, told with the first session.
+    private readonly string adid = Guid.NewGuid().ToString("N");
 
     protected override void Keep(LoggedEvent delivery) => sim.events.Add(delivery);
 
@@ -30,7 +33,7 @@ public sealed class SimulatedAttributionService(SimulatedServices sim) : Attribu
                 listener.OnSessionFailure(new AttributionSession { message = "offline", timestamp = stamp, willRetry = true });
                 return;
             }
-            listener.OnSessionSuccess(new AttributionSession { message = "Session tracked", timestamp = stamp });
+            listener.OnSessionSuccess(new AttributionSession { message = "Session tracked", timestamp = stamp, adid = adid });
             listener.OnAttributionChanged(new AttributionInfo { trackerName = "Organic", network = "Organic" });
         });
     }

@@ -6,6 +6,7 @@ using Velmora.Game.Record;
 using Velmora.Game;
 using Velmora.Monetisation.Premium;
 using Velmora.Monetisation.Purchases;
+using Velmora.Monetisation;
 using Velmora.Platform.Device;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Popups;
@@ -106,11 +107,16 @@ public sealed class GameRoot
         // The outside services that draw or speak through the screens.
         var serviceScreens = new ServiceScreens(ui, notice, deviceClock, record, applicationController, applicationController, remoteValues, rateAndUpdate);
         consent = o.makeConsent(serviceScreens);
-        ads = o.makeAds(serviceScreens);
+        if (o.makeAds == null || o.makeAudioAds == null || o.makeInPlayAds == null)
+            advertising = new Advertising(ui, record, applicationController, notice, deviceClock, lifecycle, scenes, consent,
+                o.makeAdNetworks(serviceScreens), o.adSettings, debugLog);
+        ads = o.makeAds?.Invoke(serviceScreens) ?? advertising!.ads;
         runtime.clock.isShowingFullScreenAds = () => ads.isShowingFullScreenAds;
+        // Premium takes the banner and interstitials away at once, and an expiry brings them back.
+        premium.premiumChanged += _ => ads.OnPremiumChanged();
         ratePrompt = o.makeRatePrompt(serviceScreens);
-        audioAds = o.makeAudioAds(serviceScreens);
-        inPlayAds = o.makeInPlayAds(serviceScreens);
+        audioAds = o.makeAudioAds?.Invoke(serviceScreens) ?? advertising!.audio;
+        inPlayAds = o.makeInPlayAds?.Invoke(serviceScreens) ?? advertising!.inPlay;
         socialNetwork = o.makeSocialLogin(serviceScreens);
         socialLogin = new SocialLogin(socialNetwork, o.appleSignIn, applicationController, loading, runtime, preferenceStore, log);
         cloudSave = new CloudSave(ui, record, cloudStore, applicationController, notice, loading, scenes, recordSaver, lifecycle);
@@ -179,6 +185,8 @@ public sealed class GameRoot
 
     public IConsentService consent { get; }
     public IAdService ads { get; }
+    /// <summary>The game's advertising managers and the consent values they read; null where a flow plays stand-ins.</summary>
+    public Advertising? advertising { get; }
     public IStoreService store { get; }
     public IRemoteConfigService remoteConfig { get; }
     /// <summary>The blocker over the game while a login or a cloud transfer runs.</summary>

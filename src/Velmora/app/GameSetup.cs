@@ -1,4 +1,5 @@
 using Velmora.Game.Content;
+using Velmora.Monetisation.Ads;
 using Velmora.Platform.Localisation;
 using Velmora.Platform.Randomness;
 using Velmora.Platform.Runtime;
@@ -66,10 +67,15 @@ public sealed record GameSetup
     /// <summary>The social network's login, which may show its own sign-in screen.</summary>
     public required Func<ServiceScreens, ISocialLogin> makeSocialLogin { get; init; }
     public required Func<ServiceScreens, IConsentService> makeConsent { get; init; }
-    public required Func<ServiceScreens, IAdService> makeAds { get; init; }
+    /// <summary>The advertising networks (they show their ads on the screens); the game's managers are built on them.</summary>
+    public required Func<ServiceScreens, AdNetworks> makeAdNetworks { get; init; }
+    /// <summary>The advertising services' keys and slot ids.</summary>
+    public AdSettings adSettings { get; init; } = new();
+    /// <summary>Stand-ins for the game's advertising managers, for flows that only need their answers; none: the managers on <see cref="makeAdNetworks"/>.</summary>
+    public Func<ServiceScreens, IAdService>? makeAds { get; init; }
     public required Func<ServiceScreens, IRatePrompt> makeRatePrompt { get; init; }
     /// <summary>The store; the desktop's shows its own purchase screen.</summary>
     public required Func<ServiceScreens, IStoreService> makeStore { get; init; }
-    public required Func<ServiceScreens, IAudioAds> makeAudioAds { get; init; }
-    public required Func<ServiceScreens, IInPlayAds> makeInPlayAds { get; init; }
+    public Func<ServiceScreens, IAudioAds>? makeAudioAds { get; init; }
+    public Func<ServiceScreens, IInPlayAds>? makeInPlayAds { get; init; }
 }

@@ -32,7 +32,8 @@ public class LongRunTests
     {
         var sb = new StringBuilder(AutoplayTests.SolveLevel1).Append("wait 5\n");
         int used = 2 * 60 + 5 * 60 + 200;
-        for (int i = 0; used + 600 < frames; i++, used += 600)
+        // Each round: the drag over two cells of a board that leaves the banner its room (some 23 frames), then 9.5 s.
+        for (int i = 0; used + 593 < frames; i++, used += 593)
             sb.Append(CultureInfo.InvariantCulture, $"drag-cells 0 {i % 3} 1 {i % 3} 1 {(i + 1) % 3}\nwait 9.5\n");
         sb.Append(CultureInfo.InvariantCulture, $"wait {Math.Max(0, frames - used) / 60.0:F3}\nquit\n");
         return sb.ToString();

@@ -323,9 +323,12 @@ public class AutoplayCommandTests
                     [
                         "game_start level=1 mode_game=normal",
                         "game_screen level=1 mode_game=normal screen=game_play", "game_screen level=1 mode_game=normal screen=paused",
+                        "user_property app_tracking_status=-1",
                         "game_screen level=1 mode_game=normal screen=settings", "setting level=1 color_blind=on", "setting level=1 sound=off",
                         "game_end level=1 mode_game=normal win=False continue=0 gold_earned=0 gold_spent=0 reason_to_die=pause_exit total_play_time=2.1666667 total_move=0",
                         "game_screen level=1 mode_game=normal screen=home", "quit_game_screen",
+                        "ad_load count=1 ad_units=interstitial level=1 mode_game=normal",
+                        "ad_load_succeeded count=1 ad_units=interstitial level=1 mode_game=normal",
                     ],
                     Velmora("events", "--service", "analytics", "--data-dir", data).output.Trim().Split('\n').Select(l => l["analytics ".Length..]));
                 // The second service gets the same events with typed values, and the game's typed reports.

@@ -40,18 +40,34 @@ public class GoldenSessionTests
         analytics game_start level=1 mode_game=normal
         analytics2 game_screen level=1 mode_game=normal screen=game_play
         analytics game_screen level=1 mode_game=normal screen=game_play
-        analytics2 game_end level=1 mode_game=normal win=true continue=0 gold_earned=0 gold_spent=0 total_play_time=6.066667079925537 total_move=4
-        analytics game_end level=1 mode_game=normal win=True continue=0 gold_earned=0 gold_spent=0 total_play_time=6.066667 total_move=4
-        analytics2 progression_finish name=level_1 success=true duration=6
+        analytics user_property app_tracking_status=-1
+        analytics2 game_end level=1 mode_game=normal win=true continue=0 gold_earned=0 gold_spent=0 total_play_time=5.716667175292969 total_move=4
+        analytics game_end level=1 mode_game=normal win=True continue=0 gold_earned=0 gold_spent=0 total_play_time=5.716667 total_move=4
+        analytics2 progression_finish name=level_1 success=true duration=5
         analytics2 level_up level=2 balance.gold=100
+        analytics2 ad_load count=1 ad_units=interstitial level=2 mode_game=normal
+        analytics ad_load count=1 ad_units=interstitial level=2 mode_game=normal
         analytics2 game_start level=2 mode_game=normal
         analytics game_start level=2 mode_game=normal
         analytics2 progression_start name=level_2
+        analytics2 ad_load_succeeded count=1 ad_units=interstitial level=2 mode_game=normal
+        analytics ad_load_succeeded count=1 ad_units=interstitial level=2 mode_game=normal
+        analytics2 ad_load count=1 ad_units=banner level=2 mode_game=normal
+        analytics ad_load count=1 ad_units=banner level=2 mode_game=normal
         analytics2 game_resource level=2 mode_game=normal type=spent currency_name=gold currency_amount=100 source=game_normal
         analytics game_resource level=2 mode_game=normal type=spent currency_name=gold currency_amount=100 source=game_normal
         analytics2 virtual_currency_payment purchase_id=hint purchase_type=currency purchase_amount=1 currency=gold price=100
+        analytics2 ad_load_succeeded count=1 ad_units=banner level=2 mode_game=normal
+        analytics ad_load_succeeded count=1 ad_units=banner level=2 mode_game=normal
+        analytics2 ad_impression ad_platform=ironSource ad_source=Meta ad_unit_name=banner ad_format=Default currency=USD value=0.001132 country=US
+        analytics ad_impression ad_platform=ironSource ad_source=Meta ad_unit_name=banner ad_format=Default currency=USD value=0.001132 country=US
+        attribution ad_revenue source=ironsource_sdk revenue=0.001132 currency=USD network=Meta ad_unit=banner placement=DefaultBanner
+        analytics2 ad_load count=1 ad_units=rewarded level=2 mode_game=normal
+        analytics ad_load count=1 ad_units=rewarded level=2 mode_game=normal
         analytics2 game_screen level=2 mode_game=normal screen=paused
         analytics game_screen level=2 mode_game=normal screen=paused
+        analytics2 ad_load_succeeded count=1 ad_units=rewarded level=2 mode_game=normal
+        analytics ad_load_succeeded count=1 ad_units=rewarded level=2 mode_game=normal
         analytics2 game_end level=2 mode_game=normal win=false continue=0 gold_earned=0 gold_spent=100 reason_to_die=pause_reset total_play_time=5.500000476837158 total_move=0
         analytics game_end level=2 mode_game=normal win=False continue=0 gold_earned=0 gold_spent=100 reason_to_die=pause_reset total_play_time=5.5000005 total_move=0
         analytics2 game_start level=2 mode_game=normal

@@ -68,13 +68,13 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
         return false;
     }
 
-    /// <summary>Window pixel of a cell's centre: the board fills its square area around y = -60 of the canvas.</summary>
+    /// <summary>Window pixel of a cell's centre: the board fills its square area, which leaves the banner its room at the bottom.</summary>
     private static (int x, int y) CellPixel(LevelData level, int row, int col, float scale, int barWidth)
     {
-        const float area = GamePlayScreenController.kBoardArea;
+        var (area, centreY) = GamePlayScreenController.BoardSquare(bannerRoom: true);
         float cell = Math.Min(area / level.GridCols, area / level.GridRows);
         float cx = cell * col + cell / 2 - level.GridCols * cell / 2;
-        float cy = GamePlayScreenController.kBoardCentreY + level.GridRows * cell / 2 - cell * row - cell / 2;
+        float cy = centreY + level.GridRows * cell / 2 - cell * row - cell / 2;
         var top = UICanvas.ToTopLeft(new System.Numerics.Vector2(cx, cy));
         return ((int)(top.X * scale) + barWidth, (int)(top.Y * scale));
     }
@@ -109,11 +109,11 @@ public sealed class WindowTests(DisplayFixture display) : IDisposable
             var (x, y) = CellPixel(level, cell.row, cell.col, 0.5f, 0);
             AssertNear(colours[i].ToHex()[..7], Pixel(bmp, x, y));
         }
-        // The fill counter's "100%" is drawn: light text pixels on its dark chip (canvas 950, 1565 from the top left).
-        Assert.True(AnyLightPixel(bmp, 475 - 30, 782 - 12, 60, 24), "no text drawn in the fill counter");
+        // The fill counter's "100%" is drawn: light text pixels on its dark chip (canvas 950, 1440 from the top left).
+        Assert.True(AnyLightPixel(bmp, 475 - 30, 720 - 12, 60, 24), "no text drawn in the fill counter");
         Assert.False(AnyLightPixel(bmp, 5, 5, 30, 30), "light pixels where nothing is drawn");
-        // The background of the screen away from the board.
-        AssertNear("#0B1120", Pixel(bmp, 20, 900), 12);
+        // The background of the screen away from the board (above the banner's room).
+        AssertNear("#0B1120", Pixel(bmp, 20, 780), 12);
     }
 
     [SkippableFact]

@@ -4,6 +4,7 @@ using Velmora.Game.Record;
 using Velmora.Game.Shell;
 using Velmora.Monetisation.Ads;
 using Velmora.Testing;
+using Velmora.Tests.Monetisation;
 
 namespace Velmora.Tests.Flows;
 
@@ -95,7 +96,7 @@ public class DailyFlowTests
     [Fact]
     public void TheCalendarsClaimIsDoubledByItsOwnOfferAndAWatchedVideoOnceADay()
     {
-        var flow = new GameFlow(change: o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) },
+        var flow = new GameFlow(change: o => SimulatedAdvertising.With(o),
             before: f => f.record.levePlayUnlock = 5);
         var shared = flow.shell.popupDoubleReward;
         // First a chest, whose close action is the shared offer's: it must not come back with the calendar's.
@@ -125,7 +126,7 @@ public class DailyFlowTests
         flow.Steps("the video", """
             click-view btnDouble
             wait 0.6
-            wait 5
+            wait 8
             click-view btnCloseAd
             wait 0.2
             """);

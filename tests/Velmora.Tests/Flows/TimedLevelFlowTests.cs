@@ -5,6 +5,7 @@ using Velmora.Game.Widgets;
 using Velmora.Monetisation.Ads;
 using Velmora.Platform.UI;
 using Velmora.Testing;
+using Velmora.Tests.Monetisation;
 
 namespace Velmora.Tests.Flows;
 
@@ -149,18 +150,19 @@ public class TimedLevelFlowTests
     [Fact]
     public void WithTheSimulatedAdvertisingTheContinuePaysOnlyAfterTheWholeVideo()
     {
-        var flow = Challenge(o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) });
-        var ads = (SimulatedAdService)flow.services.ads;
+        var flow = Challenge(o => SimulatedAdvertising.With(o));
+        var ads = flow.services.advertising!.ads;
         flow.Step("out", "wait 90.5").Step("more time", "click-view btnWatch").Step("it opens", "wait 1");
         Assert.True(ads.isShowingFullScreenAds);
-        flow.Step("closed after a second", "click-view btnCloseAd").Step("settle", "wait 1");
+        flow.Step("closed after a second", "click-view btnCloseAd").Step("settle", "wait 1.5");
         Assert.Equal(0, flow.game.clock.continueCount);
         Assert.True(flow.game.clock.timeOverPanel.isOpen);
-        flow.Until("the next video is ready", ads.IsRewardedVideoReady, 5)
+        flow.Until("the next video is ready", ads.IsRewardedVideoReady, 10)
             .Step("more time", "click-view btnWatch")
-            .Step("watched to the end", "wait 6")
+            .Step("watched to the end", "wait 9")
             .Step("the reward", "expect-text Close")
-            .Step("close", "click-view btnCloseAd");
+            .Step("close", "click-view btnCloseAd")
+            .Step("the game is back", "wait 0.6");
         Assert.Equal((1, "01:00"), (flow.game.clock.continueCount, Clock(flow)));
         Assert.False(ads.isShowingFullScreenAds);
     }

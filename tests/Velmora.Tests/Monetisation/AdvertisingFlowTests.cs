@@ -6,11 +6,9 @@ using Velmora.Tests.Flows;
 
 namespace Velmora.Tests.Monetisation;
 
+/// <summary>What the game's screens ask of advertising, on its stand-ins.</summary>
 public class AdvertisingFlowTests
 {
-    private static GameFlow Simulated(AdMode mode, Action<GameFlow>? before = null, bool newPlayer = false)
-        => new(newPlayer: newPlayer, before: before, change: o => o with { makeAds = TestServices.SimulatedAds(mode) });
-
     [Theory]
     [InlineData(1, 0, 0, false)]   // too few games
     [InlineData(4, 0, 0, true)]    // the fourth game, never shown before
@@ -23,88 +21,6 @@ public class AdvertisingFlowTests
         var pacing = new InterstitialPacing();
         if (lastGames > 0) pacing.Shown(lastGames, now.AddSeconds(-secondsSince));
         Assert.Equal(allowed, pacing.Allows(new InterstitialConfig(), games, now));
-    }
-
-    [Fact]
-    public void AnInterstitialCoversTheGameStopsItsTimeAndClosesAfterThreeSeconds()
-    {
-        var flow = Simulated(AdMode.Normal, f => f.record.countGamePlayed = 10).Step("loaded", "wait 1.2");
-        var ads = (SimulatedAdService)flow.services.ads;
-        int finished = 0;
-        ads.ShowInterstitial("game_win", () => finished++);
-        double gameTime = flow.services.runtime.clock.time;
-        flow.Step("opening", "wait 1");
-        Assert.True(ads.isShowingFullScreenAds);
-        Assert.False(ads.overlay.btnCloseAd.visible);
-        Assert.Equal(gameTime, flow.services.runtime.clock.time);
-        flow.Step("three seconds", "wait 3").Step("close", "click-view btnCloseAd");
-        Assert.Equal(1, finished);
-        Assert.False(ads.isShowingFullScreenAds);
-        Assert.Equal(1f, flow.services.runtime.clock.timeScale);
-        // Right after, pacing refuses: no completion at all.
-        ads.ShowInterstitial("game_win", () => finished++);
-        Assert.Equal(1, finished);
-    }
-
-    [Fact]
-    public void TheBackKeyNeverReachesTheGameUnderAFullScreenAdvertisement()
-    {
-        // On the main screen the back key asks to quit; under the video it closes the video as its close button does.
-        var flow = Simulated(AdMode.Normal).Step("loaded", "wait 1.5").Step("watch", "click-view watchBtn").Step("it plays", "wait 2");
-        var ads = (SimulatedAdService)flow.services.ads;
-        int money = flow.record.money;
-        flow.Step("back", "key escape").Step("a moment", "wait 0.6");
-        Assert.False(ads.overlay.isShowing);
-        flow.Step("no question behind it", "expect-no-text Quit the game?");
-        Assert.Equal(money, flow.record.money);
-
-        // An interstitial cannot be closed before its close button shows: back does nothing until then.
-        flow.Step("the key rests", "wait 0.3");
-        flow.record.countGamePlayed = 10;
-        ads.ShowInterstitial("game_win", () => { });
-        flow.Step("opening", "wait 1").Step("back", "key escape").Step("a moment", "wait 0.3");
-        Assert.True(ads.overlay.isShowing);
-        flow.Step("still no question", "expect-no-text Quit the game?");
-        flow.Step("three seconds", "wait 3").Step("back", "key escape").Step("a moment", "wait 0.3");
-        Assert.False(ads.overlay.isShowing);
-        flow.Step("and now back asks to quit", "key escape").Step("shown", "wait 0.3").Step("the question", "expect-text Quit the game?");
-    }
-
-    [Theory]
-    [InlineData(AdMode.None)]
-    [InlineData(AdMode.Fail)]
-    public void WithoutAVideoThePlayerIsToldAndTheNoAdActionRuns(AdMode mode)
-    {
-        var flow = Simulated(mode).Step("loads end", "wait 1.5");
-        int noAd = 0, paid = 0;
-        flow.services.ads.ShowRewardedVideo(() => paid++, "home_ad", null, () => noAd++);
-        flow.Step("the notice", "until-text No video is available 1");
-        Assert.Equal((1, 0), (noAd, paid));
-        // An interstitial that is due but not ready completes at once.
-        flow.record.countGamePlayed = 10;
-        int finished = 0;
-        flow.services.ads.ShowInterstitial("game_win", () => finished++);
-        Assert.Equal(1, finished);
-    }
-
-    [Fact]
-    public void ASlowVideoIsNotThereYetAndThenIs()
-    {
-        var flow = Simulated(AdMode.Slow).Step("a moment", "wait 2");
-        Assert.False(flow.services.ads.IsRewardedVideoReady());
-        flow.Step("later", "wait 7");
-        Assert.True(flow.services.ads.IsRewardedVideoReady());
-    }
-
-    [Fact]
-    public void APremiumPlayerGetsNoInterstitialNorItsCompletion()
-    {
-        var flow = Simulated(AdMode.Normal, f => { f.record.countGamePlayed = 10; f.record.timePremiumExpired = new DateTime(2030, 1, 1); })
-            .Step("loaded", "wait 1.2");
-        int finished = 0;
-        flow.services.ads.ShowInterstitial("game_win", () => finished++);
-        Assert.Equal(0, finished);
-        Assert.False(flow.services.ads.isShowingFullScreenAds);
     }
 
     [Fact]

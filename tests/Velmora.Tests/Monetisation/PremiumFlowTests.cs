@@ -81,16 +81,17 @@ public class PremiumFlowTests
     [Fact]
     public void PremiumHasNoInterstitialAndTheyComeBackWhenItEnds()
     {
-        var p = Premium(start.AddHours(1), change: o => o with { makeAds = TestServices.SimulatedAds(AdMode.Normal) }, store: null);
+        var net = new FakeAdNetworks();
+        var p = Premium(start.AddHours(1), change: o => o.WithAdvertising(net), store: null);
         p.flow.record.countGamePlayed = 10;
-        var ads = (SimulatedAdService)p.services.ads;
-        p.Step("loaded", "wait 1.5");
+        var ads = p.services.advertising!.ads;
+        p.Until("the mediation starts", () => ads.isInitialized, 8).Step("the loads, and past their gate", "wait 10.1");
         bool? changed = null;
         p.services.premium.premiumChanged += on => changed = on;
         ads.ShowInterstitial("game_win", null);
         p.Step("a moment", "wait 0.5");
         Assert.False(ads.isShowingFullScreenAds);
-        p.Step("the hour passes", "clock +1h").Step("a frame", "wait 0.1");
+        p.Step("the hour passes", "clock +1h").Step("a frame", "wait 1.1");
         Assert.False(changed);
         Assert.True(p.flow.shell.mainScreen.btnPremium.visible);
         ads.LoadAdIfNeeded();

@@ -36,6 +36,9 @@ public sealed partial class GamePlayScreenController : View
     /// <summary>The largest square the board is laid out in; a board of another shape fills its width or height.</summary>
     public const float kBoardArea = 980f;
     public const float kBoardCentreY = -60f;
+    /// <summary>The board's square and centre while the banner takes the bottom of the screen.</summary>
+    public const float kBoardAreaWithBanner = 860f;
+    public const float kBoardCentreYWithBanner = 10f;
 
     private readonly ScreenContext ui;
     private readonly PlayerRecord player;
@@ -79,6 +82,9 @@ public sealed partial class GamePlayScreenController : View
     private readonly View boardGlow;
     public const float kGlowWidth = 28f;
     private readonly ConfettiEffect confetti;
+    private readonly LocalizedText fillAll;
+    private readonly List<View> statChips = new();
+    private bool? bannerRoom;
 
     // Per attempt.
     public int hintUsed;
@@ -163,7 +169,7 @@ public sealed partial class GamePlayScreenController : View
         var moves = Stat("movesStat", "Moves", -330);
         var lines = Stat("linesStat", "Lines", 0);
         var fill = Stat("fillStat", "Fill", 330);
-        var fillAll = new LocalizedText(tr, "txtFillAllCell", "Tutorial_FillBoard", 980, 120)
+        fillAll = new LocalizedText(tr, "txtFillAllCell", "Tutorial_FillBoard", 980, 120)
         {
             fontSize = 42, wrap = true, color = GameColors.Gold, localPosition = new Vector2(0, -705), visible = false,
         };
@@ -245,6 +251,7 @@ public sealed partial class GamePlayScreenController : View
     private TextView Stat(string name, string term, float x)
     {
         var chip = new ImageView(name, 300, 84) { roundness = 0.5f, color = UiColors.Panel, localPosition = new Vector2(x, -605) };
+        statChips.Add(chip);
         chip.AddChild(new LocalizedText(ui.localization, "label", term, 150, 60) { fontSize = 32, color = UiColors.Muted, localPosition = new Vector2(-60, 0), align = TextAlign.Right, shrinkToFit = true });
         var value = new TextView("value", 130, 70) { text = "0", fontSize = 44, bold = true, color = UiColors.Text, localPosition = new Vector2(80, 0), align = TextAlign.Left };
         chip.AddChild(value);
@@ -285,6 +292,7 @@ public sealed partial class GamePlayScreenController : View
         gameOverPopup.actionClickNext = OnClickNext;
         gameOverPopup.actionClickClose = OnClickCloseGameOverPopup;
         ui.screens.Push(this);
+        ads.SetBannerRoom(true);
         RestartAnimations();
         ShowTutorial();
         if (!ui.backKey.IsRegistered(pauseAction)) ui.backKey.RegisterNewCallback(pauseAction);
@@ -308,6 +316,7 @@ public sealed partial class GamePlayScreenController : View
     {
         ui.backKey.RemoveCurrentCallback(pauseAction);
         ui.screens.Remove(this);
+        ads.SetBannerRoom(false);
         StopHand();
         if (listening)
         {
@@ -358,8 +367,10 @@ public sealed partial class GamePlayScreenController : View
             ui.log($"level {name} cannot be played: {string.Join("; ", report.problems)}");
             return false;
         }
+        LayOutAroundBanner();
+        float side = BoardSquare(bannerRoom == true).side;
         int rows = Math.Max(1, levelData.GridRows), cols = Math.Max(1, levelData.GridCols);
-        float cell = Math.Min(kBoardArea / cols, kBoardArea / rows);
+        float cell = Math.Min(side / cols, side / rows);
         boardArea.size = new Vector2(cell * cols, cell * rows);
         var result = gameGrid.SetupLevel(levelData, new LevelSaveData());
         if (!result.isValid)
@@ -374,6 +385,30 @@ public sealed partial class GamePlayScreenController : View
         for (int i = 0; i < pool.All.Count; i++) ((View)pool.All[i]).visible = i < pool.InUseCount;
         boardArea.locked = false;
         return true;
+    }
+
+    /// <summary>The board's square side and centre height, with or without the banner's room at the bottom.</summary>
+    public static (float side, float centreY) BoardSquare(bool bannerRoom)
+        => bannerRoom ? (kBoardAreaWithBanner, kBoardCentreYWithBanner) : (kBoardArea, kBoardCentreY);
+
+    /// <summary>
+    /// Where the banner may show, the bottom row, the counters and a smaller board move up so nothing
+    /// lies under it; a premium player's screen keeps the full board.
+    /// </summary>
+    private void LayOutAroundBanner()
+    {
+        bool room = ads.bannerHeight > 0;
+        if (bannerRoom == room) return;
+        bannerRoom = room;
+        float lift = room ? 138f : 0f;
+        var (_, centreY) = BoardSquare(room);
+        boardArea.localPosition = new Vector2(0, centreY);
+        boardGlow.localPosition = new Vector2(0, centreY);
+        btnHint.localPosition = new Vector2(btnHint.localPosition.X, -850 + lift);
+        btnRewardedVideo.localPosition = new Vector2(btnRewardedVideo.localPosition.X, -850 + lift);
+        hintTutorialPanel.localPosition = new Vector2(hintTutorialPanel.localPosition.X, -722 + lift);
+        foreach (var chip in statChips) chip.localPosition = new Vector2(chip.localPosition.X, room ? -480 : -605);
+        fillAll.localPosition = new Vector2(0, room ? -585 : -705);
     }
 
     /// <summary>The level's title, the coins, and pause or back.</summary>

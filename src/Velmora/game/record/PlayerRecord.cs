@@ -279,6 +279,34 @@ public sealed class PlayerRecord : IAnalyticsPlayer
     string IAnalyticsPlayer.modeName => GetGameModeStr();
     void IAnalyticsPlayer.CountSession() => Instance.countSessionPlayed++;
 
+    double IAnalyticsPlayer.cachedImpressionValue
+    {
+        get => Instance.cachedImpressionValue2;
+        set => Instance.cachedImpressionValue2 = value;
+    }
+
+    int IAnalyticsPlayer.CountImpression(string adUnitName)
+    {
+        var list = Instance.cachedImpressionCounts ??= new List<CachedImpressionCountData>();
+        foreach (var entry in list)
+            if (entry.adUnitName == adUnitName) return ++entry.count;
+        list.Add(new CachedImpressionCountData { adUnitName = adUnitName, count = 1 });
+        return 1;
+    }
+
+    int IAnalyticsPlayer.ImpressionCount(string adUnitName)
+    {
+        foreach (var entry in Instance.cachedImpressionCounts ?? [])
+            if (entry.adUnitName == adUnitName) return entry.count;
+        return 0;
+    }
+
+    void IAnalyticsPlayer.ClearImpressions()
+    {
+        Instance.cachedImpressionValue2 = 0;
+        (Instance.cachedImpressionCounts ??= new List<CachedImpressionCountData>()).Clear();
+    }
+
     public string GetGameModeStr() => Instance.gameMode switch
     {
         GameMode.Daily => "daily_challenge",

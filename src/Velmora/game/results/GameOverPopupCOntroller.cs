@@ -103,12 +103,13 @@ public sealed class GameOverPopupCOntroller : View
     {
         var d = player.Instance;
         var tr = ui.localization;
-        if (d.gameMode != GameMode.Normal) showInPlayAds?.Invoke();
         ui.runtime.tweens.KillAll(panel);
         hiding = false;
         panel.localScale = Vector2.One;
         visible = true;
         SetAsLastSibling();
+        // Over the popup's dimming, so the advertisement is seen as it is.
+        if (d.gameMode != GameMode.Normal) showInPlayAds?.Invoke();
         txtTip.visible = false;
         txtLevel.text = d.gameMode switch
         {

@@ -15,6 +15,26 @@ public sealed partial class MyCanvasController
         return box;
     }
 
+    /// <summary>Anchors of the audio advertisement's visuals: its companion banner over the board's top, its icon under the pause button.</summary>
+    private (View audioMob, View playOn) AudioAdPlaceHolders()
+    {
+        var audioMob = new View("audioMobAdsPlaceHolder", 600, 500) { localPosition = new Vector2(0, 330) };
+        var playOn = new View("playOnAdsPlaceHolder", 150, 150) { localPosition = new Vector2(-430, 690) };
+        root.AddChild(audioMob);
+        root.AddChild(playOn);
+        audioAds.UsePlaceHolders(audioMob, playOn);
+        return (audioMob, playOn);
+    }
+
+    /// <summary>The designers' hook: an audio advertisement now, on the active audio network.</summary>
+    public void TestAudioAds() => audioAds.ShowAd();
+
+    /// <summary>The in-play unit of the main screen, between the title and Play.</summary>
+    private void PlaceGamePlayUnit()
+    {
+        if (inPlayAds.gamePlayUnit is { } unit) mainScreen.AddChild(unit);
+    }
+
     /// <summary>Halfway through a timed or daily level: the advertisement is asked for, out of sight.</summary>
     public void PrepareAnzuAds()
     {

@@ -81,6 +81,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
     public IInPlayAds inPlayAdController => inPlayAds;
     public readonly ImageView darkMask;
     public float anzuObjectOriginalY;
+    /// <summary>Where an audio advertisement's companion banner goes, and the rectangle its icon is linked to.</summary>
+    public readonly View audioMobAdsPlaceHolder, playOnAdsPlaceHolder;
 
     private bool started, startedUp;
     private List<View>? screensBeforeClose;
@@ -145,6 +147,8 @@ public sealed partial class MyCanvasController : IScene, IBoardScreen, IDailyCha
 
         inPlayAdObjectContainer = InPlayContainer();
         ui.screens.AddPopup(inPlayAdObjectContainer);
+        (audioMobAdsPlaceHolder, playOnAdsPlaceHolder) = AudioAdPlaceHolders();
+        PlaceGamePlayUnit();
         coins = new CoinFlights(ui.runtime.tweens);
         canvas.AddChild(coins);
         darkMask = new ImageView("darkMask", UICanvas.ReferenceWidth, UICanvas.ReferenceHeight) { color = UiColors.Background, raycastTarget = true, visible = false };

@@ -1,8 +1,9 @@
 namespace Velmora.Platform.Services;
 
 /// <summary>
-/// Full-screen advertising as the game's screens use it: interstitials by placement under the pacing
-/// rule, rewarded videos that pay only when watched, and whether one is on screen now.
+/// Advertising as the game's screens use it: interstitials by placement under the pacing rule,
+/// rewarded videos that pay only when watched, whether one is on screen now, and the banner at the
+/// bottom of the screen.
 /// </summary>
 public interface IAdService
 {
@@ -22,8 +23,18 @@ public interface IAdService
     /// is told so and onNoAd runs. Closing the video early calls nothing of the caller's.
     /// </summary>
     void ShowRewardedVideo(Action? onAdRewarded2, string placement, string? theme_name, Action? onNoAd);
-    /// <summary>Takes the banner down (a premium purchase, the subscription offer over the game).</summary>
-    void HideBanner() { }
-    /// <summary>Puts the banner up at a placement, unless the player is premium.</summary>
-    void ShowBanner(string placement) { }
+
+    /// <summary>The banner is wanted on screen (again); nothing for a premium player.</summary>
+    void ShowBanner(string placement);
+    /// <summary>The banner goes, a moment later (a ShowBanner in between keeps it up).</summary>
+    void HideBanner();
+    /// <summary>Whether the screen on top leaves the banner its room (the game screen does); elsewhere the banner stays out of sight.</summary>
+    void SetBannerRoom(bool room);
+    /// <summary>Canvas units the banner may take at the bottom of the screen, which layouts leave free; 0 for a premium player.</summary>
+    float bannerHeight { get; }
+    /// <summary>
+    /// The player became premium or stopped being premium (a purchase, a restore, an expiry): the
+    /// banner goes or comes back at once. An expiry is also noticed without this call, within a second.
+    /// </summary>
+    void OnPremiumChanged();
 }

@@ -35,6 +35,11 @@ public sealed class AdjustHelper : IAttributionListener
 
     public bool isInited => inited;
 
+    private volatile string? deviceAdid;
+
+    /// <summary>The attribution service's id of this device, once a session has told it; null until then.</summary>
+    public string? adid => deviceAdid;
+
     internal void Awake() => runtime.routines.Start(StartAdjust());
 
     private IEnumerator StartAdjust()
@@ -80,6 +85,7 @@ public sealed class AdjustHelper : IAttributionListener
     public void OnAttributionChanged(AttributionInfo a)
     {
         debug("[Adjust]Attribution changed!");
+        if (!string.IsNullOrEmpty(a.adid)) deviceAdid = a.adid;
         Line("[Adjust]Tracker name: ", a.trackerName);
         Line("[Adjust]Tracker token: ", a.trackerToken);
         Line("[Adjust]Network: ", a.network);
@@ -92,6 +98,7 @@ public sealed class AdjustHelper : IAttributionListener
 
     public void OnSessionSuccess(AttributionSession s)
     {
+        if (!string.IsNullOrEmpty(s.adid)) deviceAdid = s.adid;
         debug("[Adjust] Session tracked successfully!");
         SessionLines(s);
     }
@@ -115,6 +122,13 @@ public sealed class AdjustHelper : IAttributionListener
     {
         if (value != null) debug(label + value);
     }
+
+    /// <summary>The revenue of one ad impression.</summary>
+    public void TrackAdRevenue(AdRevenue revenue) => Call("ad revenue", () => service.TrackAdRevenue(revenue));
+
+    /// <summary>An event with its token and revenue (the daily impression rule).</summary>
+    public void TrackRevenueEvent(string token, double revenue, string currency)
+        => Call("revenue event", () => service.TrackEvent(new AttributionEvent(token) { revenue = revenue, currency = currency }));
 
     /// <summary>A completed store purchase with its revenue; nothing without a receipt.</summary>
     public void TrackIAPEvent(PurchaseRecord purchase)

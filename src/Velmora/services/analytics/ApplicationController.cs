@@ -11,7 +11,7 @@ namespace Velmora.Services.Analytics;
 /// ready wait in a queue and go out in order, half a second apart), the screen-visit counter, the
 /// start of the analytics, second analytics and attribution services, and the parsed remote values.
 /// </summary>
-public sealed class ApplicationController : IAnalytics
+public sealed partial class ApplicationController : IAnalytics
 {
     /// <summary>An event raised before the services were ready; the caller's dictionary itself is kept.</summary>
     public sealed class FirebaseEvent
