@@ -228,4 +228,11 @@ public class LocalNotificationsTests
         Assert.Equal(["06 12:00:00"], rig.times);
         Assert.Contains(rig.logs, l => l.StartsWith("notifications: the schedule stops at a time the calendar cannot hold", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AHugeRemoteDayCountSchedulesAYearAheadAtTheMost()
+    {
+        var rig = new Rig(new DateTime(2027, 1, 6, 10, 0, 0)).Player(12, 0).Config(1, [12], int.MaxValue).Pause();
+        Assert.Equal(Velmora.Services.Notifications.LocalNotifications.kMaxDaysAhead, rig.times.Length);
+    }
 }

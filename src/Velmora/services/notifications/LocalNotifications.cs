@@ -24,6 +24,8 @@ public sealed class LocalNotifications
     public const string kLargeIcon = "icon_large";
     /// <summary>Two notifications of a batch are at least this far apart.</summary>
     public const float kMinimumSpacingSeconds = 600;
+    /// <summary>Days ahead a batch reaches at the most: a remote day count of millions would stall the pause that schedules it.</summary>
+    public const int kMaxDaysAhead = 366;
     /// <summary>The main level that opens challenge 1, the first invitation's goal.</summary>
     public const int kFirstChallengeLevel = 10;
 
@@ -146,7 +148,7 @@ public sealed class LocalNotifications
             var c = config();
             DateTime now = clock.Now;
             DateTime midnight = now.Date;
-            for (int d = 0; d < c.number_of_day_repeat_noti; d++)
+            for (int d = 0; d < Math.Min(c.number_of_day_repeat_noti, kMaxDaysAhead); d++)
             {
                 int count = 0;
                 foreach (float h in c.time_send_noti)
